@@ -1,0 +1,10 @@
+using Slimestead.Bench;
+
+// Numbers, not tests: run with `dotnet run -c Release --project bench [-- --scene PATH]`.
+var scene = args.Length == 2 && args[0] == "--scene" ? args[1] : Slimestead.Engine.Hosting.HostOptions.DefaultScene;
+var results = FrameBenchmark.Run(scene);
+Console.WriteLine($"scene {scene}");
+Console.WriteLine($"start-up to first headless frame: {results.StartupMilliseconds:0.0} ms");
+Console.WriteLine($"headless frames per second: {results.FramesPerSecond:0} (update mean {results.MeanFrameMicroseconds:0.0} us, p99 {results.P99FrameMicroseconds:0.0} us)");
+Console.WriteLine($"bytes allocated per steady-state frame: {results.BytesPerFrame:0.0}");
+return results.BytesPerFrame > 0 ? 1 : 0;

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Slimestead.Engine.App;
+using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
+using Slimestead.Engine.Input;
+using Slimestead.Engine.Routines;
+using Slimestead.Engine.Scene;
+using Slimestead.Engine.Timing;
+
+namespace Slimestead.Engine.Desktop;
+
+/// <summary>
+/// Runs the game in a window: real frame times, the mouse as pointer 0 (or the input timeline
+/// while it plays), pause on minimise or focus loss, and a PNG of the last frame on request.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>
+    /// Opens the window, builds the scene (<paramref name="buildScene"/> when given, else the
+    /// options' content scene) and runs frames until the window closes, the game quits or the frame
+    /// count is reached. Returns the game's exit code, or 1 when no window can open.
+    /// </summary>
+    public static int Run(HostOptions options, Action? buildScene = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var missing = DisplayProbe.FindProblem();
+        if (missing is not null)
+        {
+            Log.Error(missing);
+            return 1;
+        }
+
+        EngineRuntime.Start(options, new SystemClock());
+        MainThreadContext.Install();
+        var realtime = Stopwatch.StartNew();
+        Time.RealtimeSource = () => realtime.Elapsed.TotalSeconds;
+
+        var window = DesktopWindow.Open(options);
+        if (window is null)
+        {
+            Log.Error("cannot open the game window: the display refused it or there is no OpenGL 3.3 driver");
+            return 1;
+        }
+        try
+        {
+            using var renderer = new RaylibRenderer();
+            if (buildScene is not null)
+                buildScene();
+            else
+                SceneManager.LoadSceneNow(options.Scene);
+            RunFrames(options, window, new GameLoop(renderer), renderer);
+            EngineRuntime.Stop();
+        }
+        finally
+        {
+            window.Close();
+        }
+        return Application.ExitCode;
+    }
+
+    private static void RunFrames(HostOptions options, DesktopWindow window, GameLoop loop, RaylibRenderer renderer)
+    {
+        if (options.Frames is <= 0)
+            return;
+        var timeline = new ScriptedPointer(options.Input);
+        var frames = 0;
+        while (true)
+        {
+            if (window.CloseRequested)
+            {
+                // The last frame is already on screen; drawing the unchanged scene again gives its picture.
+                if (options.ScreenshotPath is not null && frames > 0)
+                    DrawOnlyForScreenshot(renderer, options.ScreenshotPath);
+                return;
+            }
+            window.BeginFrame();
+            var deltaTime = Raylib.GetFrameTime();
+            if (timeline.Advance(Time.UnscaledTimeAsDouble + deltaTime))
+                Application.Quit();
+            var pointer = timeline.IsActive
+                ? new PointerState(timeline.Position, timeline.IsHeld, 0f)
+                : DesktopWindow.ReadMouse();
+
+            Raylib.BeginDrawing();
+            loop.RunFrame(deltaTime, pointer);
+            frames++;
+            var last = frames >= options.Frames || Application.IsQuitRequested;
+            if (last && options.ScreenshotPath is not null)
+                DesktopWindow.SaveScreenshot(options.ScreenshotPath);
+            Raylib.EndDrawing();
+            if (last)
+                return;
+        }
+    }
+
+    private static void DrawOnlyForScreenshot(RaylibRenderer renderer, string path)
+    {
+        Raylib.BeginDrawing();
+        renderer.RenderFrame();
+        DesktopWindow.SaveScreenshot(path);
+        Raylib.EndDrawing();
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Raylib_cs;
+using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
+using Slimestead.Engine.Rendering;
+using Slimestead.Engine.Scene;
+using EngineCamera = Slimestead.Engine.Rendering.Camera;
+using EngineColor = Slimestead.Engine.Mathematics.Color;
+using EngineMaterial = Slimestead.Engine.Rendering.Material;
+
+namespace Slimestead.Engine.Desktop;
+
+/// <summary>
+/// Draws the scene in the window through the main camera: the shared visibility pass first, then
+/// every visible mesh renderer with the toon or unlit shader, then the camera object's full-screen
+/// effects. GPU copies of meshes and framebuffers are cached, so a steady frame allocates nothing.
+/// </summary>
+public sealed class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private const int SweepInterval = 300;
+
+    private readonly SceneShader _toon;
+    private readonly SceneShader _unlit;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly RenderTargetCache _targets = new();
+    private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
+    private readonly Action<RenderTexture, RenderTexture, EngineMaterial?> _blit;
+    private DrawItem[] _queue = new DrawItem[256];
+    private RenderTexture? _effectSource;
+    private RenderTexture? _effectDestination;
+    private int _frame;
+    private bool _disposed;
+
+    /// <summary>Needs an open window: shaders are compiled here.</summary>
+    public RaylibRenderer()
+    {
+        _toon = new SceneShader(EngineMaterial.ToonShader, ShaderSources.SceneVertex, ShaderSources.ToonFragment);
+        _unlit = new SceneShader(EngineMaterial.UnlitShader, ShaderSources.SceneVertex, ShaderSources.UnlitFragment);
+        _blit = _targets.Blit;
+        Graphics.Blitter = _blit;
+    }
+
+    public void RenderFrame()
+    {
+        var camera = VisibilityPass.Run();
+        if (++_frame % SweepInterval == 0)
+        {
+            _meshes.Sweep();
+            _targets.Sweep();
+        }
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        if (HasEffects(camera))
+        {
+            DrawWithEffects(camera);
+            return;
+        }
+        if (camera.TargetTexture is { } target)
+        {
+            Raylib.BeginTextureMode(_targets.Get(target));
+            DrawScene(camera);
+            Raylib.EndTextureMode();
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        DrawScene(camera);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (Graphics.Blitter == _blit)
+            Graphics.Blitter = null;
+        _meshes.Dispose();
+        _targets.Dispose();
+        _toon.Dispose();
+        _unlit.Dispose();
+    }
+
+    private void DrawScene(EngineCamera camera)
+    {
+        Raylib.ClearBackground(ColorConversion.ToRaylib(camera.ClearColor));
+        var transform = camera.Transform;
+        var eye = transform.Position;
+        var (near, far) = camera.ClipRange;
+        Rlgl.SetClipPlanes(near, far);
+        var view = new Camera3D(
+            FrameConversion.Point(eye),
+            FrameConversion.Point(eye + transform.Forward),
+            FrameConversion.Direction(transform.Up),
+            camera.EffectiveFieldOfView,
+            CameraProjection.Perspective);
+        Raylib.BeginMode3D(view);
+        Rlgl.EnableBackfaceCulling();
+        _toon.SetFrame(FrameConversion.Point(eye));
+
+        var count = CollectVisible(eye);
+        Array.Sort(_queue, 0, count);
+        var blending = false;
+        for (var i = 0; i < count; i++)
+        {
+            ref var item = ref _queue[i];
+            var transparent = item.Queue >= EngineMaterial.TransparentQueue;
+            if (transparent != blending)
+            {
+                blending = transparent;
+                if (blending)
+                    Rlgl.DisableDepthMask();
+                else
+                    Rlgl.EnableDepthMask();
+            }
+            Draw(item.Renderer, item.Material);
+        }
+        Array.Clear(_queue, 0, count);
+        if (blending)
+            Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private int CollectVisible(Vector3 eye)
+    {
+        var count = 0;
+        for (var i = 0; i < RendererRegistry.Count; i++)
+        {
+            if (RendererRegistry.Get(i) is not MeshRenderer renderer || !renderer.IsVisible)
+                continue;
+            if (count == _queue.Length)
+                Array.Resize(ref _queue, count * 2);
+            var material = renderer.DrawingMaterial;
+            _queue[count++] = new DrawItem
+            {
+                Renderer = renderer,
+                Material = material,
+                Queue = material.RenderQueue,
+                Distance = Vector3.DistanceSquared(renderer.Transform.Position, eye),
+            };
+        }
+        return count;
+    }
+
+    private void Draw(MeshRenderer renderer, EngineMaterial material)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh is null || !_meshes.TryGet(mesh, out var gpu))
+            return;
+        var shader = ShaderFor(material);
+        shader.SetBaseColor(material.Color);
+        Raylib.DrawMesh(gpu, shader.Material, FrameConversion.Model(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    private SceneShader ShaderFor(EngineMaterial material)
+    {
+        var name = material.Shader;
+        if (string.Equals(name, EngineMaterial.ToonShader, StringComparison.Ordinal))
+            return _toon;
+        if (string.Equals(name, EngineMaterial.UnlitShader, StringComparison.Ordinal))
+            return _unlit;
+        if (_unknownShaders.Add(name ?? ""))
+            Log.Warning($"material '{material.Name}' names shader '{name}', which does not exist; drawing it with {EngineMaterial.ToonShader}", material);
+        return _toon;
+    }
+
+    private static bool HasEffects(EngineCamera camera)
+    {
+        var components = camera.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsEnabledInRuntime: true } b && b.Hooks.RenderImage)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The scene goes into an off-screen image, each effect on the camera's object draws the
+    /// previous result into the next image, and the last result reaches the camera's target.
+    /// </summary>
+    private void DrawWithEffects(EngineCamera camera)
+    {
+        var width = camera.PixelWidth;
+        var height = camera.PixelHeight;
+        EnsureEffectImages(width, height);
+        var source = _effectSource!;
+        var destination = _effectDestination!;
+
+        Raylib.BeginTextureMode(_targets.Get(source));
+        DrawScene(camera);
+        Raylib.EndTextureMode();
+
+        var components = camera.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsEnabledInRuntime: true } b || !b.Hooks.RenderImage)
+                continue;
+            try
+            {
+                b.InvokeRenderImage(source, destination);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+            (source, destination) = (destination, source);
+        }
+
+        if (camera.TargetTexture is { } target)
+        {
+            _targets.Blit(source, target, null);
+            Raylib.ClearBackground(Color.Black);
+        }
+        else
+        {
+            RenderTargetCache.DrawFlipped(_targets.Get(source), width, height, EngineColor.White);
+        }
+    }
+
+    private void EnsureEffectImages(int width, int height)
+    {
+        if (_effectSource is not null && _effectSource.Width == width && _effectSource.Height == height)
+            return;
+        ReleaseEffectImage(_effectSource);
+        ReleaseEffectImage(_effectDestination);
+        _effectSource = new RenderTexture(width, height) { Name = "Effect source" };
+        _effectDestination = new RenderTexture(width, height) { Name = "Effect destination" };
+    }
+
+    private void ReleaseEffectImage(RenderTexture? image)
+    {
+        if (image is null)
+            return;
+        _targets.Release(image);
+        EngineObject.DestroyImmediate(image);
+    }
+}

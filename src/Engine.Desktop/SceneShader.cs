@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Rendering;
+using EngineColor = Slimestead.Engine.Mathematics.Color;
+using RayMaterial = Raylib_cs.Material;
+
+namespace Slimestead.Engine.Desktop;
+
+/// <summary>One compiled scene shader, the Raylib material that carries it, and its uniform slots.</summary>
+internal sealed class SceneShader : IDisposable
+{
+    /// <summary>Raylib draws meshes through a material; this one only carries the shader.</summary>
+    public RayMaterial Material;
+
+    private readonly int _baseColor;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambientSky;
+    private readonly int _ambientEquator;
+    private readonly int _ambientGround;
+    private readonly int _cameraPosition;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _fogEnabled;
+    private bool _disposed;
+
+    public SceneShader(string name, string vertexSource, string fragmentSource)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            Log.Error($"the {name} shader did not compile; drawing with Raylib's default shader instead");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader;
+        _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
+        _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        _ambientEquator = Raylib.GetShaderLocation(shader, "ambientEquator");
+        _ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        _cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _fogEnabled = Raylib.GetShaderLocation(shader, "fogEnabled");
+    }
+
+    private Shader Shader => Material.Shader;
+
+    public void SetBaseColor(EngineColor color) =>
+        Raylib.SetShaderValue(Shader, _baseColor, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+
+    /// <summary>Sun, ambient, fog and eye for this frame; <paramref name="cameraPosition"/> is in Raylib's frame.</summary>
+    public void SetFrame(Vector3 cameraPosition)
+    {
+        var sun = Light.Sun;
+        var direction = sun is null ? -Vector3.UnitY : FrameConversion.Direction(sun.Direction);
+        var light = sun is null ? Vector3.Zero : ToVector(sun.Color) * sun.Intensity;
+        SetVector3(_lightDirection, direction);
+        SetVector3(_lightColor, light);
+        SetVector3(_ambientSky, ToVector(RenderSettings.AmbientSkyColor));
+        SetVector3(_ambientEquator, ToVector(RenderSettings.AmbientEquatorColor));
+        SetVector3(_ambientGround, ToVector(RenderSettings.AmbientGroundColor));
+        SetVector3(_cameraPosition, cameraPosition);
+        SetVector3(_fogColor, ToVector(RenderSettings.FogColor));
+        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _fogEnabled, RenderSettings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        // Frees the material's maps and its shader; the default texture stays with Raylib.
+        Raylib.UnloadMaterial(Material);
+    }
+
+    private void SetVector3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    private static Vector3 ToVector(EngineColor color) => new(color.R, color.G, color.B);
+}

@@ -1,0 +1,95 @@
+namespace Slimestead.Engine.Desktop;
+
+/// <summary>GLSL 330 sources of the scene shaders. Lighting runs in Raylib's frame, so directions arrive already mirrored.</summary>
+internal static class ShaderSources
+{
+    public const string SceneVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Soft toon lighting: the sun's light falls into three bands (shade, half, full) with soft
+    /// edges, over a three-colour ambient picked by how far the surface faces up or down, then
+    /// linear fog by distance from the camera.
+    /// </summary>
+    public const string ToonFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int fogEnabled;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 normal = normalize(fragNormal);
+            float facing = dot(normal, -lightDirection);
+            float band = smoothstep(-0.12, 0.02, facing) * 0.5 + smoothstep(0.38, 0.52, facing) * 0.5;
+
+            float up = clamp(normal.y, -1.0, 1.0);
+            vec3 ambient = up >= 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);
+
+            vec4 albedo = baseColor * fragColor * texture(texture0, fragTexCoord);
+            vec3 rgb = albedo.rgb * (ambient + lightColor * band);
+
+            if (fogEnabled != 0)
+            {
+                float distanceToCamera = length(fragPosition - cameraPosition);
+                float clearness = clamp((fogRange.y - distanceToCamera) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+                rgb = mix(fogColor, rgb, clearness);
+            }
+            finalColor = vec4(rgb, albedo.a);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = baseColor * fragColor * texture(texture0, fragTexCoord);
+        }
+        """;
+}

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using System.Reflection;
+using Slimestead.Engine.Diagnostics;
+
+namespace Slimestead.Engine.App;
+
+/// <summary>The running program: version, data folder, quitting, pausing and display requests.</summary>
+public static class Application
+{
+    private static readonly string[] OpenableSchemes = ["http", "https", "mailto"];
+
+    public static string Version { get; internal set; } = ReadVersion();
+
+#if DEBUG
+    public static bool IsDebugBuild => true;
+#else
+    public static bool IsDebugBuild => false;
+#endif
+
+    /// <summary>Where preferences, saves and logs live.</summary>
+    public static string PersistentDataPath { get; internal set; } = DefaultDataPath();
+
+    public static bool IsPaused { get; private set; }
+
+    public static bool IsQuitRequested { get; private set; }
+
+    public static int ExitCode { get; private set; }
+
+    /// <summary>Frames per second the window aims for; -1 lets the display decide.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Headless runs and tests set this to stand for the device's network state.</summary>
+    public static NetworkReachability? ReachabilityOverride { get; set; }
+
+    public static NetworkReachability InternetReachability =>
+        ReachabilityOverride ?? (NetworkInterface.GetIsNetworkAvailable()
+            ? NetworkReachability.ReachableViaLocalAreaNetwork
+            : NetworkReachability.NotReachable);
+
+    /// <summary>Raised once when the program is about to quit, after the behaviours' quit hooks.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Asks the host to stop after the current frame with the given exit code.</summary>
+    public static void Quit(int exitCode = 0)
+    {
+        if (IsQuitRequested)
+            return;
+        IsQuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    /// <summary>Opens a web page in the desktop's browser. The URL goes to the opener as one argument, never through a shell.</summary>
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || Array.IndexOf(OpenableSchemes, uri.Scheme) < 0)
+        {
+            Log.Warning($"not opening '{url}': only http, https and mailto links are opened");
+            return;
+        }
+        if (UrlOpener is not null)
+        {
+            UrlOpener(uri.AbsoluteUri);
+            return;
+        }
+        try
+        {
+            var start = new ProcessStartInfo { FileName = DesktopOpener(), UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(start)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"could not open '{uri.AbsoluteUri}': {e.Message}");
+        }
+    }
+
+    /// <summary>Replaces the desktop opener (headless runs record links instead of opening them).</summary>
+    internal static Action<string>? UrlOpener { get; set; }
+
+    internal static void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+            return;
+        IsPaused = paused;
+        Scene.SceneRuntime.SendApplicationPause(paused);
+    }
+
+    internal static void RaiseQuitting()
+    {
+        Scene.SceneRuntime.SendApplicationQuit();
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    internal static void Reset()
+    {
+        IsPaused = false;
+        IsQuitRequested = false;
+        ExitCode = 0;
+        TargetFrameRate = -1;
+        Quitting = null;
+        UrlOpener = null;
+        ReachabilityOverride = null;
+    }
+
+    private static string DesktopOpener()
+    {
+        if (OperatingSystem.IsWindows())
+            return "explorer.exe";
+        if (OperatingSystem.IsMacOS())
+            return "open";
+        return "xdg-open";
+    }
+
+    private static string ReadVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly() ?? typeof(Application).Assembly;
+        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (informational is null)
+            return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        var plus = informational.IndexOf('+');
+        return plus < 0 ? informational : informational[..plus];
+    }
+
+    private static string DefaultDataPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "slimestead");
+    }
+}

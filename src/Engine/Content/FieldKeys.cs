@@ -1,0 +1,49 @@
+using System.Reflection;
+using Slimestead.Engine.Serialization;
+
+namespace Slimestead.Engine.Content;
+
+/// <summary>
+/// The serialised fields of a type by the key content writes for them: the field name without one leading underscore,
+/// with the first letter in either case, so "speed", "Speed" and "_speed" all name <c>_speed</c>.
+/// </summary>
+internal sealed class FieldKeys
+{
+    private readonly Dictionary<string, FieldInfo> _fields = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _clashes = new(StringComparer.Ordinal);
+
+    public FieldKeys(Type type)
+    {
+        foreach (var field in SerializedFields.Of(type))
+        {
+            var key = Canonical(field.Name);
+            if (_clashes.TryGetValue(key, out var names))
+                _clashes[key] = names + ", " + field.Name;
+            else if (_fields.Remove(key, out var earlier))
+                _clashes.Add(key, earlier.Name + ", " + field.Name);
+            else
+                _fields.Add(key, field);
+        }
+    }
+
+    /// <summary>The field a key names; null with <paramref name="clash"/> set when several fields answer to it.</summary>
+    public FieldInfo? Find(string key, out string? clash)
+    {
+        var canonical = Canonical(key);
+        if (_clashes.TryGetValue(canonical, out var names))
+        {
+            clash = $"key '{key}' matches several fields: {names}";
+            return null;
+        }
+        clash = null;
+        return _fields.GetValueOrDefault(canonical);
+    }
+
+    private static string Canonical(string name)
+    {
+        var start = name.StartsWith('_') ? 1 : 0;
+        if (name.Length == start)
+            return name;
+        return string.Concat(char.ToLowerInvariant(name[start]).ToString(), name.AsSpan(start + 1));
+    }
+}

@@ -1,0 +1,25 @@
+namespace Slimestead.Engine.Content;
+
+/// <summary>How a field's type is written in content.</summary>
+internal enum ValueKind
+{
+    Boolean,
+    Integer,
+    Single,
+    Double,
+    Decimal,
+    String,
+    Char,
+    Enum,
+    Vector2,
+    Vector3,
+    Vector4,
+    Quaternion,
+    Color,
+    Nullable,
+    Array,
+    List,
+    Reference,
+    Record,
+    Unsupported,
+}

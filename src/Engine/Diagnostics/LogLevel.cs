@@ -1,0 +1,9 @@
+namespace Slimestead.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

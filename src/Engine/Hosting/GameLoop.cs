@@ -1,0 +1,74 @@
+using Slimestead.Engine.Routines;
+using Slimestead.Engine.Scene;
+using Slimestead.Engine.Timing;
+
+namespace Slimestead.Engine.Hosting;
+
+/// <summary>
+/// One frame of the engine, in its fixed order: input, fixed steps, Start, Update, routines,
+/// tweens, LateUpdate, rendering, end-of-frame routines, deferred destroys.
+/// </summary>
+public sealed class GameLoop
+{
+    /// <summary>Caps the fixed steps of one frame so a long stall cannot snowball.</summary>
+    private const int MaxFixedStepsPerFrame = 8;
+
+    private double _fixedAccumulator;
+
+    public GameLoop(IFrameRenderer renderer)
+    {
+        Renderer = renderer;
+    }
+
+    public IFrameRenderer Renderer { get; set; }
+
+    /// <summary>Physics step of the world; the physics module sets it when a scene uses physics.</summary>
+    internal Action<float>? PhysicsStep { get; set; }
+
+    public void RunFrame(float unscaledDeltaTime, PointerState pointer)
+    {
+        Time.BeginFrame(unscaledDeltaTime);
+        Slimestead.Engine.Input.Input.Sample(pointer.Position, pointer.IsHeld, pointer.Scroll);
+
+        RunFixedSteps();
+
+        SceneRuntime.RunStart();
+        SceneRuntime.RunUpdate();
+        RoutineRuntime.RunAfterUpdate();
+        Tweens.Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        SceneRuntime.RunLateUpdate();
+
+        Renderer.RenderFrame();
+
+        RoutineRuntime.RunEndOfFrame();
+        SceneRuntime.ProcessDestroys();
+        SceneManager.ApplyPendingLoad();
+    }
+
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += Time.DeltaTime;
+        var step = Time.FixedDeltaTime;
+        if (step <= 0f)
+            return;
+        var steps = 0;
+        while (_fixedAccumulator >= step && steps < MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= step;
+            steps++;
+            Time.BeginFixedStep();
+            try
+            {
+                PhysicsStep?.Invoke(step);
+                SceneRuntime.RunFixedUpdate();
+                RoutineRuntime.RunFixedStep();
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+        }
+        if (steps == MaxFixedStepsPerFrame)
+            _fixedAccumulator = 0d;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Slimestead.Engine.App;
+using Slimestead.Engine.Input;
+using Slimestead.Engine.Rendering;
+using Slimestead.Engine.Routines;
+using Slimestead.Engine.Scene;
+using Slimestead.Engine.Timing;
+
+namespace Slimestead.Engine.Hosting;
+
+/// <summary>
+/// Runs the game without a window: a fixed frame time, a simulated UTC clock that advances with
+/// unscaled game time, scripted input and a renderer that only culls. Tests step it by hand.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly GameLoop _loop = new(new HeadlessRenderer());
+    private readonly ScriptedPointer _timeline;
+    private readonly LivePointer _live = new();
+    private bool _stopped;
+
+    private HeadlessHost(HostOptions options)
+    {
+        Options = options;
+        Clock = new SimulatedClock(options.UtcStart ?? DateTime.UtcNow);
+        FrameTime = options.FixedFrameTime;
+        _timeline = new ScriptedPointer(options.Input);
+        EngineRuntime.Start(options, Clock);
+        Application.ReachabilityOverride ??= NetworkReachability.ReachableViaLocalAreaNetwork;
+        Application.UrlOpener = url => OpenedUrls.Add(url);
+        Time.RealtimeSource = () => Time.UnscaledTimeAsDouble;
+        MainThreadContext.Install();
+    }
+
+    public HostOptions Options { get; }
+
+    /// <summary>The UTC clock the game reads; move it to stand for time spent closed.</summary>
+    public SimulatedClock Clock { get; }
+
+    /// <summary>Seconds of unscaled time each frame lasts.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Links the game asked to open; headless runs never start a browser.</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    public int FramesRun { get; private set; }
+
+    public bool IsQuitRequested => Application.IsQuitRequested;
+
+    /// <summary>Starts a run on the scene the options name (or on an empty scene when <paramref name="loadScene"/> is false).</summary>
+    public static HeadlessHost Start(HostOptions options, bool loadScene = true)
+    {
+        var host = new HeadlessHost(options);
+        if (loadScene)
+            SceneManager.LoadSceneNow(options.Scene);
+        return host;
+    }
+
+    /// <summary>Runs frames; stops early when the game quits.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames && !Application.IsQuitRequested; i++)
+            StepOne();
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / FrameTime - 1e-9));
+
+    private void StepOne()
+    {
+        if (_timeline.Advance(Time.UnscaledTimeAsDouble + FrameTime))
+            Application.Quit();
+        var pointer = _live.IsHeld || !_timeline.IsActive
+            ? new PointerState(_live.Position, _live.IsHeld, 0f)
+            : new PointerState(_timeline.Position, _timeline.IsHeld, 0f);
+        _loop.RunFrame(FrameTime, pointer);
+        Clock.AdvanceSeconds(Time.UnscaledDeltaTime);
+        FramesRun++;
+    }
+
+    /// <summary>Holds the pointer at a screen point in pixels (0,0 top left), as a finger would.</summary>
+    public void PointerDown(Vector2 position) => _live.Set(position, true);
+
+    public void PointerMove(Vector2 position) => _live.Set(position, _live.IsHeld);
+
+    public void PointerUp() => _live.Set(_live.Position, false);
+
+    /// <summary>Holds the on-screen joystick at a direction (X right, Y up, -1..1): a drag from its centre.</summary>
+    public void HoldJoystick(float x, float y)
+    {
+        var (centre, radius) = Input.Input.JoystickAnchor.Resolve();
+        var target = centre + new Vector2(x, -y) * radius;
+        if (!_live.IsHeld)
+        {
+            _live.Set(centre, true);
+            Step();
+        }
+        _live.Set(target, true);
+    }
+
+    public void ReleaseJoystick() => PointerUp();
+
+    /// <summary>Sends the app to the background and back, as a phone does.</summary>
+    public void SetPaused(bool paused) => Application.SetPaused(paused);
+
+    /// <summary>Ends the run as a quit would: quit hooks, then preferences saved.</summary>
+    public void Stop()
+    {
+        if (_stopped)
+            return;
+        _stopped = true;
+        EngineRuntime.Stop();
+    }
+
+    public void Dispose() => Stop();
+
+    private sealed class LivePointer
+    {
+        public Vector2 Position { get; private set; }
+        public bool IsHeld { get; private set; }
+
+        public void Set(Vector2 position, bool held)
+        {
+            Position = position;
+            IsHeld = held;
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Slimestead.Engine.Input;
+
+public enum InputEventKind
+{
+    Joystick,
+    Release,
+    PointerDown,
+    PointerUp,
+    Quit,
+}

@@ -1,0 +1,9 @@
+namespace Slimestead.Engine.Routines;
+
+internal enum AwaitKind
+{
+    NextFrame,
+    ScaledSeconds,
+    RealtimeSeconds,
+    Until,
+}

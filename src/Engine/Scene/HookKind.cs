@@ -1,0 +1,10 @@
+namespace Slimestead.Engine.Scene;
+
+internal enum HookKind
+{
+    Update,
+    LateUpdate,
+    FixedUpdate,
+    ApplicationPause,
+    ApplicationQuit,
+}

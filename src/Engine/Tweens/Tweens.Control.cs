@@ -1,0 +1,73 @@
+namespace Slimestead.Engine.Tweens;
+
+public static partial class Tweens
+{
+    /// <summary>
+    /// Kills the free-running tweens and sequences whose target or id is <paramref name="target"/>
+    /// (tweens nested in a sequence go with their sequence) and returns how many were killed.
+    /// </summary>
+    public static int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var killed = 0;
+        var count = _rootCount;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _roots[i];
+            if (!IsRunningRoot(tween) || !Matches(tween, target))
+                continue;
+            tween.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Kills every free-running tween and sequence; the count does not include nested tweens.</summary>
+    public static int KillAll(bool complete = false)
+    {
+        var killed = 0;
+        var count = _rootCount;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _roots[i];
+            if (!IsRunningRoot(tween))
+                continue;
+            tween.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>True while a live, unfinished free-running tween (playing or paused) has this target or id.</summary>
+    public static bool IsTweening(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        for (var i = 0; i < _rootCount; i++)
+        {
+            var tween = _roots[i];
+            if (IsRunningRoot(tween) && !tween.IsComplete && Matches(tween, target))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The free-running tweens and sequences that are playing now.</summary>
+    public static int PlayingCount
+    {
+        get
+        {
+            var playing = 0;
+            for (var i = 0; i < _rootCount; i++)
+            {
+                if (IsRunningRoot(_roots[i]) && _roots[i].IsPlaying)
+                    playing++;
+            }
+            return playing;
+        }
+    }
+
+    private static bool IsRunningRoot(TweenCore tween) => tween.IsAlive && tween.Owner is null;
+
+    private static bool Matches(TweenCore tween, object target) =>
+        ReferenceEquals(tween.Target, target) || Equals(tween.Id, target);
+}

@@ -1,0 +1,10 @@
+global using System.Numerics;
+global using Slimestead.Engine.App;
+global using Slimestead.Engine.Content;
+global using Slimestead.Engine.Diagnostics;
+global using Slimestead.Engine.Mathematics;
+global using Slimestead.Engine.Scene;
+global using Slimestead.Engine.Storage;
+global using Slimestead.Engine.Timing;
+global using Color = Slimestead.Engine.Mathematics.Color;
+global using Random = Slimestead.Engine.Mathematics.Random;

@@ -1,0 +1,6 @@
+namespace Slimestead.App;
+
+internal static class Program
+{
+    private static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
+}

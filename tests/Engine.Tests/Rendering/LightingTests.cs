@@ -1,0 +1,55 @@
+using System.Numerics;
+using Slimestead.Engine.Mathematics;
+using Slimestead.Engine.Rendering;
+using Slimestead.Engine.Scene;
+
+namespace Slimestead.Engine.Tests.Rendering;
+
+public class LightingTests : IDisposable
+{
+    private readonly RenderingScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void Scene_lighting_applies_its_ambient_and_fog_when_enabled_and_reset_restores_the_defaults()
+    {
+        var defaults = (RenderSettings.AmbientSkyColor, RenderSettings.FogEnabled, RenderSettings.FogEnd);
+        var holder = new GameObject("Lighting");
+        holder.SetActive(false);
+        var lighting = holder.AddComponent<SceneLighting>();
+        lighting.AmbientSkyColor = Color.Blue;
+        lighting.AmbientEquatorColor = Color.Gray;
+        lighting.AmbientGroundColor = Color.Black;
+        lighting.FogEnabled = true;
+        lighting.FogColor = Color.White;
+        lighting.FogStart = 5f;
+        lighting.FogEnd = 50f;
+        Assert.Equal(defaults, (RenderSettings.AmbientSkyColor, RenderSettings.FogEnabled, RenderSettings.FogEnd));
+
+        holder.SetActive(true);
+
+        Assert.Equal(
+            (Color.Blue, Color.Gray, Color.Black, true, Color.White, 5f, 50f),
+            (RenderSettings.AmbientSkyColor, RenderSettings.AmbientEquatorColor, RenderSettings.AmbientGroundColor,
+                RenderSettings.FogEnabled, RenderSettings.FogColor, RenderSettings.FogStart, RenderSettings.FogEnd));
+
+        RenderSettings.Reset();
+        Assert.Equal(defaults, (RenderSettings.AmbientSkyColor, RenderSettings.FogEnabled, RenderSettings.FogEnd));
+    }
+
+    [Fact]
+    public void The_sun_is_the_first_enabled_light_and_shines_along_its_forward()
+    {
+        Assert.Null(Light.Sun);
+        var first = new GameObject("Sun").AddComponent<Light>();
+        first.Transform.Rotation = Quaternions.Euler(90f, 0f, 0f);
+        var second = new GameObject("Moon").AddComponent<Light>();
+
+        Assert.Same(first, Light.Sun);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, first.Direction) < 1e-5f, $"direction {first.Direction}");
+
+        first.Enabled = false;
+        Assert.Same(second, Light.Sun);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Slimestead.Engine.Mathematics;
+using Slimestead.Engine.Rendering;
+
+namespace Slimestead.Engine.Tests.Rendering;
+
+public class MaterialTests
+{
+    private static Material Glossy()
+    {
+        var material = new Material { Name = "Glossy", Shader = Material.UnlitShader, Color = Color.Green, RenderQueue = 3100 };
+        material.SetFloat("Gloss", 0.8f);
+        material.SetVector("Wobble", new Vector4(1f, 2f, 3f, 4f));
+        material.SetColor("Rim", Color.Yellow);
+        material.SetTexture("Pattern", new RenderTexture(4, 4));
+        material.EnableKeyword("SPARKLE");
+        return material;
+    }
+
+    [Fact]
+    public void A_copy_starts_equal_and_then_changes_on_its_own()
+    {
+        var source = Glossy();
+        var copy = new Material(source);
+
+        Assert.Equal((source.Name, source.Shader, source.Color, source.RenderQueue), (copy.Name, copy.Shader, copy.Color, copy.RenderQueue));
+        Assert.Equal(0.8f, copy.GetFloat("Gloss"));
+        Assert.Equal(new Vector4(1f, 2f, 3f, 4f), copy.GetVector("Wobble"));
+        Assert.Equal(Color.Yellow, copy.GetColor("Rim"));
+        Assert.Same(source.GetTexture("Pattern"), copy.GetTexture("Pattern"));
+        Assert.True(copy.IsKeywordEnabled("SPARKLE"));
+
+        copy.SetFloat("Gloss", 0.1f);
+        copy.SetColor("Rim", Color.Red);
+        copy.DisableKeyword("SPARKLE");
+        copy.EnableKeyword("DULL");
+        copy.Color = Color.Blue;
+
+        Assert.Equal(0.8f, source.GetFloat("Gloss"));
+        Assert.Equal(Color.Yellow, source.GetColor("Rim"));
+        Assert.True(source.IsKeywordEnabled("SPARKLE"));
+        Assert.False(source.IsKeywordEnabled("DULL"));
+        Assert.Equal(Color.Green, source.Color);
+    }
+
+    [Fact]
+    public void Unset_properties_read_as_empty_values()
+    {
+        var material = new Material();
+
+        Assert.Equal(Material.ToonShader, material.Shader);
+        Assert.False(material.HasProperty("Gloss"));
+        Assert.Equal(0f, material.GetFloat("Gloss"));
+        Assert.Equal(Vector4.Zero, material.GetVector("Gloss"));
+        Assert.Null(material.GetTexture("Gloss"));
+        Assert.False(material.IsKeywordEnabled("Gloss"));
+        Assert.False(material.IsTransparent);
+    }
+
+    [Fact]
+    public void Each_renderer_gets_its_own_instance_once_and_the_shared_material_stays_untouched()
+    {
+        using var scene = new RenderingScene();
+        var shared = Glossy();
+        var first = RenderingScene.AddPrimitive(PrimitiveType.Cube, Vector3.Zero).GetComponent<MeshRenderer>()!;
+        var second = RenderingScene.AddPrimitive(PrimitiveType.Cube, Vector3.Zero).GetComponent<MeshRenderer>()!;
+        first.SharedMaterial = shared;
+        second.SharedMaterial = shared;
+
+        var instance = first.MaterialInstance;
+        instance.Color = Color.Red;
+
+        Assert.Same(instance, first.MaterialInstance);
+        Assert.Same(instance, first.SharedMaterial);
+        Assert.NotSame(instance, second.MaterialInstance);
+        Assert.Equal(Color.Green, shared.Color);
+        Assert.Equal(Color.Green, second.MaterialInstance.Color);
+
+        first.SharedMaterial = shared;
+        Assert.NotSame(instance, first.MaterialInstance);
+    }
+
+    [Fact]
+    public void A_renderer_without_a_material_copies_plain_white_toon()
+    {
+        using var scene = new RenderingScene();
+        var renderer = RenderingScene.AddPrimitive(PrimitiveType.Cube, Vector3.Zero).GetComponent<MeshRenderer>()!;
+
+        var instance = renderer.MaterialInstance;
+        instance.Color = Color.Red;
+
+        Assert.Equal((Material.ToonShader, Color.Red), (instance.Shader, instance.Color));
+        Assert.Equal(Color.White, RenderingScene.AddPrimitive(PrimitiveType.Cube, Vector3.Zero).GetComponent<MeshRenderer>()!.MaterialInstance.Color);
+    }
+}

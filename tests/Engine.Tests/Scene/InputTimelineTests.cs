@@ -1,0 +1,60 @@
+using System.Numerics;
+using Slimestead.Engine.Hosting;
+using Slimestead.Engine.Input;
+using Slimestead.Engine.Scene;
+
+namespace Slimestead.Engine.Tests.Scene;
+
+public sealed class InputTimelineTests : IDisposable
+{
+    /// <summary>Moves right or left while the pointer is dragged right or left of where it went down.</summary>
+    private sealed class DragProbe : Behaviour
+    {
+        private Vector2 _pressedAt;
+
+        protected override void Update()
+        {
+            if (Input.Input.PointerPressedThisFrame)
+                _pressedAt = Input.Input.PointerPosition;
+            if (Input.Input.IsPointerHeld)
+                Transform.Position += new Vector3(MathF.Sign(Input.Input.PointerPosition.X - _pressedAt.X), 0f, 0f) * 0.1f;
+        }
+    }
+
+    private HeadlessHost? _host;
+
+    [Fact]
+    public void AJoystickTimelineDragsTheProbeUntilReleased()
+    {
+        var timeline = InputTimeline.Parse(["0.1 joystick 1 0", "0.5 release   # let go", "", "0.9 quit"], "probe");
+        _host = HeadlessHost.Start(new HostOptions { Input = timeline, DataDirectory = Path.GetTempPath() }, loadScene: false);
+        var probe = new GameObject("probe").AddComponent<DragProbe>();
+
+        _host.StepSeconds(0.3);
+        var moving = probe.Transform.Position.X;
+        _host.StepSeconds(0.4);
+        var released = probe.Transform.Position.X;
+        _host.StepSeconds(0.1);
+
+        Assert.True(moving > 0.5f, $"the probe should move while the joystick is held, X = {moving}");
+        Assert.InRange(released, 2f, 2.5f);
+        Assert.Equal(released, probe.Transform.Position.X);
+        _host.StepSeconds(1);
+        Assert.True(_host.IsQuitRequested);
+        Assert.InRange(_host.FramesRun, 53, 55);
+    }
+
+    [Theory]
+    [InlineData("x joystick 0 1", "t:1: 'x' is not a time in seconds")]
+    [InlineData("1 joystick 2 0", "t:1: '2' must be a number in -1..1")]
+    [InlineData("1 pointer-down 0.5", "t:1: 'pointer-down' takes 2 value(s), found 1")]
+    [InlineData("1 release now", "t:1: 'release' takes 0 value(s), found 1")]
+    [InlineData("1 dance", "t:1: unknown event 'dance' (expected joystick, release, pointer-down, pointer-up or quit)")]
+    public void BadTimelineLinesAreNamed(string line, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => InputTimeline.Parse([line], "t"));
+        Assert.Equal(message, e.Message);
+    }
+
+    public void Dispose() => _host?.Dispose();
+}

@@ -1,0 +1,214 @@
+using Slimestead.Engine.Scene;
+using Slimestead.Engine.Tests.Support;
+
+namespace Slimestead.Engine.Tests.Scene;
+
+public sealed class LifecycleTests : EngineFixture
+{
+    public LifecycleTests() => Recorder.Journal.Clear();
+
+    public static TheoryData<string, string> Scenarios => new()
+    {
+        { "create", "a.Awake a.OnEnable | a.Start a.Update a.LateUpdate | a.Update a.LateUpdate" },
+        { "create inactive, activate later", " | | a.Awake a.OnEnable a.Start a.Update a.LateUpdate" },
+        { "deactivate after start", "a.Awake a.OnEnable | a.Start a.Update a.LateUpdate | a.OnDisable" },
+        { "disable before start", "a.Awake a.OnEnable a.OnDisable | | " },
+        { "destroy is deferred", "a.Awake a.OnEnable | a.Start a.Update a.LateUpdate a.OnDisable a.OnDestroy | " },
+        { "destroy immediate", "a.Awake a.OnEnable a.OnDisable a.OnDestroy | | " },
+        { "parent then child", "p.Awake p.OnEnable c.Awake c.OnEnable | p.Start c.Start p.Update c.Update p.LateUpdate c.LateUpdate | " },
+        { "deactivate parent", "p.Awake p.OnEnable c.Awake c.OnEnable p.OnDisable c.OnDisable | | " },
+        { "reparent under inactive", "p.Awake p.OnEnable c.Awake c.OnEnable c.OnDisable | | " },
+        { "destroy inactive never woken", " | | " },
+    };
+
+    /// <summary>Each row runs its setup, then two frames; the journal is cut into "setup | frame 1 | frame 2".</summary>
+    [Theory]
+    [MemberData(nameof(Scenarios))]
+    public void HooksRunInEngineOrder(string scenario, string expected)
+    {
+        var phases = new List<string>();
+        void Cut()
+        {
+            phases.Add(string.Join(' ', Recorder.Journal));
+            Recorder.Journal.Clear();
+        }
+
+        switch (scenario)
+        {
+            case "create":
+                Make("a");
+                Cut();
+                Host.Step();
+                Cut();
+                Host.Step();
+                break;
+            case "create inactive, activate later":
+            {
+                var go = new GameObject("a");
+                go.SetActive(false);
+                go.AddComponent<Recorder>();
+                Cut();
+                Host.Step();
+                Cut();
+                go.SetActive(true);
+                Host.Step();
+                break;
+            }
+            case "deactivate after start":
+            {
+                var a = Make("a");
+                Cut();
+                Host.Step();
+                Cut();
+                a.GameObject.SetActive(false);
+                Host.Step();
+                break;
+            }
+            case "disable before start":
+                Make("a").Enabled = false;
+                Cut();
+                Host.Step();
+                Cut();
+                Host.Step();
+                break;
+            case "destroy is deferred":
+            {
+                var a = Make("a");
+                Cut();
+                EngineObject.Destroy(a.GameObject);
+                Host.Step();
+                Cut();
+                Host.Step();
+                break;
+            }
+            case "destroy immediate":
+                EngineObject.DestroyImmediate(Make("a").GameObject);
+                Cut();
+                Host.Step();
+                Cut();
+                Host.Step();
+                break;
+            case "parent then child":
+            {
+                var p = new GameObject("p");
+                p.SetActive(false);
+                p.AddComponent<Recorder>();
+                var c = new GameObject("c");
+                c.Transform.SetParent(p.Transform);
+                c.AddComponent<Recorder>();
+                Recorder.Journal.Clear();
+                p.SetActive(true);
+                Cut();
+                Host.Step();
+                Cut();
+                break;
+            }
+            case "deactivate parent":
+            {
+                var p = Make("p");
+                var c = Make("c");
+                c.Transform.SetParent(p.Transform);
+                p.GameObject.SetActive(false);
+                Cut();
+                Host.Step();
+                Cut();
+                Host.Step();
+                break;
+            }
+            case "reparent under inactive":
+            {
+                var p = Make("p");
+                var c = Make("c");
+                p.GameObject.SetActive(false);
+                Recorder.Journal.Remove("p.OnDisable");
+                c.Transform.SetParent(p.Transform);
+                Cut();
+                Host.Step();
+                Cut();
+                Host.Step();
+                break;
+            }
+            case "destroy inactive never woken":
+            {
+                var go = new GameObject("a");
+                go.SetActive(false);
+                go.AddComponent<Recorder>();
+                EngineObject.Destroy(go);
+                Cut();
+                Host.Step();
+                Cut();
+                Host.Step();
+                break;
+            }
+        }
+        Cut();
+        Assert.Equal(expected.Split('|').Select(p => p.Trim()), phases);
+    }
+
+    [Fact]
+    public void DestroyedObjectsFailTheExistenceTestOnlyOnceReallyGone()
+    {
+        var go = new GameObject("a");
+        var component = go.AddComponent<Recorder>();
+        EngineObject.Destroy(go);
+        Assert.True(EngineObject.Exists(go));
+        Host.Step();
+        Assert.False(EngineObject.Exists(go));
+        Assert.False(EngineObject.Exists(component));
+        Assert.False(EngineObject.Exists(null));
+
+        var delayed = new GameObject("b");
+        EngineObject.Destroy(delayed, 0.5f);
+        Host.StepSeconds(0.4);
+        Assert.True(EngineObject.Exists(delayed));
+        Host.StepSeconds(0.2);
+        Assert.False(EngineObject.Exists(delayed));
+    }
+
+    [Fact]
+    public void ExecutionOrderSortsUpdatesAcrossTypes()
+    {
+        new GameObject("late").AddComponent<LateRecorder>();
+        new GameObject("early").AddComponent<EarlyRecorder>();
+        new GameObject("plain").AddComponent<Recorder>();
+        Host.Step();
+        Recorder.Journal.Clear();
+        Host.Step();
+        Assert.Equal("early.Update plain.Update late.Update early.LateUpdate plain.LateUpdate late.LateUpdate", string.Join(' ', Recorder.Journal));
+    }
+
+    [Fact]
+    public void AComponentAddedDuringUpdateStartsNextFrameBeforeItsFirstUpdate()
+    {
+        var spawner = new GameObject("spawner").AddComponent<Spawner>();
+        Host.Step();
+        Recorder.Journal.Clear();
+        spawner.SpawnNext = true;
+        Host.Step();
+        Assert.Equal("child.Awake child.OnEnable", string.Join(' ', Recorder.Journal));
+        Recorder.Journal.Clear();
+        Host.Step();
+        Assert.Equal("child.Start child.Update child.LateUpdate", string.Join(' ', Recorder.Journal));
+    }
+
+    private static Recorder Make(string name) => new GameObject(name).AddComponent<Recorder>();
+
+    [ExecutionOrder(-10)]
+    public sealed class EarlyRecorder : Recorder;
+
+    [ExecutionOrder(10)]
+    public sealed class LateRecorder : Recorder;
+
+    public sealed class Spawner : Behaviour
+    {
+        public bool SpawnNext;
+
+        protected override void Update()
+        {
+            if (!SpawnNext)
+                return;
+            SpawnNext = false;
+            new GameObject("child").AddComponent<Recorder>();
+        }
+    }
+}
