@@ -2,6 +2,7 @@ using Slimestead.Engine.App;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Mathematics;
+using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Storage;
@@ -27,6 +28,7 @@ internal static class EngineRuntime
         Slimestead.Engine.Input.Input.Reset();
         Application.Reset();
         QualitySettings.Reset();
+        RenderSettings.Reset();
         Screen.Reset(options.Width, options.Height);
 
         UtcClock.Source = clock;
