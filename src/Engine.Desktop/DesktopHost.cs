@@ -45,6 +45,7 @@ public static class DesktopHost
         try
         {
             using var renderer = new RaylibRenderer();
+            using var audio = RaylibAudioDevice.Open();
             if (buildScene is not null)
                 buildScene();
             else

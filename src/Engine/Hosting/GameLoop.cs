@@ -37,6 +37,7 @@ public sealed class GameLoop
         RoutineRuntime.RunAfterUpdate();
         Tweens.Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         SceneRuntime.RunLateUpdate();
+        Audio.AudioMixerRuntime.Step(Time.UnscaledDeltaTime);
 
         Renderer.RenderFrame();
 
