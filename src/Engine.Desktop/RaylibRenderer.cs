@@ -23,6 +23,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly SceneShader _unlit;
     private readonly GpuMeshCache _meshes = new();
     private readonly RenderTargetCache _targets = new();
+    private readonly LineDrawer _lines = new();
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
     private readonly Action<RenderTexture, RenderTexture, EngineMaterial?> _blit;
     private DrawItem[] _queue = new DrawItem[256];
@@ -119,6 +120,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Array.Clear(_queue, 0, count);
         if (blending)
             Rlgl.EnableDepthMask();
+        _lines.Draw(eye);
         Raylib.EndMode3D();
     }
 
@@ -149,7 +151,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (mesh is null || !_meshes.TryGet(mesh, out var gpu))
             return;
         var shader = ShaderFor(material);
-        shader.SetBaseColor(material.Color);
+        shader.SetSurface(renderer);
         Raylib.DrawMesh(gpu, shader.Material, FrameConversion.Model(renderer.Transform.LocalToWorldMatrix));
     }
 

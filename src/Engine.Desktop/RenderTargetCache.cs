@@ -11,6 +11,7 @@ internal sealed class RenderTargetCache : IDisposable
 {
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
     private readonly List<RenderTexture> _gone = new();
+    private ColorGradingPass? _grading;
 
     public RenderTexture2D Get(RenderTexture texture)
     {
@@ -28,14 +29,23 @@ internal sealed class RenderTargetCache : IDisposable
             Raylib.UnloadRenderTexture(target);
     }
 
-    /// <summary>Copies one image over another, tinted by the material's colour.</summary>
+    /// <summary>Copies one image over another: graded by a colour grading material, else tinted by the material's colour.</summary>
     public void Blit(RenderTexture source, RenderTexture destination, EngineMaterial? material)
     {
         var from = Get(source);
         var to = Get(destination);
         Raylib.BeginTextureMode(to);
         Raylib.ClearBackground(Color.Blank);
-        DrawFlipped(from, destination.Width, destination.Height, material?.Color ?? EngineColor.White);
+        if (material is not null && string.Equals(material.Shader, EngineMaterial.ColorGradingShader, StringComparison.Ordinal)
+            && (_grading ??= new ColorGradingPass()).Begin(material, source.Width, source.Height))
+        {
+            DrawFlipped(from, destination.Width, destination.Height, EngineColor.White);
+            ColorGradingPass.End();
+        }
+        else
+        {
+            DrawFlipped(from, destination.Width, destination.Height, material?.Color ?? EngineColor.White);
+        }
         Raylib.EndTextureMode();
     }
 
@@ -62,6 +72,8 @@ internal sealed class RenderTargetCache : IDisposable
 
     public void Dispose()
     {
+        _grading?.Dispose();
+        _grading = null;
         foreach (var (_, target) in _targets)
             Raylib.UnloadRenderTexture(target);
         _targets.Clear();

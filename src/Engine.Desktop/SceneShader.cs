@@ -3,6 +3,7 @@ using Raylib_cs;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Rendering;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
+using EngineMaterial = Slimestead.Engine.Rendering.Material;
 using RayMaterial = Raylib_cs.Material;
 
 namespace Slimestead.Engine.Desktop;
@@ -23,6 +24,9 @@ internal sealed class SceneShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fogRange;
     private readonly int _fogEnabled;
+    private readonly int _overlayColor;
+    private readonly int _rimColor;
+    private readonly int _rimFade;
     private bool _disposed;
 
     public SceneShader(string name, string vertexSource, string fragmentSource)
@@ -42,12 +46,24 @@ internal sealed class SceneShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         _fogEnabled = Raylib.GetShaderLocation(shader, "fogEnabled");
+        _overlayColor = Raylib.GetShaderLocation(shader, "overlayColor");
+        _rimColor = Raylib.GetShaderLocation(shader, "rimColor");
+        _rimFade = Raylib.GetShaderLocation(shader, "rimFade");
     }
 
     private Shader Shader => Material.Shader;
 
-    public void SetBaseColor(EngineColor color) =>
-        Raylib.SetShaderValue(Shader, _baseColor, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+    /// <summary>One renderer's surface: its base, overlay and rim colours, its property block before its material.</summary>
+    public void SetSurface(Renderer renderer)
+    {
+        SetColor(_baseColor, renderer.ResolveColor(EngineMaterial.ColorProperty));
+        if (_overlayColor >= 0)
+            SetColor(_overlayColor, renderer.ResolveColor(EngineMaterial.OverlayColorProperty));
+        if (_rimColor >= 0)
+            SetColor(_rimColor, renderer.ResolveColor(EngineMaterial.RimColorProperty));
+        if (_rimFade >= 0)
+            Raylib.SetShaderValue(Shader, _rimFade, renderer.ResolveFloat(EngineMaterial.RimFadeProperty), ShaderUniformDataType.Float);
+    }
 
     /// <summary>Sun, ambient, fog and eye for this frame; <paramref name="cameraPosition"/> is in Raylib's frame.</summary>
     public void SetFrame(Vector3 cameraPosition)
@@ -74,6 +90,9 @@ internal sealed class SceneShader : IDisposable
         // Frees the material's maps and its shader; the default texture stays with Raylib.
         Raylib.UnloadMaterial(Material);
     }
+
+    private void SetColor(int location, EngineColor color) =>
+        Raylib.SetShaderValue(Shader, location, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
 
     private void SetVector3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 

@@ -32,7 +32,9 @@ internal static class ShaderSources
     /// <summary>
     /// Soft toon lighting: the sun's light falls into three bands (shade, half, full) with soft
     /// edges, over a three-colour ambient picked by how far the surface faces up or down, then
-    /// linear fog by distance from the camera.
+    /// linear fog by distance from the camera. Per renderer, an overlay colour pulls the surface
+    /// toward it by its alpha (hit flashes) and a rim colour, scaled by its alpha, glows where
+    /// the surface turns away from the eye.
     /// </summary>
     public const string ToonFragment = """
         #version 330
@@ -52,6 +54,9 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int fogEnabled;
+        uniform vec4 overlayColor;
+        uniform vec4 rimColor;
+        uniform float rimFade;
 
         out vec4 finalColor;
 
@@ -66,6 +71,11 @@ internal static class ShaderSources
 
             vec4 albedo = baseColor * fragColor * texture(texture0, fragTexCoord);
             vec3 rgb = albedo.rgb * (ambient + lightColor * band);
+            rgb = mix(rgb, overlayColor.rgb, clamp(overlayColor.a, 0.0, 1.0));
+
+            vec3 toEye = normalize(cameraPosition - fragPosition);
+            float edge = pow(1.0 - clamp(dot(normal, toEye), 0.0, 1.0), rimFade > 0.0 ? rimFade : 3.0);
+            rgb += rimColor.rgb * rimColor.a * edge;
 
             if (fogEnabled != 0)
             {

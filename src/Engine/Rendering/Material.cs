@@ -14,6 +14,19 @@ public sealed class Material : DataAsset
 {
     public const string ToonShader = "Toon";
     public const string UnlitShader = "Unlit";
+    public const string ColorGradingShader = "ColorGrading";
+
+    /// <summary>The base colour by name: setting or reading "_Color" is setting or reading <see cref="Color"/>.</summary>
+    public const string ColorProperty = "_Color";
+
+    /// <summary>Toon surfaces mix toward this colour by its alpha (hit flashes, frozen looks).</summary>
+    public const string OverlayColorProperty = "_OverlayColor";
+
+    /// <summary>Toon surfaces add this colour, scaled by its alpha, where they turn away from the camera.</summary>
+    public const string RimColorProperty = "_RimColor";
+
+    /// <summary>How tightly the rim hugs the outline: the power of the facing term (3 when unset).</summary>
+    public const string RimFadeProperty = "_RimFade";
 
     /// <summary>First queue that is drawn blended, after every opaque one.</summary>
     public const int TransparentQueue = 3000;
@@ -62,17 +75,25 @@ public sealed class Material : DataAsset
 
     public Vector4 GetVector(string name) => _vectors is not null && _vectors.TryGetValue(name, out var value) ? value : Vector4.Zero;
 
-    public void SetColor(string name, Color value) => (_colors ??= NewTable<Color>())[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        if (string.Equals(name, ColorProperty, StringComparison.Ordinal))
+            Color = value;
+        else
+            (_colors ??= NewTable<Color>())[name] = value;
+    }
 
-    public Color GetColor(string name) => _colors is not null && _colors.TryGetValue(name, out var value) ? value : Color.Clear;
+    public Color GetColor(string name) =>
+        string.Equals(name, ColorProperty, StringComparison.Ordinal) ? Color
+        : _colors is not null && _colors.TryGetValue(name, out var value) ? value : Color.Clear;
 
     public void SetTexture(string name, Texture? value) => (_textures ??= NewTable<Texture?>())[name] = value;
 
     public Texture? GetTexture(string name) => _textures is not null && _textures.TryGetValue(name, out var value) ? value : null;
 
-    /// <summary>Whether any named property of that name has been set.</summary>
+    /// <summary>Whether a named property of that name has been set; the base colour "_Color" always has.</summary>
     public bool HasProperty(string name) =>
-        (_floats?.ContainsKey(name) ?? false) || (_vectors?.ContainsKey(name) ?? false)
+        string.Equals(name, ColorProperty, StringComparison.Ordinal) || (_floats?.ContainsKey(name) ?? false) || (_vectors?.ContainsKey(name) ?? false)
         || (_colors?.ContainsKey(name) ?? false) || (_textures?.ContainsKey(name) ?? false);
 
     public void EnableKeyword(string keyword) => (_keywords ??= new HashSet<string>(StringComparer.Ordinal)).Add(keyword);

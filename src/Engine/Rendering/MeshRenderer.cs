@@ -5,6 +5,9 @@ public sealed class MeshRenderer : Renderer
 {
     public bool CastShadows = true;
 
+    /// <summary>Set by <see cref="StaticBatching.Combine"/>: this renderer belongs to a map's still scenery.</summary>
+    public bool IsStaticBatched { get; internal set; }
+
     private MeshFilter? _filter;
 
     /// <summary>The mesh drawn this frame, or null when the object has no filter or the filter no mesh.</summary>

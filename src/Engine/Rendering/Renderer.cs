@@ -10,7 +10,7 @@ namespace Slimestead.Engine.Rendering;
 /// object hears <c>OnBecameVisible</c> or <c>OnBecameInvisible</c>. Renderers start unseen.
 /// Subclasses that override <c>OnEnable</c> or <c>OnDisable</c> call the base.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract partial class Renderer : Behaviour
 {
     public Material? Material;
 

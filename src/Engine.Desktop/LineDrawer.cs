@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+using Slimestead.Engine.Rendering;
+using EngineColor = Slimestead.Engine.Mathematics.Color;
+using EngineMaterial = Slimestead.Engine.Rendering.Material;
+
+namespace Slimestead.Engine.Desktop;
+
+/// <summary>
+/// Draws the visible line and trail renderers as ribbons that turn their flat side to the camera,
+/// blended over the scene without writing depth, in the vertex colours of their gradient times
+/// their material's colour.
+/// </summary>
+internal sealed class LineDrawer
+{
+    private const int VerticesPerSegment = 6;
+
+    /// <param name="eye">The camera's position in the world.</param>
+    public void Draw(Vector3 eye)
+    {
+        var drawn = false;
+        for (var i = 0; i < RendererRegistry.Count; i++)
+        {
+            var renderer = RendererRegistry.Get(i);
+            if (renderer is not IStrip strip || !renderer.IsVisible || strip.StripPointCount < 2)
+                continue;
+            if (!drawn)
+            {
+                drawn = true;
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+            }
+            DrawStrip(strip, renderer.ResolveColor(EngineMaterial.ColorProperty), eye);
+        }
+        if (!drawn)
+            return;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawStrip(IStrip strip, EngineColor tint, Vector3 eye)
+    {
+        var count = strip.StripPointCount;
+        var loops = strip.StripLoops;
+        var previousSide = Vector3.UnitX;
+        var (left, right, color) = Corners(strip, 0, count, loops, eye, ref previousSide, tint);
+        var segments = loops ? count : count - 1;
+        for (var s = 0; s < segments; s++)
+        {
+            var next = (s + 1) % count;
+            var (nextLeft, nextRight, nextColor) = Corners(strip, next, count, loops, eye, ref previousSide, tint);
+            if (loops && next == 0)
+                nextColor = Tinted(strip, 1f, tint);
+            Rlgl.CheckRenderBatchLimit(VerticesPerSegment);
+            Rlgl.Begin(DrawMode.Triangles);
+            Vertex(left, color);
+            Vertex(right, color);
+            Vertex(nextLeft, nextColor);
+            Vertex(right, color);
+            Vertex(nextRight, nextColor);
+            Vertex(nextLeft, nextColor);
+            Rlgl.End();
+            (left, right, color) = (nextLeft, nextRight, nextColor);
+        }
+    }
+
+    /// <summary>The two edge points of the ribbon at point <paramref name="index"/>: across the line's direction and the view.</summary>
+    private static (Vector3 Left, Vector3 Right, EngineColor Color) Corners(
+        IStrip strip, int index, int count, bool loops, Vector3 eye, ref Vector3 previousSide, EngineColor tint)
+    {
+        var point = strip.StripPoint(index);
+        var before = index > 0 ? strip.StripPoint(index - 1) : loops ? strip.StripPoint(count - 1) : point;
+        var after = index < count - 1 ? strip.StripPoint(index + 1) : loops ? strip.StripPoint(0) : point;
+        var side = Vector3.Cross(after - before, eye - point);
+        // Along the view, or at a point that repeats its neighbour, the last good direction holds.
+        side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : previousSide;
+        previousSide = side;
+        var position = strip.StripPosition(index);
+        var half = side * (strip.StripWidth(position) * 0.5f);
+        return (point - half, point + half, Tinted(strip, position, tint));
+    }
+
+    private static EngineColor Tinted(IStrip strip, float position, EngineColor tint)
+    {
+        var c = strip.StripColor(position);
+        return new EngineColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+    }
+
+    private static void Vertex(Vector3 worldPoint, EngineColor color)
+    {
+        var point = FrameConversion.Point(worldPoint);
+        Rlgl.Color4f(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex3f(point.X, point.Y, point.Z);
+    }
+}

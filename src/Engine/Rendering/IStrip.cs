@@ -1,0 +1,23 @@
+using System.Numerics;
+using Slimestead.Engine.Mathematics;
+
+namespace Slimestead.Engine.Rendering;
+
+/// <summary>A renderer drawn as a camera-facing ribbon through world points: lines and trails.</summary>
+internal interface IStrip
+{
+    int StripPointCount { get; }
+
+    /// <summary>Whether the ribbon closes back to its first point.</summary>
+    bool StripLoops { get; }
+
+    /// <summary>World position of point <paramref name="index"/>, the first being where <see cref="StripWidth"/> and <see cref="StripColor"/> start.</summary>
+    Vector3 StripPoint(int index);
+
+    /// <summary>Where point <paramref name="index"/> lies along the ribbon, 0..1.</summary>
+    float StripPosition(int index);
+
+    float StripWidth(float position);
+
+    Color StripColor(float position);
+}
