@@ -34,6 +34,8 @@ internal sealed class LineDrawer
         }
         if (!drawn)
             return;
+        // Ribbons wait in Raylib's batch; draw them while culling and depth writes are still off.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }

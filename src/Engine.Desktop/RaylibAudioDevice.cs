@@ -29,6 +29,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the sound device and makes it the mixer's output; null (after one line of log) when there is none.</summary>
     public static RaylibAudioDevice? Open()
     {
+        if (!SoundDeviceProbe.MayHaveDevice())
+        {
+            Log.Info("no sound device: the game plays silently");
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

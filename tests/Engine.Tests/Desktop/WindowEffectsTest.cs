@@ -1,0 +1,109 @@
+using System.Numerics;
+using Slimestead.Engine.Desktop;
+using Slimestead.Engine.Hosting;
+using Slimestead.Engine.Mathematics;
+using Slimestead.Engine.Rendering;
+using Slimestead.Engine.Scene;
+
+namespace Slimestead.Engine.Tests.Desktop;
+
+/// <summary>Per-renderer overlay colours, line ribbons and the colour grading blit, checked in the real window's picture.</summary>
+public class WindowEffectsTest : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "slimestead-tests", Guid.NewGuid().ToString("N"));
+    private static Camera? _camera;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+
+    private static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_overlay_tints_one_of_two_cubes_a_line_crosses_the_view_and_grading_can_take_the_colour_away(bool greyGrading)
+    {
+        Skip.IfNot(HasDisplay, "no display: neither DISPLAY nor WAYLAND_DISPLAY is set");
+        var screenshot = Path.Combine(_folder, "effects.png");
+        var content = Directory.CreateDirectory(Path.Combine(_folder, "content")).FullName;
+
+        var exitCode = DesktopHost.Run(
+            new HostOptions { Frames = 4, Width = 640, Height = 480, ScreenshotPath = screenshot, DataDirectory = _folder, ContentDirectory = content, Seed = 1 },
+            () => BuildScene(greyGrading));
+
+        Assert.Equal(0, exitCode);
+        var picture = PngPicture.Read(screenshot);
+        var tinted = PixelAt(picture, new Vector3(-2f, 0f, 5.5f));
+        var plain = PixelAt(picture, new Vector3(2f, 0f, 5.5f));
+        var line = PixelAt(picture, new Vector3(0f, 1.5f, 6f));
+        if (greyGrading)
+        {
+            foreach (var pixel in new[] { tinted, plain, line })
+                Assert.True(Math.Abs(pixel.R - pixel.G) < 6 && Math.Abs(pixel.G - pixel.B) < 6, $"graded pixel {pixel} is not grey");
+            return;
+        }
+        Assert.True(tinted.G > 200 && tinted.R < 40 && tinted.B < 40, $"overlaid cube is {tinted}");
+        Assert.True(plain.R > 150 && plain.G > 150 && plain.B > 150, $"cube without an overlay is {plain}");
+        Assert.True(line.R > 200 && line.G < 40 && line.B > 200, $"line is {line}");
+    }
+
+    private static (byte R, byte G, byte B) PixelAt(PngPicture picture, Vector3 world)
+    {
+        var screen = _camera!.WorldToScreenPoint(world);
+        return picture[(int)screen.X, (int)screen.Y];
+    }
+
+    private static void BuildScene(bool greyGrading)
+    {
+        _camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        _camera.ClearColor = new Color(0.3f, 0.35f, 0.6f);
+        if (greyGrading)
+            _camera.GameObject.AddComponent<GreyGrading>();
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Quaternions.Euler(45f, 30f, 0f);
+
+        var shared = new Material { Name = "Plaster", Color = Color.White };
+        var tinted = AddCube(new Vector3(-2f, 0f, 6f), shared);
+        AddCube(new Vector3(2f, 0f, 6f), shared);
+        var block = new MaterialPropertyBlock();
+        block.SetColor(Material.OverlayColorProperty, new Color(0f, 1f, 0f, 1f));
+        tinted.SetPropertyBlock(block);
+
+        var line = new GameObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-3f, 1.5f, 6f), new Vector3(3f, 1.5f, 6f)]);
+        line.StartWidth = line.EndWidth = 0.3f;
+        line.StartColor = line.EndColor = new Color(1f, 0f, 1f);
+    }
+
+    private static MeshRenderer AddCube(Vector3 position, Material material)
+    {
+        var cube = new GameObject("Cube");
+        cube.Transform.Position = position;
+        cube.AddComponent<MeshFilter>().Primitive = PrimitiveType.Cube;
+        var renderer = cube.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    private sealed class GreyGrading : Behaviour
+    {
+        private readonly Material _grading = new() { Name = "Grading", Shader = Material.ColorGradingShader };
+
+        protected override void OnRenderImage(RenderTexture source, RenderTexture destination)
+        {
+            _grading.SetFloat("_Saturation", 0f);
+            Graphics.Blit(source, destination, _grading);
+        }
+    }
+}
