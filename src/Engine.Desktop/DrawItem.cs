@@ -9,7 +9,7 @@ namespace Slimestead.Engine.Desktop;
 /// </summary>
 internal struct DrawItem : IComparable<DrawItem>
 {
-    public MeshRenderer Renderer;
+    public Renderer Renderer;
     public Rendering.Material Material;
     public int Queue;
     public float Distance;

@@ -129,7 +129,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var count = 0;
         for (var i = 0; i < RendererRegistry.Count; i++)
         {
-            if (RendererRegistry.Get(i) is not MeshRenderer renderer || !renderer.IsVisible)
+            if (RendererRegistry.Get(i) is not { IsVisible: true } renderer || renderer is not IMeshDrawable)
                 continue;
             if (count == _queue.Length)
                 Array.Resize(ref _queue, count * 2);
@@ -145,9 +145,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         return count;
     }
 
-    private void Draw(MeshRenderer renderer, EngineMaterial material)
+    private void Draw(Renderer renderer, EngineMaterial material)
     {
-        var mesh = renderer.Mesh;
+        var mesh = ((IMeshDrawable)renderer).DrawnMesh;
         if (mesh is null || !_meshes.TryGet(mesh, out var gpu))
             return;
         var shader = ShaderFor(material);

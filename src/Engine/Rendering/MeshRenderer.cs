@@ -1,7 +1,7 @@
 namespace Slimestead.Engine.Rendering;
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its material.</summary>
-public sealed class MeshRenderer : Renderer
+public sealed class MeshRenderer : Renderer, IMeshDrawable
 {
     public bool CastShadows = true;
 
@@ -20,6 +20,8 @@ public sealed class MeshRenderer : Renderer
             return _filter?.SharedMesh;
         }
     }
+
+    Mesh? IMeshDrawable.DrawnMesh => Mesh;
 
     internal override bool TryGetWorldBounds(out Bounds bounds)
     {
