@@ -122,10 +122,6 @@ public sealed class AudioClip : DataAsset
     {
         if (!ContentLibrary.IsContentPath(path))
             throw new InvalidDataException($"wav '{path}' must be a '/' separated path inside the content folder (no absolute path, no '..')");
-        var root = Path.GetFullPath(Resources.Root);
-        var file = Path.GetFullPath(Path.Combine(root, path));
-        if (!file.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new InvalidDataException($"wav '{path}' lies outside the content folder");
-        return file;
+        return Path.Combine(Resources.Root, path);
     }
 }

@@ -209,6 +209,22 @@ public sealed class AudioSourceTests : EngineFixture
     }
 
     [Fact]
+    public void Sound_holds_while_the_app_is_in_the_background()
+    {
+        var source = AddSource(Level(0.2f));
+        source.Play();
+        Host.StepSeconds(0.05);
+
+        Host.SetPaused(true);
+        Host.StepSeconds(1.0);
+        Assert.InRange(source.Time, 0.049f, 0.052f);
+
+        Host.SetPaused(false);
+        Host.StepSeconds(0.2);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void Without_a_sound_device_everything_plays_silently_and_at_most_one_line_is_logged()
     {
         var lines = new List<LogEntry>();
