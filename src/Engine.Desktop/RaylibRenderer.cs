@@ -21,6 +21,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     private readonly SceneShader _toon;
     private readonly SceneShader _unlit;
+    private readonly SceneShader _deform;
     private readonly GpuMeshCache _meshes = new();
     private readonly RenderTargetCache _targets = new();
     private readonly LineDrawer _lines = new();
@@ -37,6 +38,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         _toon = new SceneShader(EngineMaterial.ToonShader, ShaderSources.SceneVertex, ShaderSources.ToonFragment);
         _unlit = new SceneShader(EngineMaterial.UnlitShader, ShaderSources.SceneVertex, ShaderSources.UnlitFragment);
+        _deform = new SceneShader(EngineMaterial.DeformShaderMark, ShaderSources.DeformVertex, ShaderSources.ToonFragment);
         _blit = _targets.Blit;
         Graphics.Blitter = _blit;
     }
@@ -81,6 +83,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _targets.Dispose();
         _toon.Dispose();
         _unlit.Dispose();
+        _deform.Dispose();
     }
 
     private void DrawScene(EngineCamera camera)
@@ -99,6 +102,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.BeginMode3D(view);
         Rlgl.EnableBackfaceCulling();
         _toon.SetFrame(FrameConversion.Point(eye));
+        _deform.SetFrame(FrameConversion.Point(eye));
 
         var count = CollectVisible(eye);
         Array.Sort(_queue, 0, count);
@@ -162,6 +166,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             return _toon;
         if (string.Equals(name, EngineMaterial.UnlitShader, StringComparison.Ordinal))
             return _unlit;
+        if (ShaderFamily.IsDeforming(name))
+            return _deform;
+        if (ShaderFamily.IsToon(name))
+            return _toon;
         if (_unknownShaders.Add(name ?? ""))
             Log.Warning($"material '{material.Name}' names shader '{name}', which does not exist; drawing it with {EngineMaterial.ToonShader}", material);
         return _toon;

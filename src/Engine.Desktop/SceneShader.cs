@@ -27,6 +27,10 @@ internal sealed class SceneShader : IDisposable
     private readonly int _overlayColor;
     private readonly int _rimColor;
     private readonly int _rimFade;
+    private readonly int _deformTarget;
+    private readonly int _deformIntensity;
+    private readonly int _captureIntensity;
+    private readonly int _captureMinScale;
     private bool _disposed;
 
     public SceneShader(string name, string vertexSource, string fragmentSource)
@@ -49,6 +53,10 @@ internal sealed class SceneShader : IDisposable
         _overlayColor = Raylib.GetShaderLocation(shader, "overlayColor");
         _rimColor = Raylib.GetShaderLocation(shader, "rimColor");
         _rimFade = Raylib.GetShaderLocation(shader, "rimFade");
+        _deformTarget = Raylib.GetShaderLocation(shader, "deformTarget");
+        _deformIntensity = Raylib.GetShaderLocation(shader, "deformIntensity");
+        _captureIntensity = Raylib.GetShaderLocation(shader, "captureIntensity");
+        _captureMinScale = Raylib.GetShaderLocation(shader, "captureMinScale");
     }
 
     private Shader Shader => Material.Shader;
@@ -63,7 +71,16 @@ internal sealed class SceneShader : IDisposable
             SetColor(_rimColor, renderer.ResolveColor(EngineMaterial.RimColorProperty));
         if (_rimFade >= 0)
             Raylib.SetShaderValue(Shader, _rimFade, renderer.ResolveFloat(EngineMaterial.RimFadeProperty), ShaderUniformDataType.Float);
+        if (_deformTarget < 0)
+            return;
+        var target = renderer.ResolveVector(EngineMaterial.DeformTargetProperty);
+        SetVector3(_deformTarget, FrameConversion.Point(new Vector3(target.X, target.Y, target.Z)));
+        SetFloat(_deformIntensity, renderer.ResolveFloat(EngineMaterial.DeformIntensityProperty));
+        SetFloat(_captureIntensity, renderer.ResolveFloat(EngineMaterial.CaptureIntensityProperty));
+        SetFloat(_captureMinScale, renderer.ResolveFloat(EngineMaterial.CaptureMinScaleProperty, 1f));
     }
+
+    private void SetFloat(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
 
     /// <summary>Sun, ambient, fog and eye for this frame; <paramref name="cameraPosition"/> is in Raylib's frame.</summary>
     public void SetFrame(Vector3 cameraPosition)

@@ -28,6 +28,21 @@ public sealed class Material : DataAsset
     /// <summary>How tightly the rim hugs the outline: the power of the facing term (3 when unset).</summary>
     public const string RimFadeProperty = "_RimFade";
 
+    /// <summary>Shaders whose name holds this bend their surface toward "_DeformTarget" (slimes pulled by the gun).</summary>
+    public const string DeformShaderMark = "Deform";
+
+    /// <summary>Where a deforming surface stretches to, a world point in x, y, z.</summary>
+    public const string DeformTargetProperty = "_DeformTarget";
+
+    /// <summary>How far toward the target the facing side stretches, as a share of the body's size.</summary>
+    public const string DeformIntensityProperty = "_DeformIntensity";
+
+    /// <summary>0..1: how far a captured body has squeezed toward "_CaptureMinScale".</summary>
+    public const string CaptureIntensityProperty = "_CaptureIntensity";
+
+    /// <summary>The scale a fully captured body squeezes to (1 when unset).</summary>
+    public const string CaptureMinScaleProperty = "_CaptureMinScale";
+
     /// <summary>First queue that is drawn blended, after every opaque one.</summary>
     public const int TransparentQueue = 3000;
 

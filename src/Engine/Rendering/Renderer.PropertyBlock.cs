@@ -39,11 +39,13 @@ public abstract partial class Renderer
         return DrawingMaterial.GetColor(name);
     }
 
-    public float ResolveFloat(string name)
+    /// <summary>A float as drawing sees it: this renderer's override, else the material's, else <paramref name="unset"/>.</summary>
+    public float ResolveFloat(string name, float unset = 0f)
     {
         if (_block is not null && _block.TryGetFloat(name, out var value))
             return value;
-        return DrawingMaterial.GetFloat(name);
+        var material = DrawingMaterial;
+        return material.HasProperty(name) ? material.GetFloat(name) : unset;
     }
 
     public Vector4 ResolveVector(string name)

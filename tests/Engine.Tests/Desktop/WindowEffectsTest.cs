@@ -7,7 +7,7 @@ using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Tests.Desktop;
 
-/// <summary>Per-renderer overlay colours, line ribbons and the colour grading blit, checked in the real window's picture.</summary>
+/// <summary>Per-renderer overlay colours, a slime's pull, line ribbons and the colour grading blit, checked in the real window's picture.</summary>
 public class WindowEffectsTest : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "slimestead-tests", Guid.NewGuid().ToString("N"));
@@ -32,7 +32,7 @@ public class WindowEffectsTest : IDisposable
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_overlay_tints_one_of_two_cubes_a_line_crosses_the_view_and_grading_can_take_the_colour_away(bool greyGrading)
+    public void An_overlay_tints_one_cube_a_pull_stretches_another_a_line_crosses_the_view_and_grading_can_take_the_colour_away(bool greyGrading)
     {
         Skip.IfNot(HasDisplay, "no display: neither DISPLAY nor WAYLAND_DISPLAY is set");
         var screenshot = Path.Combine(_folder, "effects.png");
@@ -47,6 +47,8 @@ public class WindowEffectsTest : IDisposable
         var tinted = PixelAt(picture, new Vector3(-2f, 0f, 5.5f));
         var plain = PixelAt(picture, new Vector3(2f, 0f, 5.5f));
         var line = PixelAt(picture, new Vector3(0f, 1.5f, 6f));
+        var stretched = PixelAt(picture, new Vector3(0.7f, -1.5f, 5.5f));
+        var beside = PixelAt(picture, new Vector3(-0.7f, -1.5f, 5.5f));
         if (greyGrading)
         {
             foreach (var pixel in new[] { tinted, plain, line })
@@ -56,6 +58,8 @@ public class WindowEffectsTest : IDisposable
         Assert.True(tinted.G > 200 && tinted.R < 40 && tinted.B < 40, $"overlaid cube is {tinted}");
         Assert.True(plain.R > 150 && plain.G > 150 && plain.B > 150, $"cube without an overlay is {plain}");
         Assert.True(line.R > 200 && line.G < 40 && line.B > 200, $"line is {line}");
+        Assert.True(stretched.R > 150 && stretched.B < 60, $"the pulled side reaches no further: {stretched}");
+        Assert.True(beside.B > 120, $"the far side moved too: {beside}");
     }
 
     private static (byte R, byte G, byte B) PixelAt(PngPicture picture, Vector3 world)
@@ -79,6 +83,11 @@ public class WindowEffectsTest : IDisposable
         var block = new MaterialPropertyBlock();
         block.SetColor(Material.OverlayColorProperty, new Color(0f, 1f, 0f, 1f));
         tinted.SetPropertyBlock(block);
+
+        var pulled = new Material { Name = "Slime", Shader = "SlimeDeform", Color = new Color(1f, 0.5f, 0f) };
+        pulled.SetVector(Material.DeformTargetProperty, new Vector4(3f, -1.5f, 6f, 0f));
+        pulled.SetFloat(Material.DeformIntensityProperty, 1f);
+        AddCube(new Vector3(0f, -1.5f, 6f), pulled);
 
         var line = new GameObject("Line").AddComponent<LineRenderer>();
         line.SetPositions([new Vector3(-3f, 1.5f, 6f), new Vector3(3f, 1.5f, 6f)]);
