@@ -90,7 +90,7 @@ public sealed class AudioClip : DataAsset
             throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "a clip's frequency is positive");
         if (pcm.Length % channels != 0)
             throw new ArgumentException("the sample count is not a whole number of frames", nameof(pcm));
-        var clip = new AudioClip { Name = name, Wav = "" };
+        var clip = new AudioClip { Name = name };
         clip.SetPcm(pcm, channels, frequency);
         return clip;
     }

@@ -29,6 +29,17 @@ public sealed class AudioMixerGroup : DataAsset
 
     internal void ClearLevel() => _level = null;
 
+    /// <summary>A parent chain that comes back to a group would make every source in it silent or deafening; content may not do that.</summary>
+    protected override void OnLoaded()
+    {
+        var group = Parent;
+        for (var depth = 0; group is not null; depth++, group = group.Parent)
+        {
+            if (ReferenceEquals(group, this) || depth >= MaxDepth)
+                throw new InvalidDataException($"its parent chain loops back to '{group.Name}' or runs deeper than {MaxDepth} groups");
+        }
+    }
+
     public static float DecibelsToLinear(float decibels) =>
         decibels <= SilentDecibels ? 0f : MathF.Pow(10f, decibels / 20f);
 

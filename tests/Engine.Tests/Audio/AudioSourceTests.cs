@@ -166,6 +166,17 @@ public sealed class AudioSourceTests : EngineFixture
     }
 
     [Fact]
+    public void Groups_that_are_each_other_s_parent_are_one_line_of_error()
+    {
+        WriteContent("Audio/Loud", """{ "asset": { "$type": "AudioMixerGroup", "parent": "Audio/Louder" } }""");
+        WriteContent("Audio/Louder", """{ "asset": { "$type": "AudioMixerGroup", "parent": "Audio/Loud" } }""");
+
+        var error = Assert.Throws<ContentException>(() => Resources.Load<AudioMixerGroup>("Audio/Loud"));
+
+        Assert.Contains(error.Problems, p => p.ToString() == "content/Audio/Loud.json: asset: AudioMixerGroup rejected its data: its parent chain loops back to 'Loud' or runs deeper than 32 groups");
+    }
+
+    [Fact]
     public void A_destroyed_group_is_silent_but_its_sources_keep_time()
     {
         var master = new AudioMixerGroup();
