@@ -261,6 +261,18 @@ public sealed class AudioSourceTests : EngineFixture
         Assert.DoesNotContain(lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
+    [Fact]
+    public void The_game_mixer_has_master_music_and_sfx_under_one_master_parameter()
+    {
+        Resources.Use(ContentRoot.Locate(null));
+        var mixer = Resources.Load<AudioMixer>("Audio/Mixer")!;
+
+        Assert.Equal(["Master", "Music", "SFX"], Array.ConvertAll(mixer.Groups, g => g.Name));
+        Assert.All(mixer.Groups, g => Assert.True(g == mixer.Master || g.Parent == mixer.Master));
+        Assert.True(mixer.SetFloat("Master", AudioMixerGroup.SilentDecibels));
+        Assert.Equal(0f, AudioMixerGroup.ChainGain(mixer.Groups[2]));
+    }
+
     [Theory]
     [InlineData("Sounds/Pop")]
     [InlineData("Sounds/Coin")]
