@@ -119,6 +119,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Array.Clear(_queue, 0, count);
         if (blending)
             Rlgl.EnableDepthMask();
+        ParticleDrawer.Draw(transform);
         Raylib.EndMode3D();
     }
 

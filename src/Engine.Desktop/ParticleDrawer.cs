@@ -1,0 +1,73 @@
+using System.Numerics;
+using Raylib_cs;
+using Slimestead.Engine.Particles;
+using Transform = Slimestead.Engine.Scene.Transform;
+using EngineColor = Slimestead.Engine.Mathematics.Color;
+
+namespace Slimestead.Engine.Desktop;
+
+/// <summary>
+/// Draws every enabled particle system as camera-facing quads after the scene's meshes: alpha blended, without
+/// writing depth (so particles never hide each other), coloured by the material's colour times the particle's.
+/// </summary>
+internal static class ParticleDrawer
+{
+    /// <summary>Quads per batch, well inside what one vertex batch holds.</summary>
+    private const int QuadsPerBatch = 1024;
+
+    public static void Draw(Transform camera)
+    {
+        if (ParticleRuntime.Count == 0)
+            return;
+        var right = camera.Right;
+        var up = camera.Up;
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < ParticleRuntime.Count; i++)
+        {
+            var system = ParticleRuntime.Get(i);
+            if (system.Renderer.Enabled && system.ParticleCount > 0)
+                DrawSystem(system, right, up);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+    }
+
+    private static void DrawSystem(ParticleSystem system, Vector3 right, Vector3 up)
+    {
+        var tint = system.Renderer.Material?.Color ?? EngineColor.White;
+        var local = system.Main.SimulationSpace == ParticleSimulationSpace.Local;
+        var toWorld = system.Transform.LocalToWorldMatrix;
+        var particles = system.GetParticles();
+        for (var start = 0; start < particles.Length; start += QuadsPerBatch)
+        {
+            var end = Math.Min(particles.Length, start + QuadsPerBatch);
+            Rlgl.CheckRenderBatchLimit((end - start) * 4);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var k = start; k < end; k++)
+            {
+                ref readonly var p = ref particles[k];
+                var centre = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                var half = p.Size * 0.5f;
+                var (sin, cos) = MathF.SinCos(p.Rotation);
+                var across = (right * cos + up * sin) * half;
+                var along = (up * cos - right * sin) * half;
+                var colour = tint * p.Color;
+                Rlgl.Color4f(colour.R, colour.G, colour.B, colour.A);
+                Vertex(centre - across - along);
+                Vertex(centre + across - along);
+                Vertex(centre + across + along);
+                Vertex(centre - across + along);
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static void Vertex(Vector3 world)
+    {
+        var p = FrameConversion.Point(world);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}
