@@ -31,6 +31,11 @@ public sealed partial class Animator
 
     private void StepLayer(LayerRuntime layer, int index, float dt)
     {
+        if (!layer.Started)
+        {
+            layer.Started = true;
+            NotifyEnter(layer.States[layer.Current], layer.Time, index);
+        }
         ApplyRequest(layer, index);
         var current = layer.States[layer.Current];
         UpdateBlend(current);

@@ -46,6 +46,9 @@ internal sealed class LayerRuntime
 
     public AnimatorRequest Request { get; set; }
 
+    /// <summary>Whether the state it starts in has been announced to its behaviours.</summary>
+    public bool Started { get; set; }
+
     public bool InTransition => Next >= 0;
 
     /// <summary>How far the fade has come, 0..1.</summary>
@@ -62,6 +65,7 @@ internal sealed class LayerRuntime
         CurrentFresh = true;
         NextFresh = false;
         Request = default;
+        Started = false;
     }
 
     public int FindState(int hash)
