@@ -15,14 +15,16 @@ public abstract class AnimationFixture : EngineFixture
     }
 
     /// <summary>A clip that holds one part at a constant x (or, with <paramref name="toX"/>, moves it there over the clip).</summary>
-    protected void HoldClip(string name, string path, float x, float length = 1f, bool loop = true, float? toX = null, string events = "")
-    {
-        var end = toX ?? x;
-        var keys = $"[{{\"time\": 0, \"value\": [{F(x)}, 0, 0]}}, {{\"time\": {F(length)}, \"value\": [{F(end)}, 0, 0]}}]";
-        var curve = $"{{\"path\": \"{path}\", \"property\": \"LocalPosition\", \"keys\": {keys}}}";
+    protected void HoldClip(string name, string path, float x, float length = 1f, bool loop = true, float? toX = null, string events = "") =>
+        Clip(name, length, loop, Curve(path, x, toX ?? x, length), events);
+
+    protected void Clip(string name, float length, bool loop, string curves, string events = "") =>
         WriteContent($"Anim/{name}",
-            $"{{\"asset\": {{\"$type\": \"AnimationClip\", \"length\": {F(length)}, \"loop\": {(loop ? "true" : "false")}, \"curves\": [{curve}], \"events\": [{events}]}}}}");
-    }
+            $"{{\"asset\": {{\"$type\": \"AnimationClip\", \"length\": {F(length)}, \"loop\": {(loop ? "true" : "false")}, \"curves\": [{curves}], \"events\": [{events}]}}}}");
+
+    /// <summary>A local-position curve of one part along x, from <paramref name="from"/> at 0 to <paramref name="to"/> at <paramref name="length"/>.</summary>
+    protected static string Curve(string path, float from, float to, float length = 1f) =>
+        $"{{\"path\": \"{path}\", \"property\": \"LocalPosition\", \"keys\": [{{\"time\": 0, \"value\": [{F(from)}, 0, 0]}}, {{\"time\": {F(length)}, \"value\": [{F(to)}, 0, 0]}}]}}";
 
     protected void Controller(string name, string parameters, string layers) =>
         WriteContent($"Anim/{name}", $"{{\"asset\": {{\"$type\": \"AnimatorController\", \"parameters\": [{parameters}], \"layers\": [{layers}]}}}}");
