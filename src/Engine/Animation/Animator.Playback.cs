@@ -93,9 +93,16 @@ public sealed partial class Animator
 
     private LayerRuntime? LayerAt(int layer) => (uint)layer < (uint)_layers.Length ? _layers[layer] : null;
 
-    private float SpeedOf(StateRuntime state) =>
-        state.Definition.Speed * (state.SpeedParameter >= 0 ? _values[state.SpeedParameter] : 1f);
+    private float SpeedOf(StateRuntime state) => state.Definition.Speed * MultiplierOf(state);
 
-    private AnimatorStateInfo InfoOf(StateRuntime state, float time) =>
-        new(state.FullPathHash, state.ShortNameHash, state.TagHash, state.Length, time, SpeedOf(state), state.Loop);
+    private float MultiplierOf(StateRuntime state) => state.SpeedParameter >= 0 ? _values[state.SpeedParameter] : 1f;
+
+    private AnimatorStateInfo InfoOf(StateRuntime state, float time)
+    {
+        // A frozen state (speed 0) reports its length at speed 1 rather than infinity.
+        var speed = MathF.Abs(SpeedOf(state));
+        var length = speed > 1e-6f ? state.Length / speed : state.Length;
+        return new AnimatorStateInfo(state.FullPathHash, state.ShortNameHash, state.TagHash, length, time, state.Definition.Speed,
+            MultiplierOf(state), state.Loop);
+    }
 }

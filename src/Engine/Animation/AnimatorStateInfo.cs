@@ -3,7 +3,7 @@ namespace Slimestead.Engine.Animation;
 /// <summary>A state of a layer as it plays: which state, how far (normalised time counts whole loops too), how fast.</summary>
 public readonly struct AnimatorStateInfo
 {
-    internal AnimatorStateInfo(int fullPathHash, int shortNameHash, int tagHash, float length, float normalizedTime, float speed, bool loop)
+    internal AnimatorStateInfo(int fullPathHash, int shortNameHash, int tagHash, float length, float normalizedTime, float speed, float speedMultiplier, bool loop)
     {
         FullPathHash = fullPathHash;
         ShortNameHash = shortNameHash;
@@ -11,6 +11,7 @@ public readonly struct AnimatorStateInfo
         Length = length;
         NormalizedTime = normalizedTime;
         Speed = speed;
+        SpeedMultiplier = speedMultiplier;
         Loop = loop;
     }
 
@@ -21,13 +22,16 @@ public readonly struct AnimatorStateInfo
 
     public int TagHash { get; }
 
-    /// <summary>Seconds of one pass at speed 1.</summary>
+    /// <summary>Seconds of one pass at the state's speed and speed multiplier (not the animator's speed).</summary>
     public float Length { get; }
 
     public float NormalizedTime { get; }
 
-    /// <summary>The state's own speed with its speed parameter, without the animator's speed.</summary>
+    /// <summary>The state's own speed.</summary>
     public float Speed { get; }
+
+    /// <summary>The value of the state's speed parameter, 1 when it has none.</summary>
+    public float SpeedMultiplier { get; }
 
     public bool Loop { get; }
 

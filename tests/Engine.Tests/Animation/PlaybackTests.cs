@@ -41,12 +41,14 @@ public sealed class PlaybackTests : AnimationFixture
 
         Assert.True(info.IsName("Walk") && info.IsName("Base.Walk") && info.IsTag("Moving"));
         Assert.False(info.IsName("Idle"));
-        Assert.Equal((0.25f, 2f, 2f, true), (info.NormalizedTime, info.Length, info.Speed, info.Loop));
+        // A 2 s clip at speed 2 takes 1 s a pass.
+        Assert.Equal((0.25f, 1f, 2f, 1f, true), (info.NormalizedTime, info.Length, info.Speed, info.SpeedMultiplier, info.Loop));
         Assert.Equal(0.5f, X(animator, "Arm"), 4);
 
         animator.SetFloat("Pace", 0.5f);
         animator.Update(0.5f);
-        Assert.Equal(0.5f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 4);
+        var slowed = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal((0.5f, 2f, 0.5f), (slowed.NormalizedTime, slowed.Length, slowed.SpeedMultiplier));
     }
 
     [Fact]
