@@ -14,8 +14,6 @@ internal static class AnimatorRuntime
     private static Animator?[] _pass = new Animator?[64];
     private static int _count;
 
-    public static int Count => _count;
-
     public static void Add(Animator animator)
     {
         if (animator.RegistryIndex >= 0)

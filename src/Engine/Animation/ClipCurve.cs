@@ -23,8 +23,6 @@ public sealed class ClipCurve
 
     internal MemberAccessor? Accessor { get; private set; }
 
-    internal bool IsRotation => Property is ClipProperty.LocalRotation or ClipProperty.LocalEulerAngles;
-
     /// <summary>Sorts and checks the keys, works out the smooth slopes and resolves a member path; throws with the reason when the curve is unusable.</summary>
     internal void Prepare()
     {
