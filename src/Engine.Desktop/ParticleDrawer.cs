@@ -7,18 +7,24 @@ using EngineColor = Slimestead.Engine.Mathematics.Color;
 namespace Slimestead.Engine.Desktop;
 
 /// <summary>
-/// Draws every enabled particle system as camera-facing quads after the scene's meshes: alpha blended, without
-/// writing depth (so particles never hide each other), coloured by the material's colour times the particle's.
+/// Draws every enabled particle system as camera-facing soft round quads after the scene's meshes: alpha blended,
+/// without writing depth (so particles never hide each other), coloured by the material's colour times the particle's.
 /// </summary>
-internal static class ParticleDrawer
+internal sealed class ParticleDrawer : IDisposable
 {
     /// <summary>Quads per batch, well inside what one vertex batch holds.</summary>
     private const int QuadsPerBatch = 1024;
 
-    public static void Draw(Transform camera)
+    private const int SpriteSize = 64;
+
+    private Texture2D _sprite;
+    private bool _hasSprite;
+
+    public void Draw(Transform camera)
     {
         if (ParticleRuntime.Count == 0)
             return;
+        EnsureSprite();
         var right = camera.Right;
         var up = camera.Up;
         Raylib.BeginBlendMode(BlendMode.Alpha);
@@ -35,7 +41,27 @@ internal static class ParticleDrawer
         Raylib.EndBlendMode();
     }
 
-    private static void DrawSystem(ParticleSystem system, Vector3 right, Vector3 up)
+    public void Dispose()
+    {
+        if (!_hasSprite)
+            return;
+        _hasSprite = false;
+        Raylib.UnloadTexture(_sprite);
+    }
+
+    /// <summary>A white disc that fades out toward its rim, made once the window exists.</summary>
+    private void EnsureSprite()
+    {
+        if (_hasSprite)
+            return;
+        var image = Raylib.GenImageGradientRadial(SpriteSize, SpriteSize, 0.5f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+        _sprite = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_sprite, TextureFilter.Bilinear);
+        _hasSprite = true;
+    }
+
+    private void DrawSystem(ParticleSystem system, Vector3 right, Vector3 up)
     {
         var tint = system.Renderer.Material?.Color ?? EngineColor.White;
         var local = system.Main.SimulationSpace == ParticleSimulationSpace.Local;
@@ -45,6 +71,7 @@ internal static class ParticleDrawer
         {
             var end = Math.Min(particles.Length, start + QuadsPerBatch);
             Rlgl.CheckRenderBatchLimit((end - start) * 4);
+            Rlgl.SetTexture(_sprite.Id);
             Rlgl.Begin(DrawMode.Quads);
             for (var k = start; k < end; k++)
             {
@@ -56,17 +83,19 @@ internal static class ParticleDrawer
                 var along = (up * cos - right * sin) * half;
                 var colour = tint * p.Color;
                 Rlgl.Color4f(colour.R, colour.G, colour.B, colour.A);
-                Vertex(centre - across - along);
-                Vertex(centre + across - along);
-                Vertex(centre + across + along);
-                Vertex(centre - across + along);
+                Vertex(centre - across - along, 0f, 1f);
+                Vertex(centre + across - along, 1f, 1f);
+                Vertex(centre + across + along, 1f, 0f);
+                Vertex(centre - across + along, 0f, 0f);
             }
             Rlgl.End();
+            Rlgl.SetTexture(0);
         }
     }
 
-    private static void Vertex(Vector3 world)
+    private static void Vertex(Vector3 world, float u, float v)
     {
+        Rlgl.TexCoord2f(u, v);
         var p = FrameConversion.Point(world);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }

@@ -22,6 +22,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly SceneShader _toon;
     private readonly SceneShader _unlit;
     private readonly GpuMeshCache _meshes = new();
+    private readonly ParticleDrawer _particles = new();
     private readonly RenderTargetCache _targets = new();
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
     private readonly Action<RenderTexture, RenderTexture, EngineMaterial?> _blit;
@@ -77,6 +78,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (Graphics.Blitter == _blit)
             Graphics.Blitter = null;
         _meshes.Dispose();
+        _particles.Dispose();
         _targets.Dispose();
         _toon.Dispose();
         _unlit.Dispose();
@@ -119,7 +121,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Array.Clear(_queue, 0, count);
         if (blending)
             Rlgl.EnableDepthMask();
-        ParticleDrawer.Draw(transform);
+        _particles.Draw(transform);
         Raylib.EndMode3D();
     }
 

@@ -9,9 +9,14 @@ using Slimestead.Engine.Tests.Desktop;
 
 namespace Slimestead.Engine.Tests.Particles;
 
-/// <summary>Opens the real window when a display is there and checks that particles are drawn as tinted quads where they are.</summary>
+/// <summary>
+/// Opens the real window when a display is there and checks that particles are drawn as tinted quads where they are.
+/// To look at the picture yourself, name a file in SLIMESTEAD_PARTICLE_SCREENSHOT and the test copies it there.
+/// </summary>
 public sealed class ParticleWindowTest : IDisposable
 {
+    private const string KeepScreenshotVariable = "SLIMESTEAD_PARTICLE_SCREENSHOT";
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "slimestead-tests", Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -41,6 +46,9 @@ public sealed class ParticleWindowTest : IDisposable
             BuildScene);
 
         Assert.Equal(0, exitCode);
+        var keep = Environment.GetEnvironmentVariable(KeepScreenshotVariable);
+        if (!string.IsNullOrEmpty(keep))
+            File.Copy(screenshot, keep, overwrite: true);
         var picture = PngPicture.Read(screenshot);
         int greenLeft = 0, greenRight = 0, redLeft = 0, redRight = 0;
         for (var y = 0; y < picture.Height; y++)
