@@ -6,6 +6,18 @@ namespace Slimestead.Engine.Animation;
 /// Keyed motion of a rig of rigid parts and of component members, with events along the way. A length of 0 is
 /// taken from the last key or event; a clip that still has no length is a pose and counts as one second long.
 /// </summary>
+/// <remarks>
+/// A content file reads like this:
+/// <code>
+/// {"asset": {"$type": "AnimationClip", "length": 0.8, "loop": true,
+///   "curves": [{"path": "Body/LegLeft", "property": "LocalEulerAngles",
+///               "keys": [{"time": 0, "value": [30, 0, 0], "tangent": "Smooth"}, {"time": 0.4, "value": [-30, 0, 0], "tangent": "Smooth"},
+///                        {"time": 0.8, "value": [30, 0, 0]}]},
+///              {"path": "Body", "property": "Member", "component": "MeshRenderer", "member": "MaterialInstance.Color",
+///               "keys": [{"time": 0, "value": [1, 1, 1, 1]}]}],
+///   "events": [{"time": 0.4, "function": "Step", "int": 1}]}}
+/// </code>
+/// </remarks>
 public sealed class AnimationClip : DataAsset
 {
     public float Length;

@@ -4,6 +4,19 @@ namespace Slimestead.Engine.Animation;
 /// The state machine of a family of animated objects: parameters, then layers, each with states, a default state
 /// and transitions. Everything a transition, blend tree or speed names is checked when the file loads.
 /// </summary>
+/// <remarks>
+/// A content file reads like this (a transition's "from" of "*" leaves any state):
+/// <code>
+/// {"asset": {"$type": "AnimatorController",
+///   "parameters": [{"name": "Speed", "type": "Float"}, {"name": "Hurt", "type": "Trigger"}],
+///   "layers": [{"name": "Base", "stateMachine": {"defaultState": "Move",
+///     "states": [{"name": "Move", "blendTree": {"parameter": "Speed", "children": [
+///                  {"threshold": 0, "clip": "Animations/Idle"}, {"threshold": 1, "clip": "Animations/Walk"}]}},
+///                {"name": "Hurt", "tag": "Action", "clip": "Animations/Hurt"}],
+///     "transitions": [{"from": "*", "to": "Hurt", "duration": 0.1, "conditions": [{"parameter": "Hurt", "mode": "If"}]},
+///                     {"from": "Hurt", "to": "Move", "hasExitTime": true, "exitTime": 1, "duration": 0.2}]}}]}}
+/// </code>
+/// </remarks>
 public sealed class AnimatorController : RuntimeAnimatorController
 {
     public List<AnimatorParameter> Parameters = new();
