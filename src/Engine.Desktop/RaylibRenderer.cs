@@ -23,6 +23,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly SceneShader _unlit;
     private readonly SceneShader _deform;
     private readonly GpuMeshCache _meshes = new();
+    private readonly ParticleDrawer _particles = new();
     private readonly RenderTargetCache _targets = new();
     private readonly LineDrawer _lines = new();
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
@@ -80,6 +81,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (Graphics.Blitter == _blit)
             Graphics.Blitter = null;
         _meshes.Dispose();
+        _particles.Dispose();
         _targets.Dispose();
         _toon.Dispose();
         _unlit.Dispose();
@@ -125,6 +127,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (blending)
             Rlgl.EnableDepthMask();
         _lines.Draw(eye);
+        _particles.Draw(transform);
         Raylib.EndMode3D();
     }
 

@@ -25,6 +25,8 @@ internal static class EngineRuntime
         Tweens.Tweens.Reset();
         Tweens.Tweens.ErrorSink = e => Log.Exception(e);
         RoutineRuntime.Reset();
+        Animation.AnimatorRuntime.Reset();
+        Particles.ParticleRuntime.Reset();
         Slimestead.Engine.Input.Input.Reset();
         Application.Reset();
         QualitySettings.Reset();

@@ -35,6 +35,8 @@ public sealed class GameLoop
         SceneRuntime.RunStart();
         SceneRuntime.RunUpdate();
         RoutineRuntime.RunAfterUpdate();
+        Animation.AnimatorRuntime.RunFrame();
+        Particles.ParticleRuntime.RunFrame();
         Tweens.Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         SceneRuntime.RunLateUpdate();
         Audio.AudioMixerRuntime.Step(Time.UnscaledDeltaTime);
@@ -62,6 +64,7 @@ public sealed class GameLoop
             {
                 PhysicsStep?.Invoke(step);
                 SceneRuntime.RunFixedUpdate();
+                Animation.AnimatorRuntime.RunFixedStep();
                 RoutineRuntime.RunFixedStep();
             }
             finally

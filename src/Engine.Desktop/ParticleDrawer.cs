@@ -1,0 +1,102 @@
+using System.Numerics;
+using Raylib_cs;
+using Slimestead.Engine.Particles;
+using Transform = Slimestead.Engine.Scene.Transform;
+using EngineColor = Slimestead.Engine.Mathematics.Color;
+
+namespace Slimestead.Engine.Desktop;
+
+/// <summary>
+/// Draws every enabled particle system as camera-facing soft round quads after the scene's meshes: alpha blended,
+/// without writing depth (so particles never hide each other), coloured by the material's colour times the particle's.
+/// </summary>
+internal sealed class ParticleDrawer : IDisposable
+{
+    /// <summary>Quads per batch, well inside what one vertex batch holds.</summary>
+    private const int QuadsPerBatch = 1024;
+
+    private const int SpriteSize = 64;
+
+    private Texture2D _sprite;
+    private bool _hasSprite;
+
+    public void Draw(Transform camera)
+    {
+        if (ParticleRuntime.Count == 0)
+            return;
+        EnsureSprite();
+        var right = camera.Right;
+        var up = camera.Up;
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < ParticleRuntime.Count; i++)
+        {
+            var system = ParticleRuntime.Get(i);
+            if (system.Renderer.Enabled && system.ParticleCount > 0)
+                DrawSystem(system, right, up);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose()
+    {
+        if (!_hasSprite)
+            return;
+        _hasSprite = false;
+        Raylib.UnloadTexture(_sprite);
+    }
+
+    /// <summary>A white disc that fades out toward its rim, made once the window exists.</summary>
+    private void EnsureSprite()
+    {
+        if (_hasSprite)
+            return;
+        var image = Raylib.GenImageGradientRadial(SpriteSize, SpriteSize, 0.5f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+        _sprite = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_sprite, TextureFilter.Bilinear);
+        _hasSprite = true;
+    }
+
+    private void DrawSystem(ParticleSystem system, Vector3 right, Vector3 up)
+    {
+        var tint = system.Renderer.Material?.Color ?? EngineColor.White;
+        var local = system.Main.SimulationSpace == ParticleSimulationSpace.Local;
+        var toWorld = system.Transform.LocalToWorldMatrix;
+        var particles = system.GetParticles();
+        for (var start = 0; start < particles.Length; start += QuadsPerBatch)
+        {
+            var end = Math.Min(particles.Length, start + QuadsPerBatch);
+            Rlgl.CheckRenderBatchLimit((end - start) * 4);
+            Rlgl.SetTexture(_sprite.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var k = start; k < end; k++)
+            {
+                ref readonly var p = ref particles[k];
+                var centre = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                var half = p.Size * 0.5f;
+                var (sin, cos) = MathF.SinCos(p.Rotation);
+                var across = (right * cos + up * sin) * half;
+                var along = (up * cos - right * sin) * half;
+                var colour = tint * p.Color;
+                Rlgl.Color4f(colour.R, colour.G, colour.B, colour.A);
+                Vertex(centre - across - along, 0f, 1f);
+                Vertex(centre + across - along, 1f, 1f);
+                Vertex(centre + across + along, 1f, 0f);
+                Vertex(centre - across + along, 0f, 0f);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void Vertex(Vector3 world, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        var p = FrameConversion.Point(world);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

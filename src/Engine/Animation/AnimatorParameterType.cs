@@ -1,0 +1,9 @@
+namespace Slimestead.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+    Trigger,
+}

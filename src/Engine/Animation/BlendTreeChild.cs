@@ -1,0 +1,7 @@
+namespace Slimestead.Engine.Animation;
+
+public sealed class BlendTreeChild
+{
+    public float Threshold;
+    public AnimationClip? Clip;
+}

@@ -1,0 +1,9 @@
+namespace Slimestead.Engine.Animation;
+
+internal enum ChannelKind
+{
+    Position,
+    Rotation,
+    Scale,
+    Member,
+}

@@ -1,0 +1,7 @@
+namespace Slimestead.Engine.Particles;
+
+public struct ParticleCurveKey
+{
+    public float Time;
+    public float Value;
+}

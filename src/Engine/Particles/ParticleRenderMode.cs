@@ -1,0 +1,7 @@
+namespace Slimestead.Engine.Particles;
+
+public enum ParticleRenderMode
+{
+    /// <summary>Square quads that always face the camera.</summary>
+    Billboard,
+}
