@@ -7,7 +7,7 @@ public static partial class StringExtender
 {
     /// <summary>
     /// "maxHp_value" becomes "max Hp Value", "Level2Boss" becomes "Level 2 Boss"; the first character is left as
-    /// it is. A run of capitals is taken greedily, so "HTMLParser" becomes "HTMLP arser". With a
+    /// it is. A run of capitals is taken greedily, so "HTMLParser" becomes "HTMLP Arser". With a
     /// <paramref name="maxLength"/> of 0 or more the text is cut to that many characters.
     /// </summary>
     public static string ToTitle(this string str, int maxLength = -1)
