@@ -68,6 +68,37 @@ public sealed class MapChangeTests : IDisposable
         Assert.Same(GameController.Instance.Data.Maps[2], Map.Current.Data);
     }
 
+    [Fact]
+    public void AMapChangeSendsEverySpawnedWorldObjectBackToThePool()
+    {
+        var host = _run.Start();
+        var template = new Slimestead.Engine.Scene.GameObject("Coin").AddComponent<PoolableObject>();
+        var coins = new[] { Slimestead.Foundation.Pool.Instance.Spawn(template), Slimestead.Foundation.Pool.Instance.Spawn(template) };
+
+        GameController.Instance.MapIndex = 1;
+        host.StepSeconds(0.5);
+
+        Assert.All(coins, coin => Assert.True(coin.IsUnspawned));
+        Assert.Equal(0, PoolableObject.SpawnedCount);
+    }
+
+    [Fact]
+    public void TheNextMapActionMovesOnAndCountsOnlyWhenThereIsANextMap()
+    {
+        var host = _run.Start();
+        var game = GameController.Instance;
+
+        game.UnlockNextMap();
+        host.StepSeconds(1.5);
+        Assert.Equal((1, 2), (game.MapIndex, game.UnlockedMapCount));
+
+        game.UnlockNextMap();
+        host.StepSeconds(1.5);
+        game.UnlockNextMap();
+        host.StepSeconds(1.5);
+        Assert.Equal((2, 3), (game.MapIndex, game.UnlockedMapCount));
+    }
+
     [Theory]
     [InlineData(5, false)]
     [InlineData(20, true)]

@@ -44,6 +44,7 @@ public sealed partial class Game
         {
             var previous = Map.Current!.Index;
             yield return GameUI.Instance.Fade(1f, FadeDuration).WaitForCompletion();
+            PoolableObject.UnspawnAll();
             WarpPlayerToOrigin();
             yield return Scheduler.WaitForOneFrame;
             var map = Map.Load(index, Data.Maps[index]);
@@ -54,6 +55,16 @@ public sealed partial class Game
         {
             _isChangingMap = false;
         }
+    }
+
+    /// <summary>The next-map action: counts the unlock and moves on to the next map, when there is one.</summary>
+    public void UnlockNextMap()
+    {
+        var next = MapIndex + 1;
+        if (next >= Data.Maps.Count || next >= GameResources.Instance.Maps.Count)
+            return;
+        UnlockedMapCount++;
+        MapIndex = next;
     }
 
     private void WarpPlayerToOrigin()
