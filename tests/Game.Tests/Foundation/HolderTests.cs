@@ -13,8 +13,7 @@ public sealed class HolderTests : IDisposable
 
     public HolderTests()
     {
-        _run.WithContent("Scenes/Empty", """{"objects": []}""");
-        _run.Start("Scenes/Empty");
+        _run.StartEmpty();
     }
 
     public void Dispose() => _run.Dispose();

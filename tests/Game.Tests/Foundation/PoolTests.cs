@@ -12,8 +12,7 @@ public sealed class PoolTests : IDisposable
 
     public PoolTests()
     {
-        _run.WithContent("Scenes/Empty", """{"objects": []}""");
-        _run.Start("Scenes/Empty");
+        _run.StartEmpty();
         _template = new GameObject("Slime").AddComponent<PoolProbe>();
         _template.Transform.LocalPosition = new Vector3(1, 0, 2);
     }

@@ -12,7 +12,6 @@ public sealed class SingletonTests : IDisposable
     public SingletonTests()
     {
         _run.WithContent("Prefabs/[PROBE-TEMPLATE]", """{"template": {"name": "[PROBE-TEMPLATE]", "components": [{"type": "TemplateProbe"}]}}""");
-        _run.WithContent("Scenes/Empty", """{"objects": []}""");
     }
 
     public void Dispose() => _run.Dispose();
@@ -20,7 +19,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void ATemplateManagerAbsentFromTheSceneIsCopiedOnceAndWokenOnce()
     {
-        _run.Start("Scenes/Empty");
+        _run.StartEmpty();
 
         var probe = TemplateProbe.Instance;
 
@@ -35,7 +34,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void TheResourceRegistryIsItsTemplatesOwnComponentAndIsNeverCopied()
     {
-        _run.Start("Scenes/Empty");
+        _run.StartEmpty();
 
         var first = GameResources.Instance;
         var second = GameResources.Instance;
@@ -51,7 +50,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void AManagerWithoutOptionsIsMadeAsANewObjectNamedAfterItsType()
     {
-        _run.Start("Scenes/Empty");
+        _run.StartEmpty();
 
         Assert.Equal("[POOL]", Pool.Instance.Name);
         Assert.Equal("[PLAINPROBE]", PlainProbe.Instance.Name);
@@ -60,7 +59,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void AnInactivePlacedManagerIsFoundInsteadOfMakingASecondOne()
     {
-        _run.Start("Scenes/Empty");
+        _run.StartEmpty();
         var holder = new GameObject("Placed");
         holder.SetActive(false);
         var placed = holder.AddComponent<TemplateProbe>();
@@ -78,7 +77,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void ASecondCopyLosesItsWholeObjectAndADestroyedManagerIsNoLongerThere()
     {
-        _run.Start("Scenes/Empty");
+        _run.StartEmpty();
         var first = PlainProbe.Instance;
 
         var duplicate = new GameObject("Duplicate");

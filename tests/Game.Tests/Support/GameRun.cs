@@ -64,6 +64,13 @@ public sealed class GameRun : IDisposable
         return this;
     }
 
+    /// <summary>Starts on a scene with nothing in it, for tests of the library pieces on the game's content.</summary>
+    public HeadlessHost StartEmpty()
+    {
+        WithContent("Scenes/Empty", """{"objects": []}""");
+        return Start("Scenes/Empty");
+    }
+
     public HeadlessHost Start(string scene = HostOptions.DefaultScene, bool runFirstFrame = true)
     {
         ContentTypes.RegisterAssembly(GameAssembly.Assembly);

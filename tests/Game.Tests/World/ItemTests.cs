@@ -10,8 +10,7 @@ public sealed class ItemTests : IDisposable
     public ItemTests()
     {
         _run.WithContent("Data/Items/GoldenTurnip", """{"asset": {"$type": "ItemData", "overrideId": "Turnip.Gold", "price": 40, "type": "Food"}}""");
-        _run.WithContent("Scenes/Empty", """{"objects": []}""");
-        _run.Start("Scenes/Empty");
+        _run.StartEmpty();
     }
 
     public void Dispose() => _run.Dispose();

@@ -10,8 +10,7 @@ public sealed class SaveRecordTests : IDisposable
 
     public SaveRecordTests()
     {
-        _run.WithContent("Scenes/Empty", """{"objects": []}""");
-        _run.Start("Scenes/Empty");
+        _run.StartEmpty();
     }
 
     public void Dispose() => _run.Dispose();

@@ -15,27 +15,10 @@ public sealed class Pool : Singleton<Pool>
     /// <summary>True while preloaded copies are being made, so item hooks can skip sounds and effects.</summary>
     public bool IsPreloading => _isPreloadingCount > 0;
 
-    public T Spawn<T>(T original) where T : class, IPoolItem
-    {
-        var entry = EntryOf(original);
-        var copy = PopReleased<T>(entry);
-        if (copy is null)
-            copy = MakeCopy(original, entry, null, false);
-        else
-            PlaceLikeNew(copy, original, null, false);
-        return Activate(copy);
-    }
+    public T Spawn<T>(T original) where T : class, IPoolItem => Activate(Take(original, null, false));
 
-    public T Spawn<T>(T original, Transform? parent, bool worldPositionStays) where T : class, IPoolItem
-    {
-        var entry = EntryOf(original);
-        var copy = PopReleased<T>(entry);
-        if (copy is null)
-            copy = MakeCopy(original, entry, parent, worldPositionStays);
-        else
-            PlaceLikeNew(copy, original, parent, worldPositionStays);
-        return Activate(copy);
-    }
+    public T Spawn<T>(T original, Transform? parent, bool worldPositionStays) where T : class, IPoolItem =>
+        Activate(Take(original, parent, worldPositionStays));
 
     public T Spawn<T>(T original, Vector3 position, Quaternion rotation) where T : class, IPoolItem =>
         Spawn(original, position, rotation, null, true);
@@ -43,12 +26,7 @@ public sealed class Pool : Singleton<Pool>
     public T Spawn<T>(T original, Vector3 position, Quaternion rotation, Transform? parent, bool worldPositionStays)
         where T : class, IPoolItem
     {
-        var entry = EntryOf(original);
-        var copy = PopReleased<T>(entry);
-        if (copy is null)
-            copy = MakeCopy(original, entry, parent, worldPositionStays);
-        else
-            PlaceLikeNew(copy, original, parent, worldPositionStays);
+        var copy = Take(original, parent, worldPositionStays);
         copy.Transform.SetPositionAndRotation(position, rotation);
         return Activate(copy);
     }
@@ -172,6 +150,17 @@ public sealed class Pool : Singleton<Pool>
         item.GameObject.SetActive(false);
         if (HasInstance)
             item.Transform.SetParent(Instance.Transform, true);
+    }
+
+    // A released copy when there is one, else a new copy; either way placed as a new copy would be.
+    private T Take<T>(T original, Transform? parent, bool worldPositionStays) where T : class, IPoolItem
+    {
+        var entry = EntryOf(original);
+        var copy = PopReleased<T>(entry);
+        if (copy is null)
+            return MakeCopy(original, entry, parent, worldPositionStays);
+        PlaceLikeNew(copy, original, parent, worldPositionStays);
+        return copy;
     }
 
     private Entry EntryOf(IPoolItem original)
