@@ -166,6 +166,18 @@ public sealed class SavedGameTests : IDisposable
     }
 
     [Fact]
+    public void APauseBeforeTheLoadHasRunSavesNothing()
+    {
+        var host = _run.Start(runFirstFrame: false);
+
+        host.SetPaused(true);
+        host.SetPaused(false);
+
+        Assert.Equal(0, _run.CountLogged("GAME ► Saving..."));
+        Assert.Null(_run.SavedGameOnDisk());
+    }
+
+    [Fact]
     public void StaleItemAndSlimeIdsAreDroppedWithAWarningAtBind()
     {
         _run.Start();
