@@ -59,7 +59,7 @@ public static class Resources
         return holder;
     }
 
-    private static ContentLibrary Library =>
+    internal static ContentLibrary Library =>
         _library ?? throw new InvalidOperationException("no content folder is in use: the host chooses one before loading");
 
     private static void ThrowIfBad(ContentEntry entry)

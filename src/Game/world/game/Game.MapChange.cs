@@ -1,0 +1,75 @@
+using Slimestead.Engine.Routines;
+using Slimestead.Foundation;
+
+namespace Slimestead.World;
+
+public sealed partial class Game
+{
+    private const float FadeDuration = 0.3f;
+    private const float FadeInDelay = 0.5f;
+
+    private bool _isChangingMap;
+
+    /// <summary>
+    /// The current map's index (0 when none is loaded). Setting another valid index changes map: at once when no map
+    /// is loaded, else behind a fade. The current index, an index without a record or a template, and a request
+    /// while a change is running are ignored.
+    /// </summary>
+    public int MapIndex
+    {
+        get => Map.Current is { } map && Exists(map) ? map.Index : 0;
+        set
+        {
+            if (value < 0 || value >= Data.Maps.Count || value >= GameResources.Instance.Maps.Count || _isChangingMap)
+                return;
+            if (Map.Current is not { } current || !Exists(current))
+            {
+                WarpPlayerToOrigin();
+                Map.Load(value, Data.Maps[value]);
+                return;
+            }
+            if (current.Index == value)
+                return;
+            Scheduler.Run(ChangeMap(value), GameObject);
+        }
+    }
+
+    /// <summary>Whether a map change is running; a second one is refused until it ends.</summary>
+    public bool IsChangingMap => _isChangingMap;
+
+    private IEnumerator<float> ChangeMap(int index)
+    {
+        _isChangingMap = true;
+        try
+        {
+            var previous = Map.Current!.Index;
+            yield return GameUI.Instance.Fade(1f, FadeDuration).WaitForCompletion();
+            PoolableObject.UnspawnAll();
+            WarpPlayerToOrigin();
+            yield return Scheduler.WaitForOneFrame;
+            var map = Map.Load(index, Data.Maps[index]);
+            GameUI.Instance.Fade(0f, FadeDuration).SetDelay(FadeInDelay);
+            map.PreviousMapIndex = previous;
+        }
+        finally
+        {
+            _isChangingMap = false;
+        }
+    }
+
+    /// <summary>The next-map action: counts the unlock and moves on to the next map, when there is one.</summary>
+    public void UnlockNextMap()
+    {
+        var next = MapIndex + 1;
+        if (next >= Data.Maps.Count || next >= GameResources.Instance.Maps.Count)
+            return;
+        UnlockedMapCount++;
+        MapIndex = next;
+    }
+
+    private void WarpPlayerToOrigin()
+    {
+        if (Exists(_player))
+            _player!.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+    }
+}

@@ -1,0 +1,76 @@
+using Slimestead.Engine.Rendering;
+using Slimestead.Engine.Serialization;
+
+namespace Slimestead.World;
+
+/// <summary>A stack of one kind of goods. The save keeps the kind's id; the kind itself is found again through <see cref="GameResources"/>.</summary>
+public sealed class Item : IItem
+{
+    [Serialized] private string _dataId = "";
+    [NonSerialized] private ItemData? _data;
+    [Serialized] private int _count;
+
+    public Item()
+    {
+    }
+
+    public Item(ItemData data, int count)
+    {
+        _data = data;
+        _dataId = data.Id;
+        Count = count;
+    }
+
+    /// <summary>The units in the stack; never below 0.</summary>
+    public int Count
+    {
+        get => _count;
+        set => _count = Math.Max(value, 0);
+    }
+
+    public bool IsStackable => true;
+
+    /// <summary>The stack's kind, looked up by id on first use; null for an id the registry does not know.</summary>
+    public ItemData? Data => _data ??= GameResources.Instance.GetItemData(_dataId);
+
+    public string Id => _dataId;
+
+    /// <summary>The kind's icon; null when the kind is unknown.</summary>
+    public Texture? Icon => Data?.Icon;
+
+    /// <summary>Adds to the first stack of that kind, or opens a stack at the end.</summary>
+    public static void AddTo(List<Item> list, ItemData data, int count)
+    {
+        var stack = FirstOf(list, data);
+        if (stack is null)
+            list.Add(new Item(data, count));
+        else
+            stack.Count += count;
+    }
+
+    /// <summary>Takes from the first stack of that kind only; an emptied stack leaves the list.</summary>
+    public static void RemoveFrom(List<Item> list, ItemData data, int count)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i].Data, data))
+                continue;
+            list[i].Count -= count;
+            if (list[i].Count <= 0)
+                list.RemoveAt(i);
+            return;
+        }
+    }
+
+    public static int GetCountFrom(List<Item> list, ItemData data) => FirstOf(list, data)?.Count ?? 0;
+
+    private static Item? FirstOf(List<Item> list, ItemData data)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i].Data, data))
+                return list[i];
+        }
+        return null;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Text.Json;
+using Slimestead.Engine.Content;
+using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
+
+namespace Slimestead.Game.Tests.Support;
+
+/// <summary>
+/// One headless run of the game on the real content (or on a copy of it with a few files added), with its own data
+/// folder, a fixed seed, a fixed frame time and a simulated UTC clock. Everything logged is kept for assertions.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    public static readonly DateTime StartUtc = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    private static readonly string RealContent = ContentRoot.Locate(null);
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "slimestead-game-tests", Guid.NewGuid().ToString("N"));
+    private string? _contentCopy;
+    private HeadlessHost? _host;
+
+    public GameRun()
+    {
+        Directory.CreateDirectory(DataDirectory);
+    }
+
+    public string DataDirectory => Path.Combine(_root, "data");
+
+    public string PreferencesFile => Path.Combine(DataDirectory, "prefs.json");
+
+    public List<LogEntry> Logged { get; } = new();
+
+    public HeadlessHost Host => _host ?? throw new InvalidOperationException("the run has not started");
+
+    /// <summary>Adds or replaces a content file in a copy of the real content.</summary>
+    public GameRun WithContent(string path, string json)
+    {
+        if (_contentCopy is null)
+        {
+            _contentCopy = Path.Combine(_root, "content");
+            CopyFolder(RealContent, _contentCopy);
+        }
+        var file = Path.Combine(_contentCopy, path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
+        return this;
+    }
+
+    /// <summary>Three plain map templates "1", "2" and "3" in the registry, so map changes have somewhere to go.</summary>
+    public GameRun WithThreeMaps()
+    {
+        for (var i = 1; i <= 3; i++)
+            WithContent($"Prefabs/Maps/{i}", "{\"template\": {\"name\": \"" + i + "\", \"components\": [{\"type\": \"Map\"}]}}");
+        var resources = File.ReadAllText(Path.Combine(RealContent, "Prefabs", "[GAME-RESOURCES].json"))
+            .Replace("\"maps\": []", "\"maps\": [\"Prefabs/Maps/1\", \"Prefabs/Maps/2\", \"Prefabs/Maps/3\"]");
+        return WithContent("Prefabs/[GAME-RESOURCES]", resources);
+    }
+
+    /// <summary>Stores a saved game as the game would find it on disk.</summary>
+    public GameRun WithSavedGame(string text, bool firstStartSent = true)
+    {
+        var ints = firstStartSent ? "{\"Game.FirstGameStartSent\":1}" : "{}";
+        File.WriteAllText(PreferencesFile, "{\"strings\":{\"Game.Data\":" + JsonSerializer.Serialize(text) + "},\"ints\":" + ints + ",\"floats\":{}}");
+        return this;
+    }
+
+    /// <summary>Starts on a scene with nothing in it, for tests of the library pieces on the game's content.</summary>
+    public HeadlessHost StartEmpty()
+    {
+        WithContent("Scenes/Empty", """{"objects": []}""");
+        return Start("Scenes/Empty");
+    }
+
+    public HeadlessHost Start(string scene = HostOptions.DefaultScene, bool runFirstFrame = true)
+    {
+        ContentTypes.RegisterAssembly(GameAssembly.Assembly);
+        Logged.Clear();
+        Log.MessageLogged += Keep;
+        _host = HeadlessHost.Start(new HostOptions
+        {
+            DataDirectory = DataDirectory,
+            ContentDirectory = _contentCopy,
+            Seed = 1234,
+            UtcStart = StartUtc,
+            Scene = scene,
+        });
+        if (runFirstFrame)
+            _host.Step();
+        return _host;
+    }
+
+    /// <summary>Ends the run as a quit does and starts a fresh one on the same data folder.</summary>
+    public HeadlessHost Restart()
+    {
+        Stop();
+        return Start();
+    }
+
+    public void Stop()
+    {
+        _host?.Stop();
+        Log.MessageLogged -= Keep;
+    }
+
+    public int CountLogged(string message) => Logged.Count(entry => entry.Message == message);
+
+    public bool HasLogged(Func<LogEntry, bool> match) => Logged.Any(match);
+
+    /// <summary>The saved game text in the preferences file on disk, or null.</summary>
+    public string? SavedGameOnDisk()
+    {
+        if (!File.Exists(PreferencesFile))
+            return null;
+        using var prefs = JsonDocument.Parse(File.ReadAllText(PreferencesFile));
+        return prefs.RootElement.GetProperty("strings").TryGetProperty("Game.Data", out var text) ? text.GetString() : null;
+    }
+
+    public bool FirstStartFlagOnDisk()
+    {
+        if (!File.Exists(PreferencesFile))
+            return false;
+        using var prefs = JsonDocument.Parse(File.ReadAllText(PreferencesFile));
+        return prefs.RootElement.GetProperty("ints").TryGetProperty("Game.FirstGameStartSent", out var flag) && flag.GetInt32() == 1;
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void Keep(LogEntry entry) => Logged.Add(entry);
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to));
+    }
+}

@@ -1,0 +1,134 @@
+using Slimestead.Game.Tests.Support;
+using Slimestead.World;
+using GameController = Slimestead.World.Game;
+
+namespace Slimestead.Game.Tests.World;
+
+public sealed class MapChangeTests : IDisposable
+{
+    private readonly GameRun _run = new();
+
+    public MapChangeTests() => _run.WithThreeMaps();
+
+    public void Dispose() => _run.Dispose();
+
+    [Fact]
+    public void AStartWithoutAMapInTheSceneLoadsTheFirstMapBoundToItsRecordAndPadsTheRecords()
+    {
+        _run.Start();
+
+        var game = GameController.Instance;
+        Assert.Equal(0, Map.Current!.Index);
+        Assert.Equal(0, game.MapIndex);
+        Assert.Equal(3, game.Data.Maps.Count);
+        Assert.Same(game.Data.Maps[0], Map.Current.Data);
+        // The padded record binds like a loaded one.
+        Assert.Equal(1, game.Data.Maps[2].HouseHub.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void TheCurrentIndexAndIndicesOutsideTheMapsAreIgnored(int index)
+    {
+        var host = _run.Start();
+        var map = Map.Current;
+
+        GameController.Instance.MapIndex = index;
+        host.StepSeconds(2);
+
+        Assert.Same(map, Map.Current);
+        Assert.False(GameController.Instance.IsChangingMap);
+        Assert.Equal(0f, GameUI.Instance.FadeAlpha);
+    }
+
+    [Fact]
+    public void AMapChangeFadesOutSwapsTheMapAndFadesBackIn()
+    {
+        var host = _run.Start();
+        var first = Map.Current!;
+
+        GameController.Instance.MapIndex = 2;
+        GameController.Instance.MapIndex = 1;
+        host.StepSeconds(0.2);
+        Assert.Same(first, Map.Current);
+        Assert.InRange(GameUI.Instance.FadeAlpha, 0.1f, 0.9f);
+
+        host.StepSeconds(0.2);
+        Assert.Equal(2, Map.Current!.Index);
+        Assert.Equal(0, Map.Current.PreviousMapIndex);
+        Assert.False(Slimestead.Engine.Scene.EngineObject.Exists(first));
+        Assert.Equal(1f, GameUI.Instance.FadeAlpha);
+        Assert.NotEqual(0, GameController.Instance.Data.Maps[0].SaveDate.Ticks);
+
+        host.StepSeconds(0.9);
+        Assert.Equal(0f, GameUI.Instance.FadeAlpha);
+        Assert.False(GameController.Instance.IsChangingMap);
+        Assert.Same(GameController.Instance.Data.Maps[2], Map.Current.Data);
+    }
+
+    [Fact]
+    public void AMapChangeSendsEverySpawnedWorldObjectBackToThePool()
+    {
+        var host = _run.Start();
+        var template = new Slimestead.Engine.Scene.GameObject("Coin").AddComponent<PoolableObject>();
+        var coins = new[] { Slimestead.Foundation.Pool.Instance.Spawn(template), Slimestead.Foundation.Pool.Instance.Spawn(template) };
+
+        GameController.Instance.MapIndex = 1;
+        host.StepSeconds(0.5);
+
+        Assert.All(coins, coin => Assert.True(coin.IsUnspawned));
+        Assert.Equal(0, PoolableObject.SpawnedCount);
+    }
+
+    [Fact]
+    public void TheNextMapActionMovesOnAndCountsOnlyWhenThereIsANextMap()
+    {
+        var host = _run.Start();
+        var game = GameController.Instance;
+
+        game.UnlockNextMap();
+        host.StepSeconds(1.5);
+        Assert.Equal((1, 2), (game.MapIndex, game.UnlockedMapCount));
+
+        game.UnlockNextMap();
+        host.StepSeconds(1.5);
+        game.UnlockNextMap();
+        host.StepSeconds(1.5);
+        Assert.Equal((2, 3), (game.MapIndex, game.UnlockedMapCount));
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(20, true)]
+    public void AResumeRunsTheOfflineCatchUpOnlyAfterMoreThanNineSeconds(int secondsAway, bool catchesUp)
+    {
+        var host = _run.Start();
+        var data = GameController.Instance.Data;
+
+        host.SetPaused(true);
+        host.Clock.AdvanceSeconds(secondsAway);
+        host.SetPaused(false);
+
+        Assert.Equal(catchesUp ? 1 : 0, _run.CountLogged("GAME ► Fast forwarding..."));
+        Assert.Equal(0, data.SaveDate.Ticks);
+        Assert.Equal(catchesUp, data.Maps[0].SaveDate.Ticks == 0);
+    }
+
+    [Fact]
+    public void ALoadAfterTimeAwayCatchesTheMapUp()
+    {
+        _run.Start();
+        _run.Stop();
+        var saved = _run.SavedGameOnDisk()!;
+        _run.WithSavedGame(saved);
+
+        var host = _run.Start(runFirstFrame: false);
+        host.Clock.AdvanceSeconds(3600);
+        host.Step();
+
+        Assert.Equal(1, _run.CountLogged("GAME ► Fast forwarding..."));
+        Assert.Equal(0, GameController.Instance.Data.Maps[0].SaveDate.Ticks);
+    }
+}
