@@ -62,8 +62,8 @@ public sealed class TableTests : IDisposable
 
         Assert.Equal(76, fields.Length);
         foreach (var field in fields)
-            Assert.Equal(ParameterHash.Of(field.Name), (int)field.GetValue(null)!);
+            Assert.Equal(Animator.StringToHash(field.Name), (int)field.GetValue(null)!);
         Assert.Equal(76, fields.Select(field => (int)field.GetValue(null)!).Distinct().Count());
-        Assert.Equal(ParameterHash.Of("IsMoving"), AnimatorHash.IsMoving);
+        Assert.Equal(Animator.StringToHash("IsMoving"), AnimatorHash.IsMoving);
     }
 }
