@@ -29,6 +29,7 @@ internal static class EngineRuntime
         Application.Reset();
         QualitySettings.Reset();
         RenderSettings.Reset();
+        Physics.PhysicsWorld.Reset();
         Screen.Reset(options.Width, options.Height);
 
         UtcClock.Source = clock;

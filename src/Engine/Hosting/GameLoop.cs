@@ -18,6 +18,7 @@ public sealed class GameLoop
     public GameLoop(IFrameRenderer renderer)
     {
         Renderer = renderer;
+        PhysicsStep = Physics.PhysicsWorld.Step;
     }
 
     public IFrameRenderer Renderer { get; set; }
