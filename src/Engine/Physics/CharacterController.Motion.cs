@@ -12,6 +12,7 @@ public sealed partial class CharacterController
     private const int SlideIterations = 4;
     private const int DepenetrationIterations = 4;
     private const float SmallestMove = 1e-5f;
+    private const float EdgeProbe = 0.02f;
 
     private readonly List<ControllerColliderHit> _hits = new();
     private readonly List<Behaviour> _listeners = new();
@@ -34,12 +35,15 @@ public sealed partial class CharacterController
     {
         landedSteep = false;
         var flags = CollisionFlags.None;
+        var foot = p.Y - _half - _radius;
         var rise = MathF.Max(vertical, 0f);
         var up = rise + stepUp;
         var climbed = 0f;
         if (up > 0f)
         {
-            climbed = SweepMove(ref p, Vector3.UnitY, up, out var hitAbove);
+            var from = p.Y;
+            var hitAbove = SweepMove(ref p, Vector3.UnitY, up, out _);
+            climbed = p.Y - from;
             if (hitAbove && climbed < rise)
                 flags |= CollisionFlags.Above;
         }
@@ -47,32 +51,59 @@ public sealed partial class CharacterController
         if (horizontal.LengthSquared() > SmallestMove * SmallestMove)
             flags |= Slide(ref p, horizontal);
         var down = MathF.Max(-vertical, 0f) + stepped;
-        if (down > 0f && SweepMove(ref p, -Vector3.UnitY, down, out var ground, out var groundNormal) < down + 1f && ground)
+        if (down > 0f && SweepMove(ref p, -Vector3.UnitY, down, out var ground))
         {
-            if (groundNormal.Y > 1e-3f)
+            if (ground.Normal.Y > 1e-3f)
                 flags |= CollisionFlags.Below;
-            landedSteep = stepped > 0f && groundNormal.Y < WalkableNormalY;
+            // A step taller than the offset caught the raised capsule, or the step ends on a slope too steep to stand on.
+            landedSteep = stepped > 0f && (ground.Point.Y - foot > StepOffset + SkinWidth
+                || (ground.Normal.Y < WalkableNormalY && !IsStepEdge(ground.Point, horizontal)));
         }
         return flags;
     }
 
-    private float SweepMove(ref Vector3 p, Vector3 direction, float distance, out bool hit) =>
-        SweepMove(ref p, direction, distance, out hit, out _);
+    /// <summary>
+    /// A capsule resting on the corner of a step touches it at a slant; the step counts when the surface just beyond the
+    /// corner, in the walking direction, is walkable.
+    /// </summary>
+    private bool IsStepEdge(Vector3 contact, Vector3 horizontal)
+    {
+        var ahead = horizontal.LengthSquared() > 1e-12f ? Vector3.Normalize(horizontal) * EdgeProbe : Vector3.Zero;
+        var origin = contact + ahead + new Vector3(0f, StepOffset, 0f);
+        return SurfaceBelow(origin, StepOffset + EdgeProbe, out var normal) && normal.Y >= WalkableNormalY;
+    }
 
-    private float SweepMove(ref Vector3 p, Vector3 direction, float distance, out bool hit, out Vector3 normal)
+    private bool SurfaceBelow(Vector3 origin, float distance, out Vector3 normal)
     {
         normal = Vector3.Zero;
-        hit = CapsuleSweep(p, direction, distance + SkinWidth, out var found);
-        if (!hit)
+        var nearest = float.PositiveInfinity;
+        var at = origin.ToJ();
+        var down = (-Vector3.UnitY).ToJ();
+        var layer = GameObject.Layer;
+        var candidates = PhysicsWorld.GatherAlongRay(origin, -Vector3.UnitY);
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (!PhysicsWorld.TryGetOwner(candidates[i], out var c) || !Blocks(c, layer))
+                continue;
+            if (ShapeQueries.RayCast((RigidBodyShape)candidates[i], at, down, out var d, out var n) && d <= distance && d < nearest && n != Vector3.Zero)
+            {
+                nearest = d;
+                normal = n;
+            }
+        }
+        return float.IsFinite(nearest);
+    }
+
+    private bool SweepMove(ref Vector3 p, Vector3 direction, float distance, out SweepHit found)
+    {
+        if (!CapsuleSweep(p, direction, distance + SkinWidth, out found))
         {
             p += direction * distance;
-            return distance;
+            return false;
         }
-        var move = Math.Clamp(found.Distance - SkinWidth, 0f, distance);
-        p += direction * move;
-        normal = found.Normal;
+        p += direction * Math.Clamp(found.Distance - SkinWidth, 0f, distance);
         Record(found, direction, distance);
-        return move;
+        return true;
     }
 
     private CollisionFlags Slide(ref Vector3 p, Vector3 motion)

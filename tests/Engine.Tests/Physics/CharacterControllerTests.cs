@@ -1,0 +1,125 @@
+using System.Numerics;
+using Slimestead.Engine.Physics;
+using Slimestead.Engine.Scene;
+
+namespace Slimestead.Engine.Tests.Physics;
+
+public sealed class CharacterControllerTests : PhysicsFixture
+{
+    private sealed class HitLog : Behaviour
+    {
+        public readonly List<string> Hits = new();
+
+        protected override void OnControllerColliderHit(ControllerColliderHit hit) => Hits.Add(hit.Collider.Name);
+    }
+
+    [Fact]
+    public void StandingOnFlatGroundIsGroundedAndFallingIsNot()
+    {
+        Ground();
+        var cc = Controller(Vector3.Zero);
+
+        Walk(cc, Vector3.Zero, 0.5f);
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(CollisionFlags.Below, cc.CollisionFlags & CollisionFlags.Below);
+        Assert.InRange(cc.Transform.Position.Y, 0f, 0.05f);
+
+        cc.Transform.Position = new Vector3(0f, 5f, 0f);
+        Walk(cc, Vector3.Zero, 0.1f);
+        Assert.False(cc.IsGrounded);
+        Assert.True(cc.Transform.Position.Y < 5f);
+    }
+
+    [Fact]
+    public void WalkingIntoAWallAtAnAngleSlidesAlongIt()
+    {
+        Ground();
+        var wall = Box("wall", new Vector3(2.5f, 1f, 0f), new Vector3(1f, 2f, 20f));
+        var cc = Controller(Vector3.Zero);
+        var hits = cc.GameObject.AddComponent<HitLog>();
+
+        Walk(cc, new Vector3(3f, 0f, 3f), 2f);
+
+        var p = cc.Transform.Position;
+        Assert.InRange(p.X, 2f - 0.4f - 0.05f, 2f - 0.4f + 0.001f);
+        Assert.True(p.Z > 4.5f, $"the controller should slide along the wall, z = {p.Z}");
+        Assert.True((cc.CollisionFlags & CollisionFlags.Sides) != 0);
+        Assert.Contains(wall.Name, hits.Hits);
+        Assert.Contains("ground", hits.Hits);
+    }
+
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(0.29f, true)]
+    [InlineData(0.5f, false)]
+    [InlineData(1f, false)]
+    public void StepsUpToTheStepOffsetAndNoHigher(float height, bool climbs)
+    {
+        Ground();
+        Box("step", new Vector3(0f, height / 2f, 3f), new Vector3(4f, height, 2f));
+        var cc = Controller(Vector3.Zero);
+
+        Walk(cc, new Vector3(0f, 0f, 2f), 1.5f);
+
+        var p = cc.Transform.Position;
+        if (climbs)
+        {
+            Assert.InRange(p.Y, height, height + 0.05f);
+            Assert.True(p.Z > 2.5f);
+        }
+        else
+        {
+            Assert.InRange(p.Y, 0f, 0.05f);
+            Assert.InRange(p.Z, 1.5f, 2f - 0.4f + 0.001f);
+        }
+        Assert.True(cc.IsGrounded);
+    }
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(40f, true)]
+    [InlineData(55f, false)]
+    [InlineData(70f, false)]
+    public void ClimbsSlopesBelowTheLimitAndStopsAtSteeperOnes(float degrees, bool climbs)
+    {
+        Ground();
+        // A long board tilted about X, its lower edge sunk below the ground at z = 2.
+        var slope = Box("slope", Vector3.Zero, new Vector3(4f, 0.2f, 12f));
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
+        slope.Transform.Rotation = tilt;
+        var alongSlope = Vector3.Transform(Vector3.UnitZ, tilt);
+        slope.Transform.Position = new Vector3(0f, 0f, 2f) + alongSlope * 6f;
+        var cc = Controller(Vector3.Zero);
+
+        Walk(cc, new Vector3(0f, 0f, 2f), 3f);
+
+        var y = cc.Transform.Position.Y;
+        if (climbs)
+            Assert.True(y > 1f, $"the controller should have walked up the {degrees} degree slope, y = {y}");
+        else
+            Assert.True(y < 0.35f, $"the controller should stop at the {degrees} degree slope, y = {y}");
+    }
+
+    [Fact]
+    public void ACeilingStopsAJumpAndReportsAbove()
+    {
+        Ground();
+        Box("ceiling", new Vector3(0f, 3f, 0f), new Vector3(4f, 0.5f, 4f));
+        var cc = Controller(Vector3.Zero);
+
+        var flags = cc.Move(new Vector3(0f, 2f, 0f));
+
+        Assert.Equal(CollisionFlags.Above, flags);
+        Assert.InRange(cc.Transform.Position.Y, 0.7f, 0.75f);
+    }
+
+    [Fact]
+    public void AMoveOfAnInactiveControllerChangesNothing()
+    {
+        var cc = Controller(Vector3.Zero);
+        cc.GameObject.SetActive(false);
+
+        Assert.Equal(CollisionFlags.None, cc.Move(Vector3.One));
+        Assert.Equal(new Vector3(0f, 0.02f, 0f), cc.Transform.Position);
+    }
+}
