@@ -101,21 +101,22 @@ internal static partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Contacts may push an overlapping body out faster than it was moving; that extra speed is capped at the body's
-    /// <see cref="Rigidbody.MaxDepenetrationVelocity"/>, and the step's displacement shrinks to match.
+    /// Contacts may push an overlapping body out faster than it was moving; that extra motion is capped at the body's
+    /// <see cref="Rigidbody.MaxDepenetrationVelocity"/>, for both its displacement over the step and its final speed.
     /// </summary>
     private static void LimitDepenetration(Rigidbody rb, float dt)
     {
         if (rb.MaxDepenetrationVelocity >= Rigidbody.DefaultDepenetrationVelocity)
             return;
         var body = rb.Body!;
+        var limit = MathF.Max(rb.ExpectedVelocity.Length(), rb.MaxDepenetrationVelocity);
         var velocity = body.Velocity.ToVector3();
         var speed = velocity.Length();
-        var limit = MathF.Max(rb.ExpectedVelocity.Length(), rb.MaxDepenetrationVelocity);
-        if (speed <= limit)
-            return;
-        var capped = velocity * (limit / speed);
-        body.Velocity = capped.ToJ();
-        body.Position = (rb.StepStart + capped * dt).ToJ();
+        if (speed > limit)
+            body.Velocity = (velocity * (limit / speed)).ToJ();
+        var moved = body.Position.ToVector3() - rb.StepStart;
+        var distance = moved.Length();
+        if (distance > limit * dt)
+            body.Position = (rb.StepStart + moved * (limit * dt / distance)).ToJ();
     }
 }
