@@ -111,18 +111,27 @@ internal static class PhysicsLayers
             Log.Error($"content/{SettingsFile}: collisions: expected a list of [\"LayerA\", \"LayerB\"] pairs");
             return;
         }
-        Array.Fill(Collides, 0u);
+        var listed = new List<(int A, int B)>();
         var row = 0;
+        var bad = false;
         foreach (var pair in pairs.EnumerateArray())
         {
             var a = pair.ValueKind == JsonValueKind.Array && pair.GetArrayLength() == 2 ? LayerOf(pair[0]) : -1;
             var b = a >= 0 ? LayerOf(pair[1]) : -1;
             if (b < 0)
+            {
                 Log.Error($"content/{SettingsFile}: collisions[{row}]: expected two layer names from \"layers\"");
-            else
-                SetCollision(a, b, true);
+                bad = true;
+            }
+            listed.Add((a, b));
             row++;
         }
+        // Half a matrix would silently drop collisions the map relies on; a broken one leaves everything colliding.
+        if (bad)
+            return;
+        Array.Fill(Collides, 0u);
+        foreach (var (a, b) in listed)
+            SetCollision(a, b, true);
     }
 
     private static int LayerOf(JsonElement name)

@@ -49,17 +49,19 @@ public sealed class CharacterControllerTests : PhysicsFixture
     }
 
     [Theory]
-    [InlineData(0.2f, true)]
-    [InlineData(0.29f, true)]
-    [InlineData(0.5f, false)]
-    [InlineData(1f, false)]
-    public void StepsUpToTheStepOffsetAndNoHigher(float height, bool climbs)
+    [InlineData(0.2f, true, Frame)]
+    [InlineData(0.29f, true, Frame)]
+    [InlineData(0.5f, false, Frame)]
+    [InlineData(1f, false, Frame)]
+    [InlineData(0.2f, true, 0.02f)]
+    [InlineData(0.5f, false, 0.02f)]
+    public void StepsUpToTheStepOffsetAndNoHigher(float height, bool climbs, float frameTime)
     {
         Ground();
         Box("step", new Vector3(0f, height / 2f, 3f), new Vector3(4f, height, 2f));
         var cc = Controller(Vector3.Zero);
 
-        Walk(cc, new Vector3(0f, 0f, 2f), 1.5f);
+        Walk(cc, new Vector3(0f, 0f, 2f), 1.5f, frameTime);
 
         var p = cc.Transform.Position;
         if (climbs)
@@ -76,11 +78,13 @@ public sealed class CharacterControllerTests : PhysicsFixture
     }
 
     [Theory]
-    [InlineData(30f, true)]
-    [InlineData(40f, true)]
-    [InlineData(55f, false)]
-    [InlineData(70f, false)]
-    public void ClimbsSlopesBelowTheLimitAndStopsAtSteeperOnes(float degrees, bool climbs)
+    [InlineData(30f, true, Frame)]
+    [InlineData(40f, true, Frame)]
+    [InlineData(55f, false, Frame)]
+    [InlineData(70f, false, Frame)]
+    [InlineData(30f, true, 0.02f)]
+    [InlineData(55f, false, 0.02f)]
+    public void ClimbsSlopesBelowTheLimitAndStopsAtSteeperOnes(float degrees, bool climbs, float frameTime)
     {
         Ground();
         // A long board tilted about X, its lower edge sunk below the ground at z = 2.
@@ -91,7 +95,7 @@ public sealed class CharacterControllerTests : PhysicsFixture
         slope.Transform.Position = new Vector3(0f, 0f, 2f) + alongSlope * 6f;
         var cc = Controller(Vector3.Zero);
 
-        Walk(cc, new Vector3(0f, 0f, 2f), 3f);
+        Walk(cc, new Vector3(0f, 0f, 2f), 3f, frameTime);
 
         var y = cc.Transform.Position.Y;
         if (climbs)

@@ -53,12 +53,13 @@ public abstract class PhysicsFixture : EngineFixture
     }
 
     /// <summary>Walks the controller for <paramref name="seconds"/> at <paramref name="velocity"/>, with gravity, one frame at a time.</summary>
-    protected void Walk(CharacterController cc, Vector3 velocity, float seconds)
+    protected void Walk(CharacterController cc, Vector3 velocity, float seconds, float frameTime = Frame)
     {
-        var frames = (int)MathF.Round(seconds / Frame);
+        Host.FrameTime = frameTime;
+        var frames = (int)MathF.Round(seconds / frameTime);
         for (var i = 0; i < frames; i++)
         {
-            cc.Move((velocity + new Vector3(0f, -9.81f * 0.5f, 0f)) * Frame);
+            cc.Move((velocity + new Vector3(0f, -9.81f * 0.5f, 0f)) * frameTime);
             Host.Step();
         }
     }
