@@ -51,10 +51,22 @@ internal static partial class PhysicsWorld
                 body.Orientation = turn.ToJ();
                 rb.PendingRotation = null;
             }
-            var pushed = rb.PendingAcceleration != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero;
+            if (rb.PendingSleep)
+            {
+                rb.PendingSleep = false;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                body.SetActivationState(false);
+                continue;
+            }
+            var pushed = rb.PendingAcceleration != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero
+                || rb.PendingVelocityChange != Vector3.Zero;
             if (!body.IsActive && !pushed)
                 continue;
-            var linear = (body.Velocity.ToVector3() + rb.PendingAcceleration * dt) * MathF.Max(0f, 1f - rb.Drag * dt);
+            if (pushed)
+                body.SetActivationState(true);
+            var linear = (body.Velocity.ToVector3() + rb.PendingVelocityChange + rb.PendingAcceleration * dt) * MathF.Max(0f, 1f - rb.Drag * dt);
+            rb.PendingVelocityChange = Vector3.Zero;
             var angular = (body.AngularVelocity.ToVector3() + rb.PendingAngularAcceleration * dt) * MathF.Max(0f, 1f - rb.AngularDrag * dt);
             rb.PendingAcceleration = Vector3.Zero;
             rb.PendingAngularAcceleration = Vector3.Zero;

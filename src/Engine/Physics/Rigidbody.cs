@@ -31,6 +31,8 @@ public sealed class Rigidbody : Behaviour
     internal Quaternion? PendingRotation;
     internal Vector3 PendingAngularAcceleration;
     internal Vector3 StepStart;
+    internal Vector3 PendingVelocityChange;
+    internal bool PendingSleep;
     internal Vector3 ExpectedVelocity;
 
     public float Mass
@@ -115,6 +117,7 @@ public sealed class Rigidbody : Behaviour
             if (Body is null || _isKinematic)
                 return;
             Body.Velocity = Frozen(value, linear: true).ToJ();
+            PendingSleep = false;
             Body.SetActivationState(true);
         }
     }
@@ -128,6 +131,7 @@ public sealed class Rigidbody : Behaviour
             if (Body is null || _isKinematic)
                 return;
             Body.AngularVelocity = Frozen(value, linear: false).ToJ();
+            PendingSleep = false;
             Body.SetActivationState(true);
         }
     }
@@ -136,12 +140,29 @@ public sealed class Rigidbody : Behaviour
 
     public Quaternion Rotation => Body?.Orientation.ToQuaternion() ?? Transform.Rotation;
 
-    public bool IsSleeping => Body is not null && !Body.IsActive;
+    public bool IsSleeping => Body is not null && (PendingSleep || !Body.IsActive);
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (Body is null || _isKinematic || !VectorIsFinite(force))
+        if (_isKinematic || !VectorIsFinite(force))
             return;
+        if (Body is null)
+        {
+            // Not in the world yet (woken later this frame, or switched off): the push waits for the next step.
+            PendingAcceleration += mode switch
+            {
+                ForceMode.Force => force / _mass,
+                ForceMode.Acceleration => force,
+                _ => Vector3.Zero,
+            };
+            PendingVelocityChange += mode switch
+            {
+                ForceMode.Impulse => force / _mass,
+                ForceMode.VelocityChange => force,
+                _ => Vector3.Zero,
+            };
+            return;
+        }
         switch (mode)
         {
             case ForceMode.Force:
@@ -157,6 +178,7 @@ public sealed class Rigidbody : Behaviour
                 Body.Velocity = (Body.Velocity.ToVector3() + Frozen(force, linear: true)).ToJ();
                 break;
         }
+        PendingSleep = false;
         Body.SetActivationState(true);
     }
 
@@ -175,6 +197,7 @@ public sealed class Rigidbody : Behaviour
                 Body.AngularVelocity = (Body.AngularVelocity.ToVector3() + Frozen(torque, linear: false)).ToJ();
                 break;
         }
+        PendingSleep = false;
         Body.SetActivationState(true);
     }
 
@@ -203,9 +226,14 @@ public sealed class Rigidbody : Behaviour
 
     public void MoveRotation(Quaternion rotation) => PendingRotation = Quaternion.Normalize(rotation);
 
-    public void Sleep() => Body?.SetActivationState(false);
+    /// <summary>Stops the body and lets it rest until something touches or pushes it.</summary>
+    public void Sleep() => PendingSleep = Body is not null;
 
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        PendingSleep = false;
+        Body?.SetActivationState(true);
+    }
 
     protected override void OnEnable() => PhysicsWorld.Register(this);
 

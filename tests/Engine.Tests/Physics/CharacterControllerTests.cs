@@ -126,4 +126,25 @@ public sealed class CharacterControllerTests : PhysicsFixture
         Assert.Equal(CollisionFlags.None, cc.Move(Vector3.One));
         Assert.Equal(new Vector3(0f, 0.02f, 0f), cc.Transform.Position);
     }
+
+    [Fact]
+    public void AControllerThatDetectsNoCollisionsIsInvisibleToQueriesAndTriggersButStillCollides()
+    {
+        Ground();
+        var zone = Box("zone", new Vector3(0f, 1f, 0f), new Vector3(2f), trigger: true);
+        var cc = Controller(Vector3.Zero);
+        var log = TriggerRecorder.Attach(new List<string>(), zone);
+        cc.DetectCollisions = false;
+
+        Walk(cc, Vector3.Zero, 0.2f);
+
+        Assert.Empty(log);
+        Assert.False(Slimestead.Engine.Physics.Physics.Raycast(new Vector3(0f, 1f, -3f), Vector3.UnitZ, 10f, Slimestead.Engine.Physics.Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(cc.IsGrounded);
+
+        cc.DetectCollisions = true;
+        Walk(cc, Vector3.Zero, 0.1f);
+        Assert.Equal(["zone enter walker"], log);
+        Assert.True(Slimestead.Engine.Physics.Physics.Raycast(new Vector3(0f, 1f, -3f), Vector3.UnitZ, 10f, Slimestead.Engine.Physics.Physics.AllLayers, QueryTriggerInteraction.Ignore));
+    }
 }

@@ -141,4 +141,41 @@ public sealed class RigidbodyTests : PhysicsFixture
 
         Assert.True(ghost.Transform.Position.Y < -1f);
     }
+
+    [Fact]
+    public void APushGivenBeforeTheBodyIsAwakeIsKeptForTheFirstStep()
+    {
+        var go = new GameObject("late");
+        go.SetActive(false);
+        var ball = go.AddComponent<SphereCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.AddForce(new Vector3(0f, 0f, 2f), ForceMode.VelocityChange);
+
+        go.SetActive(true);
+        Host.StepSeconds(0.5);
+
+        Assert.Equal(2f, rb.Velocity.Z, 2);
+        Assert.True(ball.Transform.Position.Z > 0.8f);
+    }
+
+    [Fact]
+    public void ASleepingBodyStaysPutUntilWoken()
+    {
+        var ball = Sphere("ball", new Vector3(0f, 5f, 0f), 0.5f);
+        var rb = Body(ball);
+        Host.StepSeconds(0.1);
+
+        rb.Sleep();
+        Host.StepSeconds(0.1);
+        var resting = ball.Transform.Position.Y;
+        Host.StepSeconds(0.5);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(resting, ball.Transform.Position.Y);
+
+        rb.WakeUp();
+        Host.StepSeconds(0.5);
+        Assert.False(rb.IsSleeping);
+        Assert.True(ball.Transform.Position.Y < resting - 0.5f);
+    }
 }
