@@ -1,15 +1,34 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Engine.Physics;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, both in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center;
-    public Vector3 Size = Vector3.One;
+    [Serialized] private Vector3 _center;
+    [Serialized] private Vector3 _size = Vector3.One;
 
-    internal override int GeometryStamp() => HashCode.Combine(Center, Size);
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkGeometryChanged();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            MarkGeometryChanged();
+        }
+    }
 
     internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)
     {

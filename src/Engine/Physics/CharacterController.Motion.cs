@@ -17,8 +17,8 @@ public sealed partial class CharacterController
     private readonly List<ControllerColliderHit> _hits = new();
     private readonly List<Behaviour> _listeners = new();
     private int _hitCount;
-    private float _radius;
-    private float _half;
+    private float _moveRadius;
+    private float _moveHalf;
 
     private struct SweepHit
     {
@@ -35,7 +35,7 @@ public sealed partial class CharacterController
     {
         landedSteep = false;
         var flags = CollisionFlags.None;
-        var foot = p.Y - _half - _radius;
+        var foot = p.Y - _moveHalf - _moveRadius;
         var rise = MathF.Max(vertical, 0f);
         var up = rise + stepUp;
         var climbed = 0f;
@@ -159,8 +159,8 @@ public sealed partial class CharacterController
     {
         nearest = default;
         nearest.Distance = float.PositiveInfinity;
-        var capsule = SupportPrimitives.CreateCapsule(_radius, _half);
-        var reach = new Vector3(_radius, _half + _radius, _radius) + new Vector3(SkinWidth);
+        var capsule = SupportPrimitives.CreateCapsule(_moveRadius, _moveHalf);
+        var reach = new Vector3(_moveRadius, _moveHalf + _moveRadius, _moveRadius) + new Vector3(SkinWidth);
         var end = p + direction * distance;
         var box = new JBoundingBox((Vector3.Min(p, end) - reach).ToJ(), (Vector3.Max(p, end) + reach).ToJ());
         var at = p.ToJ();
@@ -177,11 +177,12 @@ public sealed partial class CharacterController
             if (d <= 0f || n == Vector3.Zero)
             {
                 // Already touching: it blocks only a move that goes further in.
-                if (!ShapeQueries.Penetration(capsule, JQuaternion.Identity, at, shape, out var push, out _) || Vector3.Dot(push, direction) >= 0f)
+                if (!ShapeQueries.Penetration(capsule, JQuaternion.Identity, at, shape, out var push, out _, out var touching)
+                    || Vector3.Dot(push, direction) >= 0f)
                     continue;
                 d = 0f;
                 n = push;
-                point = p;
+                point = touching;
             }
             if (d < nearest.Distance)
                 nearest = new SweepHit { Distance = d, Normal = n, Point = point, Collider = c };
@@ -195,8 +196,8 @@ public sealed partial class CharacterController
     /// <summary>Pushes the capsule out of whatever it was left inside (a body moved into it, or the map changed).</summary>
     private void Depenetrate(ref Vector3 p)
     {
-        var capsule = SupportPrimitives.CreateCapsule(_radius, _half);
-        var reach = new Vector3(_radius, _half + _radius, _radius);
+        var capsule = SupportPrimitives.CreateCapsule(_moveRadius, _moveHalf);
+        var reach = new Vector3(_moveRadius, _moveHalf + _moveRadius, _moveRadius);
         var layer = GameObject.Layer;
         for (var iteration = 0; iteration < DepenetrationIterations; iteration++)
         {
@@ -209,7 +210,7 @@ public sealed partial class CharacterController
             {
                 if (!PhysicsWorld.TryGetOwner(candidates[i], out var c) || !Blocks(c, layer))
                     continue;
-                if (ShapeQueries.Penetration(capsule, JQuaternion.Identity, at, (RigidBodyShape)candidates[i], out var n, out var depth) && depth > deepest)
+                if (ShapeQueries.Penetration(capsule, JQuaternion.Identity, at, (RigidBodyShape)candidates[i], out var n, out var depth, out _) && depth > deepest)
                 {
                     deepest = depth;
                     push = n;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Scene;
+using Slimestead.Engine.Serialization;
 using Slimestead.Engine.Timing;
 
 namespace Slimestead.Engine.Physics;
@@ -14,14 +15,46 @@ namespace Slimestead.Engine.Physics;
 /// </summary>
 public sealed partial class CharacterController : Collider
 {
-    public Vector3 Center;
-    public float Radius = 0.5f;
-    public float Height = 2f;
+    [Serialized] private Vector3 _center;
+    [Serialized] private float _radius = 0.5f;
+    [Serialized] private float _height = 2f;
+
     public float SkinWidth = 0.08f;
     public float StepOffset = 0.3f;
 
     /// <summary>Steepest walkable slope, in degrees from the horizontal.</summary>
     public float SlopeLimit = 45f;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkGeometryChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            MarkGeometryChanged();
+        }
+    }
+
+    /// <summary>Full height, both caps included.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            MarkGeometryChanged();
+        }
+    }
 
     /// <summary>Whether bodies, triggers and queries see the controller; its own moves collide either way.</summary>
     public bool DetectCollisions { get; set; } = true;
@@ -34,8 +67,6 @@ public sealed partial class CharacterController : Collider
     public CollisionFlags CollisionFlags { get; private set; }
 
     internal override bool FollowsRotation => false;
-
-    internal override int GeometryStamp() => HashCode.Combine(Center, Radius, Height);
 
     internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)
     {
@@ -56,8 +87,8 @@ public sealed partial class CharacterController : Collider
         PhysicsWorld.Prepare();
         var t = Transform;
         var (radius, half, offset) = Dimensions(t.LossyScale);
-        _radius = radius;
-        _half = half;
+        _moveRadius = radius;
+        _moveHalf = half;
         var start = t.Position + offset;
         var p = start;
         _hitCount = 0;

@@ -24,7 +24,7 @@ public abstract class Collider : Behaviour
     internal bool IsRegistered;
     internal uint SyncedVersion;
     internal int SyncedEpoch = -1;
-    internal int SyncedStamp;
+    internal bool GeometryDirty = true;
     internal Vector3 SyncedScale;
     internal Vector3 SyncedOffset;
     internal Quaternion SyncedTurn;
@@ -73,8 +73,16 @@ public abstract class Collider : Behaviour
         return ShapeQueries.ClosestPoint(this, point);
     }
 
-    /// <summary>Fingerprint of the collider's own settings; a change rebuilds its shapes.</summary>
-    internal abstract int GeometryStamp();
+    /// <summary>Whether the collider's own settings changed since its shapes were built.</summary>
+    internal virtual bool GeometryChanged() => GeometryDirty;
+
+    /// <summary>Settings setters call this so the shapes are rebuilt before the next query or step.</summary>
+    internal void MarkGeometryChanged()
+    {
+        GeometryDirty = true;
+        if (IsRegistered)
+            PhysicsWorld.MarkPending();
+    }
 
     /// <summary>
     /// Appends the physics shapes for the collider, placed in its host body's frame: the collider's transform sits at

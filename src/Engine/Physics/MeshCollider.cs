@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Rendering;
+using Slimestead.Engine.Serialization;
 using Mesh = Slimestead.Engine.Rendering.Mesh;
 
 namespace Slimestead.Engine.Physics;
@@ -14,20 +15,45 @@ namespace Slimestead.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Mesh? Mesh;
-    public bool Convex;
+    [Serialized] private Mesh? _mesh;
+    [Serialized] private bool _convex;
+    private Mesh? _builtMesh;
+    private int _builtVersion;
 
-    private Mesh? SourceMesh => Mesh ?? GetComponent<MeshFilter>()?.SharedMesh;
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            MarkGeometryChanged();
+        }
+    }
 
-    internal override int GeometryStamp()
+    public bool Convex
+    {
+        get => _convex;
+        set
+        {
+            _convex = value;
+            MarkGeometryChanged();
+        }
+    }
+
+    private Mesh? SourceMesh => _mesh ?? GetComponent<MeshFilter>()?.SharedMesh;
+
+    /// <summary>Edits to the mesh, or a new mesh on the filter, rebuild the collider too.</summary>
+    internal override bool GeometryChanged()
     {
         var mesh = SourceMesh;
-        return HashCode.Combine(mesh, mesh?.Version ?? 0, Convex);
+        return GeometryDirty || mesh != _builtMesh || (mesh is not null && mesh.Version != _builtVersion);
     }
 
     internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)
     {
         var mesh = SourceMesh;
+        _builtMesh = mesh;
+        _builtVersion = mesh?.Version ?? 0;
         if (mesh is null || mesh.VertexCount == 0)
             return;
         var source = mesh.Vertices;

@@ -21,6 +21,7 @@ internal static partial class PhysicsWorld
     private static World? _world;
     private static int _epoch;
     private static bool _pending;
+    private static uint _syncedTransforms;
 
     public static bool AutoSyncTransforms { get; set; } = true;
 
@@ -171,9 +172,11 @@ internal static partial class PhysicsWorld
     /// <summary>Brings the world up to date before a query: new colliders built and, unless switched off, moved transforms pushed.</summary>
     public static void Prepare()
     {
-        if (_pending || AutoSyncTransforms)
+        if (_pending || (AutoSyncTransforms && Scene.Transform.AnyVersion != _syncedTransforms))
             SyncAll();
     }
+
+    public static void MarkPending() => _pending = true;
 
     public static void SyncAll()
     {
@@ -184,6 +187,7 @@ internal static partial class PhysicsWorld
             SyncBody(Bodies[i]);
         for (var i = 0; i < Colliders.Count; i++)
             SyncCollider(Colliders[i]);
+        _syncedTransforms = Scene.Transform.AnyVersion;
     }
 
     private static void SyncBody(Rigidbody rb)
@@ -201,8 +205,8 @@ internal static partial class PhysicsWorld
     private static void SyncCollider(Collider c)
     {
         var t = c.Transform;
-        var stamp = c.GeometryStamp();
-        if (t.Version == c.SyncedVersion && c.SyncedEpoch == _epoch && stamp == c.SyncedStamp)
+        var changed = c.GeometryChanged();
+        if (t.Version == c.SyncedVersion && c.SyncedEpoch == _epoch && !changed)
             return;
         var rb = c is CharacterController ? null : FindRigidbody(c);
         var position = t.Position;
@@ -227,7 +231,7 @@ internal static partial class PhysicsWorld
             host.Orientation = rotation.ToJ();
         }
         var dynamicHost = rb is { IsKinematic: false };
-        var rebuild = host != c.Host || stamp != c.SyncedStamp || c.SyncedEpoch == -1 || dynamicHost != c.SyncedDynamicHost
+        var rebuild = host != c.Host || changed || c.SyncedEpoch == -1 || dynamicHost != c.SyncedDynamicHost
             || !Near(scale, c.SyncedScale) || !Near(offset, c.SyncedOffset) || MathF.Abs(Quaternion.Dot(turn, c.SyncedTurn)) < 0.999999f;
         if (rebuild)
         {
@@ -249,7 +253,7 @@ internal static partial class PhysicsWorld
         c.BoundRigidbody = rb;
         c.SyncedVersion = t.Version;
         c.SyncedEpoch = _epoch;
-        c.SyncedStamp = stamp;
+        c.GeometryDirty = false;
         c.SyncedScale = scale;
         c.SyncedOffset = offset;
         c.SyncedTurn = turn;

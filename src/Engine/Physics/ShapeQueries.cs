@@ -78,18 +78,20 @@ internal static class ShapeQueries
         return true;
     }
 
-    /// <summary>How far and along which direction the query must move to leave the shape.</summary>
+    /// <summary>How far and along which direction the query must move to leave the shape, and the shape's deepest point in it.</summary>
     public static bool Penetration<T>(in T query, in JQuaternion orientation, in JVector position, RigidBodyShape shape,
-        out Vector3 push, out float depth) where T : ISupportMappable
+        out Vector3 push, out float depth, out Vector3 point) where T : ISupportMappable
     {
         push = Vector3.Zero;
         depth = 0f;
+        point = Vector3.Zero;
         var body = shape.RigidBody;
         if (body is null)
             return false;
         if (!NarrowPhase.MprEpa(shape, query, body.Orientation, orientation, body.Position, position,
-                out _, out _, out var n, out var d, EpaThreshold))
+                out var onShape, out _, out var n, out var d, EpaThreshold))
             return false;
+        point = onShape.ToVector3();
         push = n.ToVector3();
         depth = d;
         return d > 0f;

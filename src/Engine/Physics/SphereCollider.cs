@@ -1,15 +1,34 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Engine.Physics;
 
 /// <summary>A sphere around <see cref="Center"/>; the radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center;
-    public float Radius = 0.5f;
+    [Serialized] private Vector3 _center;
+    [Serialized] private float _radius = 0.5f;
 
-    internal override int GeometryStamp() => HashCode.Combine(Center, Radius);
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkGeometryChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            MarkGeometryChanged();
+        }
+    }
 
     internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)
     {

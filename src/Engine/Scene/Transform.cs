@@ -27,6 +27,9 @@ public sealed partial class Transform : Component
     /// <summary>Grows whenever this transform or one above it moves; mirrors compare it without clearing anything.</summary>
     internal uint Version { get; private set; }
 
+    /// <summary>Grows whenever any transform moves, so a mirror can skip its scan when nothing did.</summary>
+    internal static uint AnyVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -185,6 +188,7 @@ public sealed partial class Transform : Component
     {
         HasChanged = true;
         Version++;
+        AnyVersion++;
         if (_worldDirty)
             return;
         _worldDirty = true;
