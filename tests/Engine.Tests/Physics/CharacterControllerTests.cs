@@ -48,6 +48,28 @@ public sealed class CharacterControllerTests : PhysicsFixture
         Assert.Contains("ground", hits.Hits);
     }
 
+    [Fact]
+    public void PressingIntoACornerForLongStaysOutOfBothWalls()
+    {
+        Ground();
+        Box("east", new Vector3(2.5f, 1f, 0f), new Vector3(1f, 2f, 20f));
+        Box("north", new Vector3(0f, 1f, 2.5f), new Vector3(20f, 2f, 1f));
+        var cc = Controller(Vector3.Zero);
+
+        var positions = new List<Vector3>();
+        for (var i = 0; i < 5; i++)
+        {
+            Walk(cc, new Vector3(4f, 0f, 4f), 1f);
+            positions.Add(cc.Transform.Position);
+        }
+
+        var last = positions[^1];
+        Assert.InRange(last.X, 1.5f, 1.6f);
+        Assert.InRange(last.Z, 1.5f, 1.6f);
+        Assert.True(Vector3.Distance(positions[1], last) < 1e-3f, $"the controller should rest in the corner, {positions[1]} then {last}");
+        Assert.True(cc.IsGrounded);
+    }
+
     [Theory]
     [InlineData(0.2f, true, Frame)]
     [InlineData(0.29f, true, Frame)]
