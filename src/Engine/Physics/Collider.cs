@@ -11,6 +11,14 @@ namespace Slimestead.Engine.Physics;
 /// follows its transform (scale included as far as the shape allows), rides on the nearest rigid body at or above
 /// its object, and takes part in queries and trigger events. Subclasses that override <see cref="OnEnable"/> or
 /// <see cref="OnDisable"/> must call the base method.
+/// <para>
+/// Trigger events: a trigger and another collider (a trigger too, or not) on layers that collide raise
+/// <c>OnTriggerEnter</c> and <c>OnTriggerExit</c> when at least one of them rides on a rigid body (kinematic counts) or
+/// is a character controller. Each side's behaviours hear it, on the collider's object and on its rigid body's object,
+/// enabled or not. Enter comes at the physics step after the overlap begins, also when a collider is switched on
+/// inside; exit comes at once when either collider is disabled or destroyed or its object deactivated, and otherwise
+/// at the step after they part. Within a step, exits are sent before enters.
+/// </para>
 /// </summary>
 public abstract class Collider : Behaviour
 {

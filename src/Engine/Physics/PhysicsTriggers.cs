@@ -7,7 +7,7 @@ namespace Slimestead.Engine.Physics;
 /// <summary>
 /// Which trigger pairs overlap, and the enter and exit calls when that changes. A pair is a trigger and any other
 /// collider (triggers included) on layers that collide, where at least one side moves with a rigid body or is a
-/// character controller, as in the engines the game was made for. Both sides hear about it: the behaviours on each
+/// character controller: still scenery never triggers against still scenery. Both sides hear about it: the behaviours on each
 /// collider's object and on the object of the rigid body it rides on, whether those behaviours are enabled or not,
 /// so a script always learns that something left even while it is being switched off.
 /// </summary>

@@ -136,9 +136,19 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    public Vector3 Position => Body?.Position.ToVector3() ?? Transform.Position;
+    /// <summary>Where the body is; setting it teleports the body and its object.</summary>
+    public Vector3 Position
+    {
+        get => Body?.Position.ToVector3() ?? Transform.Position;
+        set => Transform.Position = value;
+    }
 
-    public Quaternion Rotation => Body?.Orientation.ToQuaternion() ?? Transform.Rotation;
+    /// <summary>How the body is turned; setting it turns the body and its object at once.</summary>
+    public Quaternion Rotation
+    {
+        get => Body?.Orientation.ToQuaternion() ?? Transform.Rotation;
+        set => Transform.Rotation = value;
+    }
 
     public bool IsSleeping => Body is not null && (PendingSleep || !Body.IsActive);
 
