@@ -169,4 +169,28 @@ public sealed class CharacterControllerTests : PhysicsFixture
         Assert.Equal(["zone enter walker"], log);
         Assert.True(Slimestead.Engine.Physics.Physics.Raycast(new Vector3(0f, 1f, -3f), Vector3.UnitZ, 10f, Slimestead.Engine.Physics.Physics.AllLayers, QueryTriggerInteraction.Ignore));
     }
+
+    [Fact]
+    public void WalksAcrossATriangleMeshFloorWithoutCatchingOnItsSeams()
+    {
+        var floor = new GameObject("floor").AddComponent<MeshCollider>();
+        floor.Mesh = GridMesh(10, 1f);
+        var cc = Controller(new Vector3(-4f, 0f, -4f));
+
+        var lowest = float.MaxValue;
+        var highest = float.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            Walk(cc, new Vector3(2f, 0f, 1.5f), 0.5f);
+            lowest = MathF.Min(lowest, cc.Transform.Position.Y);
+            highest = MathF.Max(highest, cc.Transform.Position.Y);
+            Assert.True(cc.IsGrounded);
+        }
+
+        var p = cc.Transform.Position;
+        Assert.InRange(p.X, -4f + 4f - 0.05f, -4f + 4f + 0.05f);
+        Assert.InRange(p.Z, -4f + 3f - 0.05f, -4f + 3f + 0.05f);
+        Assert.InRange(lowest, 0f, 0.05f);
+        Assert.InRange(highest, 0f, 0.05f);
+    }
 }

@@ -63,4 +63,29 @@ public abstract class PhysicsFixture : EngineFixture
             Host.Step();
         }
     }
+
+    /// <summary>A flat square of <paramref name="cells"/> x <paramref name="cells"/> quads, two triangles each, centred on the origin.</summary>
+    protected static Slimestead.Engine.Rendering.Mesh GridMesh(int cells, float size)
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        var half = cells * size / 2f;
+        for (var z = 0; z <= cells; z++)
+        {
+            for (var x = 0; x <= cells; x++)
+                vertices.Add(new Vector3(x * size - half, 0f, z * size - half));
+        }
+        for (var z = 0; z < cells; z++)
+        {
+            for (var x = 0; x < cells; x++)
+            {
+                var a = z * (cells + 1) + x;
+                var b = a + 1;
+                var c = a + cells + 1;
+                var d = c + 1;
+                triangles.AddRange([a, c, b, b, c, d]);
+            }
+        }
+        return new Slimestead.Engine.Rendering.Mesh("grid") { Vertices = vertices.ToArray(), Triangles = triangles.ToArray() };
+    }
 }

@@ -35,6 +35,20 @@ public sealed class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void ABallDroppedOnATriangleMeshFloorComesToRestOnIt()
+    {
+        var floor = new GameObject("floor").AddComponent<MeshCollider>();
+        floor.Mesh = GridMesh(6, 1f);
+        var ball = Sphere("ball", new Vector3(0.3f, 2f, 0.2f), 0.5f);
+        var rb = Body(ball);
+
+        Host.StepSeconds(3.0);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(rb.Velocity.Length() < 0.1f, $"velocity {rb.Velocity}");
+    }
+
+    [Fact]
     public void FrozenAxesNeitherMoveNorTurn()
     {
         var ball = Sphere("ball", new Vector3(0f, 5f, 0f), 0.5f);
