@@ -76,7 +76,18 @@ internal static partial class PhysicsWorld
         collider.IsRegistered = false;
         Colliders.Remove(collider);
         PhysicsTriggers.Forget(collider);
-        DetachShapes(collider);
+        if (collider.OwnBody is not null && collider.Host == collider.OwnBody)
+        {
+            // Removing the body takes its shapes with it; one by one would cost a search per triangle of a large mesh.
+            for (var i = 0; i < collider.Shapes.Count; i++)
+                Owners.Remove(collider.Shapes[i]);
+            collider.Shapes.Clear();
+            collider.Host = null;
+        }
+        else
+        {
+            DetachShapes(collider);
+        }
         if (collider.OwnBody is not null && _world is not null)
             _world.Remove(collider.OwnBody);
         collider.OwnBody = null;
