@@ -32,6 +32,7 @@ internal static class EngineRuntime
         QualitySettings.Reset();
         RenderSettings.Reset();
         Audio.AudioMixerRuntime.Reset();
+        Physics.PhysicsWorld.Reset();
         Screen.Reset(options.Width, options.Height);
 
         UtcClock.Source = clock;

@@ -22,9 +22,6 @@ public sealed class GameLoop
 
     public IFrameRenderer Renderer { get; set; }
 
-    /// <summary>Physics step of the world; the physics module sets it when a scene uses physics.</summary>
-    internal Action<float>? PhysicsStep { get; set; }
-
     public void RunFrame(float unscaledDeltaTime, PointerState pointer)
     {
         Time.BeginFrame(unscaledDeltaTime);
@@ -62,7 +59,7 @@ public sealed class GameLoop
             Time.BeginFixedStep();
             try
             {
-                PhysicsStep?.Invoke(step);
+                Physics.PhysicsWorld.Step(step);
                 SceneRuntime.RunFixedUpdate();
                 Animation.AnimatorRuntime.RunFixedStep();
                 RoutineRuntime.RunFixedStep();

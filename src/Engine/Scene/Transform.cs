@@ -24,6 +24,12 @@ public sealed partial class Transform : Component
     /// <summary>Set whenever this transform or one above it moves; systems that mirror transforms clear it.</summary>
     public bool HasChanged { get; set; } = true;
 
+    /// <summary>Grows whenever this transform or one above it moves; mirrors compare it without clearing anything.</summary>
+    internal uint Version { get; private set; }
+
+    /// <summary>Grows whenever any transform moves, so a mirror can skip its scan when nothing did.</summary>
+    internal static uint AnyVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -181,6 +187,8 @@ public sealed partial class Transform : Component
     private void MarkDirty()
     {
         HasChanged = true;
+        Version++;
+        AnyVersion++;
         if (_worldDirty)
             return;
         _worldDirty = true;

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Slimestead.Engine.Serialization;
+
+namespace Slimestead.Engine.Physics;
+
+/// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, both in the object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    [Serialized] private Vector3 _center;
+    [Serialized] private Vector3 _size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkGeometryChanged();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            MarkGeometryChanged();
+        }
+    }
+
+    internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)
+    {
+        var size = Vector3.Max(Vector3.Abs(Size * scale), new Vector3(ShapeSizes.Smallest));
+        shapes.Add(Place(new BoxShape(size.ToJ()), offset + Vector3.Transform(Center * scale, turn), turn));
+    }
+}
