@@ -29,6 +29,7 @@ internal static class EngineRuntime
         Application.Reset();
         QualitySettings.Reset();
         RenderSettings.Reset();
+        Slimestead.Engine.Navigation.NavMesh.Reset();
         Screen.Reset(options.Width, options.Height);
 
         UtcClock.Source = clock;
