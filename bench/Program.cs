@@ -7,4 +7,5 @@ Console.WriteLine($"scene {scene}");
 Console.WriteLine($"start-up to first headless frame: {results.StartupMilliseconds:0.0} ms");
 Console.WriteLine($"headless frames per second: {results.FramesPerSecond:0} (update mean {results.MeanFrameMicroseconds:0.0} us, p99 {results.P99FrameMicroseconds:0.0} us)");
 Console.WriteLine($"bytes allocated per steady-state frame: {results.BytesPerFrame:0.0}");
+NavigationBenchmark.Run();
 return results.BytesPerFrame > 0 ? 1 : 0;

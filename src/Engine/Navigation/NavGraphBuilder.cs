@@ -276,6 +276,6 @@ internal sealed class NavGraphBuilder
         }
 
         return new NavMeshData(_settings, bounds, _field.Origin.X, _field.Origin.Z, _field.Width, _field.Depth,
-            columnStart, nodeX, nodeZ, nodeY, nodeArea, neighbors, region);
+            columnStart, nodeX, nodeZ, nodeY, nodeArea, neighbors, region, regions);
     }
 }

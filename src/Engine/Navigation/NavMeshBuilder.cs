@@ -53,7 +53,7 @@ public static class NavMeshBuilder
     }
 
     private static NavMeshData Empty(NavMeshBuildSettings settings, Bounds box) =>
-        new(settings, box, box.Min.X, box.Min.Z, 0, 0, [0], [], [], [], [], [], []);
+        new(settings, box, box.Min.X, box.Min.Z, 0, 0, [0], [], [], [], [], [], [], 0);
 
     /// <summary>World box of all sources, with head room above the highest one.</summary>
     internal static Bounds SourceBounds(IReadOnlyList<NavMeshBuildSource> sources, float headRoom)

@@ -14,7 +14,7 @@ public sealed class NavMeshData
     internal static readonly int[] StepZ = [0, 1, 0, -1];
 
     internal NavMeshData(NavMeshBuildSettings settings, Bounds bounds, float originX, float originZ, int width, int depth,
-        int[] columnStart, ushort[] nodeX, ushort[] nodeZ, float[] nodeY, byte[] nodeArea, int[] neighbors, int[] region)
+        int[] columnStart, ushort[] nodeX, ushort[] nodeZ, float[] nodeY, byte[] nodeArea, int[] neighbors, int[] region, int regionCount)
     {
         Settings = settings;
         Bounds = bounds;
@@ -30,6 +30,9 @@ public sealed class NavMeshData
         NodeArea = nodeArea;
         Neighbors = neighbors;
         Region = region;
+        RegionGroup = new int[regionCount];
+        for (var i = 0; i < regionCount; i++)
+            RegionGroup[i] = i;
         Blocked = new ushort[nodeY.Length];
     }
 
@@ -57,6 +60,11 @@ public sealed class NavMeshData
     internal byte[] NodeArea { get; }
     internal int[] Neighbors { get; }
     internal int[] Region { get; }
+
+    /// <summary>Per island, the group of islands that links join it to (islands alone are their own group).</summary>
+    internal int[] RegionGroup { get; }
+
+    internal int GroupOf(int node) => RegionGroup[Region[node]];
 
     /// <summary>How many carving obstacles cover each node; a covered node is closed to every query.</summary>
     internal ushort[] Blocked { get; }

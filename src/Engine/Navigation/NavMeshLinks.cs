@@ -85,6 +85,9 @@ internal static class NavMeshLinks
         {
             var data = NavMesh.DataAt(d);
             data.LinkHead = null;
+            var groups = data.RegionGroup;
+            for (var r = 0; r < groups.Length; r++)
+                groups[r] = r;
             for (var i = 0; i < _links.Count; i++)
             {
                 var link = _links[i];
@@ -95,11 +98,33 @@ internal static class NavMeshLinks
                     || !NavMeshSearch.Nearest(data, link.EndPosition, search, NavMesh.AllAreas, false, out var to, out var toPoint, out _)
                     || from == to)
                     continue;
+                Join(groups, data.Region[from], data.Region[to]);
                 AddEdge(data, from, to, fromPoint, toPoint, link, _ids[i]);
                 if (link.Bidirectional)
                     AddEdge(data, to, from, toPoint, fromPoint, link, _ids[i]);
             }
+            for (var r = 0; r < groups.Length; r++)
+                groups[r] = Root(groups, r);
         }
+    }
+
+    /// <summary>Joins two islands' groups (a one-way link joins them too; the search then finds which way it can go).</summary>
+    private static void Join(int[] groups, int a, int b)
+    {
+        a = Root(groups, a);
+        b = Root(groups, b);
+        if (a != b)
+            groups[Math.Max(a, b)] = Math.Min(a, b);
+    }
+
+    private static int Root(int[] groups, int r)
+    {
+        while (groups[r] != r)
+        {
+            groups[r] = groups[groups[r]];
+            r = groups[r];
+        }
+        return r;
     }
 
     private static void AddEdge(NavMeshData data, int from, int to, Vector3 fromPoint, Vector3 toPoint, in NavMeshLinkData link, int id)

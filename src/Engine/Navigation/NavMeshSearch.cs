@@ -11,15 +11,23 @@ internal static class NavMeshSearch
     private const float Diagonal = 1.41421356f;
     private const float TieBreak = 1.0005f;
 
-    private static float[] _g = [];
-    private static int[] _parent = [];
-    private static int[] _parentEdge = [];
-    private static int[] _seen = [];
-    private static int[] _closed = [];
+    private static SearchNode[] _state = [];
     private static int _generation;
+    /// <summary>Search state of one node, kept together so a visit touches one cache line.</summary>
+    private struct SearchNode
+    {
+        public float G;
+        public int Seen;
+        public int Closed;
+        public int Parent;
+        public int ParentEdge;
+        public int HeapIndex;
+    }
+
     private static int[] _heapNode = new int[256];
     private static float[] _heapKey = new float[256];
     private static int _heapCount;
+    private static readonly float[] _stepCost = new float[NavMesh.MaxAreas];
     private static int[] _route = new int[256];
     private static int[] _routeEdge = new int[256];
     private static Vector3[] _left = new Vector3[256];
@@ -87,9 +95,28 @@ internal static class NavMeshSearch
     public static bool FindPath(NavMeshData data, int start, Vector3 startPoint, int end, Vector3 target, int mask, float[] costs, NavMeshPath path)
     {
         var goal = end;
-        // Without links the start's island is all that can be reached: aim straight at its node nearest the target.
-        if (data.LinkHead is null && (end < 0 || data.Region[end] != data.Region[start]))
-            goal = NearestInRegion(data, data.Region[start], target, mask);
+        // Only the start's islands (joined by links) can be reached: aim straight at their node nearest the target.
+        if (end < 0 || data.GroupOf(end) != data.GroupOf(start))
+            goal = NearestInGroup(data, data.GroupOf(start), target, mask);
+
+        if (goal == end && end >= 0)
+        {
+            // In plain sight over the cheapest ground the filter allows, the straight line is the best path.
+            var straightEnd = data.ClosestPointOnNode(end, target);
+            var cheapest = float.MaxValue;
+            for (var a = 0; a < NavMesh.MaxAreas; a++)
+            {
+                if (((mask >> a) & 1) != 0)
+                    cheapest = MathF.Min(cheapest, costs[a]);
+            }
+            if (VisibleWithin(data, startPoint, straightEnd, mask, costs, cheapest))
+            {
+                path.Begin();
+                path.Add(startPoint);
+                path.Add(straightEnd);
+                return true;
+            }
+        }
 
         var reached = Search(data, start, goal, target, mask, costs, out var last);
         var endPoint = data.ClosestPointOnNode(last, target);
@@ -97,13 +124,13 @@ internal static class NavMeshSearch
         return reached && end >= 0 && last == end;
     }
 
-    private static int NearestInRegion(NavMeshData data, int region, Vector3 target, int mask)
+    private static int NearestInGroup(NavMeshData data, int group, Vector3 target, int mask)
     {
         var best = -1;
         var bestDistance = float.MaxValue;
         for (var n = 0; n < data.NodeCount; n++)
         {
-            if (data.Region[n] != region || !Passable(data, n, mask))
+            if (data.GroupOf(n) != group || !Passable(data, n, mask))
                 continue;
             var d = Vector3.DistanceSquared(data.ClosestPointOnNode(n, target), target);
             if (d < bestDistance)
@@ -117,20 +144,14 @@ internal static class NavMeshSearch
 
     private static void Prepare(int count)
     {
-        if (_g.Length < count)
+        if (_state.Length < count)
         {
-            var size = Math.Max(count, _g.Length * 2);
-            _g = new float[size];
-            _parent = new int[size];
-            _parentEdge = new int[size];
-            _seen = new int[size];
-            _closed = new int[size];
+            _state = new SearchNode[Math.Max(count, _state.Length * 2)];
             _generation = 0;
         }
         if (++_generation == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_state);
             _generation = 1;
         }
         _heapCount = 0;
@@ -141,10 +162,14 @@ internal static class NavMeshSearch
         Prepare(data.NodeCount);
         var gen = _generation;
         var cs = data.CellSize;
+        // Per-area step cost of this query; closed areas cost infinity.
+        var stepCost = _stepCost;
         var minCost = float.MaxValue;
         for (var a = 0; a < NavMesh.MaxAreas; a++)
         {
-            if (((mask >> a) & 1) != 0)
+            var open = ((mask >> a) & 1) != 0;
+            stepCost[a] = open ? costs[a] * cs : float.PositiveInfinity;
+            if (open)
                 minCost = MathF.Min(minCost, costs[a]);
         }
         var goalX = (target.X - data.OriginX) / cs - 0.5f;
@@ -156,58 +181,78 @@ internal static class NavMeshSearch
         }
         var hScale = cs * minCost * TieBreak;
 
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _parentEdge[start] = -1;
-        _seen[start] = gen;
+        var state = _state;
+        var neighbors = data.Neighbors;
+        var area = data.NodeArea;
+        var blocked = data.Blocked;
+        var nodeX = data.NodeX;
+        var nodeZ = data.NodeZ;
+        var linkHead = data.LinkHead;
+
+        state[start].G = 0f;
+        state[start].Parent = -1;
+        state[start].ParentEdge = -1;
+        state[start].Seen = gen;
+        state[start].HeapIndex = -1;
         Push(start, 0f);
         var best = start;
-        var bestH = Octile(data, start, goalX, goalZ);
-        var neighbors = data.Neighbors;
-        var linkHead = data.LinkHead;
+        var bestH = Octile(nodeX[start], nodeZ[start], goalX, goalZ);
 
         while (_heapCount > 0)
         {
             var n = Pop();
-            if (_closed[n] == gen)
-                continue;
-            _closed[n] = gen;
+            state[n].Closed = gen;
             if (n == end)
             {
                 last = n;
                 return true;
             }
-            var h = Octile(data, n, goalX, goalZ);
+            var h = Octile(nodeX[n], nodeZ[n], goalX, goalZ);
             if (h < bestH)
             {
                 bestH = h;
                 best = n;
             }
-            var g = _g[n];
+            var gn = state[n].G;
+            var baseIndex = n * 4;
             for (var side = 0; side < 4; side++)
             {
-                var m = neighbors[n * 4 + side];
-                if (!Passable(data, m, mask))
+                var m = neighbors[baseIndex + side];
+                if (m < 0 || blocked[m] != 0)
                     continue;
-                Relax(data, n, m, -1, g + cs * costs[data.NodeArea[m]], goalX, goalZ, hScale, gen);
+                var cost = stepCost[area[m]];
+                if (float.IsPositiveInfinity(cost))
+                    continue;
+                var ng = gn + cost;
+                if (state[m].Closed != gen && (state[m].Seen != gen || ng < state[m].G))
+                    Reach(m, n, -1, ng, ng + Octile(nodeX[m], nodeZ[m], goalX, goalZ) * hScale, gen);
 
                 // Diagonal steps only where both sides are open, so paths never clip a corner.
                 var other = (side + 1) & 3;
-                var b = neighbors[n * 4 + other];
-                if (!Passable(data, b, mask))
+                var b = neighbors[baseIndex + other];
+                if (b < 0 || blocked[b] != 0 || float.IsPositiveInfinity(stepCost[area[b]]))
                     continue;
-                var diagonal = neighbors[m * 4 + other];
-                if (diagonal >= 0 && diagonal == neighbors[b * 4 + side] && Passable(data, diagonal, mask))
-                    Relax(data, n, diagonal, -1, g + cs * Diagonal * costs[data.NodeArea[diagonal]], goalX, goalZ, hScale, gen);
+                var d = neighbors[m * 4 + other];
+                if (d < 0 || d != neighbors[b * 4 + side] || blocked[d] != 0 || state[d].Closed == gen)
+                    continue;
+                var dc = stepCost[area[d]];
+                if (float.IsPositiveInfinity(dc))
+                    continue;
+                var dg = gn + dc * Diagonal;
+                if (state[d].Seen != gen || dg < state[d].G)
+                    Reach(d, n, -1, dg, dg + Octile(nodeX[d], nodeZ[d], goalX, goalZ) * hScale, gen);
             }
             if (linkHead is not null)
             {
                 for (var e = linkHead[n]; e >= 0; e = NavMeshLinks.Next(e))
                 {
                     var m = NavMeshLinks.To(e);
-                    if (((mask >> NavMeshLinks.Area(e)) & 1) == 0 || !Passable(data, m, mask))
+                    if (((mask >> NavMeshLinks.Area(e)) & 1) == 0 || !Passable(data, m, mask) || state[m].Closed == gen)
                         continue;
-                    Relax(data, n, m, e, g + NavMeshLinks.Cost(e, costs), goalX, goalZ, hScale, gen);
+                    var lg = gn + NavMeshLinks.Cost(e, costs);
+                    if (state[m].Seen == gen && lg >= state[m].G)
+                        continue;
+                    Reach(m, n, e, lg, lg + Octile(nodeX[m], nodeZ[m], goalX, goalZ) * hScale, gen);
                 }
             }
         }
@@ -215,22 +260,26 @@ internal static class NavMeshSearch
         return false;
     }
 
-    private static void Relax(NavMeshData data, int from, int to, int edge, float g, float goalX, float goalZ, float hScale, int gen)
+    private static float Octile(float x, float z, float goalX, float goalZ)
     {
-        if (_closed[to] == gen || (_seen[to] == gen && g >= _g[to]))
-            return;
-        _seen[to] = gen;
-        _g[to] = g;
-        _parent[to] = from;
-        _parentEdge[to] = edge;
-        Push(to, g + Octile(data, to, goalX, goalZ) * hScale);
+        var dx = MathF.Abs(x - goalX);
+        var dz = MathF.Abs(z - goalZ);
+        return dx + dz + (Diagonal - 2f) * MathF.Min(dx, dz);
     }
 
-    private static float Octile(NavMeshData data, int node, float goalX, float goalZ)
+    /// <summary>A better way to <paramref name="node"/>: a new heap entry, or its entry moved up.</summary>
+    private static void Reach(int node, int from, int edge, float g, float key, int gen)
     {
-        var dx = MathF.Abs(data.NodeX[node] - goalX);
-        var dz = MathF.Abs(data.NodeZ[node] - goalZ);
-        return dx + dz + (Diagonal - 2f) * MathF.Min(dx, dz);
+        ref var state = ref _state[node];
+        var known = state.Seen == gen;
+        state.Seen = gen;
+        state.G = g;
+        state.Parent = from;
+        state.ParentEdge = edge;
+        if (known && state.HeapIndex >= 0)
+            SiftUp(state.HeapIndex, node, key);
+        else
+            Push(node, key);
     }
 
     private static void Push(int node, float key)
@@ -240,23 +289,33 @@ internal static class NavMeshSearch
             Array.Resize(ref _heapNode, _heapCount * 2);
             Array.Resize(ref _heapKey, _heapCount * 2);
         }
-        var i = _heapCount++;
+        SiftUp(_heapCount++, node, key);
+    }
+
+    private static void SiftUp(int i, int node, float key)
+    {
+        var state = _state;
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
             if (_heapKey[parent] <= key)
                 break;
-            _heapNode[i] = _heapNode[parent];
+            var moved = _heapNode[parent];
+            _heapNode[i] = moved;
             _heapKey[i] = _heapKey[parent];
+            state[moved].HeapIndex = i;
             i = parent;
         }
         _heapNode[i] = node;
         _heapKey[i] = key;
+        state[node].HeapIndex = i;
     }
 
     private static int Pop()
     {
+        var state = _state;
         var top = _heapNode[0];
+        state[top].HeapIndex = -1;
         var count = --_heapCount;
         if (count == 0)
             return top;
@@ -272,12 +331,15 @@ internal static class NavMeshSearch
                 child++;
             if (_heapKey[child] >= key)
                 break;
-            _heapNode[i] = _heapNode[child];
+            var moved = _heapNode[child];
+            _heapNode[i] = moved;
             _heapKey[i] = _heapKey[child];
+            state[moved].HeapIndex = i;
             i = child;
         }
         _heapNode[i] = node;
         _heapKey[i] = key;
+        state[node].HeapIndex = i;
         return top;
     }
 
@@ -285,11 +347,11 @@ internal static class NavMeshSearch
     private static void BuildCorners(NavMeshData data, int start, Vector3 startPoint, int last, Vector3 endPoint, int mask, float[] costs, NavMeshPath path)
     {
         var count = 0;
-        for (var n = last; n >= 0; n = _parent[n])
+        for (var n = last; n >= 0; n = _state[n].Parent)
         {
             EnsureRoute(count + 1);
             _route[count] = n;
-            _routeEdge[count] = _parentEdge[n];
+            _routeEdge[count] = _state[n].ParentEdge;
             count++;
             if (n == start)
                 break;
@@ -435,9 +497,15 @@ internal static class NavMeshSearch
         var na = NodeAt(data, a, mask);
         var nb = NodeAt(data, b, mask);
         var cap = MathF.Max(na >= 0 ? costs[data.NodeArea[na]] : 0f, nb >= 0 ? costs[data.NodeArea[nb]] : 0f);
+        return VisibleWithin(data, a, b, mask, costs, cap);
+    }
+
+    /// <summary>Visibility across cells whose area costs at most <paramref name="maxCost"/>.</summary>
+    private static bool VisibleWithin(NavMeshData data, Vector3 a, Vector3 b, int mask, float[] costs, float maxCost)
+    {
         for (var area = 0; area < NavMesh.MaxAreas; area++)
         {
-            if (costs[area] > cap * 1.0001f)
+            if (costs[area] > maxCost * 1.0001f)
                 mask &= ~(1 << area);
         }
         if (VisibleAlong(data, a, b, mask))
