@@ -61,13 +61,35 @@ internal sealed class HeightfieldRasterizer
     {
         for (var i = 0; i < 8; i++)
             _corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), m);
-        // Two triangles per face; corner bits are x = 1, y = 2, z = 4.
+        // Corner bits are x = 1, y = 2, z = 4.
+        if (IsUpright(m))
+        {
+            // Most map blocks stand upright: every column under the top face is solid from bottom to top.
+            _in[0] = _corners[2];
+            _in[1] = _corners[3];
+            _in[2] = _corners[7];
+            _in[3] = _corners[6];
+            var bottom = MathF.Min(_corners[0].Y, _corners[2].Y);
+            var top = MathF.Max(_corners[0].Y, _corners[2].Y);
+            Rasterize(4, area, true, bottom, top);
+            return;
+        }
         Quad(0, 1, 3, 2, area);
         Quad(4, 5, 7, 6, area);
         Quad(0, 1, 5, 4, area);
         Quad(2, 3, 7, 6, area);
         Quad(0, 2, 6, 4, area);
         Quad(1, 3, 7, 5, area);
+    }
+
+    /// <summary>Local Y stays world up and local X and Z stay level (turning about Y and scaling allowed).</summary>
+    private static bool IsUpright(Matrix4x4 m)
+    {
+        const float Eps = 1e-5f;
+        var yLength = MathF.Abs(m.M22);
+        return yLength > Eps && MathF.Abs(m.M21) <= Eps * yLength && MathF.Abs(m.M23) <= Eps * yLength
+            && MathF.Abs(m.M12) <= Eps * (MathF.Abs(m.M11) + MathF.Abs(m.M13) + Eps)
+            && MathF.Abs(m.M32) <= Eps * (MathF.Abs(m.M31) + MathF.Abs(m.M33) + Eps);
     }
 
     private void Quad(int a, int b, int c, int d, byte area)
@@ -131,19 +153,34 @@ internal sealed class HeightfieldRasterizer
         if (area != 0 && (length <= 1e-12f || MathF.Abs(normal.Y) / length < _walkableNormalY))
             area = 0;
 
+        _in[0] = a;
+        _in[1] = b;
+        _in[2] = c;
+        Rasterize(3, area, false, 0f, 0f);
+    }
+
+    /// <summary>Clips the convex polygon in the input buffer to every cell it covers; each piece becomes a span of its own height range, or of the given fixed range.</summary>
+    private void Rasterize(int inCount, byte area, bool fixedRange, float fixedLo, float fixedHi)
+    {
         var f = _field;
-        var min = Vector3.Min(a, Vector3.Min(b, c));
-        var max = Vector3.Max(a, Vector3.Max(b, c));
+        var min = _in[0];
+        var max = _in[0];
+        for (var i = 1; i < inCount; i++)
+        {
+            min = Vector3.Min(min, _in[i]);
+            max = Vector3.Max(max, _in[i]);
+        }
+        if (fixedRange)
+        {
+            min.Y = fixedLo;
+            max.Y = fixedHi;
+        }
         if (min.X >= _max.X || min.Z >= _max.Z || max.X <= f.Origin.X || max.Z <= f.Origin.Z || max.Y < f.Origin.Y || min.Y > _max.Y)
             return;
 
         var cs = f.CellSize;
         var z0 = Math.Clamp((int)MathF.Floor((min.Z - f.Origin.Z) / cs), 0, f.Depth - 1);
         var z1 = Math.Clamp((int)MathF.Floor((max.Z - f.Origin.Z) / cs), 0, f.Depth - 1);
-        _in[0] = a;
-        _in[1] = b;
-        _in[2] = c;
-        var inCount = 3;
         var input = _in;
         var rest = _rest;
         for (var z = z0; z <= z1 && inCount >= 3; z++)
@@ -178,12 +215,17 @@ internal sealed class HeightfieldRasterizer
                 count = leftCount;
                 if (cellCount < 3)
                     continue;
-                var lo = _cell[0].Y;
-                var hi = _cell[0].Y;
-                for (var i = 1; i < cellCount; i++)
+                var lo = fixedLo;
+                var hi = fixedHi;
+                if (!fixedRange)
                 {
-                    lo = MathF.Min(lo, _cell[i].Y);
-                    hi = MathF.Max(hi, _cell[i].Y);
+                    lo = _cell[0].Y;
+                    hi = _cell[0].Y;
+                    for (var i = 1; i < cellCount; i++)
+                    {
+                        lo = MathF.Min(lo, _cell[i].Y);
+                        hi = MathF.Max(hi, _cell[i].Y);
+                    }
                 }
                 lo -= f.Origin.Y;
                 hi -= f.Origin.Y;

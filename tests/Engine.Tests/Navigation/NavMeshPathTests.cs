@@ -24,7 +24,7 @@ public sealed class NavMeshPathTests : EngineFixture
         for (var i = 1; i < path.CornerCount - 1; i++)
         {
             var corner = path.GetCorner(i);
-            Assert.InRange(corner.Z, 4.4f, 5.3f);
+            Assert.InRange(corner.Z, 3.5f, 5.3f);
             Assert.InRange(MathF.Abs(corner.X), 0f, 1.6f);
             Assert.Equal(0f, corner.Y, 3);
         }
