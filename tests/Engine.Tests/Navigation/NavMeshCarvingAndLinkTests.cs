@@ -50,6 +50,25 @@ public sealed class NavMeshCarvingAndLinkTests : EngineFixture
         Assert.True(NavMesh.SamplePosition(new Vector3(5f, 0f, 5f), out _, 0.3f, filter));
     }
 
+    [Theory]
+    [InlineData(0f, 0.8f, false)]
+    [InlineData(0f, 1.7f, true)]
+    [InlineData(10f, 0.5f, true)]
+    public void A_capsule_carves_a_circle_grown_by_the_agent_radius_at_its_own_height(float height, float offset, bool open)
+    {
+        // Medium agents (radius 0.5) lose the cells within 0.5 + 0.5 of the capsule's axis.
+        new NavMap().BakeAndAdd();
+        var capsule = new GameObject("Standing slime").AddComponent<NavMeshObstacle>();
+        capsule.Radius = 0.5f;
+        capsule.Height = 2f;
+        capsule.Center = new Vector3(0f, 1f, 0f);
+        capsule.Carving = true;
+        capsule.CarveOnlyStationary = false;
+        capsule.Transform.Position = new Vector3(0f, height, 0f);
+
+        Assert.Equal(open, NavMesh.SamplePosition(new Vector3(offset, 0f, 0f), out _, 0.05f, NavMap.Walking()));
+    }
+
     [Fact]
     public void A_stationary_only_obstacle_carves_once_it_has_rested()
     {
