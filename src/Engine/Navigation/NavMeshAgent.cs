@@ -24,7 +24,11 @@ public sealed class NavMeshAgent : Behaviour
     public float AngularSpeed = 120f;
 
     public float StoppingDistance;
+
+    /// <summary>The body's radius, for game code; paths keep the agent type's radius from walls.</summary>
     public float Radius = 0.5f;
+
+    /// <summary>How far from a mesh the agent may stand and still attach to it.</summary>
     public float Height = 2f;
     public bool AutoBraking = true;
     public bool UpdatePosition = true;
@@ -246,13 +250,19 @@ public sealed class NavMeshAgent : Behaviour
         FollowSurface();
     }
 
-    /// <summary>Keeps the feet on the mesh below the agent.</summary>
+    /// <summary>Keeps the feet on the mesh below the agent; with no mesh left below, it is off the mesh until one appears.</summary>
     private void FollowSurface()
     {
         _filter.AgentTypeId = AgentTypeId;
         _filter.AreaMask = AreaMask;
         if (NavMesh.SamplePosition(_position, out var hit, Height, _filter))
             _position.Y = hit.Position.Y;
+        else
+        {
+            _onMesh = false;
+            _velocity = Vector3.Zero;
+            ResetPath();
+        }
     }
 
     private bool Attach()

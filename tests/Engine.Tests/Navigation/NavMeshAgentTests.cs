@@ -67,6 +67,26 @@ public sealed class NavMeshAgentTests : EngineFixture
     }
 
     [Fact]
+    public void The_agent_leaves_a_removed_mesh_and_attaches_to_the_next_one()
+    {
+        var map = new NavMap();
+        var first = map.BakeAndAdd();
+        var agent = Agent(West);
+        agent.SetDestination(East);
+        Host.Step();
+
+        first.Remove();
+        Host.Step();
+        Assert.False(agent.IsOnNavMesh);
+        Assert.False(agent.HasPath);
+
+        map.BakeAndAdd();
+        Host.Step();
+        Assert.True(agent.IsOnNavMesh);
+        Assert.True(agent.SetDestination(East));
+    }
+
+    [Fact]
     public void A_stopped_agent_and_a_paused_game_leave_it_in_place()
     {
         new NavMap().BakeAndAdd();
