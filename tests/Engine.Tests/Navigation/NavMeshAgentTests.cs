@@ -52,6 +52,21 @@ public sealed class NavMeshAgentTests : EngineFixture
     }
 
     [Fact]
+    public void The_agent_turns_no_faster_than_its_angular_speed()
+    {
+        new NavMap().BakeAndAdd();
+        var agent = Agent(Vector3.Zero);
+        agent.AngularSpeed = 120f;
+        var start = agent.Transform.Rotation;
+
+        agent.SetDestination(new Vector3(0f, 0f, -5f));
+        Host.Step();
+
+        var turned = Slimestead.Engine.Mathematics.Quaternions.Angle(start, agent.Transform.Rotation);
+        Assert.InRange(turned, 1f, 120f / 60f + 0.01f);
+    }
+
+    [Fact]
     public void Without_a_mesh_below_the_agent_cannot_take_a_destination()
     {
         new NavMap().BakeAndAdd();

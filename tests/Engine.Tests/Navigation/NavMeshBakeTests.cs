@@ -117,6 +117,26 @@ public sealed class NavMeshBakeTests : EngineFixture
     }
 
     [Fact]
+    public void A_scene_of_mesh_renderers_bakes_into_a_mesh_that_paths_round_its_blocks()
+    {
+        var ground = Renderable("Ground", 0);
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.Transform.LocalScale = new Vector3(20f, 1f, 20f);
+        var wall = Renderable("Wall", 0);
+        wall.Transform.Position = new Vector3(0f, 1f, -1f);
+        wall.Transform.LocalScale = new Vector3(1f, 2f, 10f);
+        var sources = new List<NavMeshBuildSource>();
+        NavMeshSources.Collect(null, -1, NavMeshCollectGeometry.RenderMeshes, NavMesh.GroundArea, null, sources);
+
+        NavMesh.AddNavMeshData(NavMeshBuilder.Build(NavMesh.GetSettingsById(1)!, sources));
+        var path = NavMap.Path(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), NavMap.Walking());
+
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.True(path.CornerCount > 2);
+        Assert.True(NavMap.Clearance(path, -0.5f, -6f, 0.5f, 4f) >= 0.5f - 1e-3f);
+    }
+
+    [Fact]
     public void Registered_providers_supply_sources_that_get_the_collections_area()
     {
         var provider = new BoxProvider();
