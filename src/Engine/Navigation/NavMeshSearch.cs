@@ -297,7 +297,7 @@ internal static class NavMeshSearch
         var state = _state;
         while (i > 0)
         {
-            var parent = (i - 1) >> 1;
+            var parent = (i - 1) >> 2;
             if (_heapKey[parent] <= key)
                 break;
             var moved = _heapNode[parent];
@@ -324,12 +324,22 @@ internal static class NavMeshSearch
         var i = 0;
         while (true)
         {
-            var child = i * 2 + 1;
-            if (child >= count)
+            // Four children per entry: half the levels of a binary heap, and they share cache lines.
+            var first = i * 4 + 1;
+            if (first >= count)
                 break;
-            if (child + 1 < count && _heapKey[child + 1] < _heapKey[child])
-                child++;
-            if (_heapKey[child] >= key)
+            var child = first;
+            var childKey = _heapKey[first];
+            var end = Math.Min(first + 4, count);
+            for (var c = first + 1; c < end; c++)
+            {
+                if (_heapKey[c] < childKey)
+                {
+                    child = c;
+                    childKey = _heapKey[c];
+                }
+            }
+            if (childKey >= key)
                 break;
             var moved = _heapNode[child];
             _heapNode[i] = moved;
