@@ -11,6 +11,11 @@ internal static class NavMeshSearch
     private const float Diagonal = 1.41421356f;
     private const float TieBreak = 1.0005f;
 
+    // Past this many cells a search turns greedier, trading a little length on long detours for a
+    // bounded cost; paths across open ground and round a few obstacles stay shortest.
+    private const int ExactExpansions = 4096;
+    private const float LongSearchWeight = 2f;
+
     private static SearchNode[] _state = [];
     private static int _generation;
     /// <summary>Search state of one node, kept together so a visit touches one cache line.</summary>
@@ -198,10 +203,13 @@ internal static class NavMeshSearch
         var best = start;
         var bestH = Octile(nodeX[start], nodeZ[start], goalX, goalZ);
 
+        var expanded = 0;
         while (_heapCount > 0)
         {
             var n = Pop();
             state[n].Closed = gen;
+            if (++expanded == ExactExpansions)
+                hScale *= LongSearchWeight;
             if (n == end)
             {
                 last = n;
