@@ -33,6 +33,7 @@ internal static class EngineRuntime
         RenderSettings.Reset();
         Audio.AudioMixerRuntime.Reset();
         Physics.PhysicsWorld.Reset();
+        Navigation.NavMesh.Reset();
         Screen.Reset(options.Width, options.Height);
 
         UtcClock.Source = clock;

@@ -1,0 +1,675 @@
+using System.Numerics;
+
+namespace Slimestead.Engine.Navigation;
+
+/// <summary>
+/// Nearest-cell search and A* over one mesh, with buffers kept between queries so a query allocates
+/// nothing once they have grown to the largest mesh. Queries run on the main thread only.
+/// </summary>
+internal static class NavMeshSearch
+{
+    private const float Diagonal = 1.41421356f;
+    private const float TieBreak = 1.0005f;
+
+    // Past this many cells a search turns greedier, trading a little length on long detours for a
+    // bounded cost; paths across open ground and round a few obstacles stay shortest.
+    private const int ExactExpansions = 4096;
+    private const float LongSearchWeight = 2f;
+
+    private static SearchNode[] _state = [];
+    private static int _generation;
+    /// <summary>Search state of one node, kept together so a visit touches one cache line.</summary>
+    private struct SearchNode
+    {
+        public float G;
+        public int Seen;
+        public int Closed;
+        public int Parent;
+        public int ParentEdge;
+        public int HeapIndex;
+    }
+
+    private static int[] _heapNode = new int[256];
+    private static float[] _heapKey = new float[256];
+    private static int _heapCount;
+    private static readonly float[] _stepCost = new float[NavMesh.MaxAreas];
+    private static int[] _route = new int[256];
+    private static int[] _routeEdge = new int[256];
+    private static Vector3[] _left = new Vector3[256];
+    private static Vector3[] _right = new Vector3[256];
+    private static Vector3[] _pulled = new Vector3[64];
+    private static int _pulledCount;
+
+    public static bool Passable(NavMeshData data, int node, int mask) =>
+        node >= 0 && ((mask >> data.NodeArea[node]) & 1) != 0 && data.Blocked[node] == 0;
+
+    /// <summary>The node nearest to <paramref name="point"/> within <paramref name="maxDistance"/>, searching rings of columns outward until no nearer cell can exist.</summary>
+    public static bool Nearest(NavMeshData data, Vector3 point, float maxDistance, int mask, bool skipBlocked,
+        out int node, out Vector3 closest, out float distanceSquared)
+    {
+        node = -1;
+        closest = default;
+        distanceSquared = maxDistance * maxDistance;
+        if (data.NodeCount == 0 || !(maxDistance >= 0f))
+            return false;
+        var cs = data.CellSize;
+        data.ColumnOf(point.X, point.Z, out var cx, out var cz);
+        var maxRing = (int)Math.Min(MathF.Ceiling(MathF.Min(maxDistance, 1e6f) / cs) + 1f, Math.Max(data.Width, data.Depth) + Math.Abs(cx) + Math.Abs(cz));
+        cx = Math.Clamp(cx, 0, data.Width - 1);
+        cz = Math.Clamp(cz, 0, data.Depth - 1);
+        for (var ring = 0; ring <= maxRing; ring++)
+        {
+            var reach = Math.Max(0, ring - 1) * cs;
+            if (reach * reach > distanceSquared)
+                break;
+            var z0 = cz - ring;
+            var z1 = cz + ring;
+            for (var z = Math.Max(z0, 0); z <= Math.Min(z1, data.Depth - 1); z++)
+            {
+                var edgeRow = z == z0 || z == z1;
+                var step = edgeRow ? 1 : Math.Max(1, 2 * ring);
+                for (var x = cx - ring; x <= cx + ring; x += step)
+                {
+                    if ((uint)x >= (uint)data.Width)
+                        continue;
+                    var column = z * data.Width + x;
+                    for (var n = data.ColumnStart[column]; n < data.ColumnStart[column + 1]; n++)
+                    {
+                        if (((mask >> data.NodeArea[n]) & 1) == 0 || (skipBlocked && data.Blocked[n] != 0))
+                            continue;
+                        var p = data.ClosestPointOnNode(n, point);
+                        var d = Vector3.DistanceSquared(p, point);
+                        if (d <= distanceSquared && (node < 0 || d < distanceSquared))
+                        {
+                            node = n;
+                            closest = p;
+                            distanceSquared = d;
+                        }
+                    }
+                }
+            }
+        }
+        return node >= 0;
+    }
+
+    /// <summary>
+    /// A* from <paramref name="start"/> toward <paramref name="end"/> (or, when it is -1 or cannot be
+    /// reached, toward the reachable node nearest to <paramref name="target"/>), then string-pulls the
+    /// cells into corners. Returns whether the end node was reached.
+    /// </summary>
+    public static bool FindPath(NavMeshData data, int start, Vector3 startPoint, int end, Vector3 target, int mask, float[] costs, NavMeshPath path)
+    {
+        var goal = end;
+        // Only the start's islands (joined by links) can be reached: aim straight at their node nearest the target.
+        if (end < 0 || data.GroupOf(end) != data.GroupOf(start))
+            goal = NearestInGroup(data, data.GroupOf(start), target, mask);
+
+        if (goal == end && end >= 0)
+        {
+            // In plain sight over the cheapest ground the filter allows, the straight line is the best path.
+            var straightEnd = data.ClosestPointOnNode(end, target);
+            var cheapest = float.MaxValue;
+            for (var a = 0; a < NavMesh.MaxAreas; a++)
+            {
+                if (((mask >> a) & 1) != 0)
+                    cheapest = MathF.Min(cheapest, costs[a]);
+            }
+            if (VisibleWithin(data, startPoint, straightEnd, mask, costs, cheapest))
+            {
+                path.Begin();
+                path.Add(startPoint);
+                path.Add(straightEnd);
+                return true;
+            }
+        }
+
+        var reached = Search(data, start, goal, target, mask, costs, out var last);
+        var endPoint = data.ClosestPointOnNode(last, target);
+        BuildCorners(data, start, startPoint, last, endPoint, mask, costs, path);
+        return reached && end >= 0 && last == end;
+    }
+
+    private static int NearestInGroup(NavMeshData data, int group, Vector3 target, int mask)
+    {
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        for (var n = 0; n < data.NodeCount; n++)
+        {
+            if (data.GroupOf(n) != group || !Passable(data, n, mask))
+                continue;
+            var d = Vector3.DistanceSquared(data.ClosestPointOnNode(n, target), target);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = n;
+            }
+        }
+        return best;
+    }
+
+    private static void Prepare(int count)
+    {
+        if (_state.Length < count)
+        {
+            _state = new SearchNode[Math.Max(count, _state.Length * 2)];
+            _generation = 0;
+        }
+        if (++_generation == int.MaxValue)
+        {
+            Array.Clear(_state);
+            _generation = 1;
+        }
+        _heapCount = 0;
+    }
+
+    private static bool Search(NavMeshData data, int start, int end, Vector3 target, int mask, float[] costs, out int last)
+    {
+        Prepare(data.NodeCount);
+        var gen = _generation;
+        var cs = data.CellSize;
+        // Per-area step cost of this query; closed areas cost infinity.
+        var stepCost = _stepCost;
+        var minCost = float.MaxValue;
+        for (var a = 0; a < NavMesh.MaxAreas; a++)
+        {
+            var open = ((mask >> a) & 1) != 0;
+            stepCost[a] = open ? costs[a] * cs : float.PositiveInfinity;
+            if (open)
+                minCost = MathF.Min(minCost, costs[a]);
+        }
+        var goalX = (target.X - data.OriginX) / cs - 0.5f;
+        var goalZ = (target.Z - data.OriginZ) / cs - 0.5f;
+        if (end >= 0)
+        {
+            goalX = data.NodeX[end];
+            goalZ = data.NodeZ[end];
+        }
+        var hScale = cs * minCost * TieBreak;
+
+        var state = _state;
+        var neighbors = data.Neighbors;
+        var area = data.NodeArea;
+        var blocked = data.Blocked;
+        var nodeX = data.NodeX;
+        var nodeZ = data.NodeZ;
+        var linkHead = data.LinkHead;
+
+        state[start].G = 0f;
+        state[start].Parent = -1;
+        state[start].ParentEdge = -1;
+        state[start].Seen = gen;
+        state[start].HeapIndex = -1;
+        Push(start, 0f);
+        var best = start;
+        var bestH = Octile(nodeX[start], nodeZ[start], goalX, goalZ);
+
+        var expanded = 0;
+        while (_heapCount > 0)
+        {
+            var n = Pop();
+            state[n].Closed = gen;
+            if (++expanded == ExactExpansions)
+                hScale *= LongSearchWeight;
+            if (n == end)
+            {
+                last = n;
+                return true;
+            }
+            var h = Octile(nodeX[n], nodeZ[n], goalX, goalZ);
+            if (h < bestH)
+            {
+                bestH = h;
+                best = n;
+            }
+            var gn = state[n].G;
+            var baseIndex = n * 4;
+            for (var side = 0; side < 4; side++)
+            {
+                var m = neighbors[baseIndex + side];
+                if (m < 0 || blocked[m] != 0)
+                    continue;
+                var cost = stepCost[area[m]];
+                if (float.IsPositiveInfinity(cost))
+                    continue;
+                var ng = gn + cost;
+                if (state[m].Closed != gen && (state[m].Seen != gen || ng < state[m].G))
+                    Reach(m, n, -1, ng, ng + Octile(nodeX[m], nodeZ[m], goalX, goalZ) * hScale, gen);
+
+                // Diagonal steps only where both sides are open, so paths never clip a corner.
+                var other = (side + 1) & 3;
+                var b = neighbors[baseIndex + other];
+                if (b < 0 || blocked[b] != 0 || float.IsPositiveInfinity(stepCost[area[b]]))
+                    continue;
+                var d = neighbors[m * 4 + other];
+                if (d < 0 || d != neighbors[b * 4 + side] || blocked[d] != 0 || state[d].Closed == gen)
+                    continue;
+                var dc = stepCost[area[d]];
+                if (float.IsPositiveInfinity(dc))
+                    continue;
+                var dg = gn + dc * Diagonal;
+                if (state[d].Seen != gen || dg < state[d].G)
+                    Reach(d, n, -1, dg, dg + Octile(nodeX[d], nodeZ[d], goalX, goalZ) * hScale, gen);
+            }
+            if (linkHead is not null)
+            {
+                for (var e = linkHead[n]; e >= 0; e = NavMeshLinks.Next(e))
+                {
+                    var m = NavMeshLinks.To(e);
+                    if (((mask >> NavMeshLinks.Area(e)) & 1) == 0 || !Passable(data, m, mask) || state[m].Closed == gen)
+                        continue;
+                    var lg = gn + NavMeshLinks.Cost(e, costs);
+                    if (state[m].Seen == gen && lg >= state[m].G)
+                        continue;
+                    Reach(m, n, e, lg, lg + Octile(nodeX[m], nodeZ[m], goalX, goalZ) * hScale, gen);
+                }
+            }
+        }
+        last = best;
+        return false;
+    }
+
+    private static float Octile(float x, float z, float goalX, float goalZ)
+    {
+        var dx = MathF.Abs(x - goalX);
+        var dz = MathF.Abs(z - goalZ);
+        return dx + dz + (Diagonal - 2f) * MathF.Min(dx, dz);
+    }
+
+    /// <summary>A better way to <paramref name="node"/>: a new heap entry, or its entry moved up.</summary>
+    private static void Reach(int node, int from, int edge, float g, float key, int gen)
+    {
+        ref var state = ref _state[node];
+        var known = state.Seen == gen;
+        state.Seen = gen;
+        state.G = g;
+        state.Parent = from;
+        state.ParentEdge = edge;
+        if (known && state.HeapIndex >= 0)
+            SiftUp(state.HeapIndex, node, key);
+        else
+            Push(node, key);
+    }
+
+    private static void Push(int node, float key)
+    {
+        if (_heapCount == _heapNode.Length)
+        {
+            Array.Resize(ref _heapNode, _heapCount * 2);
+            Array.Resize(ref _heapKey, _heapCount * 2);
+        }
+        SiftUp(_heapCount++, node, key);
+    }
+
+    private static void SiftUp(int i, int node, float key)
+    {
+        var state = _state;
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 2;
+            if (_heapKey[parent] <= key)
+                break;
+            var moved = _heapNode[parent];
+            _heapNode[i] = moved;
+            _heapKey[i] = _heapKey[parent];
+            state[moved].HeapIndex = i;
+            i = parent;
+        }
+        _heapNode[i] = node;
+        _heapKey[i] = key;
+        state[node].HeapIndex = i;
+    }
+
+    private static int Pop()
+    {
+        var state = _state;
+        var top = _heapNode[0];
+        state[top].HeapIndex = -1;
+        var count = --_heapCount;
+        if (count == 0)
+            return top;
+        var node = _heapNode[count];
+        var key = _heapKey[count];
+        var i = 0;
+        while (true)
+        {
+            // Four children per entry: half the levels of a binary heap, and they share cache lines.
+            var first = i * 4 + 1;
+            if (first >= count)
+                break;
+            var child = first;
+            var childKey = _heapKey[first];
+            var end = Math.Min(first + 4, count);
+            for (var c = first + 1; c < end; c++)
+            {
+                if (_heapKey[c] < childKey)
+                {
+                    child = c;
+                    childKey = _heapKey[c];
+                }
+            }
+            if (childKey >= key)
+                break;
+            var moved = _heapNode[child];
+            _heapNode[i] = moved;
+            _heapKey[i] = _heapKey[child];
+            state[moved].HeapIndex = i;
+            i = child;
+        }
+        _heapNode[i] = node;
+        _heapKey[i] = key;
+        state[node].HeapIndex = i;
+        return top;
+    }
+
+    /// <summary>Lays the found cells out as a corridor of side-sharing cells and pulls a string through it, stretch by stretch between links.</summary>
+    private static void BuildCorners(NavMeshData data, int start, Vector3 startPoint, int last, Vector3 endPoint, int mask, float[] costs, NavMeshPath path)
+    {
+        var count = 0;
+        for (var n = last; n >= 0; n = _state[n].Parent)
+        {
+            EnsureRoute(count + 1);
+            _route[count] = n;
+            _routeEdge[count] = _state[n].ParentEdge;
+            count++;
+            if (n == start)
+                break;
+        }
+        Array.Reverse(_route, 0, count);
+        Array.Reverse(_routeEdge, 0, count);
+
+        path.Begin();
+        var segmentStart = 0;
+        var from = startPoint;
+        for (var i = 1; i < count; i++)
+        {
+            var edge = _routeEdge[i];
+            if (edge < 0)
+                continue;
+            Pull(data, segmentStart, i - 1, from, NavMeshLinks.FromPoint(edge));
+            Prune(data, NavMeshLinks.FromPoint(edge), mask, costs, path);
+            path.Add(NavMeshLinks.FromPoint(edge), NavMeshLinks.LinkId(edge));
+            from = NavMeshLinks.ToPoint(edge);
+            segmentStart = i;
+        }
+        Pull(data, segmentStart, count - 1, from, endPoint);
+        Prune(data, endPoint, mask, costs, path);
+        path.Add(endPoint);
+    }
+
+    private static void EnsureRoute(int count)
+    {
+        if (count <= _route.Length)
+            return;
+        Array.Resize(ref _route, _route.Length * 2);
+        Array.Resize(ref _routeEdge, _routeEdge.Length * 2);
+    }
+
+    /// <summary>The funnel over the portals (shared cell sides) of route cells <paramref name="first"/>..<paramref name="lastIndex"/>; adds every corner but the end.</summary>
+    private static void Pull(NavMeshData data, int first, int lastIndex, Vector3 from, Vector3 to)
+    {
+        var portals = 0;
+        AddPortal(from, from, ref portals);
+        for (var i = first; i < lastIndex; i++)
+        {
+            var a = _route[i];
+            var b = _route[i + 1];
+            var dx = data.NodeX[b] - data.NodeX[a];
+            var dz = data.NodeZ[b] - data.NodeZ[a];
+            if (dx != 0 && dz != 0)
+            {
+                // A diagonal step passes through one of its two open side cells; either keeps the corridor whole.
+                var side = dx > 0 ? 2 : 0;
+                var middle = data.Neighbors[a * 4 + side];
+                AddCellPortal(data, a, middle, ref portals);
+                AddCellPortal(data, middle, b, ref portals);
+            }
+            else
+                AddCellPortal(data, a, b, ref portals);
+        }
+        AddPortal(to, to, ref portals);
+
+        _pulledCount = 0;
+        AddPulled(from);
+        var apex = from;
+        var left = from;
+        var right = from;
+        var apexIndex = 0;
+        var leftIndex = 0;
+        var rightIndex = 0;
+        for (var i = 1; i < portals; i++)
+        {
+            var l = _left[i];
+            var r = _right[i];
+            if (Cross(apex, right, r) >= 0f)
+            {
+                if (Same(apex, right) || Cross(apex, left, r) < 0f)
+                {
+                    right = r;
+                    rightIndex = i;
+                }
+                else
+                {
+                    AddPulled(left);
+                    apex = left;
+                    apexIndex = leftIndex;
+                    right = apex;
+                    rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+            if (Cross(apex, left, l) <= 0f)
+            {
+                if (Same(apex, left) || Cross(apex, right, l) > 0f)
+                {
+                    left = l;
+                    leftIndex = i;
+                }
+                else
+                {
+                    AddPulled(right);
+                    apex = right;
+                    apexIndex = rightIndex;
+                    left = apex;
+                    leftIndex = apexIndex;
+                    i = apexIndex;
+                }
+            }
+        }
+    }
+
+    private static void AddPulled(Vector3 corner)
+    {
+        if (_pulledCount == _pulled.Length)
+            Array.Resize(ref _pulled, _pulledCount * 2);
+        _pulled[_pulledCount++] = corner;
+    }
+
+    /// <summary>
+    /// A corridor of grid cells need not hold the straight line between its ends, so the funnel can
+    /// bend where nothing is in the way; a corner goes wherever its neighbours see each other across
+    /// open cells. Adds the kept corners (not <paramref name="to"/>) to the path.
+    /// </summary>
+    private static void Prune(NavMeshData data, Vector3 to, int mask, float[] costs, NavMeshPath path)
+    {
+        var anchor = _pulled[0];
+        path.Add(anchor);
+        for (var i = 1; i < _pulledCount; i++)
+        {
+            var next = i + 1 < _pulledCount ? _pulled[i + 1] : to;
+            if (Visible(data, anchor, next, mask, costs))
+                continue;
+            anchor = _pulled[i];
+            path.Add(anchor);
+        }
+    }
+
+    /// <summary>
+    /// Whether the straight line from <paramref name="a"/> to <paramref name="b"/> crosses only open
+    /// cells. Corners lie on cell sides, so a line may run along the side between an open row and a
+    /// closed one: the line shifted a millimetre to either side counts too. The line crosses no cell
+    /// dearer than the cells at its ends, so a shortcut never runs through ground the path avoided.
+    /// </summary>
+    internal static bool Visible(NavMeshData data, Vector3 a, Vector3 b, int mask, float[] costs)
+    {
+        var na = NodeAt(data, a, mask);
+        var nb = NodeAt(data, b, mask);
+        var cap = MathF.Max(na >= 0 ? costs[data.NodeArea[na]] : 0f, nb >= 0 ? costs[data.NodeArea[nb]] : 0f);
+        return VisibleWithin(data, a, b, mask, costs, cap);
+    }
+
+    /// <summary>Visibility across cells whose area costs at most <paramref name="maxCost"/>.</summary>
+    private static bool VisibleWithin(NavMeshData data, Vector3 a, Vector3 b, int mask, float[] costs, float maxCost)
+    {
+        for (var area = 0; area < NavMesh.MaxAreas; area++)
+        {
+            if (costs[area] > maxCost * 1.0001f)
+                mask &= ~(1 << area);
+        }
+        if (VisibleAlong(data, a, b, mask))
+            return true;
+        var side = new Vector3(b.Z - a.Z, 0f, a.X - b.X);
+        var length = side.Length();
+        if (length < 1e-6f)
+            return false;
+        side *= 1e-3f / length;
+        return VisibleAlong(data, a + side, b + side, mask) || VisibleAlong(data, a - side, b - side, mask);
+    }
+
+    private static bool VisibleAlong(NavMeshData data, Vector3 a, Vector3 b, int mask)
+    {
+        var cs = data.CellSize;
+        var dx = b.X - a.X;
+        var dz = b.Z - a.Z;
+        var length = MathF.Sqrt(dx * dx + dz * dz);
+        if (length < 1e-6f)
+            return true;
+        // Corners sit on cell corners: start and end just inside the segment so each end names its own cell.
+        var nudge = MathF.Min(1e-3f, length * 0.25f) / length;
+        a = new Vector3(a.X + dx * nudge, a.Y, a.Z + dz * nudge);
+        b = new Vector3(b.X - dx * nudge, b.Y, b.Z - dz * nudge);
+        var n = NodeAt(data, a, mask);
+        if (n < 0)
+            return false;
+        var fx = (a.X - data.OriginX) / cs;
+        var fz = (a.Z - data.OriginZ) / cs;
+        var ix = (int)MathF.Floor(fx);
+        var iz = (int)MathF.Floor(fz);
+        var jx = (int)MathF.Floor((b.X - data.OriginX) / cs);
+        var jz = (int)MathF.Floor((b.Z - data.OriginZ) / cs);
+        var stepX = dx > 0f ? 1 : -1;
+        var stepZ = dz > 0f ? 1 : -1;
+        var sideX = dx > 0f ? 2 : 0;
+        var sideZ = dz > 0f ? 1 : 3;
+        var deltaX = MathF.Abs(dx) > 1e-9f ? cs / MathF.Abs(dx) : float.PositiveInfinity;
+        var deltaZ = MathF.Abs(dz) > 1e-9f ? cs / MathF.Abs(dz) : float.PositiveInfinity;
+        var maxX = MathF.Abs(dx) > 1e-9f ? (dx > 0f ? ix + 1 - fx : fx - ix) * cs / MathF.Abs(dx) : float.PositiveInfinity;
+        var maxZ = MathF.Abs(dz) > 1e-9f ? (dz > 0f ? iz + 1 - fz : fz - iz) * cs / MathF.Abs(dz) : float.PositiveInfinity;
+        var neighbors = data.Neighbors;
+        var guard = Math.Abs(jx - ix) + Math.Abs(jz - iz) + 2;
+        while ((ix != jx || iz != jz) && guard-- > 0)
+        {
+            const float Eps = 1e-6f;
+            if (maxX < maxZ - Eps)
+            {
+                n = neighbors[n * 4 + sideX];
+                ix += stepX;
+                maxX += deltaX;
+            }
+            else if (maxZ < maxX - Eps)
+            {
+                n = neighbors[n * 4 + sideZ];
+                iz += stepZ;
+                maxZ += deltaZ;
+            }
+            else
+            {
+                // Through a grid corner: both cells beside it must be open too.
+                var byX = neighbors[n * 4 + sideX];
+                var byZ = neighbors[n * 4 + sideZ];
+                if (!Passable(data, byX, mask) || !Passable(data, byZ, mask))
+                    return false;
+                n = neighbors[byX * 4 + sideZ];
+                if (n != neighbors[byZ * 4 + sideX])
+                    return false;
+                ix += stepX;
+                iz += stepZ;
+                maxX += deltaX;
+                maxZ += deltaZ;
+            }
+            if (!Passable(data, n, mask))
+                return false;
+        }
+        return ix == jx && iz == jz;
+    }
+
+    /// <summary>The open node of the point's column nearest its height, or -1.</summary>
+    internal static int NodeAt(NavMeshData data, Vector3 point, int mask)
+    {
+        var column = data.ColumnOf(point.X, point.Z, out _, out _);
+        if (column < 0)
+            return -1;
+        var best = -1;
+        var bestDy = float.MaxValue;
+        for (var n = data.ColumnStart[column]; n < data.ColumnStart[column + 1]; n++)
+        {
+            var dy = MathF.Abs(data.NodeY[n] - point.Y);
+            if (dy < bestDy && Passable(data, n, mask))
+            {
+                best = n;
+                bestDy = dy;
+            }
+        }
+        return best;
+    }
+
+    private static void AddCellPortal(NavMeshData data, int a, int b, ref int portals)
+    {
+        var cs = data.CellSize;
+        var ax = data.NodeX[a];
+        var az = data.NodeZ[a];
+        var dx = data.NodeX[b] - ax;
+        var dz = data.NodeZ[b] - az;
+        var y = (data.NodeY[a] + data.NodeY[b]) * 0.5f;
+        var x0 = data.OriginX + ax * cs;
+        var z0 = data.OriginZ + az * cs;
+        Vector3 p;
+        Vector3 q;
+        if (dx != 0)
+        {
+            var x = dx > 0 ? x0 + cs : x0;
+            p = new Vector3(x, y, z0);
+            q = new Vector3(x, y, z0 + cs);
+        }
+        else
+        {
+            var z = dz > 0 ? z0 + cs : z0;
+            p = new Vector3(x0, y, z);
+            q = new Vector3(x0 + cs, y, z);
+        }
+        // Left is where the cross product of the step and the point is positive, as in Cross.
+        var mid = (p + q) * 0.5f;
+        var pLeft = dx * (p.Z - mid.Z) - dz * (p.X - mid.X) > 0f;
+        if (pLeft)
+            AddPortal(p, q, ref portals);
+        else
+            AddPortal(q, p, ref portals);
+    }
+
+    private static void AddPortal(Vector3 left, Vector3 right, ref int portals)
+    {
+        if (portals == _left.Length)
+        {
+            Array.Resize(ref _left, portals * 2);
+            Array.Resize(ref _right, portals * 2);
+        }
+        _left[portals] = left;
+        _right[portals] = right;
+        portals++;
+    }
+
+    /// <summary>Positive when <paramref name="b"/> lies to the left of the line from <paramref name="o"/> through <paramref name="a"/>.</summary>
+    private static float Cross(Vector3 o, Vector3 a, Vector3 b) => (a.X - o.X) * (b.Z - o.Z) - (a.Z - o.Z) * (b.X - o.X);
+
+    private static bool Same(Vector3 a, Vector3 b) => (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z) < 1e-10f;
+}
