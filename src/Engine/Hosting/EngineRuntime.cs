@@ -26,6 +26,7 @@ internal static class EngineRuntime
         Tweens.Tweens.ErrorSink = e => Log.Exception(e);
         RoutineRuntime.Reset();
         Slimestead.Engine.Input.Input.Reset();
+        UI.UiRuntime.Reset();
         Application.Reset();
         QualitySettings.Reset();
         RenderSettings.Reset();

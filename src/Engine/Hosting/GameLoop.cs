@@ -29,6 +29,7 @@ public sealed class GameLoop
     {
         Time.BeginFrame(unscaledDeltaTime);
         Slimestead.Engine.Input.Input.Sample(pointer.Position, pointer.IsHeld, pointer.Scroll);
+        UI.UiRuntime.AfterInput();
 
         RunFixedSteps();
 
@@ -38,6 +39,7 @@ public sealed class GameLoop
         Tweens.Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         SceneRuntime.RunLateUpdate();
 
+        UI.UiRuntime.BeforeRender();
         Renderer.RenderFrame();
 
         RoutineRuntime.RunEndOfFrame();
