@@ -54,6 +54,8 @@ public sealed partial class EventSystem
                 return;
             ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.BeginDragHandler);
             data.Dragging = true;
+            // A press that became a drag is no longer a tap: releasing it does not click.
+            data.EligibleForClick = false;
         }
         if (!ReferenceEquals(data.PointerPress, data.PointerDrag))
         {
