@@ -157,6 +157,7 @@ public partial class ScrollRect
         if (child is null)
             return Vector2.Zero;
         var view = ViewRect;
+        _content.ValidateTree();
         var centre = child.Rect.Center;
         var world = child.Transform.TransformPoint(new Vector3(centre, 0f));
         var inView = view.Transform.InverseTransformPoint(world);

@@ -218,6 +218,8 @@ public partial class ScrollRect : Behaviour, IInitializePotentialDragHandler, IB
     {
         var view = ViewRect;
         var content = _content!;
+        // Moves made this frame reach the transforms only at the next UI pass; read them as they will be.
+        content.Validate();
         var r = content.Rect;
         var toView = content.Transform.LocalToWorldMatrix * view.Transform.WorldToLocalMatrix;
         var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), toView);
