@@ -25,6 +25,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly RenderTargetCache _targets = new();
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
     private readonly Action<RenderTexture, RenderTexture, EngineMaterial?> _blit;
+    private readonly UiDrawer _ui = new();
     private DrawItem[] _queue = new DrawItem[256];
     private RenderTexture? _effectSource;
     private RenderTexture? _effectDestination;
@@ -41,6 +42,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     public void RenderFrame()
+    {
+        RenderScene();
+        _ui.Draw();
+    }
+
+    private void RenderScene()
     {
         var camera = VisibilityPass.Run();
         if (++_frame % SweepInterval == 0)
@@ -78,6 +85,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Graphics.Blitter = null;
         _meshes.Dispose();
         _targets.Dispose();
+        _ui.Dispose();
         _toon.Dispose();
         _unlit.Dispose();
     }

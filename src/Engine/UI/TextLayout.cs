@@ -38,7 +38,8 @@ public sealed class TextLayout
         {
             var run = runs[r];
             var size = run.Size ?? fontSize;
-            var runColour = run.Color ?? colour;
+            // A run's own colour still fades with the text's.
+            var runColour = run.Color is { } own ? own.WithAlpha(own.A * colour.A) : colour;
             var height = measurer.LineHeight(size) * lineSpacing;
             if (run.SpriteName is not null)
             {
@@ -46,7 +47,7 @@ public sealed class TextLayout
                 var width = sprite is null || sprite.Height == 0 ? size : size * sprite.Width / sprite.Height;
                 if (x > 0f && x + width > wrapWidth)
                     NewLine(ref x, ref lineHeight, ref line, measurer, fontSize, lineSpacing);
-                _pieces.Add(new TextPiece(run.Start, run.Length, x, 0f, width, size, height, runColour, run.Bold, sprite, line));
+                _pieces.Add(new TextPiece(run.Start, run.Length, x, 0f, width, size, height, runColour, run.Bold, sprite, line, true));
                 x += width;
                 lineHeight = MathF.Max(lineHeight, height);
                 continue;
@@ -79,7 +80,7 @@ public sealed class TextLayout
                 }
                 if (wordEnd > i)
                 {
-                    _pieces.Add(new TextPiece(i, wordEnd - i, x, 0f, spaces + word, size, height, runColour, run.Bold, null, line));
+                    _pieces.Add(new TextPiece(i, wordEnd - i, x, 0f, spaces + word, size, height, runColour, run.Bold, null, line, false));
                     x += spaces + word;
                     lineHeight = MathF.Max(lineHeight, height);
                 }
