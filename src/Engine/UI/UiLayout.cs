@@ -17,6 +17,9 @@ internal static class UiLayout
 
     public static int CanvasCount => Canvases.Count;
 
+    /// <summary>Layout passes run so far; a steady screen adds none.</summary>
+    public static int LayoutPasses { get; private set; }
+
     public static Canvas GetCanvas(int index) => Canvases[index];
 
     public static void AddCanvas(Canvas canvas)
@@ -49,6 +52,7 @@ internal static class UiLayout
         if (_layoutDirty)
         {
             _layoutDirty = false;
+            LayoutPasses++;
             for (var i = 0; i < Canvases.Count; i++)
             {
                 var canvas = Canvases[i];
@@ -106,6 +110,7 @@ internal static class UiLayout
         _enableCounter = 0;
         _layoutDirty = false;
         _layoutDepth = 0;
+        LayoutPasses = 0;
     }
 
     private static bool DrawsAfter(Canvas a, Canvas b)
