@@ -142,8 +142,9 @@ internal sealed partial class UiDrawer
         var end = start + sweep;
         var step = image.FillClockwise ? -90f : 90f;
         var centre = dest.Center;
+        // Quads, not triangles: starting a batch of another mode would drop the texture just set.
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         var previous = start;
         var corner = FirstCornerAfter(start, image.FillClockwise);
@@ -171,9 +172,10 @@ internal sealed partial class UiDrawer
 
     private static void Triangle(Rect dest, Vector2 centre, float fromDegrees, float toDegrees)
     {
+        // A triangle as a quad with its last corner twice; culling is off, so either winding shows.
         Vertex(dest, centre, Vector2.Zero);
-        // Counter-clockwise on the screen either way, as the fan's own order does not matter with culling off.
         Vertex(dest, centre, EdgePoint(fromDegrees));
+        Vertex(dest, centre, EdgePoint(toDegrees));
         Vertex(dest, centre, EdgePoint(toDegrees));
     }
 

@@ -35,6 +35,9 @@ public abstract class Graphic : Behaviour, ILayoutElement
 
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 
+    /// <summary>Whether the object has the rect a graphic is drawn in; one without is neither drawn nor hit.</summary>
+    internal bool HasRect => (_rect is not null && !_rect.IsDestroyed) || (_rect = GetComponent<RectTransform>()) is not null;
+
     public virtual float MinWidth => -1f;
     public virtual float PreferredWidth => -1f;
     public virtual float FlexibleWidth => -1f;

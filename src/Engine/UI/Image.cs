@@ -12,7 +12,8 @@ namespace Slimestead.Engine.UI;
 public sealed class Image : Graphic
 {
     [Serialized] private Sprite? _sprite;
-    [Serialized] private ImageType _type = ImageType.Simple;
+    // Content names it "imageType": "type" already names the component.
+    [Serialized] private ImageType _imageType = ImageType.Simple;
     [Serialized] private FillMethod _fillMethod = FillMethod.Radial360;
     [Serialized] private int _fillOrigin;
     [Serialized] private float _fillAmount = 1f;
@@ -33,8 +34,8 @@ public sealed class Image : Graphic
 
     public ImageType Type
     {
-        get => _type;
-        set => _type = value;
+        get => _imageType;
+        set => _imageType = value;
     }
 
     public FillMethod FillMethod
@@ -84,7 +85,7 @@ public sealed class Image : Graphic
     /// </summary>
     public bool IsFilledAt(Vector2 local)
     {
-        if (_type != ImageType.Filled)
+        if (_imageType != ImageType.Filled)
             return true;
         var r = RectTransform.Rect;
         if (r.Width <= 0f || r.Height <= 0f)

@@ -64,7 +64,7 @@ internal static class UiTree
         }
         for (var i = 0; i < go.ComponentCount; i++)
         {
-            if (go.GetComponentAt(i) is Graphic graphic && graphic.IsActiveAndEnabled)
+            if (go.GetComponentAt(i) is Graphic { IsActiveAndEnabled: true, HasRect: true } graphic)
                 into.Add(new UiDrawEntry(graphic, alpha, hasClip, clipRect, blocks));
         }
         for (var i = 0; i < t.ChildCount; i++)
