@@ -7,8 +7,9 @@ using EngineColor = Slimestead.Engine.Mathematics.Color;
 namespace Slimestead.Engine.Desktop;
 
 /// <summary>
-/// Draws the screen-overlay canvases over the 3D scene, lowest sorting order first, each in the
-/// order its tree gives: images, texts, canvas-group alpha and rect-mask scissors. It installs
+/// Draws world-space canvases into the 3D scene, then the screen-overlay canvases over it,
+/// lowest sorting order first, each in the order its tree gives: images, texts, canvas-group
+/// alpha and (on overlays) rect-mask scissors. It installs
 /// its font as the UI's text measurer, so layouts in the window use real metrics.
 /// </summary>
 internal sealed partial class UiDrawer : IDisposable
@@ -31,6 +32,7 @@ internal sealed partial class UiDrawer : IDisposable
         if (_canvases.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
+        DrawWorldCanvases();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         for (var c = 0; c < _canvases.Count; c++)

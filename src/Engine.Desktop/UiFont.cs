@@ -72,6 +72,28 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
         Raylib.DrawTextCodepoint(font, codepoint, topLeft, size, colour);
     }
 
+    /// <summary>Where a glyph lies in the atlas of the face used at this size, and how it sits from the pen's top left, in units of <paramref name="size"/>.</summary>
+    public unsafe bool TryGetGlyph(int codepoint, float size, out Texture2D texture, out Rectangle source, out Vector2 offset, out Vector2 glyphSize)
+    {
+        var font = size <= SmallSize * 1.25f ? _small : _large;
+        texture = font.Texture;
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        if (index < 0 || index >= font.GlyphCount)
+        {
+            source = default;
+            offset = glyphSize = Vector2.Zero;
+            return false;
+        }
+        var rec = font.Recs[index];
+        var glyph = font.Glyphs[index];
+        var scale = size / font.BaseSize;
+        var padding = font.GlyphPadding;
+        source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2 * padding, rec.Height + 2 * padding);
+        offset = new Vector2((glyph.OffsetX - padding) * scale, (glyph.OffsetY - padding) * scale);
+        glyphSize = new Vector2(source.Width * scale, source.Height * scale);
+        return true;
+    }
+
     public void Dispose()
     {
         if (!_owned)

@@ -229,7 +229,8 @@ public sealed class RectTransform : Component
         var size = (_anchorMax - _anchorMin) * parentSize + _sizeDelta;
         _rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         _valid = true;
-        if (!IsRootOfCanvas)
+        // A rect with no rect above it (a world-space canvas) is placed by its transform, not by anchors.
+        if (!IsRootOfCanvas && parentRect is not null)
         {
             var position = AnchorReference(parentRect) + _anchoredPosition;
             var local = Transform.LocalPosition;

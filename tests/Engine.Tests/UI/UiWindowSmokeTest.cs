@@ -56,6 +56,9 @@ public sealed class UiWindowSmokeTest : IDisposable
         Assert.Equal((40, 160, 240), picture[300, 700]);
         Assert.Equal((40, 160, 240), picture[240, 770]);
         Assert.Equal((128, 128, 128), picture[240, 650]);
+        // A world-space panel stands in the scene in front of the camera, where its projection puts it.
+        var centre = _camera!.WorldToScreenPoint(WorldPanelPosition);
+        Assert.Equal((220, 60, 60), picture[(int)centre.X, (int)centre.Y + 10]);
         var dark = 0;
         for (var y = 100; y < 160; y++)
         {
@@ -68,10 +71,31 @@ public sealed class UiWindowSmokeTest : IDisposable
         Assert.True(dark > 200, $"the label left only {dark} dark pixels");
     }
 
+    private static readonly Vector3 WorldPanelPosition = new(1.2f, -0.9f, 6f);
+
+    private static Camera? _camera;
+
     private static void BuildScene()
     {
         var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.ClearColor = new Color(128 / 255f, 128 / 255f, 128 / 255f);
+        _camera = camera;
+
+        var world = new GameObject("Nameplate");
+        world.Transform.Position = WorldPanelPosition;
+        world.Transform.LocalScale = new Vector3(0.005f, 0.005f, 0.005f);
+        var worldRect = world.AddComponent<RectTransform>();
+        worldRect.SizeDelta = new Vector2(200, 100);
+        world.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+        var plate = Add(world, "Plate", Vector2.Zero, new Vector2(200, 100));
+        plate.AnchorMin = plate.AnchorMax = new Vector2(0.5f, 0.5f);
+        plate.GameObject.AddComponent<Image>().Color = new Color(220 / 255f, 60 / 255f, 60 / 255f);
+        var hp = Add(world, "Hp", Vector2.Zero, new Vector2(200, 60));
+        hp.AnchorMin = hp.AnchorMax = new Vector2(0.5f, 1f);
+        var hpText = hp.GameObject.AddComponent<Text>();
+        hpText.Value = "HP 20";
+        hpText.FontSize = 40;
+        hpText.Alignment = TextAnchor.UpperCenter;
 
         var root = new GameObject("Canvas");
         root.AddComponent<RectTransform>();
