@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.UI;

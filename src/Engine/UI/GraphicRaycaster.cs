@@ -1,7 +1,6 @@
 using System.Numerics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Engine.UI;
 
@@ -12,16 +11,8 @@ namespace Slimestead.Engine.UI;
 /// </summary>
 public sealed class GraphicRaycaster : Behaviour, IPointerRaycaster
 {
-    [Serialized] private bool _ignoreReversedGraphics = true;
-
     private readonly List<UiDrawEntry> _entries = new(32);
     private Canvas? _canvas;
-
-    public bool IgnoreReversedGraphics
-    {
-        get => _ignoreReversedGraphics;
-        set => _ignoreReversedGraphics = value;
-    }
 
     public Canvas? Canvas => _canvas is not null && !_canvas.IsDestroyed ? _canvas : _canvas = GetComponent<Canvas>();
 

@@ -216,8 +216,6 @@ public sealed class RectTransform : Component
 
     internal override void InvokeDestroy() => UiLayout.MarkLayoutDirty();
 
-    internal bool IsValid => _valid;
-
     /// <summary>Computes the rect from the parent's and writes the transform's local position.</summary>
     internal void Validate()
     {

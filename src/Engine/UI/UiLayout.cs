@@ -20,8 +20,6 @@ internal static class UiLayout
     /// <summary>Layout passes run so far; a steady screen adds none.</summary>
     public static int LayoutPasses { get; private set; }
 
-    public static Canvas GetCanvas(int index) => Canvases[index];
-
     public static void AddCanvas(Canvas canvas)
     {
         canvas.EnableOrder = ++_enableCounter;
