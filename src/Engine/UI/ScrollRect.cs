@@ -51,6 +51,13 @@ public partial class ScrollRect : Behaviour, IInitializePotentialDragHandler, IB
 
     public bool IsDragging => _dragging;
 
+    /// <summary>Where the content stood when the current drag began; a view that moves the content's pivot mid-drag shifts it too.</summary>
+    protected Vector2 ContentStartPosition
+    {
+        get => _contentStartPosition;
+        set => _contentStartPosition = value;
+    }
+
     /// <summary>Raised with the normalised position whenever the content moved.</summary>
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 

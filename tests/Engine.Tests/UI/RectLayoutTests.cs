@@ -96,4 +96,35 @@ public sealed class RectLayoutTests : UiFixture
         Assert.Equal(new Vector2(-290, 40), bar.SizeDelta);
         Assert.Equal(790f, bar.Rect.Width, 3);
     }
+
+    [Theory]
+    [InlineData(540, 960, 0f, 0.5f)]
+    [InlineData(1080, 1080, 0f, 1f)]
+    [InlineData(1080, 1080, 1f, 0.5625f)]
+    [InlineData(1080, 960, 0.5f, 0.70710677f)]
+    public void The_scaler_matches_width_height_or_a_blend_of_both(int width, int height, float match, float scale)
+    {
+        var canvas = MakeCanvas();
+        canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = match;
+        App.Screen.SetResolution(width, height, false);
+        Host.Step();
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.Equal(width / scale, canvas.RectTransform!.Rect.Width, 2);
+    }
+
+    [Fact]
+    public void A_resized_screen_refits_the_canvas_and_what_is_anchored_to_its_edges()
+    {
+        var canvas = MakeCanvas();
+        var corner = MakeRect("Corner", canvas, Vector2.One, Vector2.One, new(-50, -50), new(100, 100));
+        Host.Step();
+        Assert.Equal(new Rect(490, 0, 50, 50), corner.GetWorldRect());
+
+        App.Screen.SetResolution(1080, 1920, false);
+        Host.Step();
+
+        Assert.Equal(1f, canvas.ScaleFactor, 4);
+        Assert.Equal(new Rect(980, 0, 100, 100), corner.GetWorldRect());
+    }
 }
