@@ -8,9 +8,10 @@ using Image = Slimestead.Engine.UI.Image;
 namespace Slimestead.Engine.Desktop;
 
 /// <summary>
-/// World-space canvases: every image and glyph becomes a textured quad in the 3D scene, placed by
-/// its transform and drawn with the scene camera, tested against the scene's depth but not
-/// writing it, so panels hide behind walls and never hide each other's halves.
+/// Graphics drawn through their transform: every image and glyph becomes a textured quad. World-
+/// space canvases go into the 3D scene with the scene camera, tested against the scene's depth
+/// but not writing it, so panels hide behind walls and never hide each other's halves; overlay
+/// graphics that are rotated take the same path on the screen.
 /// </summary>
 internal sealed partial class UiDrawer
 {
@@ -29,6 +30,7 @@ internal sealed partial class UiDrawer
             {
                 Begin3D(canvas.WorldCamera ?? camera);
                 began = true;
+                _drawingInWorld = true;
             }
             UiTree.Collect(canvas, _entries);
             for (var i = 0; i < _entries.Count; i++)
@@ -53,6 +55,21 @@ internal sealed partial class UiDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        _drawingInWorld = false;
+    }
+
+    /// <summary>A corner in world space: into the scene's frame in 3D, or straight onto the screen for an overlay.</summary>
+    private void Emit(Vector3 world)
+    {
+        if (_drawingInWorld)
+        {
+            var p = FrameConversion.Point(world);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        else
+        {
+            Rlgl.Vertex2f(world.X, world.Y);
+        }
     }
 
     private static void Begin3D(EngineCamera camera)
@@ -136,7 +153,7 @@ internal sealed partial class UiDrawer
         Quad(m, min, max, Vector2.Zero, Vector2.One, textureId, colour);
     }
 
-    private static void WorldRadial(Image image, Matrix4x4 m, Rect r, uint textureId, Color colour)
+    private void WorldRadial(Image image, Matrix4x4 m, Rect r, uint textureId, Color colour)
     {
         var start = (image.FillOrigin & 3) switch
         {
@@ -171,11 +188,10 @@ internal sealed partial class UiDrawer
         Rlgl.SetTexture(0);
     }
 
-    private static void WorldVertex(Matrix4x4 m, Vector2 centre, Vector2 size, Vector2 unit)
+    private void WorldVertex(Matrix4x4 m, Vector2 centre, Vector2 size, Vector2 unit)
     {
         Rlgl.TexCoord2f(0.5f + unit.X, 0.5f - unit.Y);
-        var p = FrameConversion.Point(Vector3.Transform(new Vector3(centre + unit * size, 0f), m));
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Emit(Vector3.Transform(new Vector3(centre + unit * size, 0f), m));
     }
 
     private void DrawWorldText(Text text, float alpha)
@@ -241,7 +257,7 @@ internal sealed partial class UiDrawer
     }
 
     /// <summary>A textured quad over a local rect (Y up); UVs count V from the bottom of the picture.</summary>
-    private static void Quad(Matrix4x4 m, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, uint textureId, Color colour)
+    private void Quad(Matrix4x4 m, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, uint textureId, Color colour)
     {
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
@@ -254,10 +270,9 @@ internal sealed partial class UiDrawer
         Rlgl.SetTexture(0);
     }
 
-    private static void Corner(Matrix4x4 m, Vector2 local, Vector2 uv)
+    private void Corner(Matrix4x4 m, Vector2 local, Vector2 uv)
     {
         Rlgl.TexCoord2f(uv.X, uv.Y);
-        var p = FrameConversion.Point(Vector3.Transform(new Vector3(local, 0f), m));
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Emit(Vector3.Transform(new Vector3(local, 0f), m));
     }
 }

@@ -19,6 +19,7 @@ internal sealed partial class UiDrawer : IDisposable
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<UiDrawEntry> _entries = new(64);
     private bool _scissor;
+    private bool _drawingInWorld;
     private Rect _scissorRect;
 
     public UiDrawer()
@@ -47,10 +48,17 @@ internal sealed partial class UiDrawer : IDisposable
                 if (entry.Alpha <= 0f)
                     continue;
                 Clip(entry);
+                var rotated = IsRotated(entry.Graphic.Transform.LocalToWorldMatrix);
                 switch (entry.Graphic)
                 {
+                    case Image image when rotated:
+                        DrawWorldImage(image, entry.Alpha);
+                        break;
                     case Image image:
                         DrawImage(image, entry.Alpha);
+                        break;
+                    case Text text when rotated:
+                        DrawWorldText(text, entry.Alpha);
                         break;
                     case Text text:
                         DrawText(text, entry.Alpha);
@@ -72,6 +80,9 @@ internal sealed partial class UiDrawer : IDisposable
         _font.Dispose();
         _textures.Dispose();
     }
+
+    /// <summary>Whether a transform turns the rect away from the screen's axes, so it cannot be drawn as an upright box.</summary>
+    private static bool IsRotated(Matrix4x4 m) => MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f;
 
     private void Clip(UiDrawEntry entry)
     {

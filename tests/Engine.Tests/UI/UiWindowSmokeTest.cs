@@ -59,6 +59,9 @@ public sealed class UiWindowSmokeTest : IDisposable
         // A world-space panel stands in the scene in front of the camera, where its projection puts it.
         var centre = _camera!.WorldToScreenPoint(WorldPanelPosition);
         Assert.Equal((220, 60, 60), picture[(int)centre.X, (int)centre.Y + 10]);
+        // A square turned by 45 degrees is a diamond: its centre is drawn, the corners of its box are not.
+        Assert.Equal((90, 200, 90), picture[450, 810]);
+        Assert.Equal((128, 128, 128), picture[450 - 22, 810 - 22]);
         var dark = 0;
         for (var y = 100; y < 160; y++)
         {
@@ -123,6 +126,10 @@ public sealed class UiWindowSmokeTest : IDisposable
         fill.FillOrigin = 2;
         fill.FillAmount = 0.75f;
         fill.Color = new Color(40 / 255f, 160 / 255f, 240 / 255f);
+
+        var diamond = Add(root, "Diamond", new Vector2(900, 300), new Vector2(100, 100));
+        diamond.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        diamond.GameObject.AddComponent<Image>().Color = new Color(90 / 255f, 200 / 255f, 90 / 255f);
     }
 
     private static RectTransform Add(GameObject parent, string name, Vector2 centre, Vector2 size)
