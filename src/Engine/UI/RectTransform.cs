@@ -8,9 +8,9 @@ namespace Slimestead.Engine.UI;
 /// The rectangle of a UI object inside its parent's rectangle: anchors (fractions of the parent),
 /// a pivot (fraction of itself), a size on top of the anchored span and a position of the pivot
 /// from the anchors. Rect spaces have Y up, (0,0) anchors being the parent's bottom left.
-/// The rectangle drives the object's <see cref="Transform.LocalPosition"/>, never the other way
-/// round: a tween may move the transform, and the next change of the rect puts it back.
-/// The one exception is a change of parent, where the rect keeps the object where it stands.
+/// The rect lays out the object's <see cref="Transform.LocalPosition"/>. When something else
+/// moves the transform (a tween, a spawn at a point, a change of parent), the rect takes that
+/// place as its anchored position, so the next layout keeps the object where it was put.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -24,6 +24,7 @@ public sealed class RectTransform : Component
     private bool _valid;
     private bool _placed;
     private Transform? _placedParent;
+    private Vector2 _placedLocal;
 
     public Vector2 AnchorMin
     {
@@ -52,9 +53,14 @@ public sealed class RectTransform : Component
     /// <summary>Where the pivot sits from the point the anchors give; moving it does not resize anything.</summary>
     public Vector2 AnchoredPosition
     {
-        get => _anchoredPosition;
+        get
+        {
+            SyncFromTransform();
+            return _anchoredPosition;
+        }
         set
         {
+            SyncFromTransform();
             if (_anchoredPosition == value)
                 return;
             _anchoredPosition = value;
@@ -65,7 +71,7 @@ public sealed class RectTransform : Component
     /// <summary>The bottom-left corner from the anchor-min point.</summary>
     public Vector2 OffsetMin
     {
-        get => _anchoredPosition - _sizeDelta * _pivot;
+        get => AnchoredPosition - _sizeDelta * _pivot;
         set
         {
             var offsetMax = OffsetMax;
@@ -78,7 +84,7 @@ public sealed class RectTransform : Component
     /// <summary>The top-right corner from the anchor-max point.</summary>
     public Vector2 OffsetMax
     {
-        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        get => AnchoredPosition + _sizeDelta * (Vector2.One - _pivot);
         set
         {
             var offsetMin = OffsetMin;
@@ -190,18 +196,24 @@ public sealed class RectTransform : Component
 
     internal bool IsRootOfCanvas { get; set; }
 
-    /// <summary>Checks for a change of parent since the rect last placed its transform.</summary>
-    internal void CheckParent()
+    /// <summary>Takes in a move of the transform, or a change of parent, made since the rect last placed it.</summary>
+    internal void SyncFromTransform()
     {
-        var parent = Transform.Parent;
-        if (!_placed || ReferenceEquals(parent, _placedParent))
+        if (!_placed || IsRootOfCanvas)
             return;
-        // Re-parented: keep the world placement the transform already has, as the move intended.
+        var t = Transform;
+        var parent = t.Parent;
+        var local = t.LocalPosition;
+        var reparented = !ReferenceEquals(parent, _placedParent);
+        if (!reparented && local.X == _placedLocal.X && local.Y == _placedLocal.Y)
+            return;
         _placedParent = parent;
+        _placedLocal = new Vector2(local.X, local.Y);
         var parentRect = parent?.GameObject.GetComponent<RectTransform>();
-        var reference = AnchorReference(parentRect);
-        var local = Transform.LocalPosition;
-        _anchoredPosition = new Vector2(local.X, local.Y) - reference;
+        if (parentRect is not null)
+            _anchoredPosition = _placedLocal - AnchorReference(parentRect);
+        if (!reparented)
+            return;
         InvalidateTree();
         UiLayout.MarkLayoutDirty();
     }
@@ -221,22 +233,29 @@ public sealed class RectTransform : Component
     {
         if (_valid)
             return;
+        SyncFromTransform();
         var parentRect = IsRootOfCanvas ? null : ParentRect;
         parentRect?.Validate();
         var parentSize = parentRect is null ? Vector2.Zero : parentRect._rect.Size;
         var size = (_anchorMax - _anchorMin) * parentSize + _sizeDelta;
         _rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         _valid = true;
+        var t = Transform;
         // A rect with no rect above it (a world-space canvas) is placed by its transform, not by anchors.
         if (!IsRootOfCanvas && parentRect is not null)
         {
+            var local = t.LocalPosition;
+            // Code that put a new object at a point before its first layout meant that point.
+            if (!_placed && (local.X != 0f || local.Y != 0f))
+                _anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference(parentRect);
             var position = AnchorReference(parentRect) + _anchoredPosition;
-            var local = Transform.LocalPosition;
             if (local.X != position.X || local.Y != position.Y)
-                Transform.LocalPosition = new Vector3(position.X, position.Y, local.Z);
+                t.LocalPosition = new Vector3(position.X, position.Y, local.Z);
         }
         _placed = true;
-        _placedParent = Transform.Parent;
+        _placedParent = t.Parent;
+        var placed = t.LocalPosition;
+        _placedLocal = new Vector2(placed.X, placed.Y);
     }
 
     /// <summary>Validates this rect and every invalid rect below it.</summary>

@@ -121,7 +121,7 @@ internal static class UiLayout
     private static void CheckTree(Transform t)
     {
         var go = t.GameObject;
-        go.GetComponent<RectTransform>()?.CheckParent();
+        go.GetComponent<RectTransform>()?.SyncFromTransform();
         if (go.GetComponent<LayoutGroup>() is { } group && group.ActiveChildrenChanged())
             MarkLayoutDirty();
         for (var i = 0; i < t.ChildCount; i++)

@@ -127,4 +127,24 @@ public sealed class RectLayoutTests : UiFixture
         Assert.Equal(1f, canvas.ScaleFactor, 4);
         Assert.Equal(new Rect(980, 0, 100, 100), corner.GetWorldRect());
     }
+
+    [Fact]
+    public void A_rect_keeps_where_its_transform_was_put_by_a_spawn_or_a_move()
+    {
+        var canvas = MakeCanvas();
+        Host.Step();
+        var popup = new Slimestead.Engine.Scene.GameObject("Popup");
+        popup.Transform.SetParent(canvas.Transform, false);
+        popup.Transform.Position = new Vector3(100, 200, 0);
+        var rect = popup.AddComponent<RectTransform>();
+        Host.Step();
+        Assert.Equal(new Vector3(100, 200, 0), popup.Transform.Position);
+        Assert.Equal(new Vector2(200 - 540, 1520 - 960), rect.AnchoredPosition);
+
+        popup.Transform.Position = new Vector3(300, 400, 0);
+        rect.SizeDelta = new Vector2(50, 50);
+        Host.Step();
+        Assert.Equal(new Vector3(300, 400, 0), popup.Transform.Position);
+        Assert.Equal(new Vector2(600 - 540, 1120 - 960), rect.AnchoredPosition);
+    }
 }
