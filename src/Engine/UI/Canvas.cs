@@ -76,13 +76,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Brings every rect and layout up to date now rather than at the next frame's UI pass.</summary>
     public static void ForceUpdateCanvases() => UiLayout.Flush();
 
-    protected override void OnEnable()
-    {
-        UiLayout.AddCanvas(this);
-        // Fitted at once, so code that places things at screen points before the first frame finds the screen.
-        if (IsRootCanvas)
-            UpdateRoot();
-    }
+    protected override void OnEnable() => UiLayout.AddCanvas(this);
 
     protected override void OnDisable() => UiLayout.RemoveCanvas(this);
 
