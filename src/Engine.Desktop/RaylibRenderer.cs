@@ -28,6 +28,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly LineDrawer _lines = new();
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
     private readonly Action<RenderTexture, RenderTexture, EngineMaterial?> _blit;
+    private readonly UiDrawer _ui = new();
     private DrawItem[] _queue = new DrawItem[256];
     private RenderTexture? _effectSource;
     private RenderTexture? _effectDestination;
@@ -45,6 +46,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     public void RenderFrame()
+    {
+        RenderScene();
+        _ui.Draw();
+    }
+
+    private void RenderScene()
     {
         var camera = VisibilityPass.Run();
         if (++_frame % SweepInterval == 0)
@@ -83,6 +90,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _meshes.Dispose();
         _particles.Dispose();
         _targets.Dispose();
+        _ui.Dispose();
         _toon.Dispose();
         _unlit.Dispose();
         _deform.Dispose();

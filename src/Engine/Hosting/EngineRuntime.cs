@@ -28,6 +28,7 @@ internal static class EngineRuntime
         Animation.AnimatorRuntime.Reset();
         Particles.ParticleRuntime.Reset();
         Slimestead.Engine.Input.Input.Reset();
+        UI.UiRuntime.Reset();
         Application.Reset();
         QualitySettings.Reset();
         RenderSettings.Reset();

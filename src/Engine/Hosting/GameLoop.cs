@@ -26,6 +26,7 @@ public sealed class GameLoop
     {
         Time.BeginFrame(unscaledDeltaTime);
         Slimestead.Engine.Input.Input.Sample(pointer.Position, pointer.IsHeld, pointer.Scroll);
+        UI.UiRuntime.AfterInput();
 
         RunFixedSteps();
 
@@ -38,6 +39,7 @@ public sealed class GameLoop
         SceneRuntime.RunLateUpdate();
         Audio.AudioMixerRuntime.Step(Time.UnscaledDeltaTime);
 
+        UI.UiRuntime.BeforeRender();
         Renderer.RenderFrame();
 
         RoutineRuntime.RunEndOfFrame();

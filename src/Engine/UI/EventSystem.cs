@@ -1,0 +1,132 @@
+using Slimestead.Engine.Scene;
+using Slimestead.Engine.Serialization;
+using Slimestead.Engine.Timing;
+
+namespace Slimestead.Engine.UI;
+
+/// <summary>
+/// Turns pointer 0 into UI events once per frame, straight after input: it finds what is under
+/// the pointer through the raycasters and sends enter and exit, down, up and click, the drag
+/// events and scroll to the first object up from the hit that handles each. A scene that has
+/// canvases but no event system gets one.
+/// </summary>
+public sealed partial class EventSystem : Behaviour
+{
+    private const float DoubleClickSeconds = 0.3f;
+
+    private static readonly List<IPointerRaycaster> Raycasters = new(8);
+    private static readonly Comparison<IPointerRaycaster> RaycasterOrder = CompareRaycasters;
+
+    [Serialized] private int _pixelDragThreshold = 10;
+
+    private readonly PointerEventData _pointer = new();
+    private readonly List<RaycastResult> _hits = new(16);
+
+    public static EventSystem? Current { get; private set; }
+
+    /// <summary>Pixels the pressed pointer travels before a drag begins.</summary>
+    public int PixelDragThreshold
+    {
+        get => _pixelDragThreshold;
+        set => _pixelDragThreshold = Math.Max(0, value);
+    }
+
+    public GameObject? CurrentSelectedGameObject { get; private set; }
+
+    /// <summary>The mouse's event data, as handlers last saw it.</summary>
+    public PointerEventData Pointer => _pointer;
+
+    /// <summary>Whether the pointer is over an object of a canvas.</summary>
+    public bool IsPointerOverGameObject() => _pointer.PointerCurrentRaycast is { IsValid: true, Module.IsUserInterface: true };
+
+    public bool IsPointerOverGameObject(int pointerId) => pointerId == 0 && IsPointerOverGameObject();
+
+    public void SetSelectedGameObject(GameObject? selected) => CurrentSelectedGameObject = selected;
+
+    /// <summary>Everything under the event's position, top-most first; the world is asked only when no UI is hit.</summary>
+    public void RaycastAll(PointerEventData eventData, List<RaycastResult> results)
+    {
+        results.Clear();
+        if (Raycasters.Count > 1)
+            Raycasters.Sort(RaycasterOrder);
+        for (var i = 0; i < Raycasters.Count; i++)
+        {
+            var raycaster = Raycasters[i];
+            if (!raycaster.IsActive)
+                continue;
+            if (!raycaster.IsUserInterface && results.Count > 0)
+                break;
+            raycaster.Raycast(eventData, results);
+        }
+    }
+
+    public static void RegisterRaycaster(IPointerRaycaster raycaster)
+    {
+        ArgumentNullException.ThrowIfNull(raycaster);
+        if (!Raycasters.Contains(raycaster))
+            Raycasters.Add(raycaster);
+    }
+
+    public static void UnregisterRaycaster(IPointerRaycaster raycaster) => Raycasters.Remove(raycaster);
+
+    protected override void OnEnable() => Current ??= this;
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(Current, this))
+            Current = null;
+    }
+
+    /// <summary>The UI step of a frame: layouts first, then the pointer.</summary>
+    internal static void RunFrame()
+    {
+        UiLayout.Flush();
+        if (Current is { IsDestroyed: true })
+            Current = null;
+        if (Current is null && UiLayout.CanvasCount > 0)
+            new GameObject("EventSystem").AddComponent<EventSystem>();
+        Current?.ProcessPointer();
+    }
+
+    internal static void Reset()
+    {
+        Raycasters.Clear();
+        Current = null;
+    }
+
+    private static int CompareRaycasters(IPointerRaycaster a, IPointerRaycaster b)
+    {
+        if (a.IsUserInterface != b.IsUserInterface)
+            return a.IsUserInterface ? -1 : 1;
+        if (a.SortOrder != b.SortOrder)
+            return b.SortOrder.CompareTo(a.SortOrder);
+        var ta = a is GraphicRaycaster ga ? ga.TieBreak : 0;
+        var tb = b is GraphicRaycaster gb ? gb.TieBreak : 0;
+        return tb.CompareTo(ta);
+    }
+
+    private void ProcessPointer()
+    {
+        var data = _pointer;
+        data.Reset();
+        data.PointerId = 0;
+        data.Button = PointerButton.Left;
+        data.Position = Input.Input.PointerPosition;
+        data.Delta = Input.Input.PointerDelta;
+        data.ScrollDelta = new System.Numerics.Vector2(0f, Input.Input.ScrollDelta);
+        RaycastAll(data, _hits);
+        var current = _hits.Count > 0 ? _hits[0] : default;
+        data.PointerCurrentRaycast = current;
+        _hits.Clear();
+
+        ProcessMove(data, current.GameObject, current.Module);
+        if (Input.Input.PointerPressedThisFrame)
+            ProcessPress(data, current);
+        if (Input.Input.PointerReleasedThisFrame)
+            ProcessRelease(data, current);
+        else
+            ProcessDrag(data);
+        if (data.ScrollDelta.Y != 0f)
+            ExecuteEvents.ExecuteHierarchy(current.GameObject, data, ExecuteEvents.ScrollHandler);
+    }
+}

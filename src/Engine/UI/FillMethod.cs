@@ -1,0 +1,8 @@
+namespace Slimestead.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,8 @@
+namespace Slimestead.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

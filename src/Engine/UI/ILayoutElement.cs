@@ -1,0 +1,19 @@
+namespace Slimestead.Engine.UI;
+
+/// <summary>Something that tells a layout how big it wants to be. A negative value means "no opinion".</summary>
+public interface ILayoutElement
+{
+    float MinWidth { get; }
+    float PreferredWidth { get; }
+    float FlexibleWidth { get; }
+    float MinHeight { get; }
+    float PreferredHeight { get; }
+    float FlexibleHeight { get; }
+
+    /// <summary>Among several elements on one object, the highest priority with an opinion wins.</summary>
+    int LayoutPriority { get; }
+
+    void CalculateLayoutInputHorizontal();
+
+    void CalculateLayoutInputVertical();
+}

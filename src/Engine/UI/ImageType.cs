@@ -1,0 +1,9 @@
+namespace Slimestead.Engine.UI;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Tiled,
+    Filled,
+}

@@ -1,0 +1,12 @@
+namespace Slimestead.Engine.UI;
+
+public enum MovementType
+{
+    Unrestricted,
+
+    /// <summary>Content may be pulled past its edges and springs back.</summary>
+    Elastic,
+
+    /// <summary>Content stops at its edges.</summary>
+    Clamped,
+}

@@ -1,0 +1,8 @@
+namespace Slimestead.Engine.UI;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

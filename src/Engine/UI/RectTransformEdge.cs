@@ -1,0 +1,9 @@
+namespace Slimestead.Engine.UI;
+
+public enum RectTransformEdge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}

@@ -1,0 +1,7 @@
+namespace Slimestead.Engine.UI;
+
+public enum ScaleMode
+{
+    ConstantPixelSize,
+    ScaleWithScreenSize,
+}
