@@ -8,8 +8,10 @@ namespace Slimestead.Bench;
 /// <summary>Start-up time, frame time and steady-state allocation of a headless run on one scene.</summary>
 internal static class FrameBenchmark
 {
-    private const int WarmupFrames = 600;
-    private const int MeasuredFrames = 3000;
+    // The game saves every 60 s of play; measuring from 62 s to 112 s keeps that periodic save out of the
+    // steady-state figures while every system has long since warmed up.
+    private const int WarmupFrames = 62 * 60;
+    private const int MeasuredFrames = 50 * 60;
 
     public sealed record Results(double StartupMilliseconds, double FramesPerSecond, double MeanFrameMicroseconds, double P99FrameMicroseconds, double BytesPerFrame);
 
