@@ -9,7 +9,7 @@ namespace Slimestead.Engine.Animation;
 /// the result is written to the named child parts and component members once per step. Enabled animators step after
 /// the frame's update routines (or in the fixed step, or on unscaled time; see <see cref="UpdateMode"/>).
 /// </summary>
-public sealed partial class Animator : Behaviour
+public sealed partial class Animator : Behaviour, IEnabledSetMember
 {
     [Serialized] private RuntimeAnimatorController? _controller;
 
@@ -31,7 +31,7 @@ public sealed partial class Animator : Behaviour
     private bool _eventsBound;
 
     /// <summary>Slot in the animator list while enabled, -1 otherwise.</summary>
-    internal int RegistryIndex { get; set; } = -1;
+    int IEnabledSetMember.RegistryIndex { get; set; } = -1;
 
     /// <summary>The controller or override controller played; setting it rebinds the animator.</summary>
     public RuntimeAnimatorController? Controller

@@ -1,4 +1,5 @@
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 
 namespace Slimestead.Engine.Particles;
@@ -9,50 +10,22 @@ namespace Slimestead.Engine.Particles;
 /// </summary>
 internal static class ParticleRuntime
 {
-    private static ParticleSystem?[] _items = new ParticleSystem?[64];
-    private static ParticleSystem?[] _pass = new ParticleSystem?[64];
-    private static int _count;
+    private static readonly EnabledSet<ParticleSystem> Systems = new(64);
 
-    public static int Count => _count;
+    public static int Count => Systems.Count;
 
-    public static ParticleSystem Get(int index) => _items[index]!;
+    public static ParticleSystem Get(int index) => Systems.Get(index);
 
-    public static void Add(ParticleSystem system)
-    {
-        if (system.RegistryIndex >= 0)
-            return;
-        if (_count == _items.Length)
-            Array.Resize(ref _items, _count * 2);
-        system.RegistryIndex = _count;
-        _items[_count++] = system;
-    }
+    public static void Add(ParticleSystem system) => Systems.Add(system);
 
-    public static void Remove(ParticleSystem system)
-    {
-        var index = system.RegistryIndex;
-        if ((uint)index < (uint)_count && ReferenceEquals(_items[index], system))
-        {
-            var last = _items[--_count]!;
-            _items[index] = last;
-            last.RegistryIndex = index;
-            _items[_count] = null;
-        }
-        system.RegistryIndex = -1;
-    }
+    public static void Remove(ParticleSystem system) => Systems.Remove(system);
 
     public static void RunFrame()
     {
-        var count = _count;
-        if (count == 0)
-            return;
-        if (_pass.Length < count)
-            _pass = new ParticleSystem?[_items.Length];
-        Array.Copy(_items, _pass, count);
+        var count = Systems.BeginPass();
         for (var i = 0; i < count; i++)
         {
-            var system = _pass[i]!;
-            _pass[i] = null;
-            if (system.RegistryIndex < 0)
+            if (Systems.PassMember(i) is not { } system)
                 continue;
             try
             {
@@ -65,12 +38,5 @@ internal static class ParticleRuntime
         }
     }
 
-    public static void Reset()
-    {
-        for (var i = 0; i < _count; i++)
-            _items[i]!.RegistryIndex = -1;
-        Array.Clear(_items);
-        Array.Clear(_pass);
-        _count = 0;
-    }
+    public static void Reset() => Systems.Clear();
 }

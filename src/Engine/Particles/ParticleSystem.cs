@@ -11,7 +11,7 @@ namespace Slimestead.Engine.Particles;
 /// draws from its own random sequence, seeded from the engine's when it wakes, so a seeded run repeats exactly.
 /// Enabled systems step after the frame's update routines.
 /// </summary>
-public sealed partial class ParticleSystem : Behaviour
+public sealed partial class ParticleSystem : Behaviour, IEnabledSetMember
 {
     /// <summary>Upper bound on one system's pool, so a content slip cannot ask for gigabytes.</summary>
     public const int PoolLimit = 100_000;
@@ -37,7 +37,7 @@ public sealed partial class ParticleSystem : Behaviour
     private float _emitDebt;
 
     /// <summary>Slot in the system list while enabled, -1 otherwise.</summary>
-    internal int RegistryIndex { get; set; } = -1;
+    int IEnabledSetMember.RegistryIndex { get; set; } = -1;
 
     /// <summary>Playing: started and not stopped; it may still be waiting out its start delay.</summary>
     public bool IsPlaying => _playing && !_paused;

@@ -10,14 +10,14 @@ namespace Slimestead.Engine.Rendering;
 /// object hears <c>OnBecameVisible</c> or <c>OnBecameInvisible</c>. Renderers start unseen.
 /// Subclasses that override <c>OnEnable</c> or <c>OnDisable</c> call the base.
 /// </summary>
-public abstract partial class Renderer : Behaviour
+public abstract partial class Renderer : Behaviour, IEnabledSetMember
 {
     public Material? Material;
 
     private Material? _instance;
 
     /// <summary>Slot in the renderer list while enabled, -1 otherwise.</summary>
-    internal int RegistryIndex { get; set; } = -1;
+    int IEnabledSetMember.RegistryIndex { get; set; } = -1;
 
     /// <summary>The material as assigned, shared with every other renderer that uses it.</summary>
     public Material? SharedMaterial

@@ -1,45 +1,19 @@
+using Slimestead.Engine.Scene;
+
 namespace Slimestead.Engine.Rendering;
 
-/// <summary>
-/// The enabled renderers, kept by their enable and disable hooks so that culling and drawing never
-/// search the scene. Removal swaps the last entry into the gap, so order is not stable.
-/// </summary>
+/// <summary>The enabled renderers, so that culling and drawing never search the scene; order is not stable.</summary>
 internal static class RendererRegistry
 {
-    private static Renderer?[] _items = new Renderer?[256];
+    private static readonly EnabledSet<Renderer> Renderers = new(256);
 
-    public static int Count { get; private set; }
+    public static int Count => Renderers.Count;
 
-    public static Renderer Get(int index) => _items[index]!;
+    public static Renderer Get(int index) => Renderers.Get(index);
 
-    public static void Add(Renderer renderer)
-    {
-        if (renderer.RegistryIndex >= 0)
-            return;
-        if (Count == _items.Length)
-            Array.Resize(ref _items, Count * 2);
-        renderer.RegistryIndex = Count;
-        _items[Count++] = renderer;
-    }
+    public static void Add(Renderer renderer) => Renderers.Add(renderer);
 
-    public static void Remove(Renderer renderer)
-    {
-        var index = renderer.RegistryIndex;
-        if ((uint)index < (uint)Count && ReferenceEquals(_items[index], renderer))
-        {
-            var last = _items[--Count]!;
-            _items[index] = last;
-            last.RegistryIndex = index;
-            _items[Count] = null;
-        }
-        renderer.RegistryIndex = -1;
-    }
+    public static void Remove(Renderer renderer) => Renderers.Remove(renderer);
 
-    public static void Clear()
-    {
-        for (var i = 0; i < Count; i++)
-            _items[i]!.RegistryIndex = -1;
-        Array.Clear(_items, 0, Count);
-        Count = 0;
-    }
+    public static void Clear() => Renderers.Clear();
 }
