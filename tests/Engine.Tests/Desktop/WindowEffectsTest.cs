@@ -1,49 +1,26 @@
 using System.Numerics;
-using Slimestead.Engine.Desktop;
-using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
+using Slimestead.Engine.Tests.Support;
 
 namespace Slimestead.Engine.Tests.Desktop;
 
 /// <summary>Per-renderer overlay colours, a slime's pull, line ribbons and the colour grading blit, checked in the real window's picture.</summary>
 public class WindowEffectsTest : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "slimestead-tests", Guid.NewGuid().ToString("N"));
+    private readonly WindowRun _window = new();
     private static Camera? _camera;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-        GC.SuppressFinalize(this);
-    }
-
-    private static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public void Dispose() => _window.Dispose();
 
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void An_overlay_tints_one_cube_a_pull_stretches_another_a_line_crosses_the_view_and_grading_can_take_the_colour_away(bool greyGrading)
     {
-        Skip.IfNot(HasDisplay, "no display: neither DISPLAY nor WAYLAND_DISPLAY is set");
-        var screenshot = Path.Combine(_folder, "effects.png");
-        var content = Directory.CreateDirectory(Path.Combine(_folder, "content")).FullName;
-
-        var exitCode = DesktopHost.Run(
-            new HostOptions { Frames = 4, Width = 640, Height = 480, ScreenshotPath = screenshot, DataDirectory = _folder, ContentDirectory = content, Seed = 1 },
-            () => BuildScene(greyGrading));
-
-        Assert.Equal(0, exitCode);
-        var picture = PngPicture.Read(screenshot);
+        WindowRun.SkipWithoutDisplay();
+        var picture = _window.Render(() => BuildScene(greyGrading), frames: 4, width: 640, height: 480, "SLIMESTEAD_EFFECTS_SCREENSHOT");
         var tinted = PixelAt(picture, new Vector3(-2f, 0f, 5.5f));
         var plain = PixelAt(picture, new Vector3(2f, 0f, 5.5f));
         var line = PixelAt(picture, new Vector3(0f, 1.5f, 6f));

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Slimestead.Engine.Desktop;
-using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
+using Slimestead.Engine.Tests.Support;
 
 namespace Slimestead.Engine.Tests.Desktop;
 
@@ -15,41 +14,15 @@ public class WindowSmokeTest : IDisposable
 {
     private const string KeepScreenshotVariable = "SLIMESTEAD_SMOKE_SCREENSHOT";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "slimestead-tests", Guid.NewGuid().ToString("N"));
+    private readonly WindowRun _window = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-        GC.SuppressFinalize(this);
-    }
-
-    private static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public void Dispose() => _window.Dispose();
 
     [SkippableFact]
     public void The_window_draws_lit_cubes_with_plus_x_on_the_right()
     {
-        Skip.IfNot(HasDisplay, "no display: neither DISPLAY nor WAYLAND_DISPLAY is set");
-        var screenshot = Path.Combine(_folder, "smoke.png");
-        var content = Directory.CreateDirectory(Path.Combine(_folder, "content")).FullName;
-
-        var exitCode = DesktopHost.Run(
-            new HostOptions { Frames = 5, Width = 640, Height = 480, ScreenshotPath = screenshot, DataDirectory = _folder, ContentDirectory = content, Seed = 1 },
-            BuildScene);
-
-        Assert.Equal(0, exitCode);
-        Assert.True(File.Exists(screenshot), "no screenshot was written");
-        var keep = Environment.GetEnvironmentVariable(KeepScreenshotVariable);
-        if (!string.IsNullOrEmpty(keep))
-            File.Copy(screenshot, keep, overwrite: true);
-        var picture = PngPicture.Read(screenshot);
+        WindowRun.SkipWithoutDisplay();
+        var picture = _window.Render(BuildScene, frames: 5, width: 640, height: 480, KeepScreenshotVariable);
         Assert.Equal((640, 480), (picture.Width, picture.Height));
 
         var colours = new HashSet<(byte, byte, byte)>();

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Slimestead.Engine.Desktop;
-using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Particles;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Tests.Desktop;
+using Slimestead.Engine.Tests.Support;
 
 namespace Slimestead.Engine.Tests.Particles;
 
@@ -17,39 +16,15 @@ public sealed class ParticleWindowTest : IDisposable
 {
     private const string KeepScreenshotVariable = "SLIMESTEAD_PARTICLE_SCREENSHOT";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "slimestead-tests", Guid.NewGuid().ToString("N"));
+    private readonly WindowRun _window = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-    }
-
-    private static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public void Dispose() => _window.Dispose();
 
     [SkippableFact]
     public void ParticlesAppearWhereTheyAreInTheMaterialColourTimesTheirOwn()
     {
-        Skip.IfNot(HasDisplay, "no display: neither DISPLAY nor WAYLAND_DISPLAY is set");
-        var screenshot = Path.Combine(_folder, "particles.png");
-        var content = Directory.CreateDirectory(Path.Combine(_folder, "content")).FullName;
-
-        var exitCode = DesktopHost.Run(
-            new HostOptions { Frames = 5, Width = 640, Height = 480, ScreenshotPath = screenshot, DataDirectory = _folder, ContentDirectory = content, Seed = 1 },
-            BuildScene);
-
-        Assert.Equal(0, exitCode);
-        var keep = Environment.GetEnvironmentVariable(KeepScreenshotVariable);
-        if (!string.IsNullOrEmpty(keep))
-            File.Copy(screenshot, keep, overwrite: true);
-        var picture = PngPicture.Read(screenshot);
+        WindowRun.SkipWithoutDisplay();
+        var picture = _window.Render(BuildScene, frames: 5, width: 640, height: 480, KeepScreenshotVariable);
         int greenLeft = 0, greenRight = 0, redLeft = 0, redRight = 0;
         for (var y = 0; y < picture.Height; y++)
         {

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Slimestead.Engine.Desktop;
-using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Tests.Desktop;
+using Slimestead.Engine.Tests.Support;
 using Slimestead.Engine.UI;
 using Color = Slimestead.Engine.Mathematics.Color;
 
@@ -15,39 +14,15 @@ namespace Slimestead.Engine.Tests.UI;
 /// </summary>
 public sealed class UiWindowSmokeTest : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "slimestead-tests", Guid.NewGuid().ToString("N"));
+    private readonly WindowRun _window = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-    }
-
-    private static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public void Dispose() => _window.Dispose();
 
     [SkippableFact]
     public void The_window_draws_a_rounded_panel_text_and_a_radial_fill_over_the_scene()
     {
-        Skip.IfNot(HasDisplay, "no display: neither DISPLAY nor WAYLAND_DISPLAY is set");
-        var screenshot = Path.Combine(_folder, "ui.png");
-        var content = Directory.CreateDirectory(Path.Combine(_folder, "content")).FullName;
-
-        var exitCode = DesktopHost.Run(
-            new HostOptions { Frames = 4, Width = 540, Height = 960, ScreenshotPath = screenshot, DataDirectory = _folder, ContentDirectory = content, Seed = 1 },
-            BuildScene);
-
-        Assert.Equal(0, exitCode);
-        var keep = Environment.GetEnvironmentVariable("SLIMESTEAD_UI_SCREENSHOT");
-        if (!string.IsNullOrEmpty(keep))
-            File.Copy(screenshot, keep, overwrite: true);
-        var picture = PngPicture.Read(screenshot);
+        WindowRun.SkipWithoutDisplay();
+        var picture = _window.Render(BuildScene, frames: 4, width: 540, height: 960, "SLIMESTEAD_UI_SCREENSHOT");
 
         // The panel spans 40..500 x 80..480 on screen (reference 80..1000 x 960..1760, scale 0.5).
         Assert.Equal((250, 170, 60), picture[270, 300]);
