@@ -8,6 +8,7 @@ namespace Slimestead.World;
 public sealed class CameraTrackMultipleTargets : Behaviour
 {
     private const float FramingSmoothTime = 0.5f;
+    private const float DistanceTolerance = 0.001f;
 
     public List<Transform> Targets = new(16);
 
@@ -73,7 +74,7 @@ public sealed class CameraTrackMultipleTargets : Behaviour
         _targetCamera.PositionSmoothTime = _initialSmoothTime;
         if (_player is not null && Exists(_player))
             _targetCamera.TrackedTargetTransform = _player.CameraTrackingTransform;
-        if (Mathf.Approximately(_targetCamera.Distance, _initialDistance))
+        if (IsAtInitialDistance)
         {
             _targetCamera.Distance = _initialDistance;
             return;
@@ -84,20 +85,21 @@ public sealed class CameraTrackMultipleTargets : Behaviour
     }
 
     /// <summary>Smooths the rig's distance one frame toward <paramref name="wanted"/>; a frozen rig keeps it.</summary>
-    private bool StepDistance(float wanted)
+    private void StepDistance(float wanted)
     {
         var rig = _targetCamera!;
-        if (!(rig.NormalizedSpeed > 0f))
-            return false;
-        rig.Distance = Mathf.SmoothDamp(rig.Distance, wanted, ref _smoothDistanceVelocity,
-            _initialSmoothTime / rig.NormalizedSpeed, Time.DeltaTime);
-        return true;
+        if (rig.NormalizedSpeed > 0f)
+            rig.Distance = Mathf.SmoothDamp(rig.Distance, wanted, ref _smoothDistanceVelocity,
+                _initialSmoothTime / rig.NormalizedSpeed, Time.DeltaTime);
     }
+
+    /// <summary>Close enough for the distance to be set exactly; the spring approaches it only gradually.</summary>
+    private bool IsAtInitialDistance => MathF.Abs(_targetCamera!.Distance - _initialDistance) < DistanceTolerance;
 
     private IEnumerator<float> ResetDistance()
     {
         var rig = _targetCamera!;
-        while (!Mathf.Approximately(rig.Distance, _initialDistance))
+        while (!IsAtInitialDistance)
         {
             StepDistance(_initialDistance);
             yield return Scheduler.WaitForOneFrame;
