@@ -195,7 +195,7 @@ public sealed partial class TargetCamera : Singleton<TargetCamera>
         return Vector3.Clamp(position, bounds.Min, bounds.Max);
     }
 
-    /// <summary>Jumps the view onto a point with no smoothing.</summary>
+    /// <summary>Jumps the view onto a point with no smoothing; from then on the rig follows that point, not an object.</summary>
     public void Teleport(Vector3 position)
     {
         TargetPosition = GetClosestPointInBound(position);
