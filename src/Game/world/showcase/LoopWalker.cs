@@ -1,12 +1,11 @@
 using Slimestead.Engine.Animation;
+using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
 /// <summary>Walks its object round a circle, pausing to stand now and then, and tells its animator how fast it goes.</summary>
 public sealed class LoopWalker : Behaviour
 {
-    private static readonly int SpeedHash = Animator.StringToHash("Speed");
-
     public Vector3 Center;
     public float Radius = 4f;
 
@@ -44,7 +43,7 @@ public sealed class LoopWalker : Behaviour
         if (Radius > 0f)
             _angle += Speed * _blend * dt / Radius;
         Place();
-        _animator?.SetFloat(SpeedHash, _blend);
+        _animator?.SetFloat(AnimatorHash.Speed, _blend);
     }
 
     private void Place()
