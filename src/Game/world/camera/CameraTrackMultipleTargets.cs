@@ -49,16 +49,21 @@ public sealed class CameraTrackMultipleTargets : Behaviour
     {
         if (_targetCamera is null)
             return;
-        var start = _player is not null && Exists(_player) ? _player.CameraTrackingTransform.Position : _targetCamera.TargetPosition;
-        var min = start;
-        var max = start;
+        // The box grows from the player's tracking point; without a player only the targets are framed.
+        var hasPoint = _player is not null && Exists(_player);
+        var min = hasPoint ? _player!.CameraTrackingTransform.Position : Vector3.Zero;
+        var max = min;
         for (var i = 0; i < Targets.Count; i++)
         {
             if (Targets[i] is not { } target || !Exists(target))
                 continue;
-            min = Vector3.Min(min, target.Position);
-            max = Vector3.Max(max, target.Position);
+            var position = target.Position;
+            min = hasPoint ? Vector3.Min(min, position) : position;
+            max = hasPoint ? Vector3.Max(max, position) : position;
+            hasPoint = true;
         }
+        if (!hasPoint)
+            return;
         _targetBounds = Bounds.FromMinMax(min - Margins, max + Margins);
         _targetCamera.TargetPosition = _targetBounds.Center;
         var size = _targetBounds.Size;
