@@ -7,7 +7,7 @@ namespace Slimestead.World;
 /// The UI root. For now it holds only the screen fade's opacity, which the map change tweens; nothing draws it
 /// until the screen UI exists.
 /// </summary>
-public sealed class GameUI : Singleton<GameUI>
+public sealed partial class GameUI : Singleton<GameUI>
 {
     /// <summary>Opacity of the full-screen fade: 0 clear, 1 opaque.</summary>
     public float FadeAlpha { get; private set; }

@@ -1,0 +1,13 @@
+namespace Slimestead.Foundation;
+
+/// <summary>One string event of an animation's event list, with the argument it passes when it does not use the shared one.</summary>
+public sealed class StringEventEntry
+{
+    public bool UseDifferentData;
+
+    public string Data = "";
+
+    public event Action<string>? Event;
+
+    internal void Invoke(string argument) => Event?.Invoke(argument);
+}

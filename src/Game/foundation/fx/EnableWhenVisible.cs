@@ -1,0 +1,23 @@
+using Slimestead.Engine.Serialization;
+
+namespace Slimestead.Foundation;
+
+#pragma warning disable CS0649 // the content loader sets the field
+
+/// <summary>Runs a component only while its object's renderer is on screen.</summary>
+public sealed class EnableWhenVisible : Behaviour
+{
+    [Serialized] private Behaviour? _targetScript;
+
+    protected override void OnBecameVisible()
+    {
+        if (_targetScript is not null)
+            _targetScript.Enabled = true;
+    }
+
+    protected override void OnBecameInvisible()
+    {
+        if (_targetScript is not null)
+            _targetScript.Enabled = false;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Slimestead.Engine.Animation;
+using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Particles;
+using Slimestead.Engine.Scene;
+using Slimestead.Foundation;
+using Slimestead.Game.Tests.Support;
+using Slimestead.World;
+
+namespace Slimestead.Game.Tests.Showcase;
+
+public sealed class ShowcaseSceneTests : IDisposable
+{
+    private readonly GameRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    [Fact]
+    public void TheShowcaseRunsFiveSecondsWithoutErrorsWhileTheRigFollowsTheWalkingRancher()
+    {
+        var host = _run.Start("Scenes/Showcase");
+        var rancher = EngineObject.FindFirstObjectOfType<LoopWalker>()!;
+        var rig = TargetCamera.Instance;
+        var sparkles = EngineObject.FindFirstObjectOfType<BurstTimer>()!;
+        var legSwing = 0f;
+        var start = rancher.Transform.Position;
+        var farthestLag = 0f;
+
+        for (var frame = 0; frame < 300; frame++)
+        {
+            host.Step();
+            var leg = rancher.Transform.Find("LegLeft")!;
+            legSwing = MathF.Max(legSwing, MathF.Abs(Engine.Mathematics.Mathf.DeltaAngle(0f, leg.LocalEulerAngles.X)));
+            if (frame > 30)
+                farthestLag = MathF.Max(farthestLag, Vector3.Distance(rig.CurrentPosition, rancher.Transform.Position));
+        }
+
+        Assert.DoesNotContain(_run.Logged, entry => entry.Level is LogLevel.Error or LogLevel.Exception);
+        Assert.True(Vector3.Distance(start, rancher.Transform.Position) > 1f, "the rancher walks");
+        Assert.InRange(legSwing, 20f, 31f);
+        Assert.InRange(farthestLag, 0f, 1.5f);
+        Assert.True(sparkles.Bursts >= 2, "the sparkles burst again after stopping");
+        Assert.NotNull(sparkles.GetComponent<ParticleSystem>());
+        Assert.NotNull(rancher.GetComponent<Animator>());
+    }
+}
