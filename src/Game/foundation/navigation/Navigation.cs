@@ -95,9 +95,9 @@ public sealed partial class Navigation : Singleton<Navigation>
         base.OnDestroy();
     }
 
-    protected override void Update()
+    /// <summary>Answers, after the agents' own updates, every request they made this frame.</summary>
+    protected override void LateUpdate()
     {
-        // Every request of the frame is answered in the frame; an agent asks again only after its answer.
         while (_requestedCalculations.Count > 0)
         {
             var agent = _requestedCalculations.Dequeue();
