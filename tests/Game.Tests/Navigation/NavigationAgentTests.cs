@@ -288,4 +288,47 @@ public sealed class NavigationAgentTests : IDisposable
 
         Assert.True(NavigationMap.FlatDistance(agent.Transform.Position, new Vector3(5f, 0f, -4f)) < 0.05f);
     }
+
+    [Fact]
+    public void A_look_turns_in_place_and_ends_once_facing_unless_it_was_already()
+    {
+        var map = OpenMap();
+        map.Bake();
+        var agent = Settled(map, Vector3.Zero);
+        agent.TurnSpeed = 360f;
+        var start = agent.Transform.Position;
+
+        agent.LookAt(new Vector3(0.05f, 0f, 8f), autoStop: true);
+        Assert.False(agent.IsUpdatingMove);
+
+        agent.LookAt(new Vector3(-8f, 0f, 0f), autoStop: true);
+        Assert.True(agent.IsUpdatingMove);
+        Assert.False(agent.IsMoving);
+        var took = map.StepUntil(() => !agent.IsUpdatingMove, 2f);
+
+        Assert.NotNull(took);
+        Assert.InRange(took!.Value, 0.2f, 0.35f);
+        Assert.Equal(-1f, agent.Direction.X, 0.02f);
+        Assert.True(NavigationMap.FlatDistance(start, agent.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void A_second_depenetration_replaces_the_first_and_the_agent_ends_on_the_mesh()
+    {
+        var map = OpenMap();
+        map.Wall(-2f, -2f, 2f, 2f);
+        map.Bake();
+        // Inside the ring the agent radius keeps clear of the wall, yet beside it.
+        var agent = Settled(map, new Vector3(2.1f, 0f, 0f));
+        var onMesh = NavigationMap.Service.SamplePosition(agent.Transform.Position, agent);
+        Assert.True(NavigationMap.FlatDistance(onMesh, agent.Transform.Position) > 0.1f);
+
+        agent.DepenetrateCharacter();
+        map.Host.Step();
+        agent.DepenetrateCharacter();
+        Assert.True(agent.IsDepenetrating);
+        Assert.NotNull(map.StepUntil(() => !agent.IsDepenetrating, 2f));
+
+        Assert.True(NavigationMap.FlatDistance(onMesh, agent.Transform.Position) < 0.1f);
+    }
 }
