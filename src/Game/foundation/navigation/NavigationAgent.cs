@@ -345,6 +345,8 @@ public sealed partial class NavigationAgent : Behaviour, ICharacterAnimationMova
         // A disabled or pooled agent gets no trigger exit from the link it stood on; a stale link would make it
         // ignore its next path.
         OffMeshLink = null;
+        if (_depenetration is not null)
+            StopRoutine(_depenetration);
         _depenetration = null;
     }
 
