@@ -10,4 +10,5 @@ Console.WriteLine($"bytes allocated per steady-state frame: {results.BytesPerFra
 var physics = PhysicsBenchmark.Run();
 Console.WriteLine($"physics step, 200 bodies and 50 controllers: mean {physics.MeanMicroseconds:0.0} us, p99 {physics.P99Microseconds:0.0} us, {physics.BytesPerStep:0.0} bytes per step");
 NavigationBenchmark.Run();
+GameNavigationBenchmark.Run();
 return results.BytesPerFrame > 0 ? 1 : 0;

@@ -35,6 +35,7 @@ internal static class EngineRuntime
         Audio.AudioMixerRuntime.Reset();
         Physics.PhysicsWorld.Reset();
         Navigation.NavMesh.Reset();
+        Navigation.NavMeshSources.RegisterProvider(Physics.ColliderNavMeshSources.Instance);
         Screen.Reset(options.Width, options.Height);
 
         UtcClock.Source = clock;

@@ -1,0 +1,164 @@
+using Slimestead.Engine.Navigation;
+
+namespace Slimestead.Foundation;
+
+/// <summary>
+/// The loaded map's navigation: one walking and one flying mesh per agent size, baked from the map's colliders, the
+/// queries of the whole game over them, and the batched path requests of the movement agents. Disabled, and answering
+/// with fallbacks, until a map is built.
+/// </summary>
+[SingletonOptions("NAVIGATION", isTemplate: false)]
+public sealed partial class Navigation : Singleton<Navigation>
+{
+    /// <summary>How far above the walking mesh the flying mesh lies; flying queries are raised by it.</summary>
+    public const float FlightAltitude = 4f;
+
+    /// <summary>The agent sizes the game relies on; the project's navigation settings must define at least these.</summary>
+    public const int RequiredAgentTypes = 3;
+
+    private const string SettingsPath = "Settings/Navigation";
+    private const float AgentSampleDistance = 20f;
+    private const float BakeVoxelSize = 0.25f;
+    private const int BakeTileSize = 64;
+
+    private readonly NavMeshQueryFilter[] _groundFilters = new NavMeshQueryFilter[RequiredAgentTypes];
+    private readonly NavMeshQueryFilter[] _flightFilters = new NavMeshQueryFilter[RequiredAgentTypes];
+    private readonly Queue<NavigationAgent> _requestedCalculations = new();
+    private NavMeshPath _navMeshPath = new();
+    private float[] _agentRadiuses = [];
+    private NavMeshData?[] _navMeshData = [];
+    private NavMeshDataInstance[] _navMeshDataInstances = [];
+    private int _groundArea;
+    private int _groundSlowArea;
+    private int _flightArea;
+    private string? _settingsProblem;
+
+    public Transform TargetsTransform { get; private set; } = null!;
+
+    public Transform ObstaclesTransform { get; private set; } = null!;
+
+    /// <summary>Whether the project's agent settings lack a size the game needs; null when they are complete.</summary>
+    public string? SettingsProblem => _settingsProblem;
+
+    /// <summary>The box of the last bake (that of its sources), empty before any.</summary>
+    public Slimestead.Engine.Rendering.Bounds Bounds { get; private set; }
+
+    protected override void OnAwake()
+    {
+        _navMeshPath = new NavMeshPath();
+        Enabled = false;
+        TargetsTransform = MakeChild("[Targets]");
+        ObstaclesTransform = MakeChild("[Obstacles]");
+
+        if (Resources.Load<NavMeshProjectSettings>(SettingsPath) is { } project)
+            NavMesh.Apply(project);
+
+        var count = NavMesh.GetSettingsCount();
+        _agentRadiuses = new float[count];
+        _navMeshData = new NavMeshData?[count];
+        _navMeshDataInstances = new NavMeshDataInstance[count];
+        for (var i = 0; i < count; i++)
+            _agentRadiuses[i] = NavMesh.GetSettingsByIndex(i).AgentRadius;
+
+        _groundArea = NavMesh.GetAreaFromName("Ground");
+        _groundSlowArea = NavMesh.GetAreaFromName("GroundSlow");
+        _flightArea = NavMesh.GetAreaFromName("Flight");
+        var groundMask = AreaBit(_groundArea) | AreaBit(_groundSlowArea);
+        var flightMask = AreaBit(_flightArea);
+
+        // Sizes the project lacks keep filters of an agent type no mesh has, so their queries fail like an empty map.
+        if (count < RequiredAgentTypes)
+        {
+            _settingsProblem = $"{SettingsPath}: the game needs {RequiredAgentTypes} navigation agent types (Small, Medium, Large), the project has {count}";
+            Log.Error(_settingsProblem);
+        }
+        for (var i = 0; i < RequiredAgentTypes; i++)
+        {
+            var agentTypeId = i < count ? NavMesh.GetSettingsByIndex(i).AgentTypeId : int.MinValue + i;
+            _groundFilters[i] = new NavMeshQueryFilter(agentTypeId, groundMask);
+            _flightFilters[i] = new NavMeshQueryFilter(agentTypeId, flightMask);
+        }
+        if (_groundSlowArea >= 0)
+        {
+            var slowCost = NavMesh.GetAreaCost(_groundSlowArea);
+            for (var i = 0; i < RequiredAgentTypes; i++)
+            {
+                _groundFilters[i].SetAreaCost(_groundSlowArea, slowCost);
+                _flightFilters[i].SetAreaCost(_groundSlowArea, slowCost);
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        RemoveMeshes();
+        base.OnDestroy();
+    }
+
+    /// <summary>Answers, after the agents' own updates, every request they made this frame.</summary>
+    protected override void LateUpdate()
+    {
+        while (_requestedCalculations.Count > 0)
+        {
+            var agent = _requestedCalculations.Dequeue();
+            agent.IsPathRequestQueued = false;
+            if (!Exists(agent) || !agent.IsActiveAndEnabled)
+                continue;
+            agent.EvaluatePathfinding(detectedEnemiesCarved: true);
+        }
+    }
+
+    /// <summary>Unregisters every baked mesh and disables the service until the next build.</summary>
+    public void Clear()
+    {
+        RemoveMeshes();
+        Bounds = default;
+        Enabled = false;
+    }
+
+    public float GetAgentRadius(NavigationAgent.SizeType size)
+    {
+        var index = (int)size;
+        return (uint)index < (uint)_agentRadiuses.Length ? _agentRadiuses[index] : 0f;
+    }
+
+    public NavMeshQueryFilter GetQueryFilter(NavigationAgent.SizeType agentRadiusType, bool isFlight)
+    {
+        var index = (int)agentRadiusType;
+        if ((uint)index >= RequiredAgentTypes)
+            throw new ArgumentOutOfRangeException(nameof(agentRadiusType), agentRadiusType, "navigation agent sizes are Small, Medium and Large");
+        return isFlight ? _flightFilters[index] : _groundFilters[index];
+    }
+
+    /// <summary>Queues the agent for a path; an agent already waiting keeps its place.</summary>
+    public void RequestCalculation(NavigationAgent navigationAgent)
+    {
+        if (navigationAgent.IsPathRequestQueued)
+            return;
+        navigationAgent.IsPathRequestQueued = true;
+        _requestedCalculations.Enqueue(navigationAgent);
+    }
+
+    /// <summary>How many agents wait for a path.</summary>
+    public int RequestedCalculationCount => _requestedCalculations.Count;
+
+    private void RemoveMeshes()
+    {
+        for (var i = 0; i < _navMeshDataInstances.Length; i++)
+        {
+            if (_navMeshDataInstances[i].Valid)
+                _navMeshDataInstances[i].Remove();
+            _navMeshDataInstances[i] = default;
+            _navMeshData[i] = null;
+        }
+    }
+
+    private Transform MakeChild(string name)
+    {
+        var child = new GameObject(name).Transform;
+        child.SetParent(Transform, worldPositionStays: true);
+        return child;
+    }
+
+    private static int AreaBit(int area) => area >= 0 ? 1 << area : 0;
+}
