@@ -240,8 +240,9 @@ internal static partial class SceneRuntime
 
     private static void SendOnDestroy(Component c)
     {
-        if (!c.HasAwoken || c.IsDestroyed)
+        if (!c.HasAwoken || c.IsDestroyed || c.HasReceivedDestroy)
             return;
+        c.HasReceivedDestroy = true;
         try
         {
             if (c is Behaviour b)

@@ -252,6 +252,43 @@ public sealed class LifecycleTests : EngineFixture
         Assert.Equal(expectedActive, string.Join(' ', children.Select(c => c.ActiveInHierarchy)));
     }
 
+    [Theory]
+    [InlineData("tethered objects take each other down")]
+    [InlineData("a child takes its parent down")]
+    [InlineData("an object takes itself down")]
+    public void DestroyingAtOnceFromOnDestroyEndsEachObjectOnce(string scenario)
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var hook = a.AddComponent<TreeChanger>();
+        a.AddComponent<Recorder>();
+        b.AddComponent<Recorder>();
+        var first = a;
+        switch (scenario)
+        {
+            case "tethered objects take each other down":
+                hook.OnDestroyed = () => EngineObject.DestroyImmediate(b);
+                b.AddComponent<TreeChanger>().OnDestroyed = () => EngineObject.DestroyImmediate(a);
+                break;
+            case "a child takes its parent down":
+                a.Transform.SetParent(b.Transform);
+                hook.OnDestroyed = () => EngineObject.DestroyImmediate(b);
+                first = b;
+                break;
+            case "an object takes itself down":
+                hook.OnDestroyed = () => EngineObject.DestroyImmediate(a);
+                EngineObject.DestroyImmediate(b);
+                break;
+        }
+        Recorder.Journal.Clear();
+
+        EngineObject.DestroyImmediate(first);
+
+        var destroys = Recorder.Journal.Where(e => e.EndsWith(".OnDestroy")).Order().ToList();
+        Assert.Equal(scenario == "an object takes itself down" ? ["a.OnDestroy"] : new[] { "a.OnDestroy", "b.OnDestroy" }, destroys);
+        Assert.False(EngineObject.Exists(a) || EngineObject.Exists(b));
+    }
+
     [ExecutionOrder(-10)]
     public sealed class EarlyRecorder : Recorder;
 
@@ -271,14 +308,17 @@ public sealed class LifecycleTests : EngineFixture
         }
     }
 
-    /// <summary>Runs a test's own code from its wake or switch-off hook.</summary>
+    /// <summary>Runs a test's own code from its wake, switch-off or destroy hook.</summary>
     public sealed class TreeChanger : Behaviour
     {
         public Action? OnAwake;
         public Action? OnSwitchedOff;
+        public Action? OnDestroyed;
 
         protected override void Awake() => OnAwake?.Invoke();
 
         protected override void OnDisable() => OnSwitchedOff?.Invoke();
+
+        protected override void OnDestroy() => OnDestroyed?.Invoke();
     }
 }
