@@ -230,12 +230,23 @@ internal static partial class SceneRuntime
 
     private static void SendOnDestroy(GameObject go)
     {
+        // Each component hears OnDestroy once, so when a hook removes a component or a child the walk starts over.
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
-            SendOnDestroy(components[i]);
+        {
+            var component = components[i];
+            SendOnDestroy(component);
+            if (i < components.Count && !ReferenceEquals(components[i], component))
+                i = -1;
+        }
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
-            SendOnDestroy(t.GetChild(i).GameObject);
+        {
+            var child = t.GetChild(i);
+            SendOnDestroy(child.GameObject);
+            if (i < t.ChildCount && !ReferenceEquals(t.GetChild(i), child))
+                i = -1;
+        }
     }
 
     private static void SendOnDestroy(Component c)

@@ -289,6 +289,38 @@ public sealed class LifecycleTests : EngineFixture
         Assert.False(EngineObject.Exists(a) || EngineObject.Exists(b));
     }
 
+    [Theory]
+    [InlineData("a child detaches itself", "c1.OnDestroy c2.OnDestroy")]
+    [InlineData("a component removes an earlier one", "c0.OnDestroy c1.OnDestroy c2.OnDestroy")]
+    public void OnDestroyReachesEveryObjectLeftInTheTreeWhenHooksChangeIt(string scenario, string expected)
+    {
+        var parent = new GameObject("p");
+        var children = new GameObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            children[i] = new GameObject($"c{i}");
+            children[i].Transform.SetParent(parent.Transform);
+        }
+        if (scenario == "a child detaches itself")
+        {
+            var hook = children[0].AddComponent<TreeChanger>();
+            hook.OnDestroyed = () => hook.Transform.SetParent(null);
+        }
+        else
+        {
+            var earlier = children[0].AddComponent<TreeChanger>();
+            children[0].AddComponent<TreeChanger>().OnDestroyed = () => EngineObject.DestroyImmediate(earlier);
+            children[0].AddComponent<Recorder>();
+        }
+        for (var i = 1; i < 3; i++)
+            children[i].AddComponent<Recorder>();
+        Recorder.Journal.Clear();
+
+        EngineObject.DestroyImmediate(parent);
+
+        Assert.Equal(expected, string.Join(' ', Recorder.Journal.Where(e => e.EndsWith(".OnDestroy"))));
+    }
+
     [ExecutionOrder(-10)]
     public sealed class EarlyRecorder : Recorder;
 
