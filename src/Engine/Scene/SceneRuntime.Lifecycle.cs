@@ -57,6 +57,7 @@ internal static partial class SceneRuntime
         if (!go.ActiveInHierarchy)
             return;
         go.ActiveInHierarchy = false;
+        go.Deactivations++;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
