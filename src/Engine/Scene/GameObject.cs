@@ -179,7 +179,8 @@ public sealed partial class GameObject : EngineObject
         return results.ToArray();
     }
 
-    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    /// <summary>Appends to <paramref name="results"/> without clearing it, so scene-wide searches fill one list.</summary>
+    internal void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
             return;
