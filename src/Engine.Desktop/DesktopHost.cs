@@ -79,7 +79,7 @@ public static class DesktopHost
             var deltaTime = Raylib.GetFrameTime();
             if (timeline.Advance(Time.UnscaledTimeAsDouble + deltaTime))
                 Application.Quit();
-            var pointer = timeline.IsActive
+            var pointer = timeline.IsPlaying
                 ? new PointerState(timeline.Position, timeline.IsHeld, 0f)
                 : DesktopWindow.ReadMouse();
 

@@ -105,6 +105,8 @@ public static class Application
         IsQuitRequested = false;
         ExitCode = 0;
         TargetFrameRate = -1;
+        // A run without --data-dir must not inherit the folder the last run was given.
+        PersistentDataPath = DefaultDataPath();
         Quitting = null;
         UrlOpener = null;
         ReachabilityOverride = null;

@@ -25,6 +25,9 @@ public sealed class ScriptedPointer
 
     public bool IsActive => IsHeld || _next > 0;
 
+    /// <summary>True from the first event until the last one has passed and the pointer is up again.</summary>
+    public bool IsPlaying => IsHeld || (_next > 0 && _next < _events.Count);
+
     /// <summary>Applies every event due by <paramref name="seconds"/> of unscaled time; true when a quit is due.</summary>
     public bool Advance(double seconds)
     {

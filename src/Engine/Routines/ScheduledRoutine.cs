@@ -20,6 +20,9 @@ internal sealed class ScheduledRoutine
     public IEnumerator<float>? Body;
     public Segment Segment;
     public GameObject? BoundTo;
+
+    /// <summary>The bound object's deactivation count at the start; a later one means the activation it was bound to ended.</summary>
+    public int BoundDeactivations;
     public bool Paused;
     public bool Stepping;
     public bool KillRequested;

@@ -70,7 +70,8 @@ public static partial class Scheduler
             return;
         if (waitersOnly && slot.Wait != ScheduledWait.OtherRoutine)
             return;
-        if (slot.BoundTo is not null && !IsAlive(slot.BoundTo))
+        // Switched off and on again since the start (a pool reusing the object) counts as deactivated.
+        if (slot.BoundTo is not null && (!IsAlive(slot.BoundTo) || slot.BoundTo.Deactivations != slot.BoundDeactivations))
         {
             Finish(slot);
             return;

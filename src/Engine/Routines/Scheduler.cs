@@ -99,6 +99,7 @@ public static partial class Scheduler
         slot.Body = routine;
         slot.Segment = segment;
         slot.BoundTo = boundTo;
+        slot.BoundDeactivations = boundTo?.Deactivations ?? 0;
         slot.ClearWait();
         var handle = slot.Handle;
         Queues[(int)segment].Add(handle);

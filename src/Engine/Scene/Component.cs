@@ -31,6 +31,9 @@ public abstract class Component : EngineObject
 
     internal bool HasAwoken { get; set; }
 
+    /// <summary>Set as OnDestroy is sent, so a hook that destroys its own object or its destroyer again ends the chain.</summary>
+    internal bool HasReceivedDestroy { get; set; }
+
     internal void Attach(GameObject owner) => _gameObject = owner;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

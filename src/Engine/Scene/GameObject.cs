@@ -52,6 +52,9 @@ public sealed partial class GameObject : EngineObject
 
     public bool ActiveInHierarchy { get; internal set; }
 
+    /// <summary>Counts the times the object went inactive in the hierarchy, so what is bound to one activation can tell it ended.</summary>
+    internal int Deactivations { get; set; }
+
     /// <summary>Where the object lives: in the scene, or as a stored template that is never run or shown.</summary>
     internal ObjectOrigin Origin { get; set; }
 
@@ -176,7 +179,8 @@ public sealed partial class GameObject : EngineObject
         return results.ToArray();
     }
 
-    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    /// <summary>Appends to <paramref name="results"/> without clearing it, so scene-wide searches fill one list.</summary>
+    internal void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
             return;

@@ -20,7 +20,8 @@ public static class SceneManager
     internal static void LoadSceneNow(string path)
     {
         _pendingPath = null;
-        for (var i = SceneRuntime.RootCount - 1; i >= 0; i--)
+        // Destroy hooks may take other roots down with them, so the index is kept inside what is left.
+        for (var i = SceneRuntime.RootCount - 1; i >= 0; i = Math.Min(i, SceneRuntime.RootCount) - 1)
         {
             var root = SceneRuntime.GetRoot(i);
             if (!SceneRuntime.IsPersistent(root))

@@ -33,11 +33,23 @@ internal static partial class SceneRuntime
             // A hook may switch the object off again; the rest then wait for the next activation.
             if (!go.ActiveInHierarchy)
                 return;
-            WakeComponent(components[i]);
+            var component = components[i];
+            WakeComponent(component);
+            // A hook that removed a component shifted the rest; waking is idempotent, so start over.
+            if (i < components.Count && !ReferenceEquals(components[i], component))
+                i = -1;
         }
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
-            Activate(t.GetChild(i).GameObject);
+        {
+            if (!go.ActiveInHierarchy)
+                return;
+            var child = t.GetChild(i);
+            Activate(child.GameObject);
+            // A child that left (detached or destroyed in its hook) shifted its siblings; activation is idempotent.
+            if (i < t.ChildCount && !ReferenceEquals(t.GetChild(i), child))
+                i = -1;
+        }
     }
 
     private static void Deactivate(GameObject go)
@@ -45,18 +57,31 @@ internal static partial class SceneRuntime
         if (!go.ActiveInHierarchy)
             return;
         go.ActiveInHierarchy = false;
+        go.Deactivations++;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            if (go.ActiveInHierarchy)
+                return;
             if (components[i] is not Behaviour b)
                 continue;
             b.NotifyDeactivated();
             if (b.IsEnabledInRuntime)
                 DisableBehaviour(b);
+            if (i < components.Count && !ReferenceEquals(components[i], b))
+                i = -1;
         }
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
-            Deactivate(t.GetChild(i).GameObject);
+        {
+            // A hook may switch the object back on; that activation has put the rest right.
+            if (go.ActiveInHierarchy)
+                return;
+            var child = t.GetChild(i);
+            Deactivate(child.GameObject);
+            if (i < t.ChildCount && !ReferenceEquals(t.GetChild(i), child))
+                i = -1;
+        }
     }
 
     public static void WakeComponent(Component c)
@@ -206,18 +231,30 @@ internal static partial class SceneRuntime
 
     private static void SendOnDestroy(GameObject go)
     {
+        // Each component hears OnDestroy once, so when a hook removes a component or a child the walk starts over.
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
-            SendOnDestroy(components[i]);
+        {
+            var component = components[i];
+            SendOnDestroy(component);
+            if (i < components.Count && !ReferenceEquals(components[i], component))
+                i = -1;
+        }
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
-            SendOnDestroy(t.GetChild(i).GameObject);
+        {
+            var child = t.GetChild(i);
+            SendOnDestroy(child.GameObject);
+            if (i < t.ChildCount && !ReferenceEquals(t.GetChild(i), child))
+                i = -1;
+        }
     }
 
     private static void SendOnDestroy(Component c)
     {
-        if (!c.HasAwoken || c.IsDestroyed)
+        if (!c.HasAwoken || c.IsDestroyed || c.HasReceivedDestroy)
             return;
+        c.HasReceivedDestroy = true;
         try
         {
             if (c is Behaviour b)

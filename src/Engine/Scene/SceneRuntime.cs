@@ -111,12 +111,8 @@ internal static partial class SceneRuntime
     public static void FindAll<T>(List<T> results, bool includeInactive) where T : class
     {
         results.Clear();
-        var buffer = new List<T>();
         for (var i = 0; i < Roots.Count; i++)
-        {
-            Roots[i].GetComponentsInChildren(buffer, includeInactive);
-            results.AddRange(buffer);
-        }
+            Roots[i].CollectInChildren(results, includeInactive);
     }
 
     /// <summary>Forgets everything without running hooks; hosts call it before building a new world.</summary>

@@ -10,14 +10,22 @@ public static partial class Tweens
     {
         ArgumentNullException.ThrowIfNull(target);
         var killed = 0;
-        var count = _rootCount;
-        for (var i = 0; i < count; i++)
+        var wasUpdating = BeginWalk();
+        try
         {
-            var tween = _roots[i];
-            if (!IsRunningRoot(tween) || !Matches(tween, target))
-                continue;
-            tween.Kill(complete);
-            killed++;
+            var count = _rootCount;
+            for (var i = 0; i < count && i < _rootCount; i++)
+            {
+                var tween = _roots[i];
+                if (!IsRunningRoot(tween) || !Matches(tween, target))
+                    continue;
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+        finally
+        {
+            _updating = wasUpdating;
         }
         return killed;
     }
@@ -26,16 +34,32 @@ public static partial class Tweens
     public static int KillAll(bool complete = false)
     {
         var killed = 0;
-        var count = _rootCount;
-        for (var i = 0; i < count; i++)
+        var wasUpdating = BeginWalk();
+        try
         {
-            var tween = _roots[i];
-            if (!IsRunningRoot(tween))
-                continue;
-            tween.Kill(complete);
-            killed++;
+            var count = _rootCount;
+            for (var i = 0; i < count && i < _rootCount; i++)
+            {
+                var tween = _roots[i];
+                if (!IsRunningRoot(tween))
+                    continue;
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+        finally
+        {
+            _updating = wasUpdating;
         }
         return killed;
+    }
+
+    // Kill callbacks may start new tweens; holding compaction off keeps the list still under the walk.
+    private static bool BeginWalk()
+    {
+        var wasUpdating = _updating;
+        _updating = true;
+        return wasUpdating;
     }
 
     /// <summary>True while a live, unfinished free-running tween (playing or paused) has this target or id.</summary>

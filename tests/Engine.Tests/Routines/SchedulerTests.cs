@@ -188,6 +188,8 @@ public sealed class SchedulerTests : RoutineFixture
     [InlineData("deactivate parent", "bound@0 free@0 bound@1 free@1 bound.finally@2 free@2 free@3 free@4")]
     [InlineData("DestroyImmediate object", "bound@0 free@0 bound@1 free@1 bound.finally@2 free@2 free@3 free@4")]
     [InlineData("Destroy object", "bound@0 free@0 bound@1 free@1 bound@2 free@2 bound.finally@3 free@3 free@4")]
+    [InlineData("deactivate and reactivate object at once", "bound@0 free@0 bound@1 free@1 bound.finally@2 free@2 free@3 free@4")]
+    [InlineData("deactivate and reactivate parent at once", "bound@0 free@0 bound@1 free@1 bound.finally@2 free@2 free@3 free@4")]
     public void RoutinesBoundToAnObjectDieWhenItIsDeactivatedOrDestroyed(string change, string expected)
     {
         var parent = new GameObject("parent");
@@ -225,6 +227,15 @@ public sealed class SchedulerTests : RoutineFixture
                 break;
             case "DestroyImmediate object":
                 EngineObject.DestroyImmediate(pen);
+                break;
+            case "deactivate and reactivate object at once":
+                // A pool hands the object back out in the frame it took it in; its old routines must not follow.
+                pen.SetActive(false);
+                pen.SetActive(true);
+                break;
+            case "deactivate and reactivate parent at once":
+                parent.SetActive(false);
+                parent.SetActive(true);
                 break;
         }
         Frames(2);

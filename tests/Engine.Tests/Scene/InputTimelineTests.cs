@@ -56,5 +56,21 @@ public sealed class InputTimelineTests : IDisposable
         Assert.Equal(message, e.Message);
     }
 
+    [Fact]
+    public void TheTimelineOwnsThePointerOnlyWhileItPlays()
+    {
+        var pointer = new ScriptedPointer(InputTimeline.Parse(["0.5 pointer-down 0.5 0.5", "1.0 pointer-up 0.5 0.5", "2.0 pointer-down 0.2 0.2", "2.5 pointer-up 0.2 0.2"], "taps"));
+
+        var playing = new List<bool>();
+        foreach (var seconds in new[] { 0.1, 0.6, 1.5, 2.2, 3.0 })
+        {
+            pointer.Advance(seconds);
+            playing.Add(pointer.IsPlaying);
+        }
+
+        // Before the first tap and after the last one the player's own mouse must work.
+        Assert.Equal(new[] { false, true, true, true, false }, playing);
+    }
+
     public void Dispose() => _host?.Dispose();
 }

@@ -131,4 +131,24 @@ public sealed class InstantiateTests : EngineFixture
         Assert.Same(a1.GetComponent<Linker>(), a1.GetComponentInParent<Linker>(includeInactive: true));
         Assert.IsType<Linker>(new GameObject("late").AddComponent(typeof(Linker)));
     }
+
+    [Fact]
+    public void FindingAllObjectsOfATypeFillsTheCallersListWithoutAllocating()
+    {
+        var first = new GameObject("first");
+        new GameObject("child").Transform.SetParent(first.Transform);
+        first.Transform.GetChild(0).GameObject.AddComponent<Linker>();
+        new GameObject("second").AddComponent<Linker>();
+        first.AddComponent<Linker>();
+        var found = new List<Linker>(8);
+        EngineObject.FindObjectsOfType(found);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            EngineObject.FindObjectsOfType(found);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(["first", "child", "second"], found.Select(l => l.Name));
+        Assert.Equal(0, allocated);
+    }
 }

@@ -193,6 +193,134 @@ public sealed class LifecycleTests : EngineFixture
 
     private static Recorder Make(string name) => new GameObject(name).AddComponent<Recorder>();
 
+    public static TheoryData<string, string, string> MidActivationScenarios => new()
+    {
+        // scenario, journal after the switch, active in hierarchy of c0 c1 c2 afterwards
+        { "first child detaches itself when it wakes", "c1.Awake c1.OnEnable c2.Awake c2.OnEnable", "True True True" },
+        { "first child switches the parent off when it wakes", "", "False False False" },
+        { "first child detaches itself when switched off", "c1.OnDisable c2.OnDisable", "True False False" },
+        { "a component destroys itself at once when it wakes", "c0.Awake c0.OnEnable c1.Awake c1.OnEnable c2.Awake c2.OnEnable", "True True True" },
+        { "a component destroys itself at once when switched off", "c0.OnDisable c1.OnDisable c2.OnDisable", "False False False" },
+    };
+
+    /// <summary>
+    /// A parent with three children c0..c2; c0 carries a hook that changes the tree while the parent is being
+    /// switched on or off. Every other object must still end up woken or put to sleep exactly as its place says.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MidActivationScenarios))]
+    public void HooksThatChangeTheTreeMidSwitchLeaveNoObjectBehind(string scenario, string expectedJournal, string expectedActive)
+    {
+        var parent = new GameObject("p");
+        var children = new GameObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            children[i] = new GameObject($"c{i}");
+            children[i].Transform.SetParent(parent.Transform);
+        }
+        var switchOn = scenario.Contains("wakes");
+        if (switchOn)
+            parent.SetActive(false);
+        var hook = children[0].AddComponent<TreeChanger>();
+        switch (scenario)
+        {
+            case "first child detaches itself when it wakes":
+                hook.OnAwake = () => hook.Transform.SetParent(null);
+                break;
+            case "first child switches the parent off when it wakes":
+                hook.OnAwake = () => parent.SetActive(false);
+                break;
+            case "first child detaches itself when switched off":
+                hook.OnSwitchedOff = () => hook.Transform.SetParent(null);
+                break;
+            case "a component destroys itself at once when it wakes":
+                hook.OnAwake = () => EngineObject.DestroyImmediate(hook);
+                children[0].AddComponent<Recorder>();
+                break;
+            case "a component destroys itself at once when switched off":
+                hook.OnSwitchedOff = () => EngineObject.DestroyImmediate(hook);
+                children[0].AddComponent<Recorder>();
+                break;
+        }
+        for (var i = 1; i < 3; i++)
+            children[i].AddComponent<Recorder>();
+        Recorder.Journal.Clear();
+
+        parent.SetActive(switchOn);
+
+        Assert.Equal(expectedJournal, string.Join(' ', Recorder.Journal));
+        Assert.Equal(expectedActive, string.Join(' ', children.Select(c => c.ActiveInHierarchy)));
+    }
+
+    [Theory]
+    [InlineData("tethered objects take each other down")]
+    [InlineData("a child takes its parent down")]
+    [InlineData("an object takes itself down")]
+    public void DestroyingAtOnceFromOnDestroyEndsEachObjectOnce(string scenario)
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var hook = a.AddComponent<TreeChanger>();
+        a.AddComponent<Recorder>();
+        b.AddComponent<Recorder>();
+        var first = a;
+        switch (scenario)
+        {
+            case "tethered objects take each other down":
+                hook.OnDestroyed = () => EngineObject.DestroyImmediate(b);
+                b.AddComponent<TreeChanger>().OnDestroyed = () => EngineObject.DestroyImmediate(a);
+                break;
+            case "a child takes its parent down":
+                a.Transform.SetParent(b.Transform);
+                hook.OnDestroyed = () => EngineObject.DestroyImmediate(b);
+                first = b;
+                break;
+            case "an object takes itself down":
+                hook.OnDestroyed = () => EngineObject.DestroyImmediate(a);
+                EngineObject.DestroyImmediate(b);
+                break;
+        }
+        Recorder.Journal.Clear();
+
+        EngineObject.DestroyImmediate(first);
+
+        var destroys = Recorder.Journal.Where(e => e.EndsWith(".OnDestroy")).Order().ToList();
+        Assert.Equal(scenario == "an object takes itself down" ? ["a.OnDestroy"] : new[] { "a.OnDestroy", "b.OnDestroy" }, destroys);
+        Assert.False(EngineObject.Exists(a) || EngineObject.Exists(b));
+    }
+
+    [Theory]
+    [InlineData("a child detaches itself", "c1.OnDestroy c2.OnDestroy")]
+    [InlineData("a component removes an earlier one", "c0.OnDestroy c1.OnDestroy c2.OnDestroy")]
+    public void OnDestroyReachesEveryObjectLeftInTheTreeWhenHooksChangeIt(string scenario, string expected)
+    {
+        var parent = new GameObject("p");
+        var children = new GameObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            children[i] = new GameObject($"c{i}");
+            children[i].Transform.SetParent(parent.Transform);
+        }
+        if (scenario == "a child detaches itself")
+        {
+            var hook = children[0].AddComponent<TreeChanger>();
+            hook.OnDestroyed = () => hook.Transform.SetParent(null);
+        }
+        else
+        {
+            var earlier = children[0].AddComponent<TreeChanger>();
+            children[0].AddComponent<TreeChanger>().OnDestroyed = () => EngineObject.DestroyImmediate(earlier);
+            children[0].AddComponent<Recorder>();
+        }
+        for (var i = 1; i < 3; i++)
+            children[i].AddComponent<Recorder>();
+        Recorder.Journal.Clear();
+
+        EngineObject.DestroyImmediate(parent);
+
+        Assert.Equal(expected, string.Join(' ', Recorder.Journal.Where(e => e.EndsWith(".OnDestroy"))));
+    }
+
     [ExecutionOrder(-10)]
     public sealed class EarlyRecorder : Recorder;
 
@@ -210,5 +338,19 @@ public sealed class LifecycleTests : EngineFixture
             SpawnNext = false;
             new GameObject("child").AddComponent<Recorder>();
         }
+    }
+
+    /// <summary>Runs a test's own code from its wake, switch-off or destroy hook.</summary>
+    public sealed class TreeChanger : Behaviour
+    {
+        public Action? OnAwake;
+        public Action? OnSwitchedOff;
+        public Action? OnDestroyed;
+
+        protected override void Awake() => OnAwake?.Invoke();
+
+        protected override void OnDisable() => OnSwitchedOff?.Invoke();
+
+        protected override void OnDestroy() => OnDestroyed?.Invoke();
     }
 }

@@ -1,3 +1,5 @@
+using Slimestead.Engine.App;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Storage;
 
 namespace Slimestead.Engine.Tests.Storage;
@@ -38,5 +40,33 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("Ann", new PreferenceStore(store.FilePath).GetString("name"));
         Preferences.DeleteAll();
         Assert.False(Preferences.HasKey("name"));
+    }
+
+    [Fact]
+    public void ARunWithoutADataFolderSavesInTheDefaultFolderNotInTheLastRunsFolder()
+    {
+        var previousXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var content = Directory.CreateDirectory(_folder.File("content")).FullName;
+        var xdg = _folder.File("xdg");
+        var earlier = _folder.File("earlier run");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+        try
+        {
+            using (HeadlessHost.Start(new HostOptions { DataDirectory = earlier, ContentDirectory = content, Seed = 1 }, loadScene: false))
+                Preferences.SetInt("earlier", 1);
+
+            using (HeadlessHost.Start(new HostOptions { ContentDirectory = content, Seed = 1 }, loadScene: false))
+            {
+                Assert.Equal(Path.Combine(xdg, "slimestead"), Application.PersistentDataPath);
+                Preferences.SetInt("later", 2);
+            }
+
+            Assert.False(new PreferenceStore(Path.Combine(earlier, "prefs.json")).HasKey("later"));
+            Assert.Equal(2, new PreferenceStore(Path.Combine(xdg, "slimestead", "prefs.json")).GetInt("later"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", previousXdg);
+        }
     }
 }

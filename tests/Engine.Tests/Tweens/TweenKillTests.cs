@@ -203,4 +203,24 @@ public sealed class TweenKillTests : TweenFixture
         Assert.Equal(1, killed);
         Assert.Contains("setter", Assert.Single(Errors).Message);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KillAllReachesEveryTweenWhenTheirCallbacksStartNewOnes(bool complete)
+    {
+        // Each killed tween chains a follow-up, as a fade that hands over to the next one does.
+        var boxes = new[] { new Box(), new Box(), new Box(), new Box() };
+        var followUps = new List<Tween>();
+        foreach (var box in boxes)
+            box.To(10f, 1f).OnKill(() => followUps.Add(box.To(0f, 1f)));
+        Step(0.25f);
+
+        Assert.Equal(4, Tweens.KillAll(complete));
+
+        Assert.Equal(4, followUps.Count);
+        Assert.All(followUps, t => Assert.True(t.IsActive));
+        Assert.Equal(4, Tweens.PlayingCount);
+        Assert.Empty(Errors);
+    }
 }
