@@ -63,8 +63,6 @@ public sealed class ConeCollider : Behaviour
         }
     }
 
-    public float Height => _height;
-
     public bool IsTrigger
     {
         get => MeshCollider.IsTrigger;
