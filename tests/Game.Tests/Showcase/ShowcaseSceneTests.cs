@@ -2,6 +2,7 @@ using System.Numerics;
 using Slimestead.Engine.Animation;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Particles;
+using Slimestead.Engine.Physics;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
 using Slimestead.Game.Tests.Support;
@@ -42,5 +43,20 @@ public sealed class ShowcaseSceneTests : IDisposable
         Assert.True(sparkles.Bursts >= 2, "the sparkles burst again after stopping");
         Assert.NotNull(sparkles.GetComponent<ParticleSystem>());
         Assert.NotNull(rancher.GetComponent<Animator>());
+    }
+
+    [Fact]
+    public void TheConeZoneIsATriggerOverItsModelThatReachesNothingBehindIt()
+    {
+        _run.Start("Scenes/Showcase");
+        var zone = EngineObject.FindFirstObjectOfType<ConeCollider>()!;
+        var ahead = zone.Transform.TransformPoint(new Vector3(0f, 0.3f, 1.5f));
+        var behind = zone.Transform.TransformPoint(new Vector3(0f, 0.3f, -0.5f));
+        var trigger = QueryTriggerInteraction.Collide;
+
+        Assert.True(zone.IsTrigger);
+        Assert.Equal(70f, zone.Angle);
+        Assert.True(Physics.CheckSphere(ahead, 0.1f, queryTriggerInteraction: trigger));
+        Assert.False(Physics.CheckSphere(behind, 0.1f, queryTriggerInteraction: trigger));
     }
 }
