@@ -21,13 +21,14 @@ public sealed class InputTimelineTests : IDisposable
         }
     }
 
+    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "slimestead-tests", Guid.NewGuid().ToString("N"));
     private HeadlessHost? _host;
 
     [Fact]
     public void AJoystickTimelineDragsTheProbeUntilReleased()
     {
         var timeline = InputTimeline.Parse(["0.1 joystick 1 0", "0.5 release   # let go", "", "0.9 quit"], "probe");
-        _host = HeadlessHost.Start(new HostOptions { Input = timeline, DataDirectory = Path.GetTempPath() }, loadScene: false);
+        _host = HeadlessHost.Start(new HostOptions { Input = timeline, DataDirectory = _dataDirectory }, loadScene: false);
         var probe = new GameObject("probe").AddComponent<DragProbe>();
 
         _host.StepSeconds(0.3);
@@ -72,5 +73,10 @@ public sealed class InputTimelineTests : IDisposable
         Assert.Equal(new[] { false, true, true, true, false }, playing);
     }
 
-    public void Dispose() => _host?.Dispose();
+    public void Dispose()
+    {
+        _host?.Dispose();
+        if (Directory.Exists(_dataDirectory))
+            Directory.Delete(_dataDirectory, recursive: true);
+    }
 }
