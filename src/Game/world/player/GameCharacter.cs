@@ -6,10 +6,12 @@ namespace Slimestead.World;
 #pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>
-/// The walking part of the player: it walks its character controller in the joystick's direction at its speed,
-/// turns toward where it walks, and falls under gravity.
+/// The walking-and-choosing part of the player: it walks its character controller in the joystick's direction at
+/// its speed, turns toward where it walks and falls under gravity; and among the stations whose zones it stands in
+/// it keeps one current station, chosen every frame by priority, then angle from the walking direction, then
+/// distance.
 /// </summary>
-public sealed class GameCharacter : Behaviour
+public sealed partial class GameCharacter : Behaviour
 {
     public const float TurnOnlyStrength = 0.2f;
     private const float Gravity = 9.81f;
@@ -28,7 +30,7 @@ public sealed class GameCharacter : Behaviour
         set => _moveSpeed = Math.Max(value, 0f);
     }
 
-    /// <summary>The last walking direction on the ground (x, z); standing still keeps it.</summary>
+    /// <summary>The last walking or turning direction on the ground (x, z); standing still keeps it, so the station choice does not flicker.</summary>
     public Vector2 LastDirection => _lastDirection;
 
     /// <summary>
@@ -47,6 +49,7 @@ public sealed class GameCharacter : Behaviour
         }
         var flat = new Vector3(direction.X, 0f, direction.Z) / direction.Length();
         Face(flat);
+        _lastDirection = new Vector2(flat.X, flat.Z);
         _walk = m < TurnOnlyStrength ? Vector3.Zero : flat * _moveSpeed;
     }
 
@@ -67,9 +70,8 @@ public sealed class GameCharacter : Behaviour
         var dt = Time.DeltaTime;
         _fallSpeed = _controller.IsGrounded ? 0f : _fallSpeed + Gravity * dt;
         _controller.Move((_walk - Vector3.UnitY * (_fallSpeed + 0.1f)) * dt);
-        if (_walk.LengthSquared() > 0f)
-            _lastDirection = Vector2.Normalize(new Vector2(_walk.X, _walk.Z));
         _walk = Vector3.Zero;
+        ChooseCurrentInteractable();
     }
 
     private void Face(Vector3 flat)
