@@ -165,4 +165,28 @@ public sealed class JoystickTests : IDisposable
         Assert.Null(touch.Target);
         Assert.Equal(new Vector2(0.5f, 0.5f), knob.AnchorMin);
     }
+
+    [Fact]
+    public void TheFirstFingerOwnsTheJoystickASecondDrivesNothingAndDoesNotTakeOver()
+    {
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        var touch = GameUI.Instance.PlayerInput!;
+        var (centre, reach) = Slimestead.Engine.Input.Input.JoystickAnchor.Resolve();
+        PointerEventData Finger(int id, Vector2 press, Vector2 at) => new() { PointerId = id, PressPosition = press, Position = at };
+        var second = new Vector2(100f, 300f);
+
+        touch.OnDrag(Finger(0, centre, centre + new Vector2(0f, -reach)));
+        touch.OnDrag(Finger(1, second, second + new Vector2(reach, 0f)));
+        touch.OnDrag(Finger(1, second, second + new Vector2(-reach, 0f)));
+        Assert.Equal(new Vector2(0f, 1f), Input.MoveDirection!.Value);
+
+        touch.OnPointerUp(Finger(0, centre, centre));
+        touch.OnDrag(Finger(1, second, second + new Vector2(reach, 0f)));
+        Assert.False(Input.IsMoving);
+
+        touch.OnPointerUp(Finger(1, second, second));
+        touch.OnDrag(Finger(1, second, second + new Vector2(reach, 0f)));
+        Assert.Equal(1f, Input.MoveDirection!.Value.X, 3);
+    }
 }

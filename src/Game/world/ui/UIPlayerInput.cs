@@ -37,7 +37,10 @@ public sealed partial class UIPlayerInput : Behaviour
 
     public void OnDrag(PointerEventData data)
     {
-        if (!_pointerInput1.OnDrag(data))
+        // A finger the second tracker follows stays with it, so it cannot take over once the first finger lifts.
+        if (_pointerInput2.MovingPointerId == data.PointerId)
+            _pointerInput2.OnDrag(data);
+        else if (!_pointerInput1.OnDrag(data))
             _pointerInput2.OnDrag(data);
         HideMovementHint();
         if (_canvasGroup is not null)
