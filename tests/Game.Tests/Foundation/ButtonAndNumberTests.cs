@@ -110,4 +110,34 @@ public sealed class ButtonAndNumberTests : IDisposable
         _run.Host.StepSeconds(1.1);
         Assert.Equal(0f, counter.Number);
     }
+
+    [Fact]
+    public void AToggleMirrorSwitchesItsObjectsAndRaisesTheShowPairOnlyWhenShown()
+    {
+        _run.Stop();
+        _run.WithContent("Scenes/Toggle", """
+            {"objects": [
+              {"name": "Canvas", "components": [{"type": "RectTransform"}, {"type": "Canvas"}], "children": [
+                {"name": "Sound", "active": false, "components": [
+                  {"type": "RectTransform"}, {"type": "Toggle", "isOn": true},
+                  {"type": "UIToggle", "onObjects": ["#on"], "offObjects": ["#off"], "useEvents": true, "useOnEnableEvents": true}]},
+                {"name": "On", "id": "on"},
+                {"name": "Off", "id": "off"}]}]}
+            """);
+        _run.Start("Scenes/Toggle");
+        var sound = Slimestead.Engine.Scene.EngineObject.FindFirstObjectOfType<UIToggle>(includeInactive: true)!;
+        var toggle = sound.GetComponent<Toggle>()!;
+        var events = new List<string>();
+        sound.OnToggleOn.AddListener(() => events.Add("on"));
+        sound.OnToggleOff.AddListener(() => events.Add("off"));
+        sound.OnEnableToggleOn.AddListener(() => events.Add("shown on"));
+        sound.OnEnableToggleOff.AddListener(() => events.Add("shown off"));
+
+        sound.GameObject.SetActive(true);
+        toggle.IsOn = false;
+
+        Assert.Equal(["shown on", "off"], events);
+        var canvas = sound.Transform.Parent!;
+        Assert.Equal((false, true), (canvas.Find("On")!.GameObject.ActiveSelf, canvas.Find("Off")!.GameObject.ActiveSelf));
+    }
 }
