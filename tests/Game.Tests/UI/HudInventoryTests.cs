@@ -70,6 +70,27 @@ public sealed class HudInventoryTests : IDisposable
     }
 
     [Fact]
+    public void ACounterRefilledWhileItsCountRunsDownStays()
+    {
+        _run.WithSavedGame(Save).Start();
+        _run.Host.Step();
+        var pink = GameResources.Instance.GetItemData("PinkSlimeBall")!;
+        var counter = Hud.GetItem(pink)!;
+
+        Hud.Remove(pink, 12);
+        _run.Host.StepSeconds(0.3);
+        Hud.Add(pink, 1);
+        _run.Host.StepSeconds(1.5);
+
+        Assert.Same(counter, Hud.GetItem(pink));
+        Assert.Equal((1, 1), (counter.Count, counter.DisplayedCount));
+
+        Hud.Remove(pink, 1);
+        _run.Host.Step();
+        Assert.Null(Hud.GetItem(pink));
+    }
+
+    [Fact]
     public void AtMostSixSlimesAreCarriedAndShown()
     {
         _run.WithSavedGame(Save).Start();
