@@ -25,6 +25,23 @@ public sealed class GameUITests : IDisposable
     }
 
     [Fact]
+    public void TheGameSceneHasTheWholeScreenInItsUIRoot()
+    {
+        _run.Start();
+        var ui = GameUI.Instance;
+
+        Assert.NotNull(ui.WorldSpaceTransform);
+        Assert.NotNull(ui.ScreenSpaceOverlayTransform);
+        Assert.False(ui.IsHUDHidden);
+        Assert.True(ui.ControlEnabled);
+        Assert.NotNull(ui.PlayerInput!.MoveCursor);
+        Assert.NotNull(ui.MovementTutorial);
+        Assert.Equal(6, ui.Items!.SlimeItems.Count);
+        Assert.NotNull(ui.Items.MoneyItem);
+        Assert.Same(ui, Slimestead.Engine.Scene.EngineObject.FindFirstObjectOfType<GameUI>());
+    }
+
+    [Fact]
     public void PausingTwiceKeepsTheFirstTimeScaleAndUnpausingRestoresIt()
     {
         _run.Start();

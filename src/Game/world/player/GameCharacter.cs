@@ -15,6 +15,7 @@ public sealed partial class GameCharacter : Behaviour
 {
     public const float TurnOnlyStrength = 0.2f;
     private const float Gravity = 9.81f;
+    private const float GroundStick = 0.1f;
 
     [Serialized] private float _moveSpeed = 5f;
 
@@ -69,7 +70,8 @@ public sealed partial class GameCharacter : Behaviour
             return;
         var dt = Time.DeltaTime;
         _fallSpeed = _controller.IsGrounded ? 0f : _fallSpeed + Gravity * dt;
-        _controller.Move((_walk - Vector3.UnitY * (_fallSpeed + 0.1f)) * dt);
+        // A small constant push down keeps the controller in touch with the ground, so it reports being grounded.
+        _controller.Move((_walk - Vector3.UnitY * (_fallSpeed + GroundStick)) * dt);
         _walk = Vector3.Zero;
         ChooseCurrentInteractable();
     }
