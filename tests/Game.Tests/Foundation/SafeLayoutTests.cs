@@ -70,4 +70,27 @@ public sealed class SafeLayoutTests : IDisposable
         Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
         Assert.Contains(_run.Logged, e => e.Message == "'Bar': this element is centered, the UIScreenSafeLayout component is useless here and should be removed");
     }
+
+    [Fact]
+    public void AnExpandedElementCoversItsRootCanvas()
+    {
+        var canvas = new GameObject("Canvas");
+        var root = canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var panel = new GameObject("Panel");
+        var panelRect = panel.AddComponent<RectTransform>();
+        panel.Transform.SetParent(canvas.Transform, false);
+        panelRect.AnchoredPosition = new Vector2(40f, -30f);
+        var inner = new GameObject("Backdrop");
+        var rect = inner.AddComponent<RectTransform>();
+        inner.Transform.SetParent(panel.Transform, false);
+        rect.SizeDelta = new Vector2(20f, 10f);
+        inner.AddComponent<ExpandFullscreen>();
+
+        _run.Host.Step(2);
+
+        var covered = rect.GetWorldRect();
+        var screen = root.GetWorldRect();
+        Assert.Equal((screen.XMin, screen.YMin, screen.XMax, screen.YMax), (covered.XMin, covered.YMin, covered.XMax, covered.YMax));
+    }
 }
