@@ -2,6 +2,7 @@ using System.Text.Json;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
+using Slimestead.Engine.Input;
 
 namespace Slimestead.Game.Tests.Support;
 
@@ -18,6 +19,7 @@ public sealed class GameRun : IDisposable
     private readonly string _root = Path.Combine(Path.GetTempPath(), "slimestead-game-tests", Guid.NewGuid().ToString("N"));
     private string? _contentCopy;
     private HeadlessHost? _host;
+    private InputTimeline _input = InputTimeline.Empty;
 
     public GameRun()
     {
@@ -64,6 +66,13 @@ public sealed class GameRun : IDisposable
         return this;
     }
 
+    /// <summary>Plays an input timeline (one event a line) as the run's pointer.</summary>
+    public GameRun WithInput(params string[] lines)
+    {
+        _input = InputTimeline.Parse(lines, "test timeline");
+        return this;
+    }
+
     /// <summary>Starts on a scene with nothing in it, for tests of the library pieces on the game's content.</summary>
     public HeadlessHost StartEmpty()
     {
@@ -83,6 +92,7 @@ public sealed class GameRun : IDisposable
             Seed = 1234,
             UtcStart = StartUtc,
             Scene = scene,
+            Input = _input,
         });
         if (runFirstFrame)
             _host.Step();

@@ -48,6 +48,8 @@ public sealed class MapChangeTests : IDisposable
     {
         var host = _run.Start();
         var first = Map.Current!;
+        // Every start fades in from black first.
+        host.StepSeconds(GameUI.StartFadeDuration);
 
         GameController.Instance.MapIndex = 2;
         GameController.Instance.MapIndex = 1;

@@ -1,4 +1,4 @@
-using Slimestead.Engine.Rendering;
+using Slimestead.Engine.UI;
 
 namespace Slimestead.World;
 
@@ -9,5 +9,5 @@ public interface IItem
 
     bool IsStackable => Count >= 0;
 
-    Texture? Icon { get; }
+    Sprite? Icon { get; }
 }

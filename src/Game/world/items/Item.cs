@@ -1,4 +1,4 @@
-using Slimestead.Engine.Rendering;
+using Slimestead.Engine.UI;
 using Slimestead.Engine.Serialization;
 
 namespace Slimestead.World;
@@ -36,7 +36,7 @@ public sealed class Item : IItem
     public string Id => _dataId;
 
     /// <summary>The kind's icon; null when the kind is unknown.</summary>
-    public Texture? Icon => Data?.Icon;
+    public Sprite? Icon => Data?.Icon;
 
     /// <summary>Adds to the first stack of that kind, or opens a stack at the end.</summary>
     public static void AddTo(List<Item> list, ItemData data, int count)

@@ -1,4 +1,4 @@
-using Slimestead.Engine.Rendering;
+using Slimestead.Engine.UI;
 using Slimestead.Engine.Serialization;
 
 namespace Slimestead.World;
@@ -9,7 +9,7 @@ namespace Slimestead.World;
 public sealed class ItemData : DataAsset
 {
     [Serialized] private string _overrideId = "";
-    [Serialized] private Texture? _icon;
+    [Serialized] private Sprite? _icon;
     [Serialized] private string _displayedName = "";
     [Serialized] private int _price;
     [Serialized] private float _collectDelay = -1f;
@@ -32,7 +32,7 @@ public sealed class ItemData : DataAsset
     /// <summary>The override id when one is set, else the asset's name.</summary>
     public string Id => string.IsNullOrEmpty(_overrideId) ? Name : _overrideId;
 
-    public Texture? Icon => _icon;
+    public Sprite? Icon => _icon;
 
     public string DisplayedName => _displayedName;
 

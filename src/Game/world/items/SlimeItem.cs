@@ -1,4 +1,4 @@
-using Slimestead.Engine.Rendering;
+using Slimestead.Engine.UI;
 using Slimestead.Engine.Serialization;
 
 namespace Slimestead.World;
@@ -37,7 +37,7 @@ public sealed class SlimeItem : IItem
 
     public int Level => _level;
 
-    public Texture? Icon => Data?.Icon;
+    public Sprite? Icon => Data?.Icon;
 
     public string DisplayedName => Data?.DisplayedName ?? "";
 

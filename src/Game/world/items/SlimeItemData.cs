@@ -1,4 +1,4 @@
-using Slimestead.Engine.Rendering;
+using Slimestead.Engine.UI;
 using Slimestead.Engine.Serialization;
 
 namespace Slimestead.World;
@@ -9,7 +9,7 @@ namespace Slimestead.World;
 public sealed class SlimeItemData : DataAsset
 {
     [Serialized] private string _overrideId = "";
-    [Serialized] private Texture? _icon;
+    [Serialized] private Sprite? _icon;
     [Serialized] private string _displayedName = "";
     [Serialized] private int _price;
     [Serialized] private GameObject? _model;
@@ -20,7 +20,7 @@ public sealed class SlimeItemData : DataAsset
 
     public string Id => string.IsNullOrEmpty(_overrideId) ? Name : _overrideId;
 
-    public Texture? Icon => _icon;
+    public Sprite? Icon => _icon;
 
     /// <summary>The wild slime released into the world.</summary>
     public GameObject? Model => _model;

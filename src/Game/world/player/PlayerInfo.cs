@@ -1,33 +1,243 @@
 namespace Slimestead.World;
 
 /// <summary>
-/// The player's belongings, kept in its saved record. For now it binds the record and drops what the registry no
-/// longer knows; money, pick-ups and the HUD counters join later.
+/// What the player owns: money, stacks of goods and up to six slimes, all kept in the saved record and mirrored on
+/// the HUD inventory. Stacks are matched by the kind's identity; a new kind opens a stack at the end and an
+/// emptied stack leaves.
 /// </summary>
 public partial class PlayerInfo : Behaviour
 {
-    public GameData? Data { get; private set; }
+    public const int StartingMaxCapacity = 100;
+    public const int CapacityPerLevel = 2;
+    public const int MaxSlimeSlot = 6;
+    public const int MaxCapacityCap = 1000;
 
-    /// <summary>Binds the saved record; carried stacks and slimes of kinds the registry lacks are dropped with a warning.</summary>
-    public void LoadData(GameData data)
+    private GameData _data = new();
+    private readonly List<Item> _itemsType = new();
+
+    public GameData Data => _data;
+
+    public List<Item> Items => _data.Items;
+
+    public List<SlimeItem> SlimeItems => _data.SlimeItems;
+
+    public GameCharacter? GameCharacter { get; private set; }
+
+    public PlayerInput? PlayerInput { get; private set; }
+
+    /// <summary>While false (a menu that blocks the gun is open) nothing can be added.</summary>
+    public bool IsGunControllable { get; set; } = true;
+
+    public int MaxCapacity => Math.Min(_data.MaxCapacity, MaxCapacityCap);
+
+    public int InventoryLevel
     {
-        Data = data;
-        var resources = GameResources.Instance;
-        for (var i = data.Items.Count - 1; i >= 0; i--)
+        get => (MaxCapacity - StartingMaxCapacity) / CapacityPerLevel + 1;
+        set => _data.MaxCapacity = Math.Max(value, 1) * CapacityPerLevel + (StartingMaxCapacity - CapacityPerLevel);
+    }
+
+    public void SetCapacityLevel(int level) => InventoryLevel = level;
+
+    public float MoveSpeed
+    {
+        get => GameCharacter?.MoveSpeed ?? 0f;
+        set
         {
-            if (resources.GetItemData(data.Items[i].Id) is null)
-            {
-                Log.Warning("'" + data.Items[i].Id + "' not found in GameResources.");
-                data.Items.RemoveAt(i);
-            }
-        }
-        for (var i = data.SlimeItems.Count - 1; i >= 0; i--)
-        {
-            if (resources.GetSlimeItemData(data.SlimeItems[i].Id) is null)
-            {
-                Log.Warning("'" + data.SlimeItems[i].Id + "' not found in GameResources.");
-                data.SlimeItems.RemoveAt(i);
-            }
+            if (GameCharacter is not null)
+                GameCharacter.MoveSpeed = value;
         }
     }
+
+    private static UIItems? Hud => GameUI.HasInstance ? GameUI.Instance.Items : null;
+
+    public int GetMoneyCount() => _data.Money;
+
+    /// <summary>Adds money; with <paramref name="updateUI"/> the HUD counter counts up too (the market raises it coin by coin itself).</summary>
+    public void AddMoney(int count, bool updateUI)
+    {
+        _data.Money += count;
+        if (updateUI && Hud?.MoneyItem is { } counter)
+            counter.Count += count;
+    }
+
+    /// <summary>Takes money the caller has checked is there; asking for more than the balance is a fault of the caller and takes nothing.</summary>
+    public void RemoveMoney(int value)
+    {
+        if (value > _data.Money)
+            throw new InvalidOperationException($"cannot take {value} money from the player's balance of {_data.Money}");
+        _data.Money -= value;
+        if (Hud?.MoneyItem is { } counter)
+            counter.Count -= value;
+    }
+
+    public int GetItemCount(ItemData data) => Item.GetCountFrom(_data.Items, data);
+
+    public bool HasItemData(ItemData data)
+    {
+        for (var i = 0; i < _data.Items.Count; i++)
+        {
+            if (ReferenceEquals(_data.Items[i].Data, data))
+                return true;
+        }
+        return false;
+    }
+
+    public bool HasSlimeItemData(SlimeItemData data) => GetSlimeItem(data) is not null;
+
+    public bool HasItem(IItem? item) => item switch
+    {
+        Item { Data: { } data } => HasItemData(data),
+        SlimeItem { Data: { } data } => HasSlimeItemData(data),
+        _ => false,
+    };
+
+    public int GetSlimeCount(SlimeItemData data) => SlimeItem.GetCountFrom(_data.SlimeItems, data);
+
+    public SlimeItem? GetSlimeItem(SlimeItemData data)
+    {
+        for (var i = 0; i < _data.SlimeItems.Count; i++)
+        {
+            if (ReferenceEquals(_data.SlimeItems[i].Data, data))
+                return _data.SlimeItems[i];
+        }
+        return null;
+    }
+
+    /// <summary>The stacks of that type in inventory order, in one list reused (and overwritten) by the next call.</summary>
+    public List<Item> GetItemsByType(ItemData.ItemType type)
+    {
+        _itemsType.Clear();
+        for (var i = 0; i < _data.Items.Count; i++)
+        {
+            if (_data.Items[i].Data?.Type == type)
+                _itemsType.Add(_data.Items[i]);
+        }
+        return _itemsType;
+    }
+
+    public void GetAvailableItems(List<Item> result)
+    {
+        result.Clear();
+        for (var i = 0; i < _data.Items.Count; i++)
+        {
+            if (_data.Items[i].Count > 0)
+                result.Add(_data.Items[i]);
+        }
+    }
+
+    public ItemData? GetLastItemData() => _data.Items.Count > 0 ? _data.Items[^1].Data : null;
+
+    /// <summary>Goods have no carrying limit; slimes stop at six; nothing is taken while the gun is blocked.</summary>
+    public bool CanAddItem(IItem? item) => IsGunControllable && item switch
+    {
+        Item => true,
+        SlimeItem => _data.SlimeItems.Count < MaxSlimeSlot,
+        _ => false,
+    };
+
+    /// <summary>Takes one unit of a stack's kind, or the slime itself; false when it cannot be carried.</summary>
+    public bool AddItem(IItem item)
+    {
+        if (!CanAddItem(item))
+            return false;
+        switch (item)
+        {
+            case Item { Data: { } data }:
+                Item.AddTo(_data.Items, data, 1);
+                Hud?.Add(data, 1);
+                return true;
+            case Item:
+                return false;
+            case SlimeItem slime:
+                _data.SlimeItems.Add(slime);
+                Hud?.Add(slime);
+                return true;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(item), item, "iItem is neither a stack of goods nor a slime");
+        }
+    }
+
+    /// <summary>
+    /// Gives away one unit of a stack's kind, or one carried slime of that kind, from the inventory and the HUD. The
+    /// unit leaves the inventory only: no world item flies out of the gun until world items exist.
+    /// </summary>
+    public void RemoveItem(IItem item, Transform? target)
+    {
+        switch (item)
+        {
+            case Item stack:
+                if (stack.Data is not { } data || !HasItemData(data))
+                    return;
+                Item.RemoveFrom(_data.Items, data, 1);
+                Hud?.Remove(data, 1);
+                break;
+            case SlimeItem slime:
+                if (slime.Data is not { } slimeData || GetSlimeItem(slimeData) is not { } carried)
+                    return;
+                SlimeItem.RemoveFrom(_data.SlimeItems, slimeData);
+                Hud?.Remove(ReferenceEquals(carried, slime) ? slime : carried);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(item), item, "iItem is neither a stack of goods nor a slime");
+        }
+    }
+
+    /// <summary>Empties the stacks and the slimes, and the HUD with them; the money stays.</summary>
+    public void RemoveAllItems()
+    {
+        _data.Items.Clear();
+        _data.SlimeItems.Clear();
+        if (Hud is { } hud)
+        {
+            hud.ClearItems();
+            hud.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Binds the saved record and shows it on the HUD. Stacks and slimes of kinds the registry no longer knows are
+    /// dropped with a warning: a stale id must not stop the game from starting.
+    /// </summary>
+    public void LoadData(GameData data)
+    {
+        _data = data;
+        var hud = Hud;
+        hud?.MoneyItem?.SetCountInstant(data.Money);
+        var resources = GameResources.Instance;
+        for (var i = 0; i < data.Items.Count;)
+        {
+            var stack = data.Items[i];
+            if (resources.GetItemData(stack.Id) is not { } kind)
+            {
+                Log.Warning("'" + stack.Id + "' not found in GameResources.");
+                data.Items.RemoveAt(i);
+                continue;
+            }
+            if (stack.Count > 0)
+                hud?.Add(kind, stack.Count);
+            i++;
+        }
+        for (var i = 0; i < data.SlimeItems.Count;)
+        {
+            var slime = data.SlimeItems[i];
+            if (resources.GetSlimeItemData(slime.Id) is null)
+            {
+                Log.Warning("'" + slime.Id + "' not found in GameResources.");
+                data.SlimeItems.RemoveAt(i);
+                continue;
+            }
+            hud?.Add(slime);
+            i++;
+        }
+    }
+
+    protected override void Awake()
+    {
+        GameCharacter = GetComponent<GameCharacter>();
+        PlayerInput = GetComponent<PlayerInput>() ?? GameObject.AddComponent<PlayerInput>();
+        if (Hud is { } hud)
+            hud.ItemClicked = OnHudItemClicked;
+    }
+
+    private void OnHudItemClicked(IItem item) => RemoveItem(item, null);
 }

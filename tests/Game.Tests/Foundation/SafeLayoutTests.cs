@@ -1,0 +1,96 @@
+using System.Numerics;
+using Slimestead.Engine.App;
+using Slimestead.Engine.Scene;
+using Slimestead.Engine.UI;
+using Slimestead.Foundation;
+using Slimestead.Game.Tests.Support;
+
+namespace Slimestead.Game.Tests.Foundation;
+
+public sealed class SafeLayoutTests : IDisposable
+{
+    private readonly GameRun _run = new();
+
+    public SafeLayoutTests() => _run.StartEmpty();
+
+    public void Dispose() => _run.Dispose();
+
+    private RectTransform Element(Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var go = new GameObject("Bar");
+        var rect = go.AddComponent<RectTransform>();
+        go.Transform.SetParent(canvas.Transform, false);
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.SizeDelta = anchorMin == anchorMax ? new Vector2(100f, 100f) : Vector2.Zero;
+        go.AddComponent<UIScreenSafeLayout>();
+        return rect;
+    }
+
+    [Theory]
+    [InlineData(1080, 2340, 80f)]
+    [InlineData(1080, 1920, 0f)]
+    public void ATallScreenWithoutInsetsGetsEightyPixelsTopAndBottom(int width, int height, float margin)
+    {
+        Screen.SetResolution(width, height, false);
+        var rect = Element(Vector2.Zero, Vector2.One);
+        _run.Host.Step(2);
+
+        Assert.Equal(new Vector2(0f, margin), rect.OffsetMin);
+        Assert.Equal(new Vector2(0f, -margin), rect.OffsetMax);
+    }
+
+    [Fact]
+    public void TheMarginsFollowTheWindowWhenItChangesShape()
+    {
+        Screen.SetResolution(1080, 1920, false);
+        var top = Element(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        _run.Host.Step(2);
+        Assert.Equal(0f, top.AnchoredPosition.Y);
+
+        Screen.SetResolution(1080, 2340, false);
+        _run.Host.Step(2);
+        Assert.Equal(-80f, top.AnchoredPosition.Y);
+
+        Screen.SetResolution(1080, 1920, false);
+        _run.Host.Step(2);
+        Assert.Equal(0f, top.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void ACentredElementIsLeftAloneWithAWarning()
+    {
+        Screen.SetResolution(1080, 2340, false);
+        var rect = Element(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        _run.Host.Step(2);
+
+        Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
+        Assert.Contains(_run.Logged, e => e.Message == "'Bar': this element is centered, the UIScreenSafeLayout component is useless here and should be removed");
+    }
+
+    [Fact]
+    public void AnExpandedElementCoversItsRootCanvas()
+    {
+        var canvas = new GameObject("Canvas");
+        var root = canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var panel = new GameObject("Panel");
+        var panelRect = panel.AddComponent<RectTransform>();
+        panel.Transform.SetParent(canvas.Transform, false);
+        panelRect.AnchoredPosition = new Vector2(40f, -30f);
+        var inner = new GameObject("Backdrop");
+        var rect = inner.AddComponent<RectTransform>();
+        inner.Transform.SetParent(panel.Transform, false);
+        rect.SizeDelta = new Vector2(20f, 10f);
+        inner.AddComponent<ExpandFullscreen>();
+
+        _run.Host.Step(2);
+
+        var covered = rect.GetWorldRect();
+        var screen = root.GetWorldRect();
+        Assert.Equal((screen.XMin, screen.YMin, screen.XMax, screen.YMax), (covered.XMin, covered.YMin, covered.XMax, covered.YMax));
+    }
+}

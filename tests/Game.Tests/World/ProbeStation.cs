@@ -1,0 +1,21 @@
+using Slimestead.World;
+
+namespace Slimestead.Game.Tests.World;
+
+/// <summary>A station with settable priority and angle that records the uses it is told about.</summary>
+public sealed class ProbeStation : Interactable
+{
+    public int PriorityValue { get; set; }
+
+    public float MaxAngleValue { get; set; } = 360f;
+
+    public List<string> Events { get; } = new();
+
+    public override int Priority => PriorityValue;
+
+    public override float MaxAngle => MaxAngleValue;
+
+    public override void OnBeginInteract(GameCharacter character) => Events.Add("begin");
+
+    public override void OnEndInteract(GameCharacter character) => Events.Add("end");
+}
