@@ -104,7 +104,7 @@ public sealed class JoystickTests : IDisposable
     {
         _run.Start();
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
-        Camera.Main!.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0.7f, 0f);
+        Slimestead.Engine.Rendering.Camera.Main!.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0.7f, 0f);
         var start = Player.Transform.Position;
 
         _run.Host.HoldJoystick(0f, 1f);

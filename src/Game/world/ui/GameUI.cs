@@ -16,6 +16,9 @@ public sealed partial class GameUI : Singleton<GameUI>
 {
     public const float StartFadeDuration = 0.5f;
 
+    private bool _hudHidden;
+    private bool _controlEnabled = true;
+
     [Serialized] private Transform? _worldSpaceTransform;
     [Serialized] private Transform? _screenSpaceOverlayTransform;
     [Serialized] private Image? _fade;
@@ -87,9 +90,12 @@ public sealed partial class GameUI : Singleton<GameUI>
     /// </summary>
     public bool IsHUDHidden
     {
-        get => _hudCanvas is null || !_hudCanvas.ActiveSelf;
+        get => _hudCanvas is null ? _hudHidden : !_hudCanvas.ActiveSelf;
         set
         {
+            // Without its parts (a root made on demand) the switch still keeps its value for those who read it.
+            _hudHidden = value;
+            _controlEnabled = !value;
             _hudCanvas?.SetActive(!value);
             if (_playerInput is not null)
                 _playerInput.Enabled = !value;
@@ -99,11 +105,12 @@ public sealed partial class GameUI : Singleton<GameUI>
     /// <summary>The joystick takes input. It stays off while the HUD is hidden, whatever is asked.</summary>
     public bool ControlEnabled
     {
-        get => _playerInput is not null && _playerInput.Enabled;
+        get => _playerInput is null ? _controlEnabled : _playerInput.Enabled;
         set
         {
+            _controlEnabled = value && !IsHUDHidden;
             if (_playerInput is not null)
-                _playerInput.Enabled = value && !IsHUDHidden;
+                _playerInput.Enabled = _controlEnabled;
         }
     }
 
