@@ -14,8 +14,11 @@ public sealed partial class CharacterController
     private const float SmallestMove = 1e-5f;
     private const float EdgeProbe = 0.02f;
 
-    private readonly List<ControllerColliderHit> _hits = new();
-    private readonly List<Behaviour> _listeners = new();
+    // One move records at most the rise, every slide and the fall.
+    private const int MaxHitsPerMove = SlideIterations + 2;
+
+    private readonly ControllerColliderHit[] _hits = NewHits();
+    private readonly List<Behaviour> _listeners = new(4);
     private int _hitCount;
     private float _moveRadius;
     private float _moveHalf;
@@ -224,12 +227,18 @@ public sealed partial class CharacterController
 
     private void Record(in SweepHit hit, Vector3 direction, float length)
     {
-        if (_hitCount == _hits.Count)
-            _hits.Add(new ControllerColliderHit(hit.Collider, hit.Point, hit.Normal, direction, length));
-        else
-            _hits[_hitCount].Set(hit.Collider, hit.Point, hit.Normal, direction, length);
+        _hits[_hitCount].Set(hit.Collider, hit.Point, hit.Normal, direction, length);
         _hits[_hitCount].Controller = this;
         _hitCount++;
+    }
+
+    /// <summary>Every hit a move can report, made with the controller so that walking into things never allocates.</summary>
+    private static ControllerColliderHit[] NewHits()
+    {
+        var hits = new ControllerColliderHit[MaxHitsPerMove];
+        for (var i = 0; i < hits.Length; i++)
+            hits[i] = new ControllerColliderHit();
+        return hits;
     }
 
     private void ReportHits()

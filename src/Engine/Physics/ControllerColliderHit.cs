@@ -11,6 +11,10 @@ public sealed class ControllerColliderHit
         Set(collider, point, normal, moveDirection, moveLength);
     }
 
+    internal ControllerColliderHit()
+    {
+    }
+
     public Collider Collider { get; private set; } = null!;
     public GameObject GameObject => Collider.GameObject;
     public Vector3 Point { get; private set; }

@@ -13,14 +13,21 @@ namespace Slimestead.Engine.Physics;
 /// </summary>
 internal static class PhysicsTriggers
 {
-    private static List<TriggerPair> _current = new();
-    private static HashSet<TriggerPair> _currentSet = new();
-    private static List<TriggerPair> _next = new();
-    private static HashSet<TriggerPair> _nextSet = new();
-    private static readonly List<TriggerPair> Started = new();
-    private static readonly List<TriggerPair> Ended = new();
-    private static readonly Stack<List<TriggerPair>> PairBuffers = new();
-    private static readonly Stack<List<Behaviour>> Buffers = new();
+    // Room made up front so the first visitors of a zone in the middle of play, and the first exits, allocate nothing.
+    private const int ReservedPairs = 64;
+    private const int ReservedListeners = 16;
+
+    // Taken here rather than at the first pair found twice, which the runtime would otherwise create in mid-play.
+    private static readonly EqualityComparer<TriggerPair> PairComparer = EqualityComparer<TriggerPair>.Default;
+
+    private static List<TriggerPair> _current = new(ReservedPairs);
+    private static HashSet<TriggerPair> _currentSet = new(ReservedPairs, PairComparer);
+    private static List<TriggerPair> _next = new(ReservedPairs);
+    private static HashSet<TriggerPair> _nextSet = new(ReservedPairs, PairComparer);
+    private static readonly List<TriggerPair> Started = new(ReservedPairs);
+    private static readonly List<TriggerPair> Ended = new(ReservedPairs);
+    private static readonly Stack<List<TriggerPair>> PairBuffers = new([new List<TriggerPair>(ReservedPairs)]);
+    private static readonly Stack<List<Behaviour>> Buffers = new([new List<Behaviour>(ReservedListeners)]);
 
     public static void Reset()
     {

@@ -256,6 +256,10 @@ internal static partial class PhysicsWorld
             AttachShapes(c, host);
             if (rb is not null)
                 RefreshMass(rb);
+            else if (host.MotionType == MotionType.Static)
+                // Scenery has nothing to simulate: put to sleep now, the level's colliders never wait out the solver's
+                // rest time together and then all fall asleep in one step in the middle of play.
+                host.SetActivationState(false);
         }
         else if (rb is null)
         {

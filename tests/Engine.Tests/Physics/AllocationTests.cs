@@ -1,11 +1,47 @@
 using System.Numerics;
 using Slimestead.Engine.Physics;
+using Slimestead.Engine.Scene;
 using PhysicsQueries = Slimestead.Engine.Physics.Physics;
 
 namespace Slimestead.Engine.Tests.Physics;
 
 public sealed class AllocationTests : PhysicsFixture
 {
+    /// <summary>Counts what the controller's object hears, without allocating.</summary>
+    private sealed class Counter : Behaviour
+    {
+        public int Enters;
+        public int Exits;
+        public int Hits;
+
+        protected override void OnTriggerEnter(Collider other) => Enters++;
+
+        protected override void OnTriggerExit(Collider other) => Exits++;
+
+        protected override void OnControllerColliderHit(ControllerColliderHit hit) => Hits++;
+    }
+
+    [Fact]
+    public void A_controller_first_crossing_a_zone_and_wedging_into_a_corner_in_a_fresh_level_allocates_nothing()
+    {
+        Ground();
+        Box("east wall", new Vector3(4.5f, 1.5f, 0f), new Vector3(1f, 3f, 10f));
+        Box("north wall", new Vector3(0f, 1.5f, 4.5f), new Vector3(10f, 3f, 1f));
+        Box("zone", new Vector3(2f, 1f, 2f), new Vector3(1f, 2f, 1f), trigger: true);
+        var cc = Controller(Vector3.Zero);
+        var counter = cc.GameObject.AddComponent<Counter>();
+        // Standing still touches only the ground: one hit a move until it sets off.
+        Walk(cc, Vector3.Zero, 0.1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Walk(cc, new Vector3(3f, 0f, 3f), 2f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((1, 1), (counter.Enters, counter.Exits));
+        Assert.True((cc.CollisionFlags & CollisionFlags.Sides) != 0, $"not wedged: {cc.CollisionFlags} at {cc.Transform.Position}");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void BufferQueriesControllerMovesAndTriggerStepsAllocateNothingOnceWarm()
     {
