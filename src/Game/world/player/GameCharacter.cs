@@ -1,42 +1,38 @@
-using Slimestead.Engine.Physics;
-using Slimestead.Engine.Serialization;
+using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
-/// The walking-and-choosing part of the player: it walks its character controller in the joystick's direction at
-/// its speed, turns toward where it walks and falls under gravity; and among the stations whose zones it stands in
-/// it keeps one current station, chosen every frame by priority, then angle from the walking direction, then
-/// distance.
+/// The walking-and-choosing part of the player: it steers the object's movement agent in the joystick's direction,
+/// which walks, turns and falls; and among the stations whose zones it stands in it keeps one current station,
+/// chosen every frame by priority, then angle from the walking direction, then distance.
 /// </summary>
 public sealed partial class GameCharacter : Behaviour
 {
     public const float TurnOnlyStrength = 0.2f;
-    private const float Gravity = 9.81f;
-    private const float GroundStick = 0.1f;
 
-    [Serialized] private float _moveSpeed = 5f;
+    /// <summary>How far ahead the walk aims: far enough that the agent never arrives within a frame.</summary>
+    private const float AimDistance = 2f;
 
-    private CharacterController? _controller;
-    private Vector3 _walk;
-    private float _fallSpeed;
+    private GetOrAdd<NavigationAgent> _navigation;
     private Vector2 _lastDirection;
 
-    /// <summary>Metres per second at full joystick strength.</summary>
+    /// <summary>The movement agent that walks the character, added when the object has none.</summary>
+    public NavigationAgent Navigation => _navigation.Get(GameObject);
+
+    /// <summary>Metres per second at full joystick strength: the agent's speed.</summary>
     public float MoveSpeed
     {
-        get => _moveSpeed;
-        set => _moveSpeed = Math.Max(value, 0f);
+        get => Navigation.MoveSpeed;
+        set => Navigation.MoveSpeed = Math.Max(value, 0f);
     }
 
     /// <summary>The last walking or turning direction on the ground (x, z); standing still keeps it, so the station choice does not flicker.</summary>
     public Vector2 LastDirection => _lastDirection;
 
     /// <summary>
-    /// Walks this frame along <paramref name="direction"/> (on the ground, length 0..1). A strength below 0.2
-    /// only turns the character.
+    /// Walks along <paramref name="direction"/> (on the ground, length 0..1) until told otherwise. A strength below
+    /// 0.2 only turns the character.
     /// </summary>
     public void Move(Vector3 direction)
     {
@@ -49,35 +45,25 @@ public sealed partial class GameCharacter : Behaviour
             return;
         }
         var flat = new Vector3(direction.X, 0f, direction.Z) / direction.Length();
-        Face(flat);
         _lastDirection = new Vector2(flat.X, flat.Z);
-        _walk = m < TurnOnlyStrength ? Vector3.Zero : flat * _moveSpeed;
+        var agent = Navigation;
+        var aim = agent.PositionCenter + AimDistance * flat;
+        // The combat actor's movement step will take these calls once the player has one; until then the character
+        // steers its agent itself.
+        if (m < TurnOnlyStrength)
+            agent.LookAt(aim, autoStop: true);
+        else
+            agent.MoveTo(aim, usesPathfinding: false);
     }
 
-    /// <summary>Holds position.</summary>
-    public void Stop() => _walk = Vector3.Zero;
+    /// <summary>Ends the walk or turn in progress.</summary>
+    public void Stop() => Navigation.Stop();
 
     protected override void Awake()
     {
-        _controller = GetComponent<CharacterController>();
         var forward = Transform.Forward;
         _lastDirection = Vector2.Normalize(new Vector2(forward.X, forward.Z));
     }
 
-    protected override void LateUpdate()
-    {
-        if (_controller is null || !_controller.Enabled)
-            return;
-        var dt = Time.DeltaTime;
-        _fallSpeed = _controller.IsGrounded ? 0f : _fallSpeed + Gravity * dt;
-        // A small constant push down keeps the controller in touch with the ground, so it reports being grounded.
-        _controller.Move((_walk - Vector3.UnitY * (_fallSpeed + GroundStick)) * dt);
-        _walk = Vector3.Zero;
-        ChooseCurrentInteractable();
-    }
-
-    private void Face(Vector3 flat)
-    {
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z));
-    }
+    protected override void LateUpdate() => ChooseCurrentInteractable();
 }

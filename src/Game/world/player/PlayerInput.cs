@@ -66,9 +66,16 @@ public sealed class PlayerInput : Behaviour
     {
         if (Character is null)
             return;
+        var agent = Character.Navigation;
         if (_moveDirection.LengthSquared() < 1e-10f)
-            Character.Stop();
+        {
+            agent.ForceHoldPosition = true;
+            agent.Stop();
+        }
         else
+        {
+            agent.ForceHoldPosition = false;
             Character.Move(GlobalMoveDirection);
+        }
     }
 }

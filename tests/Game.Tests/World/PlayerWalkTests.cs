@@ -1,0 +1,59 @@
+using System.Numerics;
+using Slimestead.Engine.Navigation;
+using Slimestead.Foundation;
+using Slimestead.Game.Tests.Support;
+using Slimestead.World;
+using NavigationService = Slimestead.Foundation.Navigation;
+using GameController = Slimestead.World.Game;
+
+namespace Slimestead.Game.Tests.World;
+
+public sealed class PlayerWalkTests : IDisposable
+{
+    private readonly GameRun _run = new();
+
+    public PlayerWalkTests() => _run.Start();
+
+    public void Dispose() => _run.Dispose();
+
+    private static PlayerInfo Player => GameController.Instance.Player!;
+
+    private static NavigationAgent Agent => Player.GameCharacter!.Navigation;
+
+    [Fact]
+    public void TheMeadowBakesItsNavigationSoThePlayerHasPathsOverTheGround()
+    {
+        _run.Host.Step(2);
+
+        Assert.True(NavigationService.Instance.Enabled);
+        var path = NavigationService.Instance.CalculatePath(Agent, Player.Transform.Position + new Vector3(6f, 0f, 6f));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+    }
+
+    [Fact]
+    public void ALightPushOnlyTurnsThePlayerAndLettingGoHoldsItWhereItStands()
+    {
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        // A tilt this light is under the drag threshold on its own: the drag starts walking the other way.
+        _run.Host.HoldJoystick(-1f, 0f);
+        _run.Host.Step();
+        _run.Host.HoldJoystick(0.15f, 0f);
+        _run.Host.Step();
+        var start = Player.Transform.Position;
+        _run.Host.StepSeconds(0.5);
+
+        Assert.Equal(1f, Player.Transform.Forward.X, 2);
+        Assert.Equal(0f, Vector2.Distance(new Vector2(start.X, start.Z), new Vector2(Player.Transform.Position.X, Player.Transform.Position.Z)), 3);
+        Assert.False(Agent.IsMoving);
+
+        _run.Host.HoldJoystick(1f, 0f);
+        _run.Host.StepSeconds(0.5);
+        Assert.True(Agent.IsMoving);
+        Assert.True(Agent.IsGrounded);
+
+        _run.Host.ReleaseJoystick();
+        _run.Host.Step(2);
+        Assert.True(Agent.ForceHoldPosition);
+        Assert.False(Agent.IsUpdatingMove);
+    }
+}
