@@ -13,21 +13,13 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkGeometryChanged();
-        }
+        set => SetGeometry(ref _center, value);
     }
 
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            MarkGeometryChanged();
-        }
+        set => SetGeometry(ref _size, value);
     }
 
     internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)

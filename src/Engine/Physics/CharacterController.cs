@@ -28,32 +28,20 @@ public sealed partial class CharacterController : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkGeometryChanged();
-        }
+        set => SetGeometry(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            MarkGeometryChanged();
-        }
+        set => SetGeometry(ref _radius, value);
     }
 
     /// <summary>Full height, both caps included.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = value;
-            MarkGeometryChanged();
-        }
+        set => SetGeometry(ref _height, value);
     }
 
     /// <summary>Whether bodies, triggers and queries see the controller; its own moves collide either way.</summary>

@@ -85,6 +85,13 @@ public abstract class Collider : Behaviour
     internal virtual bool GeometryChanged() => GeometryDirty;
 
     /// <summary>Settings setters call this so the shapes are rebuilt before the next query or step.</summary>
+    /// <summary>Stores a shape setting and has the shape rebuilt before the next step or query.</summary>
+    private protected void SetGeometry<T>(ref T field, T value)
+    {
+        field = value;
+        MarkGeometryChanged();
+    }
+
     internal void MarkGeometryChanged()
     {
         GeometryDirty = true;

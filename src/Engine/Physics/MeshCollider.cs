@@ -23,21 +23,13 @@ public sealed class MeshCollider : Collider
     public Mesh? Mesh
     {
         get => _mesh;
-        set
-        {
-            _mesh = value;
-            MarkGeometryChanged();
-        }
+        set => SetGeometry(ref _mesh, value);
     }
 
     public bool Convex
     {
         get => _convex;
-        set
-        {
-            _convex = value;
-            MarkGeometryChanged();
-        }
+        set => SetGeometry(ref _convex, value);
     }
 
     private Mesh? SourceMesh => _mesh ?? GetComponent<MeshFilter>()?.SharedMesh;
