@@ -126,9 +126,10 @@ internal static partial class NavMeshSearch
         var step = _stepCost[data.NodeArea[first]];
         var along = sx != 0 ? sx * (nodeX[end] - nodeX[node]) : sz * (nodeZ[end] - nodeZ[node]);
         var level = sx != 0 ? nodeZ[end] == nodeZ[node] : nodeX[end] == nodeX[node];
-        if (level && along > 0 && (along < reach || (lastBefore >= 0 && along == reach)))
+        if (level && along > 0 && (along < reach || (lastBefore >= 0 && along == reach)) && data.RunStop[end * 4 + side] == stop)
         {
-            // The goal lies in line before the stop; the run passes it only if it is on the same floor.
+            // The goal lies in line before the stop, and a run from it ends there too; the run passes
+            // it unless it is on another floor that happens to meet the same stop.
             var current = first;
             for (var k = 1; k < along && current >= 0; k++)
                 current = neighbors[current * 4 + side];
