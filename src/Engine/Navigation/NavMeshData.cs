@@ -117,38 +117,20 @@ public sealed class NavMeshData
 
     private static int[] FindRunStops(byte[] plain, int[] neighbors)
     {
-        const int Unknown = int.MinValue;
+        var count = plain.Length;
         var stops = new int[neighbors.Length];
-        Array.Fill(stops, Unknown);
         for (var side = 0; side < 4; side++)
         {
             var left = (side + 1) & 3;
             var right = (side + 3) & 3;
-            for (var n = 0; n < plain.Length; n++)
+            // Nodes lie column by column, rows of x within z, so the node a step +X or +Z away comes
+            // later and the one -X or -Z earlier: going against the step, each node's next is known.
+            var backwards = side == 1 || side == 2;
+            for (var i = 0; i < count; i++)
             {
-                // Walk to the first node whose stop is known, then give every node on the way that stop.
-                var current = n;
-                var stop = Unknown;
-                while (stop == Unknown)
-                {
-                    var m = neighbors[current * 4 + side];
-                    if (m < 0)
-                        stop = -2 - current;
-                    else if (Stops(plain, neighbors, current, m, left, right))
-                        stop = m;
-                    else if (stops[m * 4 + side] != Unknown)
-                        stop = stops[m * 4 + side];
-                    else
-                        current = m;
-                }
-                for (current = n; stops[current * 4 + side] == Unknown;)
-                {
-                    stops[current * 4 + side] = stop;
-                    var m = neighbors[current * 4 + side];
-                    if (m < 0 || Stops(plain, neighbors, current, m, left, right))
-                        break;
-                    current = m;
-                }
+                var n = backwards ? count - 1 - i : i;
+                var m = neighbors[n * 4 + side];
+                stops[n * 4 + side] = m < 0 ? -2 - n : Stops(plain, neighbors, n, m, left, right) ? m : stops[m * 4 + side];
             }
         }
         return stops;

@@ -9,6 +9,9 @@ namespace Slimestead.Engine.Navigation;
 /// </summary>
 internal static partial class NavMeshSearch
 {
+    // A jump point costs the work of several cells, so the search turns greedier after fewer of them.
+    private const int ExactJumps = 1024;
+
     private static readonly int[] JumpX = [-1, 0, 1, 0, -1, 1, 1, -1];
     private static readonly int[] JumpZ = [0, 1, 0, -1, 1, 1, -1, -1];
 
@@ -46,7 +49,7 @@ internal static partial class NavMeshSearch
         {
             var n = Pop();
             state[n].Closed = gen;
-            if (++expanded == ExactExpansions)
+            if (++expanded == ExactJumps)
                 hScale *= LongSearchWeight;
             if (n == end)
                 return true;
