@@ -84,6 +84,9 @@ public sealed class NavMeshData
     /// </summary>
     internal int[] RunStop { get; }
 
+    /// <summary>The nodes that links leave from, each once.</summary>
+    internal List<int> LinkStarts { get; } = [];
+
     /// <summary>How many carving obstacles are carved into this mesh now.</summary>
     internal int Carvings { get; set; }
 

@@ -4,13 +4,16 @@ namespace Slimestead.Engine.Navigation;
 /// Jumps over ground of one area: there every shortest way can be taken in straight runs that
 /// turn only where a wall beside the run ends, so the search lines up runs instead of putting each
 /// cell on the heap. Cells beside another area or where the grid folds over itself end a run and
-/// are searched in every direction. Where runs stop is baked with the mesh, so a mesh with carving
-/// in it or links leaving it is searched cell by cell instead.
+/// are searched in every direction, and a run stops where a link leaves. Where runs stop is baked
+/// with the mesh, so a mesh with carving in it or many links is searched cell by cell instead.
 /// </summary>
 internal static partial class NavMeshSearch
 {
     // A jump point costs the work of several cells, so the search turns greedier after fewer of them.
     private const int ExactJumps = 1024;
+
+    // Every run looks along itself for the link starts, so past a few links cell by cell is cheaper.
+    private const int MaxJumpLinks = 16;
 
     private static readonly int[] JumpX = [-1, 0, 1, 0, -1, 1, 1, -1];
     private static readonly int[] JumpZ = [0, 1, 0, -1, 1, 1, -1, -1];
@@ -19,7 +22,7 @@ internal static partial class NavMeshSearch
     private static int[] _cellEdge = new int[256];
 
     /// <summary>Whether the baked runs hold for <paramref name="data"/> as it is now.</summary>
-    private static bool CanJump(NavMeshData data) => data.Carvings == 0 && data.LinkHead is null;
+    private static bool CanJump(NavMeshData data) => data.Carvings == 0 && data.LinkStarts.Count <= MaxJumpLinks;
 
     /// <summary>A* over jump points from <paramref name="start"/> to <paramref name="end"/>; false when it cannot be reached.</summary>
     internal static bool JumpSearch(NavMeshData data, int start, int end, int mask, float[] costs)
@@ -36,6 +39,7 @@ internal static partial class NavMeshSearch
         var nodeX = data.NodeX;
         var nodeZ = data.NodeZ;
         var plain = data.Plain;
+        var linkHead = data.LinkHead;
 
         state[start].G = 0f;
         state[start].Parent = -1;
@@ -59,7 +63,7 @@ internal static partial class NavMeshSearch
             // stops only where a wall beside it ends, and the cell there looks every way.
             var px = 0;
             var pz = 0;
-            if (parent >= 0 && plain[n] != 0)
+            if (parent >= 0 && state[n].ParentEdge < 0 && plain[n] != 0)
             {
                 px = Math.Sign(nodeX[n] - nodeX[parent]);
                 pz = Math.Sign(nodeZ[n] - nodeZ[parent]);
@@ -79,6 +83,19 @@ internal static partial class NavMeshSearch
                 if (state[j].Closed == gen || (state[j].Seen == gen && g >= state[j].G))
                     continue;
                 Reach(j, n, -1, g, g + Octile(nodeX[j], nodeZ[j], goalX, goalZ) * hScale, gen);
+            }
+            if (linkHead is not null)
+            {
+                for (var e = linkHead[n]; e >= 0; e = NavMeshLinks.Next(e))
+                {
+                    var m = NavMeshLinks.To(e);
+                    if (((mask >> NavMeshLinks.Area(e)) & 1) == 0 || !Passable(data, m, mask) || state[m].Closed == gen)
+                        continue;
+                    var lg = gn + NavMeshLinks.Cost(e, costs);
+                    if (state[m].Seen == gen && lg >= state[m].G)
+                        continue;
+                    Reach(m, n, e, lg, lg + Octile(nodeX[m], nodeZ[m], goalX, goalZ) * hScale, gen);
+                }
             }
         }
         return false;
@@ -127,25 +144,45 @@ internal static partial class NavMeshSearch
         var reach = Math.Abs(nodeX[far] - nodeX[node]) + Math.Abs(nodeZ[far] - nodeZ[node]);
         // Plain cells of a run share the first one's area, so each of their steps costs the same.
         var step = _stepCost[data.NodeArea[first]];
-        var along = sx != 0 ? sx * (nodeX[end] - nodeX[node]) : sz * (nodeZ[end] - nodeZ[node]);
-        var level = sx != 0 ? nodeZ[end] == nodeZ[node] : nodeX[end] == nodeX[node];
-        if (level && along > 0 && (along < reach || (lastBefore >= 0 && along == reach)) && data.RunStop[end * 4 + side] == stop)
+        // The goal and link starts in the run stop it early.
+        var hit = -1;
+        var hitAlong = int.MaxValue;
+        InRun(data, node, side, sx, first, stop, reach, lastBefore, end, ref hit, ref hitAlong);
+        var starts = data.LinkStarts;
+        for (var i = 0; i < starts.Count; i++)
+            InRun(data, node, side, sx, first, stop, reach, lastBefore, starts[i], ref hit, ref hitAlong);
+        if (hit >= 0)
         {
-            // The goal lies in line before the stop, and a run from it ends there too; the run passes
-            // it unless it is on another floor that happens to meet the same stop.
-            var current = first;
-            for (var k = 1; k < along && current >= 0; k++)
-                current = neighbors[current * 4 + side];
-            if (current == end)
-            {
-                g += step * along;
-                return end;
-            }
+            g += step * hitAlong;
+            return hit;
         }
         if (lastBefore >= 0 || !Walkable(data, stop))
             return -1;
         g += step * (reach - 1) + _stepCost[data.NodeArea[stop]];
         return stop;
+    }
+
+    /// <summary>Takes <paramref name="target"/> as the run's nearest early stop when it lies in the run from <paramref name="node"/> before its baked stop.</summary>
+    private static void InRun(NavMeshData data, int node, int side, int sx, int first, int stop, int reach, int lastBefore, int target,
+        ref int hit, ref int hitAlong)
+    {
+        var nodeX = data.NodeX;
+        var nodeZ = data.NodeZ;
+        var along = sx != 0 ? sx * (nodeX[target] - nodeX[node]) : (side == 1 ? 1 : -1) * (nodeZ[target] - nodeZ[node]);
+        var level = sx != 0 ? nodeZ[target] == nodeZ[node] : nodeX[target] == nodeX[node];
+        if (!level || along <= 0 || along >= hitAlong || !(along < reach || (lastBefore >= 0 && along == reach))
+            || data.RunStop[target * 4 + side] != stop)
+            return;
+        // In line before the stop, and a run from it ends there too: the run passes it unless it is
+        // on another floor that happens to meet the same stop.
+        var neighbors = data.Neighbors;
+        var current = first;
+        for (var k = 1; k < along && current >= 0; k++)
+            current = neighbors[current * 4 + side];
+        if (current != target)
+            return;
+        hit = target;
+        hitAlong = along;
     }
 
     /// <summary>Runs diagonally to the first cell that ends a run or from which a straight run along either side finds one.</summary>
@@ -161,7 +198,7 @@ internal static partial class NavMeshSearch
             if (d < 0)
                 return -1;
             g += _stepCost[area[d]] * Diagonal;
-            if (d == end || data.Plain[d] == 0)
+            if (d == end || data.Plain[d] == 0 || (data.LinkHead is { } heads && heads[d] >= 0))
                 return d;
             var ignored = 0f;
             if (JumpStraight(data, d, sx, 0, end, ref ignored) >= 0 || JumpStraight(data, d, 0, sz, end, ref ignored) >= 0)

@@ -4,24 +4,34 @@ using Slimestead.Engine.Tests.Support;
 
 namespace Slimestead.Engine.Tests.Navigation;
 
-/// <summary>The jumping search must find ways exactly as short as the cell by cell one, over walls of every angle, slow ground and closed areas.</summary>
+/// <summary>The jumping search must find ways exactly as short as the cell by cell one, over walls of every angle, slow ground, closed areas and links.</summary>
 public sealed class NavMeshJumpSearchTests : EngineFixture
 {
     private const int Pairs = 300;
 
-    public static TheoryData<string, float, bool> Filters => new()
+    public static TheoryData<string, float, bool, bool> Filters => new()
     {
-        { "project costs", float.NaN, true },
-        { "slow ground made cheap", 1f, true },
-        { "slow ground made dear", 8f, true },
-        { "slow ground closed", float.NaN, false },
+        { "project costs", float.NaN, true, false },
+        { "slow ground made cheap", 1f, true, false },
+        { "slow ground made dear", 8f, true, false },
+        { "slow ground closed", float.NaN, false, false },
+        { "links over a wall and across the map", float.NaN, true, true },
+        { "links with slow ground closed", float.NaN, false, true },
     };
 
     [Theory]
     [MemberData(nameof(Filters))]
-    public void Jumps_find_ways_as_short_as_the_cell_by_cell_search(string name, float slowCost, bool slowOpen)
+    public void Jumps_find_ways_as_short_as_the_cell_by_cell_search(string name, float slowCost, bool slowOpen, bool linked)
     {
         var data = NavMeshBuilder.Build(NavMesh.GetSettingsById(1)!, Cluttered());
+        if (linked)
+        {
+            NavMesh.AddNavMeshData(data);
+            NavMesh.AddLink(NavMeshLinkData.Create(new Vector3(-3f, 0f, 1f), new Vector3(-1f, 0f, 1f), NavMesh.AnyAgentType));
+            NavMesh.AddLink(NavMeshLinkData.Create(new Vector3(-4f, 0f, -4.2f), new Vector3(4.2f, 0f, -4f), NavMesh.AnyAgentType));
+            NavMeshLinks.Resolve();
+            Assert.Equal(4, data.LinkStarts.Count);
+        }
         var mask = (1 << NavMesh.GroundArea) | (slowOpen ? 1 << NavMesh.GroundSlowArea : 0);
         var costs = new float[NavMesh.MaxAreas];
         for (var a = 0; a < costs.Length; a++)
