@@ -124,8 +124,6 @@ public sealed class NavMeshData
         var stops = new int[neighbors.Length];
         for (var side = 0; side < 4; side++)
         {
-            var left = (side + 1) & 3;
-            var right = (side + 3) & 3;
             // Nodes lie column by column, rows of x within z, so the node a step +X or +Z away comes
             // later and the one -X or -Z earlier: going against the step, each node's next is known.
             var backwards = side == 1 || side == 2;
@@ -133,17 +131,26 @@ public sealed class NavMeshData
             {
                 var n = backwards ? count - 1 - i : i;
                 var m = neighbors[n * 4 + side];
-                stops[n * 4 + side] = m < 0 ? -2 - n : Stops(plain, neighbors, n, m, left, right) ? m : stops[m * 4 + side];
+                stops[n * 4 + side] = m < 0 ? -2 - n : Stops(plain, neighbors, n, m, side) ? m : stops[m * 4 + side];
             }
         }
         return stops;
     }
 
-    /// <summary>Whether a run stepping from <paramref name="from"/> onto <paramref name="to"/> stops there: ground that is not plain, or a wall beside the run ending.</summary>
-    private static bool Stops(byte[] plain, int[] neighbors, int from, int to, int left, int right) =>
-        plain[to] == 0
-        || (neighbors[to * 4 + left] >= 0 && neighbors[from * 4 + left] < 0)
-        || (neighbors[to * 4 + right] >= 0 && neighbors[from * 4 + right] < 0);
+    /// <summary>
+    /// Whether a run stepping from <paramref name="from"/> onto <paramref name="to"/> stops there:
+    /// ground that is not plain, a step that does not lead straight back (where floors meet), or a
+    /// wall beside the run ending.
+    /// </summary>
+    private static bool Stops(byte[] plain, int[] neighbors, int from, int to, int side)
+    {
+        var left = (side + 1) & 3;
+        var right = (side + 3) & 3;
+        return plain[to] == 0
+            || neighbors[to * 4 + ((side + 2) & 3)] != from
+            || (neighbors[to * 4 + left] >= 0 && neighbors[from * 4 + left] < 0)
+            || (neighbors[to * 4 + right] >= 0 && neighbors[from * 4 + right] < 0);
+    }
 
     internal Vector3 NodeCenter(int node) =>
         new(OriginX + (NodeX[node] + 0.5f) * CellSize, NodeY[node], OriginZ + (NodeZ[node] + 0.5f) * CellSize);
