@@ -34,6 +34,8 @@ public sealed class NavMeshData
         for (var i = 0; i < regionCount; i++)
             RegionGroup[i] = i;
         Blocked = new ushort[nodeY.Length];
+        Plain = FindPlainNodes(nodeArea, neighbors);
+        RunStop = FindRunStops(Plain, neighbors);
     }
 
     /// <summary>A copy of the settings it was baked with.</summary>
@@ -69,8 +71,86 @@ public sealed class NavMeshData
     /// <summary>How many carving obstacles cover each node; a covered node is closed to every query.</summary>
     internal ushort[] Blocked { get; }
 
+    /// <summary>
+    /// 1 where every cell round a node is of the node's area or not walkable at all, and the cells
+    /// round it join as a flat grid (a diagonal cell is the same whichever side it is reached by):
+    /// there a search may run straight through and turn only beside walls.
+    /// </summary>
+    internal byte[] Plain { get; }
+
+    /// <summary>
+    /// Per node and side, where a straight run that way over plain ground stops while nothing is
+    /// carved and no link leaves the mesh: the node it stops at, or -2 - the last node before a wall.
+    /// </summary>
+    internal int[] RunStop { get; }
+
+    /// <summary>The nodes that links leave from, each once.</summary>
+    internal List<int> LinkStarts { get; } = [];
+
+    /// <summary>How many carving obstacles are carved into this mesh now.</summary>
+    internal int Carvings { get; set; }
+
     /// <summary>First link leaving each node (index into the registry's resolved links), -1 for none; made when a link first touches this data.</summary>
     internal int[]? LinkHead { get; set; }
+
+    private static byte[] FindPlainNodes(byte[] nodeArea, int[] neighbors)
+    {
+        var plain = new byte[nodeArea.Length];
+        for (var n = 0; n < plain.Length; n++)
+        {
+            var area = nodeArea[n];
+            var flat = true;
+            for (var side = 0; side < 4 && flat; side++)
+            {
+                var other = (side + 1) & 3;
+                var m = neighbors[n * 4 + side];
+                var b = neighbors[n * 4 + other];
+                var viaM = m >= 0 ? neighbors[m * 4 + other] : -1;
+                var viaB = b >= 0 ? neighbors[b * 4 + side] : -1;
+                flat = (m < 0 || nodeArea[m] == area)
+                    && (b < 0 || nodeArea[b] == area)
+                    && (m < 0 || b < 0 || viaM == viaB)
+                    && (viaM < 0 || nodeArea[viaM] == area)
+                    && (viaB < 0 || nodeArea[viaB] == area);
+            }
+            plain[n] = flat ? (byte)1 : (byte)0;
+        }
+        return plain;
+    }
+
+    private static int[] FindRunStops(byte[] plain, int[] neighbors)
+    {
+        var count = plain.Length;
+        var stops = new int[neighbors.Length];
+        for (var side = 0; side < 4; side++)
+        {
+            // Nodes lie column by column, rows of x within z, so the node a step +X or +Z away comes
+            // later and the one -X or -Z earlier: going against the step, each node's next is known.
+            var backwards = side == 1 || side == 2;
+            for (var i = 0; i < count; i++)
+            {
+                var n = backwards ? count - 1 - i : i;
+                var m = neighbors[n * 4 + side];
+                stops[n * 4 + side] = m < 0 ? -2 - n : Stops(plain, neighbors, n, m, side) ? m : stops[m * 4 + side];
+            }
+        }
+        return stops;
+    }
+
+    /// <summary>
+    /// Whether a run stepping from <paramref name="from"/> onto <paramref name="to"/> stops there:
+    /// ground that is not plain, a step that does not lead straight back (where floors meet), or a
+    /// wall beside the run ending.
+    /// </summary>
+    private static bool Stops(byte[] plain, int[] neighbors, int from, int to, int side)
+    {
+        var left = (side + 1) & 3;
+        var right = (side + 3) & 3;
+        return plain[to] == 0
+            || neighbors[to * 4 + ((side + 2) & 3)] != from
+            || (neighbors[to * 4 + left] >= 0 && neighbors[from * 4 + left] < 0)
+            || (neighbors[to * 4 + right] >= 0 && neighbors[from * 4 + right] < 0);
+    }
 
     internal Vector3 NodeCenter(int node) =>
         new(OriginX + (NodeX[node] + 0.5f) * CellSize, NodeY[node], OriginZ + (NodeZ[node] + 0.5f) * CellSize);

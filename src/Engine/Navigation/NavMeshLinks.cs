@@ -85,6 +85,7 @@ internal static class NavMeshLinks
         {
             var data = NavMesh.DataAt(d);
             data.LinkHead = null;
+            data.LinkStarts.Clear();
             var groups = data.RegionGroup;
             for (var r = 0; r < groups.Length; r++)
                 groups[r] = r;
@@ -154,6 +155,8 @@ internal static class NavMeshLinks
         _modifier[e] = link.CostModifier;
         _fromPoint[e] = fromPoint;
         _toPoint[e] = toPoint;
+        if (data.LinkHead[from] < 0)
+            data.LinkStarts.Add(from);
         _next[e] = data.LinkHead[from];
         data.LinkHead[from] = e;
     }

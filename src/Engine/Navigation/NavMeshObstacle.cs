@@ -183,6 +183,7 @@ public sealed class NavMeshObstacle : Behaviour
             {
                 _carvedData.Add(data);
                 _carvedCounts.Add(_carvedNodes.Count - before);
+                data.Carvings++;
             }
         }
     }
@@ -195,6 +196,7 @@ public sealed class NavMeshObstacle : Behaviour
         var k = 0;
         for (var i = 0; i < _carvedData.Count; i++)
         {
+            _carvedData[i].Carvings--;
             var blocked = _carvedData[i].Blocked;
             for (var j = 0; j < _carvedCounts[i]; j++, k++)
             {

@@ -6,7 +6,7 @@ namespace Slimestead.Engine.Navigation;
 /// Nearest-cell search and A* over one mesh, with buffers kept between queries so a query allocates
 /// nothing once they have grown to the largest mesh. Queries run on the main thread only.
 /// </summary>
-internal static class NavMeshSearch
+internal static partial class NavMeshSearch
 {
     private const float Diagonal = 1.41421356f;
     private const float TieBreak = 1.0005f;
@@ -123,7 +123,17 @@ internal static class NavMeshSearch
             }
         }
 
-        var reached = Search(data, start, goal, target, mask, costs, out var last);
+        // Jumps find the goal with a fraction of the expansions; a search that cannot reach it falls
+        // back to the cell by cell one, which knows the reachable cell nearest the target.
+        bool reached;
+        int last;
+        if (goal >= 0 && CanJump(data) && JumpSearch(data, start, goal, mask, costs))
+        {
+            reached = true;
+            last = goal;
+        }
+        else
+            reached = Search(data, start, goal, target, mask, costs, out last);
         var endPoint = data.ClosestPointOnNode(last, target);
         BuildCorners(data, start, startPoint, last, endPoint, mask, costs, path);
         return reached && end >= 0 && last == end;
@@ -162,21 +172,27 @@ internal static class NavMeshSearch
         _heapCount = 0;
     }
 
-    private static bool Search(NavMeshData data, int start, int end, Vector3 target, int mask, float[] costs, out int last)
+    /// <summary>Fills the per-area step cost of this query (closed areas cost infinity) and returns the cheapest open area's cost.</summary>
+    private static float PrepareStepCosts(float cellSize, int mask, float[] costs)
     {
-        Prepare(data.NodeCount);
-        var gen = _generation;
-        var cs = data.CellSize;
-        // Per-area step cost of this query; closed areas cost infinity.
-        var stepCost = _stepCost;
         var minCost = float.MaxValue;
         for (var a = 0; a < NavMesh.MaxAreas; a++)
         {
             var open = ((mask >> a) & 1) != 0;
-            stepCost[a] = open ? costs[a] * cs : float.PositiveInfinity;
+            _stepCost[a] = open ? costs[a] * cellSize : float.PositiveInfinity;
             if (open)
                 minCost = MathF.Min(minCost, costs[a]);
         }
+        return minCost;
+    }
+
+    internal static bool Search(NavMeshData data, int start, int end, Vector3 target, int mask, float[] costs, out int last)
+    {
+        Prepare(data.NodeCount);
+        var gen = _generation;
+        var cs = data.CellSize;
+        var stepCost = _stepCost;
+        var minCost = PrepareStepCosts(cs, mask, costs);
         var goalX = (target.X - data.OriginX) / cs - 0.5f;
         var goalZ = (target.Z - data.OriginZ) / cs - 0.5f;
         if (end >= 0)
@@ -267,6 +283,9 @@ internal static class NavMeshSearch
         last = best;
         return false;
     }
+
+    /// <summary>The cost of the best way found to <paramref name="node"/> by the last search.</summary>
+    internal static float CostTo(int node) => _state[node].G;
 
     private static float Octile(float x, float z, float goalX, float goalZ)
     {
@@ -376,6 +395,7 @@ internal static class NavMeshSearch
         }
         Array.Reverse(_route, 0, count);
         Array.Reverse(_routeEdge, 0, count);
+        count = FillJumps(data, count);
 
         path.Begin();
         var segmentStart = 0;

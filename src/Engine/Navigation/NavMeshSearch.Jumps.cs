@@ -1,0 +1,253 @@
+namespace Slimestead.Engine.Navigation;
+
+/// <summary>
+/// Jumps over ground of one area: there every shortest way can be taken in straight runs that
+/// turn only where a wall beside the run ends, so the search lines up runs instead of putting each
+/// cell on the heap. Cells beside another area or where the grid folds over itself end a run and
+/// are searched in every direction, and a run stops where a link leaves. Where runs stop is baked
+/// with the mesh, so a mesh with carving in it or many links is searched cell by cell instead.
+/// </summary>
+internal static partial class NavMeshSearch
+{
+    // A jump point costs the work of several cells, so the search turns greedier after fewer of them.
+    private const int ExactJumps = 1024;
+
+    // Every run looks along itself for the link starts, so past a few links cell by cell is cheaper.
+    private const int MaxJumpLinks = 16;
+
+    private static readonly int[] JumpX = [-1, 0, 1, 0, -1, 1, 1, -1];
+    private static readonly int[] JumpZ = [0, 1, 0, -1, 1, 1, -1, -1];
+
+    private static int[] _cells = new int[256];
+    private static int[] _cellEdge = new int[256];
+
+    /// <summary>Whether the baked runs hold for <paramref name="data"/> as it is now.</summary>
+    private static bool CanJump(NavMeshData data) => data.Carvings == 0 && data.LinkStarts.Count <= MaxJumpLinks;
+
+    /// <summary>A* over jump points from <paramref name="start"/> to <paramref name="end"/>; false when it cannot be reached.</summary>
+    internal static bool JumpSearch(NavMeshData data, int start, int end, int mask, float[] costs)
+    {
+        Prepare(data.NodeCount);
+        var gen = _generation;
+        var cs = data.CellSize;
+        var minCost = PrepareStepCosts(cs, mask, costs);
+        var hScale = cs * minCost * TieBreak;
+        float goalX = data.NodeX[end];
+        float goalZ = data.NodeZ[end];
+
+        var state = _state;
+        var nodeX = data.NodeX;
+        var nodeZ = data.NodeZ;
+        var plain = data.Plain;
+        var linkHead = data.LinkHead;
+
+        state[start].G = 0f;
+        state[start].Parent = -1;
+        state[start].ParentEdge = -1;
+        state[start].Seen = gen;
+        state[start].HeapIndex = -1;
+        Push(start, 0f);
+
+        var expanded = 0;
+        while (_heapCount > 0)
+        {
+            var n = Pop();
+            state[n].Closed = gen;
+            if (++expanded == ExactJumps)
+                hScale *= LongSearchWeight;
+            if (n == end)
+                return true;
+            var gn = state[n].G;
+            var parent = state[n].Parent;
+            // Only a cell reached diagonally on plain ground keeps to the way it came; a straight run
+            // stops only where a wall beside it ends, and the cell there looks every way.
+            var px = 0;
+            var pz = 0;
+            if (parent >= 0 && state[n].ParentEdge < 0 && plain[n] != 0)
+            {
+                px = Math.Sign(nodeX[n] - nodeX[parent]);
+                pz = Math.Sign(nodeZ[n] - nodeZ[parent]);
+                if (px == 0 || pz == 0)
+                    px = pz = 0;
+            }
+            for (var dir = 0; dir < 8; dir++)
+            {
+                var sx = JumpX[dir];
+                var sz = JumpZ[dir];
+                if ((px != 0 || pz != 0) && !Onward(px, pz, sx, sz))
+                    continue;
+                var g = gn;
+                var j = sx != 0 && sz != 0 ? JumpDiagonal(data, n, sx, sz, end, ref g) : JumpStraight(data, n, sx, sz, end, ref g);
+                if (j < 0)
+                    continue;
+                if (state[j].Closed == gen || (state[j].Seen == gen && g >= state[j].G))
+                    continue;
+                Reach(j, n, -1, g, g + Octile(nodeX[j], nodeZ[j], goalX, goalZ) * hScale, gen);
+            }
+            if (linkHead is not null)
+            {
+                for (var e = linkHead[n]; e >= 0; e = NavMeshLinks.Next(e))
+                {
+                    var m = NavMeshLinks.To(e);
+                    if (((mask >> NavMeshLinks.Area(e)) & 1) == 0 || !Passable(data, m, mask) || state[m].Closed == gen)
+                        continue;
+                    var lg = gn + NavMeshLinks.Cost(e, costs);
+                    if (state[m].Seen == gen && lg >= state[m].G)
+                        continue;
+                    Reach(m, n, e, lg, lg + Octile(nodeX[m], nodeZ[m], goalX, goalZ) * hScale, gen);
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The ways on from a plain cell entered diagonally going (<paramref name="px"/>, <paramref name="pz"/>): straight on and its two sides.</summary>
+    private static bool Onward(int px, int pz, int sx, int sz) =>
+        (sx == px && sz == pz) || (sx == px && sz == 0) || (sx == 0 && sz == pz);
+
+    /// <summary>Whether the query may step onto <paramref name="node"/>.</summary>
+    private static bool Walkable(NavMeshData data, int node) =>
+        node >= 0 && data.Blocked[node] == 0 && !float.IsPositiveInfinity(_stepCost[data.NodeArea[node]]);
+
+    private static int Side(int sx, int sz) => sx < 0 ? 0 : sx > 0 ? 2 : sz > 0 ? 1 : 3;
+
+    /// <summary>The cell one diagonal step away, when both side cells are open too (paths never clip a corner), else -1.</summary>
+    private static int DiagonalStep(NavMeshData data, int node, int sideX, int sideZ)
+    {
+        var neighbors = data.Neighbors;
+        var m = neighbors[node * 4 + sideX];
+        var b = neighbors[node * 4 + sideZ];
+        if (!Walkable(data, m) || !Walkable(data, b))
+            return -1;
+        var d = neighbors[m * 4 + sideZ];
+        return d >= 0 && d == neighbors[b * 4 + sideX] && Walkable(data, d) ? d : -1;
+    }
+
+    /// <summary>
+    /// Runs straight from <paramref name="node"/> to the goal or to the baked stop: a cell that is not
+    /// plain, or one where a wall beside the run ends (the cell past the wall's end is only reached
+    /// the shortest way through it). Adds the steps' cost to <paramref name="g"/>; -1 when the run
+    /// meets a wall or a closed area first.
+    /// </summary>
+    private static int JumpStraight(NavMeshData data, int node, int sx, int sz, int end, ref float g)
+    {
+        var side = Side(sx, sz);
+        var neighbors = data.Neighbors;
+        var first = neighbors[node * 4 + side];
+        if (!Walkable(data, first))
+            return -1;
+        var stop = data.RunStop[node * 4 + side];
+        var lastBefore = stop <= -2 ? -2 - stop : -1;
+        var far = lastBefore >= 0 ? lastBefore : stop;
+        var nodeX = data.NodeX;
+        var nodeZ = data.NodeZ;
+        var reach = Math.Abs(nodeX[far] - nodeX[node]) + Math.Abs(nodeZ[far] - nodeZ[node]);
+        // Plain cells of a run share the first one's area, so each of their steps costs the same.
+        var step = _stepCost[data.NodeArea[first]];
+        // The goal and link starts in the run stop it early.
+        var hit = -1;
+        var hitAlong = int.MaxValue;
+        InRun(data, node, side, sx, first, stop, reach, lastBefore, end, ref hit, ref hitAlong);
+        var starts = data.LinkStarts;
+        for (var i = 0; i < starts.Count; i++)
+            InRun(data, node, side, sx, first, stop, reach, lastBefore, starts[i], ref hit, ref hitAlong);
+        if (hit >= 0)
+        {
+            g += step * hitAlong;
+            return hit;
+        }
+        if (lastBefore >= 0 || !Walkable(data, stop))
+            return -1;
+        g += step * (reach - 1) + _stepCost[data.NodeArea[stop]];
+        return stop;
+    }
+
+    /// <summary>Takes <paramref name="target"/> as the run's nearest early stop when it lies in the run from <paramref name="node"/> before its baked stop.</summary>
+    private static void InRun(NavMeshData data, int node, int side, int sx, int first, int stop, int reach, int lastBefore, int target,
+        ref int hit, ref int hitAlong)
+    {
+        var nodeX = data.NodeX;
+        var nodeZ = data.NodeZ;
+        var along = sx != 0 ? sx * (nodeX[target] - nodeX[node]) : (side == 1 ? 1 : -1) * (nodeZ[target] - nodeZ[node]);
+        var level = sx != 0 ? nodeZ[target] == nodeZ[node] : nodeX[target] == nodeX[node];
+        if (!level || along <= 0 || along >= hitAlong || !(along < reach || (lastBefore >= 0 && along == reach))
+            || data.RunStop[target * 4 + side] != stop)
+            return;
+        // In line before the stop, and a run from it ends there too: the run passes it unless it is
+        // on another floor that happens to meet the same stop.
+        var neighbors = data.Neighbors;
+        var current = first;
+        for (var k = 1; k < along && current >= 0; k++)
+            current = neighbors[current * 4 + side];
+        if (current != target)
+            return;
+        hit = target;
+        hitAlong = along;
+    }
+
+    /// <summary>Runs diagonally to the first cell that ends a run or from which a straight run along either side finds one.</summary>
+    private static int JumpDiagonal(NavMeshData data, int node, int sx, int sz, int end, ref float g)
+    {
+        var sideX = Side(sx, 0);
+        var sideZ = Side(0, sz);
+        var area = data.NodeArea;
+        var current = node;
+        while (true)
+        {
+            var d = DiagonalStep(data, current, sideX, sideZ);
+            if (d < 0)
+                return -1;
+            g += _stepCost[area[d]] * Diagonal;
+            if (d == end || data.Plain[d] == 0 || (data.LinkHead is { } heads && heads[d] >= 0))
+                return d;
+            var ignored = 0f;
+            if (JumpStraight(data, d, sx, 0, end, ref ignored) >= 0 || JumpStraight(data, d, 0, sz, end, ref ignored) >= 0)
+                return d;
+            current = d;
+        }
+    }
+
+    /// <summary>Fills in the cells between consecutive jump points of the route, so the corridor is whole again; returns the new route length.</summary>
+    private static int FillJumps(NavMeshData data, int count)
+    {
+        var filled = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var to = _route[i];
+            if (i > 0 && _routeEdge[i] < 0)
+            {
+                var from = _route[i - 1];
+                var dx = data.NodeX[to] - data.NodeX[from];
+                var dz = data.NodeZ[to] - data.NodeZ[from];
+                var sx = Math.Sign(dx);
+                var sz = Math.Sign(dz);
+                var steps = Math.Max(Math.Abs(dx), Math.Abs(dz));
+                var current = from;
+                for (var s = 1; s < steps; s++)
+                {
+                    current = sx != 0 && sz != 0
+                        ? DiagonalStep(data, current, Side(sx, 0), Side(0, sz))
+                        : data.Neighbors[current * 4 + Side(sx, sz)];
+                    if (current < 0)
+                        break;
+                    AddCell(filled++, current, -1);
+                }
+            }
+            AddCell(filled++, to, _routeEdge[i]);
+        }
+        (_route, _cells) = (_cells, _route);
+        (_routeEdge, _cellEdge) = (_cellEdge, _routeEdge);
+        return filled;
+    }
+
+    private static void AddCell(int index, int node, int edge)
+    {
+        if (index == _cells.Length)
+        {
+            Array.Resize(ref _cells, index * 2);
+            Array.Resize(ref _cellEdge, index * 2);
+        }
+        _cells[index] = node;
+        _cellEdge[index] = edge;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Slimestead.Engine.Navigation;
+using Slimestead.Engine.Tests.Support;
+
+namespace Slimestead.Engine.Tests.Navigation;
+
+/// <summary>The jumping search must find ways exactly as short as the cell by cell one, over walls of every angle, slow ground, closed areas and links.</summary>
+public sealed class NavMeshJumpSearchTests : EngineFixture
+{
+    private const int Pairs = 300;
+
+    public static TheoryData<string, float, bool, bool> Filters => new()
+    {
+        { "project costs", float.NaN, true, false },
+        { "slow ground made cheap", 1f, true, false },
+        { "slow ground made dear", 8f, true, false },
+        { "slow ground closed", float.NaN, false, false },
+        { "links over a wall and across the map", float.NaN, true, true },
+        { "links with slow ground closed", float.NaN, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Filters))]
+    public void Jumps_find_ways_as_short_as_the_cell_by_cell_search(string name, float slowCost, bool slowOpen, bool linked)
+    {
+        var data = NavMeshBuilder.Build(NavMesh.GetSettingsById(1)!, Cluttered());
+        if (linked)
+        {
+            NavMesh.AddNavMeshData(data);
+            NavMesh.AddLink(NavMeshLinkData.Create(new Vector3(-3f, 0f, 1f), new Vector3(-1f, 0f, 1f), NavMesh.AnyAgentType));
+            NavMesh.AddLink(NavMeshLinkData.Create(new Vector3(-4f, 0f, -4.2f), new Vector3(4.2f, 0f, -4f), NavMesh.AnyAgentType));
+            NavMeshLinks.Resolve();
+            Assert.Equal(4, data.LinkStarts.Count);
+        }
+        var mask = (1 << NavMesh.GroundArea) | (slowOpen ? 1 << NavMesh.GroundSlowArea : 0);
+        var costs = new float[NavMesh.MaxAreas];
+        for (var a = 0; a < costs.Length; a++)
+            costs[a] = NavMesh.GetAreaCost(a);
+        if (!float.IsNaN(slowCost))
+            costs[NavMesh.GroundSlowArea] = slowCost;
+        // Few enough cells that the cell by cell search never turns greedy, so its costs are the shortest.
+        Assert.InRange(data.NodeCount, 500, 4000);
+
+        var random = new Random(17);
+        var found = 0;
+        for (var i = 0; i < Pairs; i++)
+        {
+            var start = random.Next(data.NodeCount);
+            var end = random.Next(data.NodeCount);
+            if (!NavMeshSearch.Passable(data, start, mask) || !NavMeshSearch.Passable(data, end, mask))
+                continue;
+            var jumped = NavMeshSearch.JumpSearch(data, start, end, mask, costs);
+            var jumpCost = NavMeshSearch.CostTo(end);
+            var stepped = NavMeshSearch.Search(data, start, end, Vector3.Zero, mask, costs, out _);
+            var stepCost = NavMeshSearch.CostTo(end);
+            Assert.True(jumped == stepped, $"{name}: nodes {start} to {end} reached by one search only");
+            if (!jumped)
+                continue;
+            found++;
+            Assert.True(MathF.Abs(jumpCost - stepCost) <= 1e-3f * MathF.Max(1f, stepCost),
+                $"{name}: nodes {start} to {end} cost {jumpCost} by jumps, {stepCost} cell by cell");
+        }
+        Assert.True(found > Pairs / 4, $"{name}: only {found} ways found");
+    }
+
+    /// <summary>A 10 x 10 m slab with square and turned blocks, a slow patch, and a deck with a ramp so the grid has two floors.</summary>
+    private static List<NavMeshBuildSource> Cluttered()
+    {
+        var sources = new List<NavMeshBuildSource>
+        {
+            NavMeshBuildSource.Box(new Vector3(10f, 1f, 10f), Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
+        };
+        void Box(Vector3 size, float turn, float x, float y, float z, int area = NavMesh.GroundArea) =>
+            sources.Add(NavMeshBuildSource.Box(size, Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(x, y, z), area));
+        Box(new Vector3(0.6f, 2f, 4f), 0f, -2f, 1f, 1f);
+        Box(new Vector3(3f, 2f, 0.6f), 0f, 1.5f, 1f, -2f);
+        Box(new Vector3(1.2f, 2f, 1.2f), 0.6f, 2.5f, 1f, 2.5f);
+        Box(new Vector3(2f, 2f, 0.5f), 1.1f, -3f, 1f, -3f);
+        Box(new Vector3(0.8f, 2f, 0.8f), 0.3f, 0.5f, 1f, 0.5f);
+        Box(new Vector3(2.5f, 0.04f, 2f), 0f, -3.2f, 0.02f, 3.2f, NavMesh.GroundSlowArea);
+        Box(new Vector3(1.5f, 0.04f, 3f), 0.4f, 3.5f, 0.02f, -1f, NavMesh.GroundSlowArea);
+        // A deck 2.5 m up over the north-east corner with a ramp to it, so cells lie over cells there.
+        Box(new Vector3(3f, 0.2f, 2f), 0f, 3f, 2.5f, 3.5f);
+        sources.Add(NavMeshBuildSource.Box(new Vector3(1f, 0.2f, 5.2f),
+            Matrix4x4.CreateRotationX(0.5f) * Matrix4x4.CreateTranslation(3f, 1.25f, 0.3f)));
+        return sources;
+    }
+}
