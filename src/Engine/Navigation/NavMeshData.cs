@@ -36,6 +36,7 @@ public sealed class NavMeshData
         Blocked = new ushort[nodeY.Length];
         Plain = FindPlainNodes(nodeArea, neighbors);
         RunStop = FindRunStops(Plain, neighbors);
+        DiagonalStop = FindDiagonalStops(Plain, neighbors, RunStop);
     }
 
     /// <summary>A copy of the settings it was baked with.</summary>
@@ -83,6 +84,14 @@ public sealed class NavMeshData
     /// carved and no link leaves the mesh: the node it stops at, or -2 - the last node before a wall.
     /// </summary>
     internal int[] RunStop { get; }
+
+    /// <summary>
+    /// Per node and diagonal (stepping out by side k and side k + 1), the first cell further along
+    /// the diagonal that is not plain or from which a straight run along either side stops at a
+    /// cell rather than a wall: the cell, -2 - the last cell before the diagonal meets a wall, or
+    /// -1 when the very next diagonal step is closed.
+    /// </summary>
+    internal int[] DiagonalStop { get; }
 
     /// <summary>The nodes that links leave from, each once.</summary>
     internal List<int> LinkStarts { get; } = [];
@@ -132,6 +141,33 @@ public sealed class NavMeshData
                 var n = backwards ? count - 1 - i : i;
                 var m = neighbors[n * 4 + side];
                 stops[n * 4 + side] = m < 0 ? -2 - n : Stops(plain, neighbors, n, m, side) ? m : stops[m * 4 + side];
+            }
+        }
+        return stops;
+    }
+
+    private static int[] FindDiagonalStops(byte[] plain, int[] neighbors, int[] runStops)
+    {
+        var count = plain.Length;
+        var stops = new int[neighbors.Length];
+        for (var k = 0; k < 4; k++)
+        {
+            var a = k;
+            var b = (k + 1) & 3;
+            // -X+Z and +X+Z lead to later columns, +X-Z and -X-Z to earlier ones.
+            var backwards = k < 2;
+            for (var i = 0; i < count; i++)
+            {
+                var n = backwards ? count - 1 - i : i;
+                var m = neighbors[n * 4 + a];
+                var side = neighbors[n * 4 + b];
+                var d = m >= 0 && side >= 0 ? neighbors[m * 4 + b] : -1;
+                if (d < 0 || d != neighbors[side * 4 + a])
+                    stops[n * 4 + k] = -1;
+                else if (plain[d] == 0 || runStops[d * 4 + a] >= 0 || runStops[d * 4 + b] >= 0)
+                    stops[n * 4 + k] = d;
+                else
+                    stops[n * 4 + k] = stops[d * 4 + k] == -1 ? -2 - d : stops[d * 4 + k];
             }
         }
         return stops;

@@ -185,26 +185,61 @@ internal static partial class NavMeshSearch
         hitAlong = along;
     }
 
-    /// <summary>Runs diagonally to the first cell that ends a run or from which a straight run along either side finds one.</summary>
+    /// <summary>
+    /// Runs diagonally to the first cell that ends a run or from which a straight run along either
+    /// side finds one. The stretch up to the next baked diagonal stop is crossed in one jump unless
+    /// the row or column of the goal or of a link start falls inside it, as only those could end it sooner.
+    /// </summary>
     private static int JumpDiagonal(NavMeshData data, int node, int sx, int sz, int end, ref float g)
     {
         var sideX = Side(sx, 0);
         var sideZ = Side(0, sz);
+        var diagonal = ((sideX + 1) & 3) == sideZ ? sideX : sideZ;
         var area = data.NodeArea;
-        var current = node;
+        var nodeX = data.NodeX;
+        var nodeZ = data.NodeZ;
+        var baked = data.DiagonalStop;
+        var starts = data.LinkStarts;
+        var d = DiagonalStep(data, node, sideX, sideZ);
+        if (d < 0)
+            return -1;
+        g += _stepCost[area[d]] * Diagonal;
         while (true)
         {
-            var d = DiagonalStep(data, current, sideX, sideZ);
-            if (d < 0)
-                return -1;
-            g += _stepCost[area[d]] * Diagonal;
             if (d == end || data.Plain[d] == 0 || (data.LinkHead is { } heads && heads[d] >= 0))
                 return d;
             var ignored = 0f;
             if (JumpStraight(data, d, sx, 0, end, ref ignored) >= 0 || JumpStraight(data, d, 0, sz, end, ref ignored) >= 0)
                 return d;
-            current = d;
+            // Cells between plain ones share their area, so the stretch is open and its steps cost alike.
+            var stop = baked[d * 4 + diagonal];
+            var far = stop <= -2 ? -2 - stop : stop >= 0 ? stop : d;
+            var steps = Math.Abs(nodeX[far] - nodeX[d]);
+            var clear = !Crosses(nodeX, nodeZ, d, sx, sz, steps, end);
+            for (var i = 0; i < starts.Count && clear; i++)
+                clear = !Crosses(nodeX, nodeZ, d, sx, sz, steps, starts[i]);
+            if (clear)
+            {
+                if (stop < 0)
+                    return -1;
+                g += _stepCost[area[d]] * Diagonal * steps;
+                d = stop;
+                continue;
+            }
+            var next = DiagonalStep(data, d, sideX, sideZ);
+            if (next < 0)
+                return -1;
+            g += _stepCost[area[next]] * Diagonal;
+            d = next;
         }
+    }
+
+    /// <summary>Whether the <paramref name="steps"/> diagonal steps on from <paramref name="node"/> reach the row or column of <paramref name="target"/>.</summary>
+    private static bool Crosses(ushort[] nodeX, ushort[] nodeZ, int node, int sx, int sz, int steps, int target)
+    {
+        var acrossX = (nodeX[target] - nodeX[node]) * sx;
+        var acrossZ = (nodeZ[target] - nodeZ[node]) * sz;
+        return (acrossX >= 1 && acrossX <= steps) || (acrossZ >= 1 && acrossZ <= steps);
     }
 
     /// <summary>Fills in the cells between consecutive jump points of the route, so the corridor is whole again; returns the new route length.</summary>

@@ -9,21 +9,23 @@ public sealed class NavMeshJumpSearchTests : EngineFixture
 {
     private const int Pairs = 300;
 
-    public static TheoryData<string, float, bool, bool> Filters => new()
+    public static TheoryData<string, float, bool, bool, bool> Filters => new()
     {
-        { "project costs", float.NaN, true, false },
-        { "slow ground made cheap", 1f, true, false },
-        { "slow ground made dear", 8f, true, false },
-        { "slow ground closed", float.NaN, false, false },
-        { "links over a wall and across the map", float.NaN, true, true },
-        { "links with slow ground closed", float.NaN, false, true },
+        { "project costs", float.NaN, true, false, false },
+        { "slow ground made cheap", 1f, true, false, false },
+        { "slow ground made dear", 8f, true, false, false },
+        { "slow ground closed", float.NaN, false, false, false },
+        { "links over a wall and across the map", float.NaN, true, true, false },
+        { "links with slow ground closed", float.NaN, false, true, false },
+        { "open ground, long diagonals", float.NaN, true, false, true },
+        { "open ground, long diagonals past links", float.NaN, true, true, true },
     };
 
     [Theory]
     [MemberData(nameof(Filters))]
-    public void Jumps_find_ways_as_short_as_the_cell_by_cell_search(string name, float slowCost, bool slowOpen, bool linked)
+    public void Jumps_find_ways_as_short_as_the_cell_by_cell_search(string name, float slowCost, bool slowOpen, bool linked, bool open)
     {
-        var data = NavMeshBuilder.Build(NavMesh.GetSettingsById(1)!, Cluttered());
+        var data = NavMeshBuilder.Build(NavMesh.GetSettingsById(1)!, open ? FewPillars() : Cluttered());
         if (linked)
         {
             NavMesh.AddNavMeshData(data);
@@ -85,4 +87,13 @@ public sealed class NavMeshJumpSearchTests : EngineFixture
             Matrix4x4.CreateRotationX(0.5f) * Matrix4x4.CreateTranslation(3f, 1.25f, 0.3f)));
         return sources;
     }
+
+    /// <summary>A 10 x 10 m slab with three small turned pillars, so diagonal runs cross long stretches before anything stops them.</summary>
+    private static List<NavMeshBuildSource> FewPillars() =>
+    [
+        NavMeshBuildSource.Box(new Vector3(10f, 1f, 10f), Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
+        NavMeshBuildSource.Box(new Vector3(0.5f, 2f, 0.5f), Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(1.5f, 1f, 2.5f)),
+        NavMeshBuildSource.Box(new Vector3(0.4f, 2f, 0.7f), Matrix4x4.CreateRotationY(1f) * Matrix4x4.CreateTranslation(-2f, 1f, -1.5f)),
+        NavMeshBuildSource.Box(new Vector3(0.6f, 2f, 0.3f), Matrix4x4.CreateTranslation(2.5f, 1f, -2.5f)),
+    ];
 }
