@@ -85,18 +85,7 @@ internal static partial class NavMeshSearch
                 Reach(j, n, -1, g, g + Octile(nodeX[j], nodeZ[j], goalX, goalZ) * hScale, gen);
             }
             if (linkHead is not null)
-            {
-                for (var e = linkHead[n]; e >= 0; e = NavMeshLinks.Next(e))
-                {
-                    var m = NavMeshLinks.To(e);
-                    if (((mask >> NavMeshLinks.Area(e)) & 1) == 0 || !Passable(data, m, mask) || state[m].Closed == gen)
-                        continue;
-                    var lg = gn + NavMeshLinks.Cost(e, costs);
-                    if (state[m].Seen == gen && lg >= state[m].G)
-                        continue;
-                    Reach(m, n, e, lg, lg + Octile(nodeX[m], nodeZ[m], goalX, goalZ) * hScale, gen);
-                }
-            }
+                ReachOverLinks(data, linkHead, n, gn, mask, costs, goalX, goalZ, hScale, gen);
         }
         return false;
     }

@@ -267,18 +267,7 @@ internal static partial class NavMeshSearch
                     Reach(d, n, -1, dg, dg + Octile(nodeX[d], nodeZ[d], goalX, goalZ) * hScale, gen);
             }
             if (linkHead is not null)
-            {
-                for (var e = linkHead[n]; e >= 0; e = NavMeshLinks.Next(e))
-                {
-                    var m = NavMeshLinks.To(e);
-                    if (((mask >> NavMeshLinks.Area(e)) & 1) == 0 || !Passable(data, m, mask) || state[m].Closed == gen)
-                        continue;
-                    var lg = gn + NavMeshLinks.Cost(e, costs);
-                    if (state[m].Seen == gen && lg >= state[m].G)
-                        continue;
-                    Reach(m, n, e, lg, lg + Octile(nodeX[m], nodeZ[m], goalX, goalZ) * hScale, gen);
-                }
-            }
+                ReachOverLinks(data, linkHead, n, gn, mask, costs, goalX, goalZ, hScale, gen);
         }
         last = best;
         return false;
@@ -295,6 +284,23 @@ internal static partial class NavMeshSearch
     }
 
     /// <summary>A better way to <paramref name="node"/>: a new heap entry, or its entry moved up.</summary>
+    /// <summary>Offers every off-mesh link that leaves <paramref name="node"/> as a way on.</summary>
+    private static void ReachOverLinks(NavMeshData data, int[] linkHead, int node, float g, int mask, float[] costs,
+        float goalX, float goalZ, float hScale, int gen)
+    {
+        var state = _state;
+        for (var e = linkHead[node]; e >= 0; e = NavMeshLinks.Next(e))
+        {
+            var m = NavMeshLinks.To(e);
+            if (((mask >> NavMeshLinks.Area(e)) & 1) == 0 || !Passable(data, m, mask) || state[m].Closed == gen)
+                continue;
+            var lg = g + NavMeshLinks.Cost(e, costs);
+            if (state[m].Seen == gen && lg >= state[m].G)
+                continue;
+            Reach(m, node, e, lg, lg + Octile(data.NodeX[m], data.NodeZ[m], goalX, goalZ) * hScale, gen);
+        }
+    }
+
     private static void Reach(int node, int from, int edge, float g, float key, int gen)
     {
         ref var state = ref _state[node];
