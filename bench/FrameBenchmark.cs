@@ -30,15 +30,16 @@ internal static class FrameBenchmark
         host.Step(WarmupFrames);
 
         var samples = new double[MeasuredFrames];
+        // The clock is started from a time stamp so that the measured stretch allocates nothing of its own.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var total = Stopwatch.StartNew();
+        var totalStart = Stopwatch.GetTimestamp();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var t = Stopwatch.GetTimestamp();
             host.Step();
             samples[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
         }
-        total.Stop();
+        var totalSeconds = Stopwatch.GetElapsedTime(totalStart).TotalSeconds;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         host.Stop();
         try
@@ -52,7 +53,7 @@ internal static class FrameBenchmark
         Array.Sort(samples);
         return new Results(
             startup.Elapsed.TotalMilliseconds,
-            MeasuredFrames / total.Elapsed.TotalSeconds,
+            MeasuredFrames / totalSeconds,
             samples.Average(),
             samples[(int)(MeasuredFrames * 0.99)],
             (double)allocated / MeasuredFrames);
