@@ -24,22 +24,31 @@ public sealed class AllocationTests : PhysicsFixture
     [Fact]
     public void A_controller_first_crossing_a_zone_and_wedging_into_a_corner_in_a_fresh_level_allocates_nothing()
     {
-        Ground();
-        Box("east wall", new Vector3(4.5f, 1.5f, 0f), new Vector3(1f, 3f, 10f));
-        Box("north wall", new Vector3(0f, 1.5f, 4.5f), new Vector3(10f, 3f, 1f));
-        Box("zone", new Vector3(2f, 1f, 2f), new Vector3(1f, 2f, 1f), trigger: true);
-        var cc = Controller(Vector3.Zero);
-        var counter = cc.GameObject.AddComponent<Counter>();
+        // A first level far away takes the process's one-off costs (code generation, shared comparers), so the
+        // measured level shows only what a new controller and zone cost the world.
+        WedgeIntoCorner(new Vector3(100f, 0f, 0f), out _);
+        var allocated = WedgeIntoCorner(Vector3.Zero, out var cc);
+
+        var counter = cc.GetComponent<Counter>()!;
+        Assert.Equal((1, 1), (counter.Enters, counter.Exits));
+        Assert.True((cc.CollisionFlags & CollisionFlags.Sides) != 0, $"not wedged: {cc.CollisionFlags} at {cc.Transform.Position}");
+        Assert.Equal(0, allocated);
+    }
+
+    private long WedgeIntoCorner(Vector3 origin, out CharacterController cc)
+    {
+        Box("floor", origin + new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        Box("east wall", origin + new Vector3(4.5f, 1.5f, 0f), new Vector3(1f, 3f, 10f));
+        Box("north wall", origin + new Vector3(0f, 1.5f, 4.5f), new Vector3(10f, 3f, 1f));
+        Box("zone", origin + new Vector3(2f, 1f, 2f), new Vector3(1f, 2f, 1f), trigger: true);
+        cc = Controller(origin);
+        cc.GameObject.AddComponent<Counter>();
         // Standing still touches only the ground: one hit a move until it sets off.
         Walk(cc, Vector3.Zero, 0.1f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         Walk(cc, new Vector3(3f, 0f, 3f), 2f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal((1, 1), (counter.Enters, counter.Exits));
-        Assert.True((cc.CollisionFlags & CollisionFlags.Sides) != 0, $"not wedged: {cc.CollisionFlags} at {cc.Transform.Position}");
-        Assert.Equal(0, allocated);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
