@@ -41,12 +41,7 @@ internal static partial class NavMeshSearch
         var plain = data.Plain;
         var linkHead = data.LinkHead;
 
-        state[start].G = 0f;
-        state[start].Parent = -1;
-        state[start].ParentEdge = -1;
-        state[start].Seen = gen;
-        state[start].HeapIndex = -1;
-        Push(start, 0f);
+        SeedStart(start, gen);
 
         var expanded = 0;
         while (_heapCount > 0)

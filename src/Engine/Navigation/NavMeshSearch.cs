@@ -210,12 +210,7 @@ internal static partial class NavMeshSearch
         var nodeZ = data.NodeZ;
         var linkHead = data.LinkHead;
 
-        state[start].G = 0f;
-        state[start].Parent = -1;
-        state[start].ParentEdge = -1;
-        state[start].Seen = gen;
-        state[start].HeapIndex = -1;
-        Push(start, 0f);
+        SeedStart(start, gen);
         var best = start;
         var bestH = Octile(nodeX[start], nodeZ[start], goalX, goalZ);
 
@@ -299,6 +294,18 @@ internal static partial class NavMeshSearch
                 continue;
             Reach(m, node, e, lg, lg + Octile(data.NodeX[m], data.NodeZ[m], goalX, goalZ) * hScale, gen);
         }
+    }
+
+    /// <summary>Opens a search at <paramref name="start"/>: no parent, no cost so far, first in the heap.</summary>
+    private static void SeedStart(int start, int gen)
+    {
+        ref var state = ref _state[start];
+        state.G = 0f;
+        state.Parent = -1;
+        state.ParentEdge = -1;
+        state.Seen = gen;
+        state.HeapIndex = -1;
+        Push(start, 0f);
     }
 
     private static void Reach(int node, int from, int edge, float g, float key, int gen)
