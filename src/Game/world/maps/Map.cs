@@ -188,9 +188,15 @@ public partial class Map : Behaviour
         if (!ReferenceEquals(Current, this))
             return;
         Analytics.Instance.MapStart(Index);
-        if (_mapChanges.Count == 0 || PreviousMapIndex == -1)
+        if (PreviousMapIndex == -1)
             return;
-        ArrivalGate()?.OnMapEntry();
+        if (ArrivalGate() is { } gate && gate.OnMapEntry())
+            return;
+        // A gate on the map left took the HUD and the joystick; with no gate here to walk the player in, the player
+        // starts where the change put them and gets both back at once.
+        if (_mapChanges.Count > 0)
+            Log.Warning($"map \"{Name}\": no gate walks the player in from map {PreviousMapIndex + 1}; the player starts at the origin", this);
+        MapChangeTrigger.GiveControlBack();
     }
 
     protected override void OnDestroy()

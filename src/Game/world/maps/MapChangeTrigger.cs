@@ -51,12 +51,26 @@ public sealed class MapChangeTrigger : Behaviour
     /// <summary>Shuts the gate for good: walking into it does nothing and it walks no one in.</summary>
     public void Close() => _isClosed = true;
 
-    /// <summary>Places the player at the entry point and walks them through the gate into the map, for at most 2.5 s.</summary>
-    public void OnMapEntry()
+    /// <summary>
+    /// Places the player at the entry point and walks them through the gate into the map, for at most 2.5 s; false
+    /// when the gate has no entry point or there is no player to walk.
+    /// </summary>
+    public bool OnMapEntry()
     {
         if (_entryTransform is null || !Exists(_entryTransform) || Player() is not { GameCharacter: { } character } player)
-            return;
+            return false;
         Scheduler.Run(WalkIn(player, character), GameObject);
+        return true;
+    }
+
+    /// <summary>Ends a gate's hold on the player: the walk stops, the HUD, the joystick and the camera's follow come back.</summary>
+    public static void GiveControlBack()
+    {
+        if (Player() is not { } player)
+            return;
+        if (player.GameCharacter is { } character)
+            character.Navigation.Stop();
+        GiveControlBack(player, TargetCamera.Instance);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -15,7 +15,8 @@ public partial class Parcel : Behaviour
     private const float PunchStrength = 0.1f;
     private const float PunchDuration = 0.3f;
 
-    [Serialized] private ParcelTypes _type;
+    // Named apart from "type", which content uses for the component's own type.
+    [Serialized] private ParcelTypes _parcelType;
     [Serialized] private int _unlockCost;
     [Serialized] private int _unlockableMinLevel;
     [Serialized] private GameObject? _empty;
@@ -23,7 +24,7 @@ public partial class Parcel : Behaviour
 
     private GameData? _data;
 
-    public ParcelTypes Type => _type;
+    public ParcelTypes Type => _parcelType;
 
     public int UnlockCost => _unlockCost;
 
@@ -53,9 +54,9 @@ public partial class Parcel : Behaviour
     public void LoadData(GameData data)
     {
         _data = data;
-        if (data.Type != _type)
+        if (data.Type != _parcelType)
         {
-            data.Type = _type;
+            data.Type = _parcelType;
             data.UnlockLeft = _unlockCost;
         }
         if (data.UnlockLeft <= 0)
@@ -69,7 +70,7 @@ public partial class Parcel : Behaviour
     public void Build(bool isInitialization)
     {
         SetActive(_empty, false);
-        if (_type == ParcelTypes.Field)
+        if (_parcelType == ParcelTypes.Field)
             SetFieldItem(FieldItem, isInitialization);
     }
 

@@ -120,6 +120,25 @@ public sealed class GateTests : IDisposable
         Assert.True(UI.ControlEnabled);
     }
 
+    [Fact]
+    public void AMapWithNoGateBackGivesControlBackOnArrival()
+    {
+        var real = File.ReadAllText(Path.Combine(Slimestead.Engine.Content.ContentRoot.Locate(null), "Prefabs", "Maps", "2.json"));
+        _run.WithContent("Prefabs/Maps/2", real.Replace("\"isEntry\": true", "\"isEntry\": false"));
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+
+        WalkInto("GateToMap2", 1f);
+        StepUntil(() => Map.Current!.Index == 1, MapChangeTrigger.MaxTimeToChangeMap + 1);
+        _run.Host.Step();
+
+        Assert.False(Gate("GateToMap1").IsOnEntry);
+        Assert.Equal(1, _run.CountLogged("map \"2\": no gate walks the player in from map 1; the player starts at the origin"));
+        Assert.False(UI.IsHUDHidden);
+        Assert.True(UI.ControlEnabled);
+        Assert.True(Player.PlayerInput!.Enabled);
+    }
+
     [Theory]
     [InlineData(5, "leads to map 5, but there are maps 1 to 2")]
     [InlineData(0, "leads to map 0, but there are maps 1 to 2")]
