@@ -42,7 +42,7 @@ public sealed class MapChangeTrigger : Behaviour
     /// <summary>A walk-in through this gate is running; the gate ignores the player meanwhile.</summary>
     public bool IsOnEntry => _onEntry;
 
-    /// <summary>A walk-out through this gate is running; entering again does not start another.</summary>
+    /// <summary>A walk-out through this gate is running or has started the change; entering again does nothing.</summary>
     public bool IsLeaving => _isLeaving;
 
     /// <summary>The gate leads somewhere; a gate whose next map is wrong is closed when its map loads.</summary>
@@ -101,12 +101,11 @@ public sealed class MapChangeTrigger : Behaviour
         }
         var game = Game.Instance;
         game.MapIndex = NextMapIndex;
-        if (!game.IsChangingMap)
-        {
-            // The game turned the change down: the player stays on this map and must not be left without control.
-            agent.Stop();
-            GiveControlBack(player, camera);
-        }
+        if (game.IsChangingMap)
+            yield break;
+        // The game turned the change down: the player stays on this map and must not be left without control.
+        agent.Stop();
+        GiveControlBack(player, camera);
         _isLeaving = false;
     }
 
