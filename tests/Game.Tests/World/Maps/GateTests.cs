@@ -103,6 +103,24 @@ public sealed class GateTests : IDisposable
     }
 
     [Fact]
+    public void AChangeTheGameTurnsDownGivesControlBackOnTheSameMap()
+    {
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        // Without a record for map 2 the game refuses to go there.
+        GameController.Instance.Data.Maps.RemoveAt(1);
+
+        var gate = WalkInto("GateToMap2", 1f);
+        _run.Host.StepSeconds(MapChangeTrigger.MaxTimeToChangeMap + 0.1);
+
+        Assert.False(gate.IsLeaving);
+        Assert.Equal(0, Map.Current!.Index);
+        Assert.False(UI.IsHUDHidden);
+        Assert.True(UI.ControlEnabled);
+        Assert.True(Player.PlayerInput!.Enabled);
+    }
+
+    [Fact]
     public void AWalkInThatCannotReachItsGoalGivesControlBackAfterTwoAndAHalfSeconds()
     {
         _run.Start();
