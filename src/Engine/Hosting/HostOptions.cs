@@ -9,7 +9,7 @@ public sealed record HostOptions
     public const int DefaultHeight = 960;
 
     /// <summary>The scene the game opens when none is named.</summary>
-    public const string DefaultScene = "Scenes/First";
+    public const string DefaultScene = "Scenes/Game";
 
     /// <summary>Folder of preferences, saves and logs; null for the player's usual data folder.</summary>
     public string? DataDirectory { get; init; }

@@ -54,7 +54,7 @@ public sealed class GameRun : IDisposable
         for (var i = 1; i <= 3; i++)
             WithContent($"Prefabs/Maps/{i}", "{\"template\": {\"name\": \"" + i + "\", \"components\": [{\"type\": \"Map\"}]}}");
         var resources = File.ReadAllText(Path.Combine(RealContent, "Prefabs", "[GAME-RESOURCES].json"))
-            .Replace("\"maps\": []", "\"maps\": [\"Prefabs/Maps/1\", \"Prefabs/Maps/2\", \"Prefabs/Maps/3\"]");
+            .Replace("\"maps\": [\"Prefabs/Maps/1\", \"Prefabs/Maps/2\"]", "\"maps\": [\"Prefabs/Maps/1\", \"Prefabs/Maps/2\", \"Prefabs/Maps/3\"]");
         return WithContent("Prefabs/[GAME-RESOURCES]", resources);
     }
 

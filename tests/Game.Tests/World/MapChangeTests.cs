@@ -59,7 +59,7 @@ public sealed class MapChangeTests : IDisposable
 
         host.StepSeconds(0.2);
         Assert.Equal(2, Map.Current!.Index);
-        Assert.Equal(0, Map.Current.PreviousMapIndex);
+        Assert.Equal(0, Map.PreviousMapIndex);
         Assert.False(Slimestead.Engine.Scene.EngineObject.Exists(first));
         Assert.Equal(1f, GameUI.Instance.FadeAlpha);
         Assert.NotEqual(0, GameController.Instance.Data.Maps[0].SaveDate.Ticks);

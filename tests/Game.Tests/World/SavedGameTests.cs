@@ -86,8 +86,9 @@ public sealed class SavedGameTests : IDisposable
         var data = GameController.Instance.Data;
         Assert.Equal((5, 12), (data.PlayerInfo.Money, data.PlayerInfo.MaxCapacity));
         Assert.Equal((1, 0), (data.UnlockedMapCount, data.AppRatingRequestIteration));
-        // No map templates exist yet, so a save without maps is padded to none.
-        Assert.Empty(data.Maps);
+        // A save without maps is padded with new records, one per map template.
+        Assert.Equal(2, data.Maps.Count);
+        Assert.All(data.Maps, map => Assert.Equal(1, map.HouseHub.CurrentLevel));
     }
 
     [Theory]

@@ -13,6 +13,12 @@ public abstract class Analytics : Singleton<Analytics>
     /// <summary>Sent once per install, when the game first starts.</summary>
     public abstract void FirstGameStart();
 
+    /// <summary>A map was entered (0 is the first map).</summary>
+    public abstract void MapStart(int mapIndex);
+
+    /// <summary>A map was left.</summary>
+    public abstract void MapEnd(int mapIndex);
+
     /// <summary>Called by the game once the saved game is loaded, before the first-start event.</summary>
     public virtual void Initialize()
     {

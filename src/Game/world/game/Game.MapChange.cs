@@ -47,9 +47,10 @@ public sealed partial class Game
             PoolableObject.UnspawnAll();
             WarpPlayerToOrigin();
             yield return Scheduler.WaitForOneFrame;
-            var map = Map.Load(index, Data.Maps[index]);
+            Map.Load(index, Data.Maps[index]);
             GameUI.Instance.Fade(0f, FadeDuration).SetDelay(FadeInDelay);
-            map.PreviousMapIndex = previous;
+            // Read by the new map on its first frame, to walk the player in through the gate from that map.
+            Map.PreviousMapIndex = previous;
         }
         finally
         {
@@ -69,7 +70,11 @@ public sealed partial class Game
 
     private void WarpPlayerToOrigin()
     {
-        if (Exists(_player))
-            _player!.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        if (!Exists(_player))
+            return;
+        if (_player!.GameCharacter is { } character && Exists(character))
+            character.Navigation.WarpTo(Vector3.Zero, Quaternion.Identity);
+        else
+            _player.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
 }

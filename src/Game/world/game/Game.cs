@@ -52,6 +52,9 @@ public sealed partial class Game : Singleton<Game>
     protected override void OnAwake()
     {
         Quitted = false;
+        // A new run starts fresh: no map was left yet, and no station of an earlier run is known.
+        Map.PreviousMapIndex = -1;
+        Interactable.ForgetDestroyed();
         Settings = GetComponent<Settings>();
         Application.TargetFrameRate = 300;
         QualitySettings.VSyncCount = 0;

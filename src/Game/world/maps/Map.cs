@@ -1,59 +1,259 @@
 using System.Globalization;
+using Slimestead.Engine.Rendering;
+using Slimestead.Engine.Routines;
+using Slimestead.Engine.Serialization;
+using Slimestead.Engine.UI;
+using Slimestead.Foundation;
+using Slimestead.Services;
 
 namespace Slimestead.World;
 
+#pragma warning disable CS0649 // the content loader sets the field
+
 /// <summary>
-/// One loaded map, reached as <see cref="Current"/>. Its index comes from its object's name ("1" is map 0). For now
-/// a map binds only its own record (offline stamp and catch-up); parcels, stations, gates and the tutorial join later.
+/// The root of the one loaded map, reached as <see cref="Current"/>. It finds its parcels, gates and zones, binds
+/// them to the map's saved record, bakes the navigation one frame after it is created, stamps its save date when
+/// it goes, and on its first frame walks the player in through the gate that matches where the player came from.
 /// </summary>
 public partial class Map : Behaviour
 {
-    public static Map? Current { get; private set; }
+    /// <summary>The hub level a map without a bound record stands at.</summary>
+    public const int StartingHouseHubLevel = 1;
 
-    /// <summary>The map index: the object's name as a number, minus 1; -1 when the name is not a number.</summary>
-    public int Index => int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number - 1 : -1;
+    private static Map? s_current;
 
-    /// <summary>The map the player came from; -1 when the game started here.</summary>
-    public int PreviousMapIndex { get; set; } = -1;
+    [Serialized] private Sprite? _icon;
 
-    /// <summary>The bound record; null until <see cref="LoadData"/>.</summary>
-    public GameData? Data { get; private set; }
+    private GameData? _data;
+    private bool _isBuildingNavMesh;
+    private readonly List<Parcel> _parcels = new();
+    private readonly List<Zone> _zones = new();
+    private readonly List<MapChangeTrigger> _mapChanges = new();
+    private readonly List<ItemData> _unlockedFieldItems = new();
+    private int _index = -1;
+    private bool _hasIndex;
+
+    /// <summary>The map loaded now; none between runs or before the first load.</summary>
+    public static Map? Current => s_current is not null && Exists(s_current) ? s_current : null;
+
+    /// <summary>The map the player came from; -1 on a fresh start.</summary>
+    public static int PreviousMapIndex { get; set; } = -1;
+
+    public Sprite? Icon => _icon;
+
+    /// <summary>The bound record; none until <see cref="LoadData"/>.</summary>
+    public GameData? Data => _data;
+
+    public IReadOnlyList<Parcel> Parcels => _parcels;
+
+    public IReadOnlyList<Zone> Zones => _zones;
+
+    public IReadOnlyList<MapChangeTrigger> MapChanges => _mapChanges;
+
+    /// <summary>The crops unlocked on this map, in unlock order.</summary>
+    public IReadOnlyList<ItemData> UnlockedFieldItems => _unlockedFieldItems;
+
+    /// <summary>A navigation bake is waiting for its frame.</summary>
+    public bool IsBuildingNavMesh => _isBuildingNavMesh;
+
+    /// <summary>
+    /// The house hub's level, which opens zones and shows parcels. It is the level saved in the map's hub record,
+    /// which the hub station raises once it stands on the map.
+    /// </summary>
+    public int HouseHubLevel => _data?.HouseHub.CurrentLevel ?? StartingHouseHubLevel;
+
+    /// <summary>The map index: the object's name as a number, minus 1 ("1" is map 0); -1 when the name is not a number. Read once, then kept.</summary>
+    public int Index
+    {
+        get
+        {
+            if (!_hasIndex)
+            {
+                _index = int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number - 1 : -1;
+                _hasIndex = true;
+            }
+            return _index;
+        }
+    }
 
     /// <summary>Destroys the current map at once and builds map <paramref name="index"/> from its template, bound to <paramref name="data"/>.</summary>
     public static Map Load(int index, GameData data)
     {
         var template = GameResources.Instance.Maps[index];
-        if (Current is { } old && Exists(old))
+        if (Current is { } old)
+        {
             DestroyImmediate(old.GameObject);
+            s_current = null;
+        }
         var map = Instantiate(template);
         map.Name = template.Name;
         map.LoadData(data);
         return map;
     }
 
+    /// <summary>
+    /// Binds the record: drops saved crops the registry does not know and repeats of one already kept (the first
+    /// stays, so the first unlocked crop is still the one saved first), gives every parcel its record (appending
+    /// the missing ones) and runs the offline catch-up.
+    /// </summary>
     public void LoadData(GameData data)
     {
-        Data = data;
+        _data = data;
+        CloseBadGates();
+        _unlockedFieldItems.Clear();
+        var resources = GameResources.Instance;
+        var ids = data.UnlockedFieldItems;
+        for (var i = 0; i < ids.Count;)
+        {
+            var item = resources.GetItemData(ids[i]);
+            if (item is null)
+            {
+                Log.Warning($"map \"{Name}\": the saved crop '{ids[i]}' is not in GameResources and is dropped", this);
+                ids.RemoveAt(i);
+                continue;
+            }
+            if (_unlockedFieldItems.Contains(item))
+            {
+                ids.RemoveAt(i);
+                continue;
+            }
+            _unlockedFieldItems.Add(item);
+            i++;
+        }
+        for (var i = 0; i < _parcels.Count; i++)
+        {
+            if (data.Parcels.Count <= i)
+                data.Parcels.Add(new Parcel.GameData());
+            _parcels[i].LoadData(data.Parcels[i]);
+        }
         FastForwardData();
+        GC.Collect();
     }
 
-    /// <summary>Stamps the map's save date; the game does it on every save.</summary>
-    public void SaveData() => Data?.SaveDate.SaveNow();
+    /// <summary>Stamps the map's save date; the game does it on every save and the map when it goes.</summary>
+    public void SaveData() => _data?.SaveDate.SaveNow();
 
-    /// <summary>The offline catch-up: runs only when the map's own date is at least 10 s old, and clears it.</summary>
+    /// <summary>
+    /// The offline catch-up: runs only when the map's own date is at least 10 s old, and clears it. Fields keep
+    /// absolute harvest times and need no step here.
+    /// </summary>
     public void FastForwardData()
     {
-        if (Data is null || Data.SaveDate.ElapsedSeconds < 10)
+        if (_data is null || _data.SaveDate.ElapsedSeconds < 10)
             return;
-        Data.SaveDate.Clear();
+        _data.SaveDate.Clear();
     }
 
-    protected override void Awake() => Current = this;
+    /// <summary>A quest reward's crop: kept once; the map's first crop is planted in every field parcel that has none.</summary>
+    public void UnlockFieldItem(ItemData item)
+    {
+        if (_unlockedFieldItems.Contains(item))
+            return;
+        _unlockedFieldItems.Add(item);
+        _data?.UnlockedFieldItems.Add(item.Id);
+        if (_unlockedFieldItems.Count != 1)
+            return;
+        for (var i = 0; i < _parcels.Count; i++)
+        {
+            var parcel = _parcels[i];
+            if (parcel.Type == ParcelTypes.Field && parcel.FieldItem is null)
+                parcel.SetFieldItem(item, true);
+        }
+    }
+
+    /// <summary>Asks for a navigation bake on the next frame; a bake already waiting covers this request.</summary>
+    public void Refresh()
+    {
+        if (!_isBuildingNavMesh)
+            Scheduler.Run(BuildNavMeshNextFrame(), GameObject);
+    }
+
+    protected override void Awake()
+    {
+        if (Current is { } other && !ReferenceEquals(other, this))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        GetComponentsInChildren(_parcels, includeInactive: true);
+        GetComponentsInChildren(_mapChanges, includeInactive: true);
+        GetComponentsInChildren(_zones, includeInactive: true);
+        StaticBatching.Combine(GameObject);
+        Refresh();
+        s_current = this;
+    }
+
+    protected override void Start()
+    {
+        if (!ReferenceEquals(Current, this))
+            return;
+        Analytics.Instance.MapStart(Index);
+        if (PreviousMapIndex == -1)
+            return;
+        if (ArrivalGate() is { } gate && gate.OnMapEntry())
+            return;
+        // A gate on the map left took the HUD and the joystick; with no gate here to walk the player in, the player
+        // starts where the change put them and gets both back at once.
+        if (_mapChanges.Count > 0)
+            Log.Warning($"map \"{Name}\": no gate walks the player in from map {PreviousMapIndex + 1}; the player starts at the origin", this);
+        MapChangeTrigger.GiveControlBack();
+    }
 
     protected override void OnDestroy()
     {
+        if (!ReferenceEquals(s_current, this))
+            return;
         SaveData();
-        if (ReferenceEquals(Current, this))
-            Current = null;
+        if (Navigation.HasInstance)
+            Navigation.Instance.Clear();
+        if (Analytics.HasInstance)
+            Analytics.Instance.MapEnd(Index);
+        s_current = null;
+    }
+
+    /// <summary>
+    /// The one gate that walks the player in: on map 0 the first gate leading back where the player came from,
+    /// elsewhere the first entry gate. Two walk-ins at once would both pull the player, so there is never more than one.
+    /// </summary>
+    private MapChangeTrigger? ArrivalGate()
+    {
+        for (var i = 0; i < _mapChanges.Count; i++)
+        {
+            var gate = _mapChanges[i];
+            if (!gate.IsOpen)
+                continue;
+            if (Index == 0 ? gate.NextMapIndex == PreviousMapIndex : gate.IsEntry)
+                return gate;
+        }
+        return null;
+    }
+
+    // A gate that leads nowhere, or back onto its own map, would take the HUD and the joystick away for good: it is
+    // a content mistake, said once, and the gate stays shut.
+    private void CloseBadGates()
+    {
+        var mapCount = GameResources.Instance.Maps.Count;
+        for (var i = 0; i < _mapChanges.Count; i++)
+        {
+            var gate = _mapChanges[i];
+            var next = gate.NextMapIndex;
+            string? problem = null;
+            if (next < 0 || next >= mapCount)
+                problem = $"leads to map {next + 1}, but there are maps 1 to {mapCount}";
+            else if (next == Index)
+                problem = $"leads to map {next + 1}, its own map";
+            if (problem is null)
+                continue;
+            Log.Error($"map \"{Name}\": gate \"{gate.GameObject.Name}\" {problem}; the gate is closed", gate);
+            gate.Close();
+        }
+    }
+
+    private IEnumerator<float> BuildNavMeshNextFrame()
+    {
+        _isBuildingNavMesh = true;
+        yield return Scheduler.WaitForOneFrame;
+        Navigation.Instance.Build(Transform, Layer.MaskNavMeshBuilding, null);
+        _isBuildingNavMesh = false;
     }
 }

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Slimestead.Engine.Scene;
+using Slimestead.Engine.Timing;
+using Slimestead.Game.Tests.Support;
+using Slimestead.World;
+using GameController = Slimestead.World.Game;
+
+namespace Slimestead.Game.Tests.World.Maps;
+
+/// <summary>The gates between the real maps "1" and "2", driven by walking the player into them.</summary>
+public sealed class GateTests : IDisposable
+{
+    private readonly GameRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    private static PlayerInfo Player => GameController.Instance.Player!;
+
+    private static GameUI UI => GameUI.Instance;
+
+    private static MapChangeTrigger Gate(string name) =>
+        Map.Current!.MapChanges.Single(gate => gate.GameObject.Name == name);
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    private void StepUntil(Func<bool> condition, double maxSeconds)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / _run.Host.FrameTime);
+        for (var i = 0; i < frames && !condition(); i++)
+            _run.Host.Step();
+        Assert.True(condition(), "the awaited state never came");
+    }
+
+    /// <summary>Places the player a few metres inside the gate and holds the joystick toward it until the walk-out starts.</summary>
+    private MapChangeTrigger WalkInto(string gateName, float toward)
+    {
+        var gate = Gate(gateName);
+        var inside = gate.Transform.Position - new Vector3(0f, 0f, 3f * toward);
+        Player.GameCharacter!.Navigation.WarpTo(inside, Quaternion.Identity);
+        _run.Host.Step();
+        _run.Host.HoldJoystick(0f, toward);
+        StepUntil(() => gate.IsLeaving, 2);
+        _run.Host.ReleaseJoystick();
+        return gate;
+    }
+
+    private string[] Errors() => _run.Logged.Where(e => e.Level == Slimestead.Engine.Diagnostics.LogLevel.Error).Select(e => e.Message).ToArray();
+
+    [Fact]
+    public void AFreshStartIsOnMap1WithNoWalkInAndTheHudLeftAlone()
+    {
+        _run.Start();
+        _run.Host.Step(3);
+
+        Assert.Equal(("1", 0, -1), (Map.Current!.Name, Map.Current.Index, Map.PreviousMapIndex));
+        Assert.All(Map.Current.MapChanges, gate => Assert.False(gate.IsOnEntry));
+        Assert.False(UI.IsHUDHidden);
+        Assert.True(UI.ControlEnabled);
+        Assert.True(Player.PlayerInput!.Enabled);
+        Assert.Equal(1, _run.CountLogged("ANALYTICS ► Fake MapStart(0)"));
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void AGateRoundTripWalksThePlayerOutAndInAtTheGateThatLeadsBack()
+    {
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+
+        var toMap2 = WalkInto("GateToMap2", 1f);
+        Assert.True(UI.IsHUDHidden);
+        Assert.False(UI.ControlEnabled);
+        StepUntil(() => Map.Current!.Index == 1, MapChangeTrigger.MaxTimeToChangeMap + 1);
+        Assert.False(EngineObject.Exists(toMap2));
+        Assert.Equal(0, Map.PreviousMapIndex);
+        Assert.Equal(1, _run.CountLogged("ANALYTICS ► Fake MapEnd(0)"));
+
+        _run.Host.Step();
+        var entry = Gate("GateToMap1");
+        Assert.True(entry.IsOnEntry);
+        Assert.True(FlatDistance(Player.Transform.Position, entry.EntryTransform!.Position) < 0.5f);
+        StepUntil(() => !entry.IsOnEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.1);
+        Assert.True(FlatDistance(Player.Transform.Position, entry.Transform.Position + new Vector3(0f, 0f, 2f)) < 0.5f);
+        Assert.False(UI.IsHUDHidden);
+        Assert.True(UI.ControlEnabled);
+        Assert.True(Player.PlayerInput!.Enabled);
+        Assert.Same(Player.CameraTrackingTransform, Slimestead.Foundation.TargetCamera.Instance.TrackedTargetTransform);
+        _run.Host.StepSeconds(1);
+        Assert.Equal(0f, UI.FadeAlpha);
+
+        WalkInto("GateToMap1", -1f);
+        StepUntil(() => Map.Current!.Index == 0, MapChangeTrigger.MaxTimeToChangeMap + 1);
+        Assert.Equal(1, Map.PreviousMapIndex);
+        _run.Host.Step();
+        var back = Gate("GateToMap2");
+        Assert.True(back.IsOnEntry);
+        StepUntil(() => !back.IsOnEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.1);
+        Assert.True(FlatDistance(Player.Transform.Position, back.Transform.Position - new Vector3(0f, 0f, 2f)) < 0.5f);
+        Assert.False(UI.IsHUDHidden);
+        Assert.True(UI.ControlEnabled);
+        Assert.Equal((1, 2), (_run.CountLogged("ANALYTICS ► Fake MapStart(1)"), _run.CountLogged("ANALYTICS ► Fake MapStart(0)")));
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void AChangeTheGameTurnsDownGivesControlBackOnTheSameMap()
+    {
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        // Without a record for map 2 the game refuses to go there.
+        GameController.Instance.Data.Maps.RemoveAt(1);
+
+        var gate = WalkInto("GateToMap2", 1f);
+        _run.Host.StepSeconds(MapChangeTrigger.MaxTimeToChangeMap + 0.1);
+
+        Assert.False(gate.IsLeaving);
+        Assert.Equal(0, Map.Current!.Index);
+        Assert.False(UI.IsHUDHidden);
+        Assert.True(UI.ControlEnabled);
+        Assert.True(Player.PlayerInput!.Enabled);
+    }
+
+    [Fact]
+    public void AWalkInThatCannotReachItsGoalGivesControlBackAfterTwoAndAHalfSeconds()
+    {
+        _run.Start();
+        _run.Host.Step(2);
+        var gate = Gate("GateToMap2");
+        Player.MoveSpeed = 0f;
+
+        gate.OnMapEntry();
+        var started = Time.CurrentTime;
+        StepUntil(() => !gate.IsOnEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.1);
+
+        Assert.InRange(Time.CurrentTime - started, MapChangeTrigger.MaxTimeOnMapEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.05f);
+        Assert.True(FlatDistance(Player.Transform.Position, gate.EntryTransform!.Position) < 0.5f);
+        Assert.False(UI.IsHUDHidden);
+        Assert.True(UI.ControlEnabled);
+    }
+
+    [Fact]
+    public void AMapWithNoGateBackGivesControlBackOnArrival()
+    {
+        var real = File.ReadAllText(Path.Combine(Slimestead.Engine.Content.ContentRoot.Locate(null), "Prefabs", "Maps", "2.json"));
+        _run.WithContent("Prefabs/Maps/2", real.Replace("\"isEntry\": true", "\"isEntry\": false"));
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+
+        WalkInto("GateToMap2", 1f);
+        StepUntil(() => Map.Current!.Index == 1, MapChangeTrigger.MaxTimeToChangeMap + 1);
+        _run.Host.Step();
+
+        Assert.False(Gate("GateToMap1").IsOnEntry);
+        Assert.Equal(1, _run.CountLogged("map \"2\": no gate walks the player in from map 1; the player starts at the origin"));
+        Assert.False(UI.IsHUDHidden);
+        Assert.True(UI.ControlEnabled);
+        Assert.True(Player.PlayerInput!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(5, "leads to map 5, but there are maps 1 to 2")]
+    [InlineData(0, "leads to map 0, but there are maps 1 to 2")]
+    [InlineData(1, "leads to map 1, its own map")]
+    public void AGateToNoOtherMapIsReportedOnceAndStaysShutWithoutTakingControl(int nextMap, string problem)
+    {
+        var real = File.ReadAllText(Path.Combine(Slimestead.Engine.Content.ContentRoot.Locate(null), "Prefabs", "Maps", "1.json"));
+        _run.WithContent("Prefabs/Maps/1", real.Replace("\"nextMapIndex\": 2", $"\"nextMapIndex\": {nextMap}"));
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+
+        Assert.Equal([$"map \"1\": gate \"GateToMap2\" {problem}; the gate is closed"], Errors());
+        var gate = Gate("GateToMap2");
+        Assert.False(gate.IsOpen);
+
+        Player.GameCharacter!.Navigation.WarpTo(gate.Transform.Position - new Vector3(0f, 0f, 3f), Quaternion.Identity);
+        _run.Host.HoldJoystick(0f, 1f);
+        _run.Host.StepSeconds(2);
+        _run.Host.ReleaseJoystick();
+        _run.Host.StepSeconds(MapChangeTrigger.MaxTimeToChangeMap + 1);
+
+        Assert.False(gate.IsLeaving);
+        Assert.Equal(0, Map.Current!.Index);
+        Assert.False(UI.IsHUDHidden);
+        Assert.True(UI.ControlEnabled);
+    }
+}
