@@ -26,7 +26,14 @@ public class PoolableObject : PoolItem
     private readonly List<Renderer> _renderers = new();
 
     /// <summary>How many are spawned now.</summary>
-    public static int SpawnedCount => SpawnedObjects.Count;
+    public static int SpawnedCount
+    {
+        get
+        {
+            ForgetDestroyed();
+            return SpawnedObjects.Count;
+        }
+    }
 
     /// <summary>The holder the model sits under; its first child is the model copy.</summary>
     public Transform? ModelHolder => _modelObject;
@@ -43,17 +50,12 @@ public class PoolableObject : PoolItem
     /// <summary>Returns every spawned one to the pool.</summary>
     public static void UnspawnAll()
     {
+        ForgetDestroyed();
         UnspawnBuffer.Clear();
         foreach (var item in SpawnedObjects)
             UnspawnBuffer.Add(item);
         for (var i = 0; i < UnspawnBuffer.Count; i++)
-        {
-            var item = UnspawnBuffer[i];
-            if (Exists(item))
-                item.Unspawn();
-            else
-                SpawnedObjects.Remove(item);
-        }
+            UnspawnBuffer[i].Unspawn();
         UnspawnBuffer.Clear();
     }
 
@@ -148,4 +150,7 @@ public class PoolableObject : PoolItem
         SpawnedObjects.Remove(this);
         base.OnDestroy();
     }
+
+    // Objects torn down without their destroy hook (the end of a run) must not be counted or released.
+    private static void ForgetDestroyed() => SpawnedObjects.RemoveWhere(static item => !Exists(item));
 }
