@@ -56,6 +56,9 @@ public sealed partial class ItemObject : PoolableObject
 
     public Rigidbody? Rigidbody => _rigidbody;
 
+    /// <summary>How many times the world's gravity pulls the item while it falls.</summary>
+    public float GravityMultiplier => _gravityMultiplier;
+
     /// <summary>Wait before the item becomes pickable once at rest, or before an automatic pick; 0 or less: none.</summary>
     public float PickableDelay { get; set; } = -1f;
 

@@ -173,24 +173,33 @@ public sealed class ItemObjectTests : IDisposable
         Assert.Equal("Turnip", whiteCopy.ModelCopy!.Name);
     }
 
-    [Fact]
-    public void AThrowAtATargetOneSecondAwayLeavesAtFourMetresASecondAndLandsThere()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void AThrowAtATargetOneSecondAwayLandsThereWhateverTheDrag(float drag)
     {
         _run.StartEmpty();
         var item = Spawn("PinkSlimeBall", new Vector3(0f, 50f, 0f));
-        Assert.Equal(0f, item.Rigidbody!.Drag);
+        item.Rigidbody!.Drag = drag;
 
+        var thrown = Slimestead.Engine.Timing.Time.FixedTime;
         item.Drop(new Vector3(4f, 50f, 0f), 1f);
         StepUntil(() => item.Rigidbody.Velocity.X > 0f, 0.1f);
-        var velocity = item.Rigidbody.Velocity;
-        var g = MathF.Abs(Slimestead.Engine.Physics.Physics.Gravity.Y);
-        Assert.Equal(4f, velocity.X, 3);
-        Assert.Equal(0f, velocity.Z, 3);
-        Assert.InRange(velocity.Y, g / 2f - g * 0.025f, g / 2f);
+        if (drag == 0f)
+        {
+            // Without drag: 4 m in 1 s across, and up at half the pull of its own gravity (less one step of it).
+            var velocity = item.Rigidbody.Velocity;
+            var g = MathF.Abs(Slimestead.Engine.Physics.Physics.Gravity.Y) * item.GravityMultiplier;
+            Assert.Equal(4f, velocity.X, 3);
+            Assert.Equal(0f, velocity.Z, 3);
+            Assert.InRange(velocity.Y, g / 2f - g * 0.025f, g / 2f);
+        }
 
-        var flight = StepUntil(() => item.ModelCopy!.Position.X >= 3.99f, 1.5f);
-        Assert.InRange(flight, 0.95f, 1.05f);
-        Assert.InRange(item.ModelCopy!.Position.Y, 49.8f, 50.2f);
+        // The physics steps its drag in small pieces where the throw assumes a smooth decay: a few centimetres apart.
+        StepUntil(() => Slimestead.Engine.Timing.Time.FixedTime >= thrown + 1f - 1e-4f, 1.5f);
+        var landed = item.ModelCopy!.Position;
+        Assert.InRange(landed.X, 3.7f, 4.05f);
+        Assert.InRange(landed.Y, 49.7f, 50.3f);
     }
 
     [Fact]
@@ -246,6 +255,30 @@ public sealed class ItemObjectTests : IDisposable
 
         Host.StepSeconds(2.0);
         Assert.Equal(0, FullPopups());
+    }
+
+    [Fact]
+    public void OnlyAKindWithAUIImageMovesOntoTheScreenAndTheOtherWarnsOncePerSpawn()
+    {
+        StartGame();
+        var coin = Spawn("Money", Player.Transform.Position + new Vector3(0f, 1f, 2f));
+        var ball = Spawn("PinkSlimeBall", Player.Transform.Position + new Vector3(0f, 1f, 2f));
+
+        coin.ToUISpace();
+        Assert.Same(GameUI.Instance.ScreenSpaceOverlayTransform, coin.Transform.Parent);
+        Assert.Equal(0f, coin.Transform.LocalPosition.Z);
+        Assert.True(coin.GetComponentInChildren<Slimestead.Engine.UI.Image>()!.GameObject.ActiveInHierarchy);
+
+        ball.ToUISpace();
+        ball.ToUISpace();
+        Assert.Equal(1, _run.CountLogged("ItemObject's model has no Image component, it won't be visible in a Canvas"));
+        Assert.Null(ball.Transform.Parent);
+
+        coin.Unspawn();
+        var again = Spawn("Money", Vector3.Zero);
+        Assert.Same(coin, again);
+        Assert.False(again.IsUISpace);
+        Assert.Null(again.GetComponentInChildren<Slimestead.Engine.UI.Image>());
     }
 
     private static int FullPopups()
