@@ -92,7 +92,7 @@ public sealed partial class ItemObject : PoolableObject
     /// <summary>Whether the gun is shaking the item before it flies in.</summary>
     public bool IsBeingCollected => Scheduler.IsRunning(_collectRoutine);
 
-    protected override bool KeepCollider => true;
+    public override bool KeepCollider => true;
 
     private static PlayerInfo? Player => World.Game.HasInstance ? World.Game.Instance.Player : null;
 

@@ -17,7 +17,7 @@ public class PoolableObject : PoolItem
 {
     // Keyed on the pair itself: a key made by adding the two ids together would let two different pairs meet.
     private static readonly Dictionary<(PoolableObject Template, GameObject Model), PoolableObject> OriginalsTable = new();
-    private static readonly HashSet<PoolableObject> SpawnedObjects = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<PoolableObject> Spawned = new(ReferenceEqualityComparer.Instance);
     private static readonly List<PoolableObject> UnspawnBuffer = new();
     private static readonly List<Collider> CollidersBuffer = new();
 
@@ -25,15 +25,18 @@ public class PoolableObject : PoolItem
 
     private readonly List<Renderer> _renderers = new();
 
-    /// <summary>How many are spawned now.</summary>
-    public static int SpawnedCount
+    /// <summary>Every one spawned now.</summary>
+    public static IReadOnlyCollection<PoolableObject> SpawnedObjects
     {
         get
         {
             ForgetDestroyed();
-            return SpawnedObjects.Count;
+            return Spawned;
         }
     }
+
+    /// <summary>How many are spawned now.</summary>
+    public static int SpawnedCount => SpawnedObjects.Count;
 
     /// <summary>The holder the model sits under; its first child is the model copy.</summary>
     public Transform? ModelHolder => _modelObject;
@@ -45,14 +48,14 @@ public class PoolableObject : PoolItem
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     /// <summary>Whether the model's colliders stay on the master; plain holders strip them.</summary>
-    protected virtual bool KeepCollider => false;
+    public virtual bool KeepCollider => false;
 
     /// <summary>Returns every spawned one to the pool.</summary>
     public static void UnspawnAll()
     {
         ForgetDestroyed();
         UnspawnBuffer.Clear();
-        foreach (var item in SpawnedObjects)
+        foreach (var item in Spawned)
             UnspawnBuffer.Add(item);
         for (var i = 0; i < UnspawnBuffer.Count; i++)
             UnspawnBuffer[i].Unspawn();
@@ -135,22 +138,22 @@ public class PoolableObject : PoolItem
     protected override void OnSpawn()
     {
         base.OnSpawn();
-        SpawnedObjects.Add(this);
+        Spawned.Add(this);
     }
 
     protected override void OnUnspawn()
     {
         base.OnUnspawn();
-        SpawnedObjects.Remove(this);
+        Spawned.Remove(this);
         Transform.LocalScale = Vector3.One;
     }
 
     protected override void OnDestroy()
     {
-        SpawnedObjects.Remove(this);
+        Spawned.Remove(this);
         base.OnDestroy();
     }
 
     // Objects torn down without their destroy hook (the end of a run) must not be counted or released.
-    private static void ForgetDestroyed() => SpawnedObjects.RemoveWhere(static item => !Exists(item));
+    private static void ForgetDestroyed() => Spawned.RemoveWhere(static item => !Exists(item));
 }
