@@ -43,6 +43,19 @@ public sealed class LayoutGroupTests : UiFixture
     }
 
     [Fact]
+    public void A_child_wider_at_its_minimum_than_a_vertical_group_keeps_its_minimum()
+    {
+        var canvas = MakeCanvas();
+        var list = MakeRect("List", canvas, new(0, 1), new(0, 1), Vector2.Zero, new(360, 400), new(0, 1));
+        list.GameObject.AddComponent<VerticalLayoutGroup>().ChildControlWidth = true;
+        var wide = Child(list, "Wide", 100, 50);
+        wide.GameObject.GetComponent<LayoutElement>()!.MinWidth = 616;
+        Host.Step();
+
+        Assert.Equal(616f, wide.Rect.Width, 3);
+    }
+
+    [Fact]
     public void A_horizontal_group_shares_spare_width_by_flexibility_and_centres_fixed_children()
     {
         var canvas = MakeCanvas();

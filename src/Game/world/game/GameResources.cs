@@ -16,7 +16,7 @@ public sealed class GameResources : Singleton<GameResources>
     [Serialized] private ItemData? _moneyData;
     [Serialized] private List<ItemData> _itemDatas = new();
     [Serialized] private List<SlimeItemData> _slimeItemDatas = new();
-    [Serialized] private GameObject? _itemObject;
+    [Serialized] private ItemObject? _itemObject;
     [Serialized] private Color _fullTextColor = Color.Red;
     [Serialized] private List<Vector2> _moneyToItemCount = new();
 
@@ -34,8 +34,8 @@ public sealed class GameResources : Singleton<GameResources>
 
     public IReadOnlyList<SlimeItemData> SlimeItemDatas => _slimeItemDatas;
 
-    /// <summary>The template of every world item; null until world items exist.</summary>
-    public GameObject? ItemObject => _itemObject;
+    /// <summary>The template of every world item (drops, coins, thrown food, slime balls).</summary>
+    public ItemObject? ItemObject => _itemObject;
 
     /// <summary>Colour of the player's "FULL!" popup.</summary>
     public Color FullTextColor => _fullTextColor;

@@ -1,3 +1,5 @@
+using Slimestead.Engine.Routines;
+
 namespace Slimestead.World;
 
 /// <summary>
@@ -11,6 +13,13 @@ public partial class PlayerInfo : Behaviour
     public const int CapacityPerLevel = 2;
     public const int MaxSlimeSlot = 6;
     public const int MaxCapacityCap = 1000;
+    public const float RemoveItemAnimationDuration = 0.2f;
+    public const float RemoveItemForce = 8f;
+    public const float RemovedItemPickableDelay = 0.5f;
+    public const float FullPopupSpeed = 0.8f;
+    public const string FullText = "FULL!";
+
+    public static readonly Vector3 ItemScale = new(0.6f, 0.6f, 0.6f);
 
     private GameData _data = new();
     private readonly List<Item> _itemsType = new();
@@ -135,41 +144,68 @@ public partial class PlayerInfo : Behaviour
         _ => false,
     };
 
-    /// <summary>Takes one unit of a stack's kind, or the slime itself; false when it cannot be carried.</summary>
+    /// <summary>
+    /// Takes one unit of a stack's kind, or the slime itself; false when it cannot be carried. Filling the last
+    /// slime slot shows "FULL!", whichever way the slime arrives.
+    /// </summary>
     public bool AddItem(IItem item)
     {
-        if (!CanAddItem(item))
+        if (!TryAddItem(item))
             return false;
-        switch (item)
-        {
-            case Item { Data: { } data }:
-                Item.AddTo(_data.Items, data, 1);
-                Hud?.Add(data, 1);
-                return true;
-            case Item:
-                return false;
-            case SlimeItem slime:
-                _data.SlimeItems.Add(slime);
-                Hud?.Add(slime);
-                return true;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(item), item, "iItem is neither a stack of goods nor a slime");
-        }
+        if (item is SlimeItem)
+            ShowFullWhenNothingMoreFits(item, null);
+        return true;
     }
 
     /// <summary>
-    /// Gives away one unit of a stack's kind, or one carried slime of that kind, from the inventory and the HUD. The
-    /// unit leaves the inventory only: no world item flies out of the gun until world items exist.
+    /// Takes the world item's unit. With <paramref name="animObject"/> the item flies into the gun (after
+    /// <paramref name="animationDelay"/>) and goes back to the pool when it arrives; otherwise it goes back at once.
+    /// False, with the item left as it is, when the unit cannot be carried.
+    /// </summary>
+    public bool AddItem(ItemObject itemObject, float animationDelay, bool animObject)
+    {
+        if (itemObject.Item is not { } item || !TryAddItem(item))
+            return false;
+        if (animObject)
+            Scheduler.Run(CollectAndRelease(itemObject, item, animationDelay), itemObject.GameObject);
+        else
+            itemObject.Unspawn();
+        ShowFullWhenNothingMoreFits(item, itemObject.Data);
+        return true;
+    }
+
+    /// <summary>
+    /// Gives one unit of <paramref name="data"/> out of the gun: a world item at the gun's mouth, smaller, shown on
+    /// the gun for 0.2 s, for the caller to move. Null when no unit is carried.
+    /// </summary>
+    public ItemObject? RemoveItem(ItemData data)
+    {
+        if (GetItemCount(data) <= 0)
+            return null;
+        Item.RemoveFrom(_data.Items, data, 1);
+        Hud?.Remove(data, 1);
+        var itemObject = SpawnFromGun(data, SlimeGunEntryTransform.Rotation);
+        RegisterUsingGun(itemObject.Item!, isAdding: false);
+        Scheduler.Run(UnregisterUsingGunAfter(itemObject.Item!, RemoveItemAnimationDuration));
+        return itemObject;
+    }
+
+    /// <summary>
+    /// Gives away one unit of a stack's kind, or one carried slime of that kind. A unit flies out of the gun to
+    /// <paramref name="target"/> and vanishes there, or, with no target, is thrown forward and can be picked up
+    /// again after a short wait; the last unit of a stack leaves without a flying copy. Slimes leave the slots only.
     /// </summary>
     public void RemoveItem(IItem item, Transform? target)
     {
         switch (item)
         {
             case Item stack:
-                if (stack.Data is not { } data || !HasItemData(data))
+                if (stack.Data is not { } data || GetItemCount(data) <= 0)
                     return;
                 Item.RemoveFrom(_data.Items, data, 1);
                 Hud?.Remove(data, 1);
+                if (HasItemData(data))
+                    GiveOutOfGun(data, target);
                 break;
             case SlimeItem slime:
                 if (slime.Data is not { } slimeData || GetSlimeItem(slimeData) is not { } carried)
@@ -240,4 +276,64 @@ public partial class PlayerInfo : Behaviour
     }
 
     private void OnHudItemClicked(IItem item) => RemoveItem(item, null);
+
+    // The internal add of both public forms.
+    private bool TryAddItem(IItem item)
+    {
+        if (!CanAddItem(item))
+            return false;
+        switch (item)
+        {
+            case Item { Data: { } data }:
+                Item.AddTo(_data.Items, data, 1);
+                Hud?.Add(data, 1);
+                return true;
+            case Item:
+                return false;
+            case SlimeItem slime:
+                _data.SlimeItems.Add(slime);
+                Hud?.Add(slime);
+                return true;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(item), item, "iItem is neither a stack of goods nor a slime");
+        }
+    }
+
+    private ItemObject SpawnFromGun(ItemData data, Quaternion rotation)
+    {
+        var template = GameResources.Instance.ItemObject
+            ?? throw new InvalidOperationException("Prefabs/[GAME-RESOURCES] names no world-item template (itemObject)");
+        var parent = World.Game.HasInstance ? World.Game.Instance.Transform : null;
+        var itemObject = template.Spawn(data, SlimeGunEntryTransform.Position, rotation, parent);
+        itemObject.Transform.LocalScale = ItemScale;
+        return itemObject;
+    }
+
+    private void GiveOutOfGun(ItemData data, Transform? target)
+    {
+        var itemObject = SpawnFromGun(data, data.ModelCanRotate ? SlimeGunEntryTransform.Rotation : Quaternion.Identity);
+        var unit = itemObject.Item!;
+        RegisterUsingGun(unit, isAdding: false);
+        if (target is not null)
+        {
+            Scheduler.Run(MoveAndRelease(itemObject, target), itemObject.GameObject);
+        }
+        else
+        {
+            itemObject.PickableDelay = RemovedItemPickableDelay;
+            itemObject.Drop(Transform.Forward * RemoveItemForce);
+        }
+        Scheduler.Run(UnregisterUsingGunAfter(unit, RemoveItemAnimationDuration));
+    }
+
+    // Shown when the unit just taken was the last that fits (only slimes have a limit); money never fills up.
+    private void ShowFullWhenNothingMoreFits(IItem item, ItemData? data)
+    {
+        if (data is not null && ReferenceEquals(data, GameResources.Instance.MoneyData))
+            return;
+        if (CanAddItem(item) || !GameUI.HasInstance)
+            return;
+        GameUI.Instance.ShowTextPopup(Transform.Position + Vector3.UnitY, FullText, GameResources.Instance.FullTextColor, FullPopupSpeed);
+    }
 }
+
