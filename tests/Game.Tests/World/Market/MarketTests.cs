@@ -30,11 +30,20 @@ public sealed class MarketTests : IDisposable
 
     private int Count(string id) => Player.GetItemCount(GameResources.Instance.GetItemData(id)!);
 
-    private static int SpawnedCoins() =>
-        PoolableObject.SpawnedObjects.Count(o => o is ItemObject item && ReferenceEquals(item.Data, GameResources.Instance.MoneyData));
+    private static List<ItemObject> Coins() =>
+        PoolableObject.SpawnedObjects.OfType<ItemObject>().Where(item => ReferenceEquals(item.Data, GameResources.Instance.MoneyData)).ToList();
+
+    private static int SpawnedCoins() => Coins().Count;
 
     private static int SpawnedOf(string id) =>
         PoolableObject.SpawnedObjects.Count(o => o is ItemObject item && item.Data?.Id == id);
+
+    private static List<string> ShownTexts()
+    {
+        var popups = new List<UITextPopup>();
+        EngineObject.FindObjectsOfType(popups);
+        return popups.Where(p => p.IsDisplaying).Select(p => p.Text).ToList();
+    }
 
     // Starts the run and stands the player in the zone; returns once the use has begun (on that frame).
     private void StartAtMarket(string save)
@@ -113,7 +122,18 @@ public sealed class MarketTests : IDisposable
         Assert.True(SpawnedCoins() > 0);
         Assert.Equal(0, Player.GetMoneyCount());
 
-        _run.Host.Step(188 - 102);
+        // 1 s later the amount floats up from the player.
+        _run.Host.Step(59);
+        Assert.Empty(ShownTexts());
+        _run.Host.Step();
+        Assert.Equal(["+ 135<sprite name=\"Money\">"], ShownTexts());
+
+        // 0.2 s later the coins hop onto the screen for their flight to the counter.
+        _run.Host.Step(12);
+        Assert.All(Coins(), coin => Assert.True(coin.IsUISpace));
+        Assert.Equal(GameResources.Instance.GetMoneyItemCount(135), Coins().Count);
+
+        _run.Host.Step(188 - 174);
         Assert.Equal(0, Player.GetMoneyCount());
         _run.Host.Step();
         Assert.Equal(135, Player.GetMoneyCount());
