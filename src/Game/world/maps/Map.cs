@@ -29,6 +29,7 @@ public partial class Map : Behaviour
     private readonly List<Parcel> _parcels = new();
     private readonly List<Zone> _zones = new();
     private readonly List<MapChangeTrigger> _mapChanges = new();
+    private MarketInteractable? _market;
     private readonly List<ItemData> _unlockedFieldItems = new();
     private int _index = -1;
     private bool _hasIndex;
@@ -49,6 +50,9 @@ public partial class Map : Behaviour
     public IReadOnlyList<Zone> Zones => _zones;
 
     public IReadOnlyList<MapChangeTrigger> MapChanges => _mapChanges;
+
+    /// <summary>The map's first market; none on a map without one.</summary>
+    public MarketInteractable? Market => _market;
 
     /// <summary>The crops unlocked on this map, in unlock order.</summary>
     public IReadOnlyList<ItemData> UnlockedFieldItems => _unlockedFieldItems;
@@ -178,6 +182,7 @@ public partial class Map : Behaviour
         GetComponentsInChildren(_parcels, includeInactive: true);
         GetComponentsInChildren(_mapChanges, includeInactive: true);
         GetComponentsInChildren(_zones, includeInactive: true);
+        _market = GetComponentInChildren<MarketInteractable>(includeInactive: true);
         StaticBatching.Combine(GameObject);
         Refresh();
         s_current = this;
