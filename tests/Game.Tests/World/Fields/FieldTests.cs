@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
 using Slimestead.Game.Tests.Support;
 using Slimestead.World;
@@ -53,6 +54,7 @@ public sealed class FieldTests : IDisposable
         Assert.All(Field.Data!.LastHarvestTimes, time => Assert.Equal(GameRun.StartUtc.Ticks, time, tolerance: TimeSpan.TicksPerSecond));
         Assert.Equal(6, Field.GrowingIndexes.Count);
         Assert.Empty(Field.ItemObjects);
+        Assert.DoesNotContain(_run.Logged, entry => entry.Level >= LogLevel.Warning);
     }
 
     [Fact]
