@@ -262,4 +262,35 @@ public sealed class FieldTests : IDisposable
         Assert.True(player.IsGunControllable);
         Assert.True(GameCamera.Instance.IsTrackingPlayer);
     }
+
+    [Fact]
+    public void ChoosingPearInTheMenuMovesTheUseOntoTheFruitFieldWhoseCloseButtonGivesTheViewBack()
+    {
+        _run.Start();
+        Host.StepSeconds(GameUI.StartFadeDuration);
+        Map.Current!.UnlockFieldItem(Kind("Pear"));
+        var player = GameController.Instance.Player!;
+        player.GameCharacter!.Navigation.WarpTo(Field.Trigger!.Bounds.Center with { Y = 0f }, Quaternion.Identity);
+        Host.Step(5);
+        var rows = Field.UI!.FieldItems;
+        Assert.Equal(["Turnip", "Pear"], rows.Select(row => row.ItemData!.Id));
+
+        rows[1].Toggle!.IsOn = true;
+        Host.Step(5);
+
+        var fruit = FreeParcel.FruitField!;
+        Assert.Same(Kind("Pear"), FreeParcel.FieldItem);
+        Assert.False(Field.GameObject.ActiveSelf);
+        Assert.True(fruit.IsPlayerInteracting);
+        Assert.True(fruit.UI!.GameObject.ActiveSelf);
+        Assert.True(fruit.UI.FieldItems[1].Toggle!.IsOn);
+        Assert.False(fruit.UI.FieldItems[0].Toggle!.IsOn);
+        Assert.False(player.IsGunControllable);
+        Assert.False(GameCamera.Instance.IsTrackingPlayer);
+
+        fruit.UI.CloseButton!.OnClick.Invoke();
+
+        Assert.True(player.IsGunControllable);
+        Assert.True(GameCamera.Instance.IsTrackingPlayer);
+    }
 }
