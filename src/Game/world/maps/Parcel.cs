@@ -115,9 +115,9 @@ public partial class Parcel : Behaviour
             return;
         if (fieldResource is null && Map.Current is { UnlockedFieldItems.Count: > 0 } map)
             fieldResource = map.UnlockedFieldItems[0];
+        var wasVegetable = IsVegetableOrNone(FieldItem);
         if (!isInitialization && !ReferenceEquals(fieldResource, FieldItem))
             _data.Field = new FieldInteractable.GameData();
-        var wasVegetable = IsVegetableOrNone(FieldItem);
         FieldItem = fieldResource;
         var isVegetable = IsVegetableOrNone(fieldResource);
         var shown = isVegetable ? _vegetableField : _fruitField;

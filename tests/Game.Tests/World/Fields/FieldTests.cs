@@ -192,7 +192,7 @@ public sealed class FieldTests : IDisposable
     }
 
     [Fact]
-    public void ChoosingAFruitShowsTheFruitFieldReleasesTheTurnipsAndRestartsEverySlot()
+    public void SwitchingBetweenFruitAndVegetableSwapsTheFieldsWithAPunchReleasesTheOldCropsAndRestartsEverySlot()
     {
         _run.Start();
         StepAt(At(12, 5, 0));
@@ -209,10 +209,20 @@ public sealed class FieldTests : IDisposable
         Assert.Equal("Pear", fruit.Data!.ItemId);
         Assert.Same(GameController.Instance.Data.Maps[0].Parcels[0].Field, fruit.Data);
         Assert.All(fruit.Data.LastHarvestTimes, time => Assert.Equal(At(12, 5, 0), time, tolerance: TimeSpan.TicksPerSecond));
+        Host.Step(3);
+        Assert.NotEqual(Vector3.One, fruit.ModelTransform!.LocalScale);
 
         StepAt(At(12, 7, 1));
         Assert.Equal(6, fruit.ItemObjects.Count);
         Assert.All(fruit.ItemObjects, item => Assert.Same(pear, item.Data));
+
+        // Back to a vegetable: the vegetable field comes back with its own punch and the pears go.
+        Host.StepSeconds(0.5);
+        FreeParcel.SetFieldItem(Kind("Turnip"), false);
+        Host.Step(3);
+        Assert.True(Field.GameObject.ActiveSelf);
+        Assert.NotEqual(Vector3.One, Field.ModelTransform!.LocalScale);
+        Assert.Equal(0, PoolableObject.SpawnedCount);
     }
 
     [Fact]
