@@ -20,6 +20,9 @@ public partial class Parcel : Behaviour
     [Serialized] private int _unlockCost;
     [Serialized] private int _unlockableMinLevel;
     [Serialized] private GameObject? _empty;
+    [Serialized] private FieldInteractable? _vegetableField;
+    [Serialized] private FieldInteractable? _fruitField;
+    [Serialized] private CoopInteractable? _chickenCage;
     [Serialized] private GameObject? _smokeFX;
 
     private GameData? _data;
@@ -29,6 +32,17 @@ public partial class Parcel : Behaviour
     public int UnlockCost => _unlockCost;
 
     public int UnlockableMinLevel => _unlockableMinLevel;
+
+    /// <summary>The field shown for no crop or a vegetable.</summary>
+    public FieldInteractable? VegetableField => _vegetableField;
+
+    /// <summary>The field shown for a fruit.</summary>
+    public FieldInteractable? FruitField => _fruitField;
+
+    public CoopInteractable? ChickenCage => _chickenCage;
+
+    /// <summary>The field shown now: the vegetable one for no crop or a vegetable, the fruit one otherwise.</summary>
+    public FieldInteractable? ShownField => IsVegetableOrNone(FieldItem) ? _vegetableField : _fruitField;
 
     /// <summary>The bound record; none until the map binds the parcel.</summary>
     public GameData? Data => _data;
@@ -62,16 +76,33 @@ public partial class Parcel : Behaviour
         if (data.UnlockLeft <= 0)
             Build(true);
         else
+        {
             SetActive(_empty, true);
+            HideStations();
+        }
         RefreshUnlockable();
     }
 
-    /// <summary>Shows the built parcel: the empty plot goes, and a field plants its crop.</summary>
+    /// <summary>Shows the built parcel: the empty plot goes, a field plants its crop and a coop binds its record.</summary>
     public void Build(bool isInitialization)
     {
         SetActive(_empty, false);
-        if (_parcelType == ParcelTypes.Field)
-            SetFieldItem(FieldItem, isInitialization);
+        HideStations();
+        switch (_parcelType)
+        {
+            case ParcelTypes.Field:
+                SetFieldItem(FieldItem, isInitialization);
+                return;
+            case ParcelTypes.ChickenCage when _chickenCage is not null && _data is not null:
+                _chickenCage.LoadData(_data.Coop);
+                _chickenCage.GameObject.SetActive(true);
+                if (!isInitialization)
+                {
+                    SetActive(_smokeFX, true);
+                    Punch(_chickenCage.ModelTransform);
+                }
+                return;
+        }
     }
 
     /// <summary>
@@ -84,9 +115,24 @@ public partial class Parcel : Behaviour
             return;
         if (fieldResource is null && Map.Current is { UnlockedFieldItems.Count: > 0 } map)
             fieldResource = map.UnlockedFieldItems[0];
+        var wasVegetable = IsVegetableOrNone(FieldItem);
         if (!isInitialization && !ReferenceEquals(fieldResource, FieldItem))
             _data.Field = new FieldInteractable.GameData();
         FieldItem = fieldResource;
+        var isVegetable = IsVegetableOrNone(fieldResource);
+        var shown = isVegetable ? _vegetableField : _fruitField;
+        var hidden = isVegetable ? _fruitField : _vegetableField;
+        if (hidden is not null)
+            hidden.GameObject.SetActive(false);
+        if (shown is null)
+            return;
+        var record = _data.Field;
+        shown.ValidateData(ref record);
+        _data.Field = record;
+        shown.LoadData(record);
+        shown.GameObject.SetActive(true);
+        if (!isInitialization && wasVegetable != isVegetable)
+            Punch(shown.ModelTransform);
     }
 
     /// <summary>
@@ -105,6 +151,23 @@ public partial class Parcel : Behaviour
         SetActive(_smokeFX, true);
         Transform.LocalScale = Vector3.One;
         Transform.PunchScale(new Vector3(PunchStrength), PunchDuration, 10, 1f);
+    }
+
+    private static bool IsVegetableOrNone(ItemData? crop) => crop is null || crop.IsVegetable;
+
+    private static void Punch(Transform? model)
+    {
+        if (model is null || !Exists(model))
+            return;
+        model.LocalScale = Vector3.One;
+        model.PunchScale(new Vector3(PunchStrength), PunchDuration, 10, 1f);
+    }
+
+    private void HideStations()
+    {
+        SetActive(_vegetableField?.GameObject, false);
+        SetActive(_fruitField?.GameObject, false);
+        SetActive(_chickenCage?.GameObject, false);
     }
 
     private static void SetActive(GameObject? part, bool active)

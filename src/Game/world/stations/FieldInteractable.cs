@@ -1,0 +1,250 @@
+using Slimestead.Engine.Routines;
+using Slimestead.Engine.Serialization;
+using Slimestead.Engine.Timing;
+using Slimestead.Engine.Tweens;
+
+namespace Slimestead.World;
+
+#pragma warning disable CS0649 // the content loader sets the fields
+
+/// <summary>
+/// A field of a parcel. Each placement is a slot that grows the field's crop 120 s after its last harvest, by the
+/// wall clock, so growth goes on while the game is closed. A ripe crop grows out of the ground and waits to be
+/// picked up; its release to the pool, for any reason, is its harvest. Using the field moves the camera onto it
+/// and opens the crop menu.
+/// </summary>
+public sealed partial class FieldInteractable : TargetInteractable
+{
+    public const double GrowthDuration = 120;
+    public const float SpawnAnimationDuration = 0.3f;
+    public const float SpawnAnimationOvershoot = 3f;
+
+    private const float CameraMoveDuration = 0.5f;
+    private const float CameraBackOffset = 4f;
+    private const float CameraPitch = 60f;
+    private const float CameraYaw = 0f;
+    private const float CameraDistance = 45f;
+
+    [Serialized] private Transform? _targetTransform;
+    [Serialized] private Transform? _modelTransform;
+    [Serialized] private Transform[] _placements = [];
+    [Serialized] private UIFieldInteractable? _ui;
+
+    private readonly long _growthDurationTicks = TimeSpan.FromSeconds(GrowthDuration).Ticks;
+    private readonly List<int> _growingIndexes = new();
+    private readonly List<ItemObject> _itemObjects = new();
+    // The listener of each crop of _itemObjects, at the same position: a released crop may still carry the old one
+    // until the end of the frame, so the crop's components are never asked.
+    private readonly List<UnspawnListener> _listeners = new();
+    private ItemData? _currentItem;
+    private Parcel? _parcel;
+    private Sequence? _cameraTween;
+    private GameData? _data;
+
+    public override Vector3 TargetPosition => _targetTransform is not null ? _targetTransform.Position : base.TargetPosition;
+
+    public Transform? ModelTransform => _modelTransform;
+
+    public UIFieldInteractable? UI => _ui;
+
+    public Parcel? Parcel => _parcel;
+
+    /// <summary>How many crops the field grows at once.</summary>
+    public int SlotCount => _placements.Length;
+
+    /// <summary>The bound record; none until the parcel binds it.</summary>
+    public GameData? Data => _data;
+
+    /// <summary>The ripe crops lying on the field.</summary>
+    public IReadOnlyList<ItemObject> ItemObjects => _itemObjects;
+
+    /// <summary>The slots growing now.</summary>
+    public IReadOnlyList<int> GrowingIndexes => _growingIndexes;
+
+    /// <summary>The crop the record names; none for an empty or unknown id.</summary>
+    public ItemData? CurrentItem
+    {
+        get
+        {
+            if (_data is null)
+                return null;
+            if (_currentItem is null || _currentItem.Id != _data.ItemId)
+                _currentItem = GameResources.Instance.GetItemData(_data.ItemId);
+            return _currentItem;
+        }
+    }
+
+    /// <summary>
+    /// Makes the record's harvest times one per slot (a missing or short list gets new entries set to now, so a new
+    /// slot ripens one growth later). True when nothing had to be added.
+    /// </summary>
+    public bool ValidateData(ref GameData data)
+    {
+        data ??= new GameData();
+        return HarvestTimes.Pad(ref data.LastHarvestTimes, _placements.Length, UtcClock.Now.Ticks);
+    }
+
+    /// <summary>
+    /// Binds the record; every slot without a ripe crop lying on it grows toward its stored time. A new record (the
+    /// crop changed) first releases the old crops, whose harvest goes to the old record, so no slot grows twice.
+    /// </summary>
+    public void LoadData(GameData data)
+    {
+        if (!ReferenceEquals(data, _data))
+            ReleaseItems();
+        _data = data;
+        HarvestTimes.Pad(ref data.LastHarvestTimes, _placements.Length, UtcClock.Now.Ticks);
+        _growingIndexes.Clear();
+        for (var i = 0; i < _placements.Length; i++)
+        {
+            if (!HasCropLying(i))
+                _growingIndexes.Add(i);
+        }
+    }
+
+    /// <summary>Binds a new record without a crop whose every slot was harvested <paramref name="lastHarvestInterval"/> seconds ago.</summary>
+    public void EditorTestLoadData(double lastHarvestInterval)
+    {
+        var harvest = UtcClock.Now.Ticks - TimeSpan.FromSeconds(lastHarvestInterval).Ticks;
+        var data = new GameData { LastHarvestTimes = new long[_placements.Length] };
+        Array.Fill(data.LastHarvestTimes, harvest);
+        LoadData(data);
+    }
+
+    /// <summary>Ends the player's use; the crop menu's buttons call it.</summary>
+    public void EndInteract()
+    {
+        if (IsPlayerInteracting)
+            OnEndPlayerInteract();
+    }
+
+    /// <summary>A crop of slot <paramref name="index"/> left the world: the slot grows again from now.</summary>
+    public void OnHarvest(int index, ItemObject itemObject)
+    {
+        var position = _itemObjects.IndexOf(itemObject);
+        if (position >= 0)
+        {
+            _itemObjects.RemoveAt(position);
+            _listeners.RemoveAt(position);
+        }
+        if (_data is null || index < 0 || index >= _data.LastHarvestTimes.Length)
+            return;
+        _data.LastHarvestTimes[index] = UtcClock.Now.Ticks;
+        if (!_growingIndexes.Contains(index))
+            _growingIndexes.Add(index);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        for (var i = 0; i < _placements.Length; i++)
+        {
+            if (_placements[i] is { } placement && Exists(placement))
+                placement.GameObject.SetActive(false);
+        }
+        _parcel = GetComponentInParent<Parcel>(includeInactive: true);
+        if (_ui is not null && _parcel is not null)
+            _ui.Initialize(_parcel, this);
+    }
+
+    protected override void Update()
+    {
+        if (CurrentItem is not { } item)
+            return;
+        var times = _data!.LastHarvestTimes;
+        var now = UtcClock.Now.Ticks;
+        for (var i = _growingIndexes.Count - 1; i >= 0; i--)
+        {
+            var index = _growingIndexes[i];
+            if (!HarvestTimes.IsRipe(times[index], now, _growthDurationTicks))
+                continue;
+            _growingIndexes.RemoveAt(i);
+            SpawnCrop(item, index);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        ReleaseItems();
+    }
+
+    protected override void OnBeginPlayerInteract()
+    {
+        base.OnBeginPlayerInteract();
+        _cameraTween?.Kill(true);
+        _cameraTween = GameCamera.Instance.To(CameraMoveDuration, Transform.Position - CameraBackOffset * Vector3.UnitZ,
+            CameraPitch, CameraYaw, CameraDistance, float.NaN);
+        if (_ui is not null)
+            _ui.GameObject.SetActive(true);
+    }
+
+    protected override void OnEndPlayerInteract()
+    {
+        base.OnEndPlayerInteract();
+        if (!GameObject.ActiveInHierarchy)
+            return;
+        if (_ui is not null)
+            _ui.GameObject.SetActive(false);
+        _cameraTween?.Kill(false);
+        _cameraTween = null;
+        if (GameCamera.HasInstance)
+            GameCamera.Instance.ResetPlayerTracking();
+    }
+
+    private void SpawnCrop(ItemData item, int index)
+    {
+        if (GameResources.Instance.ItemObject is not { } template)
+            return;
+        var placement = _placements[index];
+        var crop = template.Spawn(item, placement.Position, placement.Rotation, Transform);
+        var listener = crop.GameObject.AddComponent<UnspawnListener>();
+        listener.Source = this;
+        listener.ItemObject = crop;
+        listener.Index = index;
+        _itemObjects.Add(crop);
+        _listeners.Add(listener);
+        Scheduler.Run(Grow(crop, placement.LocalScale), crop.GameObject);
+    }
+
+    private static IEnumerator<float> Grow(ItemObject crop, Vector3 scale)
+    {
+        var elapsed = 0f;
+        while (elapsed < SpawnAnimationDuration)
+        {
+            crop.Transform.LocalScale = scale * EaseFunctions.Evaluate(Ease.OutBack, elapsed, SpawnAnimationDuration, SpawnAnimationOvershoot, 0f);
+            yield return Scheduler.WaitForOneFrame;
+            elapsed += Time.DeltaTime;
+        }
+        crop.Transform.LocalScale = scale;
+        crop.SetPickableActive(true);
+    }
+
+    private bool HasCropLying(int index)
+    {
+        for (var i = 0; i < _listeners.Count; i++)
+        {
+            if (_listeners[i].Index == index)
+                return true;
+        }
+        return false;
+    }
+
+    // Last first; each release is that slot's harvest.
+    private void ReleaseItems()
+    {
+        while (_itemObjects.Count > 0)
+        {
+            var last = _itemObjects.Count - 1;
+            var crop = _itemObjects[last];
+            _listeners[last].Harvest();
+            if (_itemObjects.Count > last)
+            {
+                _itemObjects.RemoveAt(last);
+                _listeners.RemoveAt(last);
+            }
+            if (Exists(crop))
+                crop.Unspawn();
+        }
+    }
+}

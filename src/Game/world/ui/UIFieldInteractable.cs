@@ -1,0 +1,100 @@
+using Slimestead.Engine.Serialization;
+using Slimestead.Engine.UI;
+
+namespace Slimestead.World;
+
+#pragma warning disable CS0649 // the content loader sets the fields
+
+/// <summary>
+/// The crop menu of a field: one toggle row per crop unlocked on the map, the one planted now switched on; switching
+/// another on plants it. A map with no crop yet shows only the empty panel. The gun is blocked while the menu is
+/// open, so crops are not sucked up under it.
+/// </summary>
+public sealed class UIFieldInteractable : Behaviour
+{
+    [Serialized] private UIParcelFieldItem? _fieldItemTemplate;
+    [Serialized] private Button? _closeButton;
+    [Serialized] private GameObject? _normalUI;
+    [Serialized] private GameObject? _noFieldItemUI;
+
+    private readonly List<UIParcelFieldItem> _fieldItems = new();
+    private Parcel? _parcel;
+    private FieldInteractable? _field;
+
+    /// <summary>The crop rows, in the map's unlock order.</summary>
+    public IReadOnlyList<UIParcelFieldItem> FieldItems => _fieldItems;
+
+    public Button? CloseButton => _closeButton;
+
+    /// <summary>The field the menu chooses the crop of.</summary>
+    public FieldInteractable? Field => _field;
+
+    /// <summary>Called once by the field when it is created.</summary>
+    public void Initialize(Parcel parcel, FieldInteractable field)
+    {
+        _parcel = parcel;
+        _field = field;
+        _closeButton?.OnClick.AddListener(field.EndInteract);
+        TryRebuild();
+    }
+
+    /// <summary>Rebuilds the rows when the number of unlocked crops changed, and shows the panel that fits.</summary>
+    public void TryRebuild()
+    {
+        if (_fieldItemTemplate is not { } template)
+            return;
+        var items = Map.Current?.UnlockedFieldItems;
+        var count = items?.Count ?? 0;
+        if (count != _fieldItems.Count)
+        {
+            for (var i = 0; i < _fieldItems.Count; i++)
+                Destroy(_fieldItems[i].GameObject);
+            _fieldItems.Clear();
+            template.GameObject.SetActive(true);
+            for (var i = 0; i < count; i++)
+                _fieldItems.Add(MakeRow(template, items![i]));
+        }
+        template.GameObject.SetActive(false);
+        if (_normalUI is not null)
+            _normalUI.SetActive(count > 0);
+        if (_noFieldItemUI is not null)
+            _noFieldItemUI.SetActive(count == 0);
+    }
+
+    protected override void OnEnable()
+    {
+        TryRebuild();
+        ShowPlantedCrop();
+        if (Player is { } player)
+            player.IsGunControllable = false;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Player is { } player)
+            player.IsGunControllable = true;
+    }
+
+    private static PlayerInfo? Player => World.Game.HasInstance ? World.Game.Instance.Player : null;
+
+    private UIParcelFieldItem MakeRow(UIParcelFieldItem template, ItemData item)
+    {
+        var row = Instantiate(template, template.Transform.Parent);
+        row.ItemData = item;
+        row.Toggle?.OnValueChanged.AddListener(isOn =>
+        {
+            if (!isOn || _parcel is null)
+                return;
+            _parcel.SetFieldItem(item, false);
+            ShowPlantedCrop();
+        });
+        return row;
+    }
+
+    private void ShowPlantedCrop()
+    {
+        var planted = _parcel?.FieldItem;
+        for (var i = 0; i < _fieldItems.Count; i++)
+            _fieldItems[i].Toggle?.SetIsOnWithoutNotify(ReferenceEquals(_fieldItems[i].ItemData, planted));
+    }
+}
