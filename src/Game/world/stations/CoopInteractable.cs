@@ -18,10 +18,7 @@ public sealed partial class CoopInteractable : CageInteractable
     [Serialized] private ItemData[] _availableItems = [];
 
     private readonly long _growthDurationTicks = TimeSpan.FromSeconds(GrowthDuration).Ticks;
-    private readonly List<int> _growingIndexes = new();
-    private readonly List<ItemObject> _itemObjects = new();
-    // The listener of each product of _itemObjects, at the same position.
-    private readonly List<UnspawnListener> _listeners = new();
+    private readonly ProductSlots _slots = new();
     private GameData? _data;
 
     /// <summary>The product laid.</summary>
@@ -33,10 +30,10 @@ public sealed partial class CoopInteractable : CageInteractable
     public GameData? Data => _data;
 
     /// <summary>The products in the coop now.</summary>
-    public IReadOnlyList<ItemObject> ItemObjects => _itemObjects;
+    public IReadOnlyList<ItemObject> ItemObjects => _slots.ItemObjects;
 
     /// <summary>The slots growing now.</summary>
-    public IReadOnlyList<int> GrowingIndexes => _growingIndexes;
+    public IReadOnlyList<int> GrowingIndexes => _slots.GrowingIndexes;
 
     /// <summary>
     /// Binds the record: the creatures under the coop join it, the harvest times become one per slot (new entries
@@ -49,30 +46,12 @@ public sealed partial class CoopInteractable : CageInteractable
         GetComponentsInChildren(CharacterInCages, includeInactive: true);
         for (var i = 0; i < CharacterInCages.Count; i++)
             CharacterInCages[i].CageInteractable = this;
-        HarvestTimes.Pad(ref data.LastHarvestTimes, Capacity, UtcClock.Now.Ticks);
-        _growingIndexes.Clear();
-        for (var i = 0; i < Capacity; i++)
-        {
-            if (!HasProductLying(i))
-                _growingIndexes.Add(i);
-        }
+        _slots.Bind(ref data.LastHarvestTimes, Capacity, UtcClock.Now.Ticks);
     }
 
     /// <summary>A product of slot <paramref name="index"/> left the world: the slot grows again from now.</summary>
-    public void OnHarvest(int index, ItemObject itemObject)
-    {
-        var position = _itemObjects.IndexOf(itemObject);
-        if (position >= 0)
-        {
-            _itemObjects.RemoveAt(position);
-            _listeners.RemoveAt(position);
-        }
-        if (_data is null || index < 0 || index >= _data.LastHarvestTimes.Length)
-            return;
-        _data.LastHarvestTimes[index] = UtcClock.Now.Ticks;
-        if (!_growingIndexes.Contains(index))
-            _growingIndexes.Add(index);
-    }
+    public void OnHarvest(int index, ItemObject itemObject) =>
+        _slots.Harvest(index, itemObject, _data?.LastHarvestTimes, UtcClock.Now.Ticks);
 
     protected override void Update()
     {
@@ -80,32 +59,15 @@ public sealed partial class CoopInteractable : CageInteractable
             return;
         var times = _data.LastHarvestTimes;
         var now = UtcClock.Now.Ticks;
-        for (var i = _growingIndexes.Count - 1; i >= 0; i--)
-        {
-            var index = _growingIndexes[i];
-            if (index >= times.Length || !HarvestTimes.IsRipe(times[index], now, _growthDurationTicks))
-                continue;
-            _growingIndexes.RemoveAt(i);
+        int index;
+        while ((index = _slots.TakeRipe(times, now, _growthDurationTicks)) >= 0)
             SpawnProduct(_item, index);
-        }
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        while (_itemObjects.Count > 0)
-        {
-            var last = _itemObjects.Count - 1;
-            var product = _itemObjects[last];
-            _listeners[last].Harvest();
-            if (_itemObjects.Count > last)
-            {
-                _itemObjects.RemoveAt(last);
-                _listeners.RemoveAt(last);
-            }
-            if (Exists(product))
-                product.Unspawn();
-        }
+        _slots.ReleaseAll();
     }
 
     private void SpawnProduct(ItemData item, int index)
@@ -115,21 +77,8 @@ public sealed partial class CoopInteractable : CageInteractable
         var product = template.Spawn(item, Transform.Position, Transform.Rotation, Transform);
         var listener = product.GameObject.AddComponent<UnspawnListener>();
         listener.Source = this;
-        listener.ItemObject = product;
-        listener.Index = index;
-        _itemObjects.Add(product);
-        _listeners.Add(listener);
+        _slots.Add(product, listener, index);
         if (product.ModelCopy?.GetComponentInChildren<CharacterInCage>(includeInactive: true) is { } creature)
             creature.CageInteractable = this;
-    }
-
-    private bool HasProductLying(int index)
-    {
-        for (var i = 0; i < _listeners.Count; i++)
-        {
-            if (_listeners[i].Index == index)
-                return true;
-        }
-        return false;
     }
 }

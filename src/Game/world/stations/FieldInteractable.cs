@@ -31,11 +31,7 @@ public sealed partial class FieldInteractable : TargetInteractable
     [Serialized] private UIFieldInteractable? _ui;
 
     private readonly long _growthDurationTicks = TimeSpan.FromSeconds(GrowthDuration).Ticks;
-    private readonly List<int> _growingIndexes = new();
-    private readonly List<ItemObject> _itemObjects = new();
-    // The listener of each crop of _itemObjects, at the same position: a released crop may still carry the old one
-    // until the end of the frame, so the crop's components are never asked.
-    private readonly List<UnspawnListener> _listeners = new();
+    private readonly ProductSlots _slots = new();
     private ItemData? _currentItem;
     private Parcel? _parcel;
     private Sequence? _cameraTween;
@@ -56,10 +52,10 @@ public sealed partial class FieldInteractable : TargetInteractable
     public GameData? Data => _data;
 
     /// <summary>The ripe crops lying on the field.</summary>
-    public IReadOnlyList<ItemObject> ItemObjects => _itemObjects;
+    public IReadOnlyList<ItemObject> ItemObjects => _slots.ItemObjects;
 
     /// <summary>The slots growing now.</summary>
-    public IReadOnlyList<int> GrowingIndexes => _growingIndexes;
+    public IReadOnlyList<int> GrowingIndexes => _slots.GrowingIndexes;
 
     /// <summary>The crop the record names; none for an empty or unknown id.</summary>
     public ItemData? CurrentItem
@@ -91,15 +87,9 @@ public sealed partial class FieldInteractable : TargetInteractable
     public void LoadData(GameData data)
     {
         if (!ReferenceEquals(data, _data))
-            ReleaseItems();
+            _slots.ReleaseAll();
         _data = data;
-        HarvestTimes.Pad(ref data.LastHarvestTimes, _placements.Length, UtcClock.Now.Ticks);
-        _growingIndexes.Clear();
-        for (var i = 0; i < _placements.Length; i++)
-        {
-            if (!HasCropLying(i))
-                _growingIndexes.Add(i);
-        }
+        _slots.Bind(ref data.LastHarvestTimes, _placements.Length, UtcClock.Now.Ticks);
     }
 
     /// <summary>Binds a new record without a crop whose every slot was harvested <paramref name="lastHarvestInterval"/> seconds ago.</summary>
@@ -119,20 +109,8 @@ public sealed partial class FieldInteractable : TargetInteractable
     }
 
     /// <summary>A crop of slot <paramref name="index"/> left the world: the slot grows again from now.</summary>
-    public void OnHarvest(int index, ItemObject itemObject)
-    {
-        var position = _itemObjects.IndexOf(itemObject);
-        if (position >= 0)
-        {
-            _itemObjects.RemoveAt(position);
-            _listeners.RemoveAt(position);
-        }
-        if (_data is null || index < 0 || index >= _data.LastHarvestTimes.Length)
-            return;
-        _data.LastHarvestTimes[index] = UtcClock.Now.Ticks;
-        if (!_growingIndexes.Contains(index))
-            _growingIndexes.Add(index);
-    }
+    public void OnHarvest(int index, ItemObject itemObject) =>
+        _slots.Harvest(index, itemObject, _data?.LastHarvestTimes, UtcClock.Now.Ticks);
 
     protected override void Awake()
     {
@@ -153,20 +131,15 @@ public sealed partial class FieldInteractable : TargetInteractable
             return;
         var times = _data!.LastHarvestTimes;
         var now = UtcClock.Now.Ticks;
-        for (var i = _growingIndexes.Count - 1; i >= 0; i--)
-        {
-            var index = _growingIndexes[i];
-            if (!HarvestTimes.IsRipe(times[index], now, _growthDurationTicks))
-                continue;
-            _growingIndexes.RemoveAt(i);
+        int index;
+        while ((index = _slots.TakeRipe(times, now, _growthDurationTicks)) >= 0)
             SpawnCrop(item, index);
-        }
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        ReleaseItems();
+        _slots.ReleaseAll();
     }
 
     protected override void OnBeginPlayerInteract()
@@ -200,10 +173,7 @@ public sealed partial class FieldInteractable : TargetInteractable
         var crop = template.Spawn(item, placement.Position, placement.Rotation, Transform);
         var listener = crop.GameObject.AddComponent<UnspawnListener>();
         listener.Source = this;
-        listener.ItemObject = crop;
-        listener.Index = index;
-        _itemObjects.Add(crop);
-        _listeners.Add(listener);
+        _slots.Add(crop, listener, index);
         Scheduler.Run(Grow(crop, placement.LocalScale), crop.GameObject);
     }
 
@@ -218,33 +188,5 @@ public sealed partial class FieldInteractable : TargetInteractable
         }
         crop.Transform.LocalScale = scale;
         crop.SetPickableActive(true);
-    }
-
-    private bool HasCropLying(int index)
-    {
-        for (var i = 0; i < _listeners.Count; i++)
-        {
-            if (_listeners[i].Index == index)
-                return true;
-        }
-        return false;
-    }
-
-    // Last first; each release is that slot's harvest.
-    private void ReleaseItems()
-    {
-        while (_itemObjects.Count > 0)
-        {
-            var last = _itemObjects.Count - 1;
-            var crop = _itemObjects[last];
-            _listeners[last].Harvest();
-            if (_itemObjects.Count > last)
-            {
-                _itemObjects.RemoveAt(last);
-                _listeners.RemoveAt(last);
-            }
-            if (Exists(crop))
-                crop.Unspawn();
-        }
     }
 }
