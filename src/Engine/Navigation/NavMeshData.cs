@@ -74,8 +74,9 @@ public sealed class NavMeshData
 
     /// <summary>
     /// 1 where every cell round a node is of the node's area or not walkable at all, and the cells
-    /// round it join as a flat grid (a diagonal cell is the same whichever side it is reached by):
-    /// there a search may run straight through and turn only beside walls.
+    /// round it join as a flat grid (a diagonal cell is the same whichever side it is reached by,
+    /// and every step to or from it leads straight back): there a search may run straight through
+    /// and turn only beside walls.
     /// </summary>
     internal byte[] Plain { get; }
 
@@ -123,6 +124,17 @@ public sealed class NavMeshData
                     && (viaB < 0 || nodeArea[viaB] == area);
             }
             plain[n] = flat ? (byte)1 : (byte)0;
+        }
+        // Where floors meet, a cell may be stepped onto from a cell it does not step back to; such
+        // cells are not plain either, so a plain cell's way back always leads where it came from.
+        for (var n = 0; n < plain.Length; n++)
+        {
+            for (var side = 0; side < 4; side++)
+            {
+                var m = neighbors[n * 4 + side];
+                if (m >= 0 && neighbors[m * 4 + ((side + 2) & 3)] != n)
+                    plain[n] = plain[m] = 0;
+            }
         }
         return plain;
     }

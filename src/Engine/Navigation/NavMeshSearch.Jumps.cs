@@ -54,22 +54,28 @@ internal static partial class NavMeshSearch
                 return true;
             var gn = state[n].G;
             var parent = state[n].Parent;
-            // Only a cell reached diagonally on plain ground keeps to the way it came; a straight run
-            // stops only where a wall beside it ends, and the cell there looks every way.
+            // A cell reached on plain ground keeps to the way it came: diagonally, straight on and
+            // its two sides; along a run, straight on and round the end of the wall that stopped it.
             var px = 0;
             var pz = 0;
+            var run = -1;
             if (parent >= 0 && state[n].ParentEdge < 0 && plain[n] != 0)
             {
                 px = Math.Sign(nodeX[n] - nodeX[parent]);
                 pz = Math.Sign(nodeZ[n] - nodeZ[parent]);
                 if (px == 0 || pz == 0)
+                {
+                    run = Side(px, pz);
                     px = pz = 0;
+                }
             }
             for (var dir = 0; dir < 8; dir++)
             {
                 var sx = JumpX[dir];
                 var sz = JumpZ[dir];
                 if ((px != 0 || pz != 0) && !Onward(px, pz, sx, sz))
+                    continue;
+                if (run >= 0 && !PastWall(data.Neighbors, n, run, sx, sz))
                     continue;
                 var g = gn;
                 var j = sx != 0 && sz != 0 ? JumpDiagonal(data, n, sx, sz, end, ref g) : JumpStraight(data, n, sx, sz, end, ref g);
@@ -88,6 +94,27 @@ internal static partial class NavMeshSearch
     /// <summary>The ways on from a plain cell entered diagonally going (<paramref name="px"/>, <paramref name="pz"/>): straight on and its two sides.</summary>
     private static bool Onward(int px, int pz, int sx, int sz) =>
         (sx == px && sz == pz) || (sx == px && sz == 0) || (sx == 0 && sz == pz);
+
+    /// <summary>
+    /// The ways on from a plain cell that a straight run going by side <paramref name="run"/> ended
+    /// at: straight on, and to a side (straight or diagonally forward) only where the cell before
+    /// it had a wall there. Every other cell round it is reached at least as cheaply past the cell
+    /// before, without this one.
+    /// </summary>
+    private static bool PastWall(int[] neighbors, int node, int run, int sx, int sz)
+    {
+        var back = (run + 2) & 3;
+        var sideX = sx != 0 ? Side(sx, 0) : -1;
+        var sideZ = sz != 0 ? Side(0, sz) : -1;
+        if (sideX == back || sideZ == back)
+            return false;
+        var turn = sideX == run ? sideZ : sideX;
+        if (turn < 0)
+            return true;
+        // Plain cells step back the way they were entered, so the cell before is the one behind.
+        var before = neighbors[node * 4 + back];
+        return neighbors[node * 4 + turn] >= 0 && neighbors[before * 4 + turn] < 0;
+    }
 
     /// <summary>Whether the query may step onto <paramref name="node"/>.</summary>
     private static bool Walkable(NavMeshData data, int node) =>
@@ -146,6 +173,13 @@ internal static partial class NavMeshSearch
         return stop;
     }
 
+    /// <summary>Whether the straight run from plain <paramref name="node"/> by <paramref name="side"/> ends at a cell the query may enter.</summary>
+    private static bool RunEndsOpen(NavMeshData data, int node, int side)
+    {
+        var stop = data.RunStop[node * 4 + side];
+        return stop >= 0 && Walkable(data, stop);
+    }
+
     /// <summary>Takes <paramref name="target"/> as the run's nearest early stop when it lies in the run from <paramref name="node"/> before its baked stop.</summary>
     private static void InRun(NavMeshData data, int node, int side, int sx, int first, int stop, int reach, int lastBefore, int target,
         ref int hit, ref int hitAlong)
@@ -191,6 +225,9 @@ internal static partial class NavMeshSearch
         while (true)
         {
             if (d == end || data.Plain[d] == 0 || (data.LinkHead is { } heads && heads[d] >= 0))
+                return d;
+            // Most runs end at a cell the query may enter, so the baked stop answers without running.
+            if (RunEndsOpen(data, d, sideX) || RunEndsOpen(data, d, sideZ))
                 return d;
             var ignored = 0f;
             if (JumpStraight(data, d, sx, 0, end, ref ignored) >= 0 || JumpStraight(data, d, 0, sz, end, ref ignored) >= 0)
