@@ -5,7 +5,8 @@ namespace Slimestead.Engine.Navigation;
 /// turn only where a wall beside the run ends, so the search lines up runs instead of putting each
 /// cell on the heap. Cells beside another area or where the grid folds over itself end a run and
 /// are searched in every direction, and a run stops where a link leaves. Where runs stop is baked
-/// with the mesh, so a mesh with carving in it or many links is searched cell by cell instead.
+/// with the mesh and worked out again when carving changes; a mesh with many links is searched
+/// cell by cell instead.
 /// </summary>
 internal static partial class NavMeshSearch
 {
@@ -21,12 +22,13 @@ internal static partial class NavMeshSearch
     private static int[] _cells = new int[256];
     private static int[] _cellEdge = new int[256];
 
-    /// <summary>Whether the baked runs hold for <paramref name="data"/> as it is now.</summary>
-    private static bool CanJump(NavMeshData data) => data.Carvings == 0 && data.LinkStarts.Count <= MaxJumpLinks;
+    /// <summary>Whether jumping pays on <paramref name="data"/> with the links it has now.</summary>
+    private static bool CanJump(NavMeshData data) => data.LinkStarts.Count <= MaxJumpLinks;
 
     /// <summary>A* over jump points from <paramref name="start"/> to <paramref name="end"/>; false when it cannot be reached.</summary>
     internal static bool JumpSearch(NavMeshData data, int start, int end, int mask, float[] costs)
     {
+        data.RefreshJumps();
         Prepare(data.NodeCount);
         var gen = _generation;
         var cs = data.CellSize;
@@ -75,7 +77,7 @@ internal static partial class NavMeshSearch
                 var sz = JumpZ[dir];
                 if ((px != 0 || pz != 0) && !Onward(px, pz, sx, sz))
                     continue;
-                if (run >= 0 && !PastWall(data.Neighbors, n, run, sx, sz))
+                if (run >= 0 && !PastWall(data.JumpNeighbors, n, parent, run, sx, sz))
                     continue;
                 var g = gn;
                 var j = sx != 0 && sz != 0 ? JumpDiagonal(data, n, sx, sz, end, ref g) : JumpStraight(data, n, sx, sz, end, ref g);
@@ -101,7 +103,7 @@ internal static partial class NavMeshSearch
     /// it had a wall there. Every other cell round it is reached at least as cheaply past the cell
     /// before, without this one.
     /// </summary>
-    private static bool PastWall(int[] neighbors, int node, int run, int sx, int sz)
+    private static bool PastWall(int[] neighbors, int node, int parent, int run, int sx, int sz)
     {
         var back = (run + 2) & 3;
         var sideX = sx != 0 ? Side(sx, 0) : -1;
@@ -111,8 +113,9 @@ internal static partial class NavMeshSearch
         var turn = sideX == run ? sideZ : sideX;
         if (turn < 0)
             return true;
-        // Plain cells step back the way they were entered, so the cell before is the one behind.
-        var before = neighbors[node * 4 + back];
+        // A run passes only plain cells, and those step straight back, so past the first step the
+        // cell before is the one behind.
+        var before = neighbors[parent * 4 + run] == node ? parent : neighbors[node * 4 + back];
         return neighbors[node * 4 + turn] >= 0 && neighbors[before * 4 + turn] < 0;
     }
 
