@@ -45,6 +45,11 @@ internal static partial class NavMeshSearch
 
     /// <summary>The node nearest to <paramref name="point"/> within <paramref name="maxDistance"/>, searching rings of columns outward until no nearer cell can exist.</summary>
     public static bool Nearest(NavMeshData data, Vector3 point, float maxDistance, int mask, bool skipBlocked,
+        out int node, out Vector3 closest, out float distanceSquared) =>
+        Nearest(data, point, maxDistance, mask, skipBlocked, -1, out node, out closest, out distanceSquared);
+
+    /// <summary>The same among the nodes of island group <paramref name="group"/> only (-1 for any).</summary>
+    private static bool Nearest(NavMeshData data, Vector3 point, float maxDistance, int mask, bool skipBlocked, int group,
         out int node, out Vector3 closest, out float distanceSquared)
     {
         node = -1;
@@ -75,7 +80,7 @@ internal static partial class NavMeshSearch
                     var column = z * data.Width + x;
                     for (var n = data.ColumnStart[column]; n < data.ColumnStart[column + 1]; n++)
                     {
-                        if (((mask >> data.NodeArea[n]) & 1) == 0 || (skipBlocked && data.Blocked[n] != 0))
+                        if (((mask >> data.NodeArea[n]) & 1) == 0 || (skipBlocked && data.Blocked[n] != 0) || (group >= 0 && data.GroupOf(n) != group))
                             continue;
                         var p = data.ClosestPointOnNode(n, point);
                         var d = Vector3.DistanceSquared(p, point);
@@ -139,23 +144,9 @@ internal static partial class NavMeshSearch
         return reached && end >= 0 && last == end;
     }
 
-    private static int NearestInGroup(NavMeshData data, int group, Vector3 target, int mask)
-    {
-        var best = -1;
-        var bestDistance = float.MaxValue;
-        for (var n = 0; n < data.NodeCount; n++)
-        {
-            if (data.GroupOf(n) != group || !Passable(data, n, mask))
-                continue;
-            var d = Vector3.DistanceSquared(data.ClosestPointOnNode(n, target), target);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = n;
-            }
-        }
-        return best;
-    }
+    /// <summary>The open node of <paramref name="group"/> nearest the target, searched in rings outward from it, or -1.</summary>
+    private static int NearestInGroup(NavMeshData data, int group, Vector3 target, int mask) =>
+        Nearest(data, target, float.PositiveInfinity, mask, true, group, out var node, out _, out _) ? node : -1;
 
     private static void Prepare(int count)
     {
