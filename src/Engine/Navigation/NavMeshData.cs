@@ -33,6 +33,7 @@ public sealed partial class NavMeshData
         RegionGroup = new int[regionCount];
         for (var i = 0; i < regionCount; i++)
             RegionGroup[i] = i;
+        RegionBox = FindRegionBoxes(nodeX, nodeZ, region, regionCount);
         Blocked = new ushort[nodeY.Length];
         Plain = new byte[nodeY.Length];
         RunStop = new int[neighbors.Length];
@@ -70,6 +71,44 @@ public sealed partial class NavMeshData
     internal int[] RegionGroup { get; }
 
     internal int GroupOf(int node) => RegionGroup[Region[node]];
+
+    /// <summary>Per island, the columns its cells lie in: x0, z0, x1, z1.</summary>
+    internal int[] RegionBox { get; }
+
+    /// <summary>The box of columns round every island of <paramref name="group"/>.</summary>
+    internal void GroupBox(int group, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = z0 = int.MaxValue;
+        x1 = z1 = int.MinValue;
+        for (var r = 0; r < RegionGroup.Length; r++)
+        {
+            if (RegionGroup[r] != group)
+                continue;
+            x0 = Math.Min(x0, RegionBox[r * 4]);
+            z0 = Math.Min(z0, RegionBox[r * 4 + 1]);
+            x1 = Math.Max(x1, RegionBox[r * 4 + 2]);
+            z1 = Math.Max(z1, RegionBox[r * 4 + 3]);
+        }
+    }
+
+    private static int[] FindRegionBoxes(ushort[] nodeX, ushort[] nodeZ, int[] region, int regionCount)
+    {
+        var boxes = new int[regionCount * 4];
+        for (var r = 0; r < regionCount; r++)
+        {
+            boxes[r * 4] = boxes[r * 4 + 1] = int.MaxValue;
+            boxes[r * 4 + 2] = boxes[r * 4 + 3] = int.MinValue;
+        }
+        for (var n = 0; n < region.Length; n++)
+        {
+            var b = region[n] * 4;
+            boxes[b] = Math.Min(boxes[b], nodeX[n]);
+            boxes[b + 1] = Math.Min(boxes[b + 1], nodeZ[n]);
+            boxes[b + 2] = Math.Max(boxes[b + 2], nodeX[n]);
+            boxes[b + 3] = Math.Max(boxes[b + 3], nodeZ[n]);
+        }
+        return boxes;
+    }
 
     /// <summary>How many carving obstacles cover each node; a covered node is closed to every query.</summary>
     internal ushort[] Blocked { get; }
