@@ -456,7 +456,7 @@ internal static partial class NavMeshSearch
                 AddCellPortal(data, a, middle, ref portals);
                 AddCellPortal(data, middle, b, ref portals);
             }
-            else
+            else if (!InsideStraightRun(data, first, lastIndex, i, dx, dz))
                 AddCellPortal(data, a, b, ref portals);
         }
         AddPortal(to, to, ref portals);
@@ -509,6 +509,23 @@ internal static partial class NavMeshSearch
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the straight step from route cell <paramref name="i"/> has a step the same way on
+    /// either side of it. Such cells make a straight strip, and a strip is convex: the string
+    /// crosses it straight from its first portal to its last, so the portals inside it are left out.
+    /// </summary>
+    private static bool InsideStraightRun(NavMeshData data, int first, int lastIndex, int i, int dx, int dz)
+    {
+        if (i == first || i + 1 >= lastIndex)
+            return false;
+        var before = _route[i - 1];
+        var after = _route[i + 2];
+        var a = _route[i];
+        var b = _route[i + 1];
+        return data.NodeX[a] - data.NodeX[before] == dx && data.NodeZ[a] - data.NodeZ[before] == dz
+            && data.NodeX[after] - data.NodeX[b] == dx && data.NodeZ[after] - data.NodeZ[b] == dz;
     }
 
     private static void AddPulled(Vector3 corner)
