@@ -278,7 +278,6 @@ internal static partial class NavMeshSearch
         return dx + dz + (Diagonal - 2f) * MathF.Min(dx, dz);
     }
 
-    /// <summary>A better way to <paramref name="node"/>: a new heap entry, or its entry moved up.</summary>
     /// <summary>Offers every off-mesh link that leaves <paramref name="node"/> as a way on.</summary>
     private static void ReachOverLinks(NavMeshData data, int[] linkHead, int node, float g, int mask, float[] costs,
         float goalX, float goalZ, float hScale, int gen)
@@ -308,6 +307,7 @@ internal static partial class NavMeshSearch
         Push(start, 0f);
     }
 
+    /// <summary>A better way to <paramref name="node"/>: a new heap entry, or its entry moved up.</summary>
     private static void Reach(int node, int from, int edge, float g, float key, int gen)
     {
         ref var state = ref _state[node];
