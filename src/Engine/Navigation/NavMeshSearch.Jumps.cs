@@ -119,16 +119,19 @@ internal static partial class NavMeshSearch
         return neighbors[node * 4 + turn] >= 0 && neighbors[before * 4 + turn] < 0;
     }
 
-    /// <summary>Whether the query may step onto <paramref name="node"/>.</summary>
+    /// <summary>
+    /// Whether the query may step onto <paramref name="node"/>, a cell reached over
+    /// <see cref="NavMeshData.JumpNeighbors"/>: those never lead onto carved cells, so only its area is asked.
+    /// </summary>
     private static bool Walkable(NavMeshData data, int node) =>
-        node >= 0 && data.Blocked[node] == 0 && !float.IsPositiveInfinity(_stepCost[data.NodeArea[node]]);
+        node >= 0 && !float.IsPositiveInfinity(_stepCost[data.NodeArea[node]]);
 
     private static int Side(int sx, int sz) => sx < 0 ? 0 : sx > 0 ? 2 : sz > 0 ? 1 : 3;
 
     /// <summary>The cell one diagonal step away, when both side cells are open too (paths never clip a corner), else -1.</summary>
     private static int DiagonalStep(NavMeshData data, int node, int sideX, int sideZ)
     {
-        var neighbors = data.Neighbors;
+        var neighbors = data.JumpNeighbors;
         var m = neighbors[node * 4 + sideX];
         var b = neighbors[node * 4 + sideZ];
         if (!Walkable(data, m) || !Walkable(data, b))
@@ -146,16 +149,14 @@ internal static partial class NavMeshSearch
     private static int JumpStraight(NavMeshData data, int node, int sx, int sz, int end, ref float g)
     {
         var side = Side(sx, sz);
-        var neighbors = data.Neighbors;
-        var first = neighbors[node * 4 + side];
+        var first = data.JumpNeighbors[node * 4 + side];
         if (!Walkable(data, first))
             return -1;
         var stop = data.RunStop[node * 4 + side];
         var lastBefore = stop <= -2 ? -2 - stop : -1;
         var far = lastBefore >= 0 ? lastBefore : stop;
-        var nodeX = data.NodeX;
-        var nodeZ = data.NodeZ;
-        var reach = Math.Abs(nodeX[far] - nodeX[node]) + Math.Abs(nodeZ[far] - nodeZ[node]);
+        // A run keeps to its row or column.
+        var reach = sx != 0 ? Math.Abs(data.NodeX[far] - data.NodeX[node]) : Math.Abs(data.NodeZ[far] - data.NodeZ[node]);
         // Plain cells of a run share the first one's area, so each of their steps costs the same.
         var step = _stepCost[data.NodeArea[first]];
         // The goal and link starts in the run stop it early.
@@ -196,7 +197,7 @@ internal static partial class NavMeshSearch
             return;
         // In line before the stop, and a run from it ends there too: the run passes it unless it is
         // on another floor that happens to meet the same stop.
-        var neighbors = data.Neighbors;
+        var neighbors = data.JumpNeighbors;
         var current = first;
         for (var k = 1; k < along && current >= 0; k++)
             current = neighbors[current * 4 + side];
@@ -286,7 +287,7 @@ internal static partial class NavMeshSearch
                 {
                     current = sx != 0 && sz != 0
                         ? DiagonalStep(data, current, Side(sx, 0), Side(0, sz))
-                        : data.Neighbors[current * 4 + Side(sx, sz)];
+                        : data.JumpNeighbors[current * 4 + Side(sx, sz)];
                     if (current < 0)
                         break;
                     AddCell(filled++, current, -1);
