@@ -14,11 +14,10 @@ public sealed partial class NavMeshData
     private int _carvings;
     private int _carvingVersion;
     private int _jumpVersion;
-    private int[]? _openNeighbors;
     // Boxes of cells (x0, z0, x1, z1) whose carving changed since the runs were last brought up to date.
     private readonly int[] _carvedBoxes = new int[MaxCarvedBoxes * 4];
     private int _carvedBoxCount;
-    private int[] _diagonalWork = new int[256];
+    private int[] _diagonalWork = new int[4096];
     private int _diagonalWorkCount;
 
     /// <summary>
@@ -43,8 +42,11 @@ public sealed partial class NavMeshData
     /// </summary>
     internal int[] DiagonalStop { get; }
 
-    /// <summary><see cref="Neighbors"/> as the runs see them: a carved cell is a wall, and has no neighbours itself.</summary>
-    internal int[] JumpNeighbors { get; private set; }
+    /// <summary>
+    /// <see cref="Neighbors"/> as the runs see them: a carved cell is a wall, and has no neighbours
+    /// itself. A copy made with the mesh, so the first carving allocates nothing.
+    /// </summary>
+    internal int[] JumpNeighbors { get; }
 
     /// <summary>How many carving obstacles are carved into this mesh now.</summary>
     internal int Carvings
@@ -96,11 +98,6 @@ public sealed partial class NavMeshData
         if (_jumpVersion == _carvingVersion)
             return;
         _jumpVersion = _carvingVersion;
-        if (_openNeighbors is null)
-        {
-            _openNeighbors = (int[])Neighbors.Clone();
-            JumpNeighbors = _openNeighbors;
-        }
         var touched = 0L;
         for (var i = 0; i < _carvedBoxCount; i++)
         {

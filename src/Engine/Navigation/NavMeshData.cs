@@ -38,7 +38,7 @@ public sealed partial class NavMeshData
         Plain = new byte[nodeY.Length];
         RunStop = new int[neighbors.Length];
         DiagonalStop = new int[neighbors.Length];
-        JumpNeighbors = neighbors;
+        JumpNeighbors = (int[])neighbors.Clone();
         BakeJumps();
     }
 
