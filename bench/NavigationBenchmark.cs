@@ -15,6 +15,8 @@ internal static class NavigationBenchmark
     private const int PathQueries = 2000;
     private const int Agents = 50;
     private const int AgentFrames = 600;
+    private const double WarmUpMilliseconds = 1000;
+    private const int StandingAgents = 12;
 
     public static void Run()
     {
@@ -34,6 +36,11 @@ internal static class NavigationBenchmark
         link.Remove();
         Register(field);
         ReportPaths("60 x 60 m", 28f);
+        var standing = CarveStandingAgents(28f);
+        ReportPaths("60 x 60 m, 12 agents carved in", 28f);
+        foreach (var agent in standing)
+            EngineObject.Destroy(agent);
+        host.Step(1);
         ReportAgents(host);
 
         host.Stop();
@@ -73,14 +80,19 @@ internal static class NavigationBenchmark
 
     private static void ReportPaths(string name, float extent)
     {
-        var random = new Random(7);
         var filter = new NavMeshQueryFilter(1, (1 << NavMesh.GroundArea) | (1 << NavMesh.GroundSlowArea));
         var path = new NavMeshPath();
-        // Steady state: let the JIT finish with the query code first.
-        for (var i = 0; i < 500; i++)
-            NavMesh.CalculatePath(RandomPoint(random, filter, extent), RandomPoint(random, filter, extent), filter, path);
+        // Steady state: the runtime optimises the query code in the background a while after its
+        // first calls, so a fixed count of queries can leave the measured ones running unoptimised.
+        // The warm-up draws its own ends, so every run measures the same queries however long it took.
+        var warmUpRandom = new Random(8);
+        var warmUp = Stopwatch.GetTimestamp();
+        for (var i = 0; i < 500 || Stopwatch.GetElapsedTime(warmUp).TotalMilliseconds < WarmUpMilliseconds; i++)
+            NavMesh.CalculatePath(RandomPoint(warmUpRandom, filter, extent), RandomPoint(warmUpRandom, filter, extent), filter, path);
+        var random = new Random(7);
         var samples = new double[PathQueries];
         var complete = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < PathQueries; i++)
         {
             var from = RandomPoint(random, filter, extent);
@@ -91,8 +103,9 @@ internal static class NavigationBenchmark
             if (path.Status == NavMeshPathStatus.PathComplete)
                 complete++;
         }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(samples);
-        Console.WriteLine($"path query, {name}, random ends: mean {samples.Average():0.0} us, median {samples[PathQueries / 2]:0.0} us, p99 {samples[PathQueries * 99 / 100]:0.0} us ({complete} of {PathQueries} complete; budget 100 us)");
+        Console.WriteLine($"path query, {name}, random ends: mean {samples.Average():0.0} us, median {samples[PathQueries / 2]:0.0} us, p99 {samples[PathQueries * 99 / 100]:0.0} us ({complete} of {PathQueries} complete; {bytes} bytes in all; budget 100 us)");
 
         var shortSamples = new double[PathQueries];
         for (var i = 0; i < PathQueries; i++)
@@ -105,6 +118,28 @@ internal static class NavigationBenchmark
         }
         Array.Sort(shortSamples);
         Console.WriteLine($"path query, {name}, ends within 8 m: mean {shortSamples.Average():0.0} us, p99 {shortSamples[PathQueries * 99 / 100]:0.0} us");
+    }
+
+    /// <summary>Agents standing still carve themselves out of the mesh, as the game's do, so paths must go round them.</summary>
+    private static List<GameObject> CarveStandingAgents(float extent)
+    {
+        var random = new Random(5);
+        var filter = new NavMeshQueryFilter(1, NavMesh.AllAreas);
+        var standing = new List<GameObject>();
+        for (var i = 0; i < StandingAgents; i++)
+        {
+            var go = new GameObject($"Standing {i}");
+            var obstacle = go.AddComponent<NavMeshObstacle>();
+            obstacle.Shape = NavMeshObstacleShape.Capsule;
+            obstacle.Radius = 0.4f;
+            obstacle.Height = 2f;
+            obstacle.Center = new Vector3(0f, 1f, 0f);
+            obstacle.Carving = true;
+            obstacle.CarveOnlyStationary = false;
+            go.Transform.Position = RandomPoint(random, filter, extent);
+            standing.Add(go);
+        }
+        return standing;
     }
 
     private static void ReportAgents(HeadlessHost host)

@@ -7,7 +7,7 @@ namespace Slimestead.Engine.Navigation;
 /// A baked walkable raster for one agent type: one node per walkable cell top, each linked to the
 /// neighbour it can step to on each side. Add it to <see cref="NavMesh"/> to query it.
 /// </summary>
-public sealed class NavMeshData
+public sealed partial class NavMeshData
 {
     // Neighbour sides in this order: -X, +Z, +X, -Z.
     internal static readonly int[] StepX = [-1, 0, 1, 0];
@@ -33,10 +33,13 @@ public sealed class NavMeshData
         RegionGroup = new int[regionCount];
         for (var i = 0; i < regionCount; i++)
             RegionGroup[i] = i;
+        RegionBox = FindRegionBoxes(nodeX, nodeZ, region, regionCount);
         Blocked = new ushort[nodeY.Length];
-        Plain = FindPlainNodes(nodeArea, neighbors);
-        RunStop = FindRunStops(Plain, neighbors);
-        DiagonalStop = FindDiagonalStops(Plain, neighbors, RunStop);
+        Plain = new byte[nodeY.Length];
+        RunStop = new int[neighbors.Length];
+        DiagonalStop = new int[neighbors.Length];
+        JumpNeighbors = (int[])neighbors.Clone();
+        BakeJumps();
     }
 
     /// <summary>A copy of the settings it was baked with.</summary>
@@ -69,124 +72,52 @@ public sealed class NavMeshData
 
     internal int GroupOf(int node) => RegionGroup[Region[node]];
 
+    /// <summary>Per island, the columns its cells lie in: x0, z0, x1, z1.</summary>
+    internal int[] RegionBox { get; }
+
+    /// <summary>The box of columns round every island of <paramref name="group"/>.</summary>
+    internal void GroupBox(int group, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = z0 = int.MaxValue;
+        x1 = z1 = int.MinValue;
+        for (var r = 0; r < RegionGroup.Length; r++)
+        {
+            if (RegionGroup[r] != group)
+                continue;
+            x0 = Math.Min(x0, RegionBox[r * 4]);
+            z0 = Math.Min(z0, RegionBox[r * 4 + 1]);
+            x1 = Math.Max(x1, RegionBox[r * 4 + 2]);
+            z1 = Math.Max(z1, RegionBox[r * 4 + 3]);
+        }
+    }
+
+    private static int[] FindRegionBoxes(ushort[] nodeX, ushort[] nodeZ, int[] region, int regionCount)
+    {
+        var boxes = new int[regionCount * 4];
+        for (var r = 0; r < regionCount; r++)
+        {
+            boxes[r * 4] = boxes[r * 4 + 1] = int.MaxValue;
+            boxes[r * 4 + 2] = boxes[r * 4 + 3] = int.MinValue;
+        }
+        for (var n = 0; n < region.Length; n++)
+        {
+            var b = region[n] * 4;
+            boxes[b] = Math.Min(boxes[b], nodeX[n]);
+            boxes[b + 1] = Math.Min(boxes[b + 1], nodeZ[n]);
+            boxes[b + 2] = Math.Max(boxes[b + 2], nodeX[n]);
+            boxes[b + 3] = Math.Max(boxes[b + 3], nodeZ[n]);
+        }
+        return boxes;
+    }
+
     /// <summary>How many carving obstacles cover each node; a covered node is closed to every query.</summary>
     internal ushort[] Blocked { get; }
-
-    /// <summary>
-    /// 1 where every cell round a node is of the node's area or not walkable at all, and the cells
-    /// round it join as a flat grid (a diagonal cell is the same whichever side it is reached by):
-    /// there a search may run straight through and turn only beside walls.
-    /// </summary>
-    internal byte[] Plain { get; }
-
-    /// <summary>
-    /// Per node and side, where a straight run that way over plain ground stops while nothing is
-    /// carved and no link leaves the mesh: the node it stops at, or -2 - the last node before a wall.
-    /// </summary>
-    internal int[] RunStop { get; }
-
-    /// <summary>
-    /// Per node and diagonal (stepping out by side k and side k + 1), the first cell further along
-    /// the diagonal that is not plain or from which a straight run along either side stops at a
-    /// cell rather than a wall: the cell, -2 - the last cell before the diagonal meets a wall, or
-    /// -1 when the very next diagonal step is closed.
-    /// </summary>
-    internal int[] DiagonalStop { get; }
 
     /// <summary>The nodes that links leave from, each once.</summary>
     internal List<int> LinkStarts { get; } = [];
 
-    /// <summary>How many carving obstacles are carved into this mesh now.</summary>
-    internal int Carvings { get; set; }
-
     /// <summary>First link leaving each node (index into the registry's resolved links), -1 for none; made when a link first touches this data.</summary>
     internal int[]? LinkHead { get; set; }
-
-    private static byte[] FindPlainNodes(byte[] nodeArea, int[] neighbors)
-    {
-        var plain = new byte[nodeArea.Length];
-        for (var n = 0; n < plain.Length; n++)
-        {
-            var area = nodeArea[n];
-            var flat = true;
-            for (var side = 0; side < 4 && flat; side++)
-            {
-                var other = (side + 1) & 3;
-                var m = neighbors[n * 4 + side];
-                var b = neighbors[n * 4 + other];
-                var viaM = m >= 0 ? neighbors[m * 4 + other] : -1;
-                var viaB = b >= 0 ? neighbors[b * 4 + side] : -1;
-                flat = (m < 0 || nodeArea[m] == area)
-                    && (b < 0 || nodeArea[b] == area)
-                    && (m < 0 || b < 0 || viaM == viaB)
-                    && (viaM < 0 || nodeArea[viaM] == area)
-                    && (viaB < 0 || nodeArea[viaB] == area);
-            }
-            plain[n] = flat ? (byte)1 : (byte)0;
-        }
-        return plain;
-    }
-
-    private static int[] FindRunStops(byte[] plain, int[] neighbors)
-    {
-        var count = plain.Length;
-        var stops = new int[neighbors.Length];
-        for (var side = 0; side < 4; side++)
-        {
-            // Nodes lie column by column, rows of x within z, so the node a step +X or +Z away comes
-            // later and the one -X or -Z earlier: going against the step, each node's next is known.
-            var backwards = side == 1 || side == 2;
-            for (var i = 0; i < count; i++)
-            {
-                var n = backwards ? count - 1 - i : i;
-                var m = neighbors[n * 4 + side];
-                stops[n * 4 + side] = m < 0 ? -2 - n : Stops(plain, neighbors, n, m, side) ? m : stops[m * 4 + side];
-            }
-        }
-        return stops;
-    }
-
-    private static int[] FindDiagonalStops(byte[] plain, int[] neighbors, int[] runStops)
-    {
-        var count = plain.Length;
-        var stops = new int[neighbors.Length];
-        for (var k = 0; k < 4; k++)
-        {
-            var a = k;
-            var b = (k + 1) & 3;
-            // -X+Z and +X+Z lead to later columns, +X-Z and -X-Z to earlier ones.
-            var backwards = k < 2;
-            for (var i = 0; i < count; i++)
-            {
-                var n = backwards ? count - 1 - i : i;
-                var m = neighbors[n * 4 + a];
-                var side = neighbors[n * 4 + b];
-                var d = m >= 0 && side >= 0 ? neighbors[m * 4 + b] : -1;
-                if (d < 0 || d != neighbors[side * 4 + a])
-                    stops[n * 4 + k] = -1;
-                else if (plain[d] == 0 || runStops[d * 4 + a] >= 0 || runStops[d * 4 + b] >= 0)
-                    stops[n * 4 + k] = d;
-                else
-                    stops[n * 4 + k] = stops[d * 4 + k] == -1 ? -2 - d : stops[d * 4 + k];
-            }
-        }
-        return stops;
-    }
-
-    /// <summary>
-    /// Whether a run stepping from <paramref name="from"/> onto <paramref name="to"/> stops there:
-    /// ground that is not plain, a step that does not lead straight back (where floors meet), or a
-    /// wall beside the run ending.
-    /// </summary>
-    private static bool Stops(byte[] plain, int[] neighbors, int from, int to, int side)
-    {
-        var left = (side + 1) & 3;
-        var right = (side + 3) & 3;
-        return plain[to] == 0
-            || neighbors[to * 4 + ((side + 2) & 3)] != from
-            || (neighbors[to * 4 + left] >= 0 && neighbors[from * 4 + left] < 0)
-            || (neighbors[to * 4 + right] >= 0 && neighbors[from * 4 + right] < 0);
-    }
 
     internal Vector3 NodeCenter(int node) =>
         new(OriginX + (NodeX[node] + 0.5f) * CellSize, NodeY[node], OriginZ + (NodeZ[node] + 0.5f) * CellSize);

@@ -175,6 +175,7 @@ public sealed class NavMeshObstacle : Behaviour
                             continue;
                         if (data.Blocked[n] < ushort.MaxValue)
                             data.Blocked[n]++;
+                        data.MarkCarved(n);
                         _carvedNodes.Add(n);
                     }
                 }
@@ -203,6 +204,7 @@ public sealed class NavMeshObstacle : Behaviour
                 var n = _carvedNodes[k];
                 if (blocked[n] > 0)
                     blocked[n]--;
+                _carvedData[i].MarkCarved(n);
             }
         }
         _carvedData.Clear();

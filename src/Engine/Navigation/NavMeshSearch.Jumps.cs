@@ -5,7 +5,8 @@ namespace Slimestead.Engine.Navigation;
 /// turn only where a wall beside the run ends, so the search lines up runs instead of putting each
 /// cell on the heap. Cells beside another area or where the grid folds over itself end a run and
 /// are searched in every direction, and a run stops where a link leaves. Where runs stop is baked
-/// with the mesh, so a mesh with carving in it or many links is searched cell by cell instead.
+/// with the mesh and worked out again when carving changes; a mesh with many links is searched
+/// cell by cell instead.
 /// </summary>
 internal static partial class NavMeshSearch
 {
@@ -21,12 +22,13 @@ internal static partial class NavMeshSearch
     private static int[] _cells = new int[256];
     private static int[] _cellEdge = new int[256];
 
-    /// <summary>Whether the baked runs hold for <paramref name="data"/> as it is now.</summary>
-    private static bool CanJump(NavMeshData data) => data.Carvings == 0 && data.LinkStarts.Count <= MaxJumpLinks;
+    /// <summary>Whether jumping pays on <paramref name="data"/> with the links it has now.</summary>
+    private static bool CanJump(NavMeshData data) => data.LinkStarts.Count <= MaxJumpLinks;
 
     /// <summary>A* over jump points from <paramref name="start"/> to <paramref name="end"/>; false when it cannot be reached.</summary>
     internal static bool JumpSearch(NavMeshData data, int start, int end, int mask, float[] costs)
     {
+        data.RefreshJumps();
         Prepare(data.NodeCount);
         var gen = _generation;
         var cs = data.CellSize;
@@ -54,22 +56,28 @@ internal static partial class NavMeshSearch
                 return true;
             var gn = state[n].G;
             var parent = state[n].Parent;
-            // Only a cell reached diagonally on plain ground keeps to the way it came; a straight run
-            // stops only where a wall beside it ends, and the cell there looks every way.
+            // A cell reached on plain ground keeps to the way it came: diagonally, straight on and
+            // its two sides; along a run, straight on and round the end of the wall that stopped it.
             var px = 0;
             var pz = 0;
+            var run = -1;
             if (parent >= 0 && state[n].ParentEdge < 0 && plain[n] != 0)
             {
                 px = Math.Sign(nodeX[n] - nodeX[parent]);
                 pz = Math.Sign(nodeZ[n] - nodeZ[parent]);
                 if (px == 0 || pz == 0)
+                {
+                    run = Side(px, pz);
                     px = pz = 0;
+                }
             }
             for (var dir = 0; dir < 8; dir++)
             {
                 var sx = JumpX[dir];
                 var sz = JumpZ[dir];
                 if ((px != 0 || pz != 0) && !Onward(px, pz, sx, sz))
+                    continue;
+                if (run >= 0 && !PastWall(data.JumpNeighbors, n, parent, run, sx, sz))
                     continue;
                 var g = gn;
                 var j = sx != 0 && sz != 0 ? JumpDiagonal(data, n, sx, sz, end, ref g) : JumpStraight(data, n, sx, sz, end, ref g);
@@ -89,16 +97,41 @@ internal static partial class NavMeshSearch
     private static bool Onward(int px, int pz, int sx, int sz) =>
         (sx == px && sz == pz) || (sx == px && sz == 0) || (sx == 0 && sz == pz);
 
-    /// <summary>Whether the query may step onto <paramref name="node"/>.</summary>
+    /// <summary>
+    /// The ways on from a plain cell that a straight run going by side <paramref name="run"/> ended
+    /// at: straight on, and to a side (straight or diagonally forward) only where the cell before
+    /// it had a wall there. Every other cell round it is reached at least as cheaply past the cell
+    /// before, without this one.
+    /// </summary>
+    private static bool PastWall(int[] neighbors, int node, int parent, int run, int sx, int sz)
+    {
+        var back = (run + 2) & 3;
+        var sideX = sx != 0 ? Side(sx, 0) : -1;
+        var sideZ = sz != 0 ? Side(0, sz) : -1;
+        if (sideX == back || sideZ == back)
+            return false;
+        var turn = sideX == run ? sideZ : sideX;
+        if (turn < 0)
+            return true;
+        // A run passes only plain cells, and those step straight back, so past the first step the
+        // cell before is the one behind.
+        var before = neighbors[parent * 4 + run] == node ? parent : neighbors[node * 4 + back];
+        return neighbors[node * 4 + turn] >= 0 && neighbors[before * 4 + turn] < 0;
+    }
+
+    /// <summary>
+    /// Whether the query may step onto <paramref name="node"/>, a cell reached over
+    /// <see cref="NavMeshData.JumpNeighbors"/>: those never lead onto carved cells, so only its area is asked.
+    /// </summary>
     private static bool Walkable(NavMeshData data, int node) =>
-        node >= 0 && data.Blocked[node] == 0 && !float.IsPositiveInfinity(_stepCost[data.NodeArea[node]]);
+        node >= 0 && !float.IsPositiveInfinity(_stepCost[data.NodeArea[node]]);
 
     private static int Side(int sx, int sz) => sx < 0 ? 0 : sx > 0 ? 2 : sz > 0 ? 1 : 3;
 
     /// <summary>The cell one diagonal step away, when both side cells are open too (paths never clip a corner), else -1.</summary>
     private static int DiagonalStep(NavMeshData data, int node, int sideX, int sideZ)
     {
-        var neighbors = data.Neighbors;
+        var neighbors = data.JumpNeighbors;
         var m = neighbors[node * 4 + sideX];
         var b = neighbors[node * 4 + sideZ];
         if (!Walkable(data, m) || !Walkable(data, b))
@@ -116,16 +149,14 @@ internal static partial class NavMeshSearch
     private static int JumpStraight(NavMeshData data, int node, int sx, int sz, int end, ref float g)
     {
         var side = Side(sx, sz);
-        var neighbors = data.Neighbors;
-        var first = neighbors[node * 4 + side];
+        var first = data.JumpNeighbors[node * 4 + side];
         if (!Walkable(data, first))
             return -1;
         var stop = data.RunStop[node * 4 + side];
         var lastBefore = stop <= -2 ? -2 - stop : -1;
         var far = lastBefore >= 0 ? lastBefore : stop;
-        var nodeX = data.NodeX;
-        var nodeZ = data.NodeZ;
-        var reach = Math.Abs(nodeX[far] - nodeX[node]) + Math.Abs(nodeZ[far] - nodeZ[node]);
+        // A run keeps to its row or column.
+        var reach = sx != 0 ? Math.Abs(data.NodeX[far] - data.NodeX[node]) : Math.Abs(data.NodeZ[far] - data.NodeZ[node]);
         // Plain cells of a run share the first one's area, so each of their steps costs the same.
         var step = _stepCost[data.NodeArea[first]];
         // The goal and link starts in the run stop it early.
@@ -146,6 +177,13 @@ internal static partial class NavMeshSearch
         return stop;
     }
 
+    /// <summary>Whether the straight run from plain <paramref name="node"/> by <paramref name="side"/> ends at a cell the query may enter.</summary>
+    private static bool RunEndsOpen(NavMeshData data, int node, int side)
+    {
+        var stop = data.RunStop[node * 4 + side];
+        return stop >= 0 && Walkable(data, stop);
+    }
+
     /// <summary>Takes <paramref name="target"/> as the run's nearest early stop when it lies in the run from <paramref name="node"/> before its baked stop.</summary>
     private static void InRun(NavMeshData data, int node, int side, int sx, int first, int stop, int reach, int lastBefore, int target,
         ref int hit, ref int hitAlong)
@@ -159,7 +197,7 @@ internal static partial class NavMeshSearch
             return;
         // In line before the stop, and a run from it ends there too: the run passes it unless it is
         // on another floor that happens to meet the same stop.
-        var neighbors = data.Neighbors;
+        var neighbors = data.JumpNeighbors;
         var current = first;
         for (var k = 1; k < along && current >= 0; k++)
             current = neighbors[current * 4 + side];
@@ -191,6 +229,9 @@ internal static partial class NavMeshSearch
         while (true)
         {
             if (d == end || data.Plain[d] == 0 || (data.LinkHead is { } heads && heads[d] >= 0))
+                return d;
+            // Most runs end at a cell the query may enter, so the baked stop answers without running.
+            if (RunEndsOpen(data, d, sideX) || RunEndsOpen(data, d, sideZ))
                 return d;
             var ignored = 0f;
             if (JumpStraight(data, d, sx, 0, end, ref ignored) >= 0 || JumpStraight(data, d, 0, sz, end, ref ignored) >= 0)
@@ -246,7 +287,7 @@ internal static partial class NavMeshSearch
                 {
                     current = sx != 0 && sz != 0
                         ? DiagonalStep(data, current, Side(sx, 0), Side(0, sz))
-                        : data.Neighbors[current * 4 + Side(sx, sz)];
+                        : data.JumpNeighbors[current * 4 + Side(sx, sz)];
                     if (current < 0)
                         break;
                     AddCell(filled++, current, -1);

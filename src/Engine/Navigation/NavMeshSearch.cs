@@ -45,7 +45,16 @@ internal static partial class NavMeshSearch
 
     /// <summary>The node nearest to <paramref name="point"/> within <paramref name="maxDistance"/>, searching rings of columns outward until no nearer cell can exist.</summary>
     public static bool Nearest(NavMeshData data, Vector3 point, float maxDistance, int mask, bool skipBlocked,
-        out int node, out Vector3 closest, out float distanceSquared)
+        out int node, out Vector3 closest, out float distanceSquared) =>
+        Nearest(data, point, maxDistance, mask, skipBlocked, -1, 0, 0, data.Width - 1, data.Depth - 1, out node, out closest, out distanceSquared);
+
+    /// <summary>
+    /// The same among the nodes of island group <paramref name="group"/> only (-1 for any), whose
+    /// columns all lie in the box <paramref name="boxX0"/>..<paramref name="boxX1"/> by
+    /// <paramref name="boxZ0"/>..<paramref name="boxZ1"/>: the rings start where they first reach it.
+    /// </summary>
+    private static bool Nearest(NavMeshData data, Vector3 point, float maxDistance, int mask, bool skipBlocked, int group,
+        int boxX0, int boxZ0, int boxX1, int boxZ1, out int node, out Vector3 closest, out float distanceSquared)
     {
         node = -1;
         closest = default;
@@ -57,25 +66,27 @@ internal static partial class NavMeshSearch
         var maxRing = (int)Math.Min(MathF.Ceiling(MathF.Min(maxDistance, 1e6f) / cs) + 1f, Math.Max(data.Width, data.Depth) + Math.Abs(cx) + Math.Abs(cz));
         cx = Math.Clamp(cx, 0, data.Width - 1);
         cz = Math.Clamp(cz, 0, data.Depth - 1);
-        for (var ring = 0; ring <= maxRing; ring++)
+        var firstRing = Math.Max(Math.Max(boxX0 - cx, cx - boxX1), Math.Max(Math.Max(boxZ0 - cz, cz - boxZ1), 0));
+        var lastRing = Math.Min(maxRing, Math.Max(Math.Max(cx - boxX0, boxX1 - cx), Math.Max(cz - boxZ0, boxZ1 - cz)));
+        for (var ring = firstRing; ring <= lastRing; ring++)
         {
             var reach = Math.Max(0, ring - 1) * cs;
             if (reach * reach > distanceSquared)
                 break;
             var z0 = cz - ring;
             var z1 = cz + ring;
-            for (var z = Math.Max(z0, 0); z <= Math.Min(z1, data.Depth - 1); z++)
+            for (var z = Math.Max(z0, boxZ0); z <= Math.Min(z1, boxZ1); z++)
             {
                 var edgeRow = z == z0 || z == z1;
                 var step = edgeRow ? 1 : Math.Max(1, 2 * ring);
-                for (var x = cx - ring; x <= cx + ring; x += step)
+                for (var x = edgeRow ? Math.Max(cx - ring, boxX0) : cx - ring; x <= cx + ring; x += step)
                 {
-                    if ((uint)x >= (uint)data.Width)
+                    if (x < boxX0 || x > boxX1)
                         continue;
                     var column = z * data.Width + x;
                     for (var n = data.ColumnStart[column]; n < data.ColumnStart[column + 1]; n++)
                     {
-                        if (((mask >> data.NodeArea[n]) & 1) == 0 || (skipBlocked && data.Blocked[n] != 0))
+                        if (((mask >> data.NodeArea[n]) & 1) == 0 || (skipBlocked && data.Blocked[n] != 0) || (group >= 0 && data.GroupOf(n) != group))
                             continue;
                         var p = data.ClosestPointOnNode(n, point);
                         var d = Vector3.DistanceSquared(p, point);
@@ -139,22 +150,11 @@ internal static partial class NavMeshSearch
         return reached && end >= 0 && last == end;
     }
 
+    /// <summary>The open node of <paramref name="group"/> nearest the target, searched in rings outward from it over the group's box, or -1.</summary>
     private static int NearestInGroup(NavMeshData data, int group, Vector3 target, int mask)
     {
-        var best = -1;
-        var bestDistance = float.MaxValue;
-        for (var n = 0; n < data.NodeCount; n++)
-        {
-            if (data.GroupOf(n) != group || !Passable(data, n, mask))
-                continue;
-            var d = Vector3.DistanceSquared(data.ClosestPointOnNode(n, target), target);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = n;
-            }
-        }
-        return best;
+        data.GroupBox(group, out var x0, out var z0, out var x1, out var z1);
+        return Nearest(data, target, float.PositiveInfinity, mask, true, group, x0, z0, x1, z1, out var node, out _, out _) ? node : -1;
     }
 
     private static void Prepare(int count)
@@ -278,7 +278,6 @@ internal static partial class NavMeshSearch
         return dx + dz + (Diagonal - 2f) * MathF.Min(dx, dz);
     }
 
-    /// <summary>A better way to <paramref name="node"/>: a new heap entry, or its entry moved up.</summary>
     /// <summary>Offers every off-mesh link that leaves <paramref name="node"/> as a way on.</summary>
     private static void ReachOverLinks(NavMeshData data, int[] linkHead, int node, float g, int mask, float[] costs,
         float goalX, float goalZ, float hScale, int gen)
@@ -308,6 +307,7 @@ internal static partial class NavMeshSearch
         Push(start, 0f);
     }
 
+    /// <summary>A better way to <paramref name="node"/>: a new heap entry, or its entry moved up.</summary>
     private static void Reach(int node, int from, int edge, float g, float key, int gen)
     {
         ref var state = ref _state[node];
@@ -456,7 +456,7 @@ internal static partial class NavMeshSearch
                 AddCellPortal(data, a, middle, ref portals);
                 AddCellPortal(data, middle, b, ref portals);
             }
-            else
+            else if (!InsideStraightRun(data, first, lastIndex, i, dx, dz))
                 AddCellPortal(data, a, b, ref portals);
         }
         AddPortal(to, to, ref portals);
@@ -509,6 +509,23 @@ internal static partial class NavMeshSearch
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the straight step from route cell <paramref name="i"/> has a step the same way on
+    /// either side of it. Such cells make a straight strip, and a strip is convex: the string
+    /// crosses it straight from its first portal to its last, so the portals inside it are left out.
+    /// </summary>
+    private static bool InsideStraightRun(NavMeshData data, int first, int lastIndex, int i, int dx, int dz)
+    {
+        if (i == first || i + 1 >= lastIndex)
+            return false;
+        var before = _route[i - 1];
+        var after = _route[i + 2];
+        var a = _route[i];
+        var b = _route[i + 1];
+        return data.NodeX[a] - data.NodeX[before] == dx && data.NodeZ[a] - data.NodeZ[before] == dz
+            && data.NodeX[after] - data.NodeX[b] == dx && data.NodeZ[after] - data.NodeZ[b] == dz;
     }
 
     private static void AddPulled(Vector3 corner)

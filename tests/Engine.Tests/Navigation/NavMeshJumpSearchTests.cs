@@ -1,34 +1,49 @@
 using System.Numerics;
 using Slimestead.Engine.Navigation;
+using Slimestead.Engine.Scene;
 using Slimestead.Engine.Tests.Support;
 
 namespace Slimestead.Engine.Tests.Navigation;
 
-/// <summary>The jumping search must find ways exactly as short as the cell by cell one, over walls of every angle, slow ground, closed areas and links.</summary>
+/// <summary>The jumping search must find ways exactly as short as the cell by cell one, over walls of every angle, slow ground, closed areas, links and carving.</summary>
 public sealed class NavMeshJumpSearchTests : EngineFixture
 {
     private const int Pairs = 300;
 
-    public static TheoryData<string, float, bool, bool, bool> Filters => new()
+    public static TheoryData<string, float, bool, bool, bool, bool> Filters => new()
     {
-        { "project costs", float.NaN, true, false, false },
-        { "slow ground made cheap", 1f, true, false, false },
-        { "slow ground made dear", 8f, true, false, false },
-        { "slow ground closed", float.NaN, false, false, false },
-        { "links over a wall and across the map", float.NaN, true, true, false },
-        { "links with slow ground closed", float.NaN, false, true, false },
-        { "open ground, long diagonals", float.NaN, true, false, true },
-        { "open ground, long diagonals past links", float.NaN, true, true, true },
+        { "project costs", float.NaN, true, false, false, false },
+        { "slow ground made cheap", 1f, true, false, false, false },
+        { "slow ground made dear", 8f, true, false, false, false },
+        { "slow ground closed", float.NaN, false, false, false, false },
+        { "links over a wall and across the map", float.NaN, true, true, false, false },
+        { "links with slow ground closed", float.NaN, false, true, false, false },
+        { "open ground, long diagonals", float.NaN, true, false, true, false },
+        { "open ground, long diagonals past links", float.NaN, true, true, true, false },
+        { "agents carved in", float.NaN, true, false, false, true },
+        { "agents carved in, slow ground made dear, links", 8f, true, true, false, true },
+        { "open ground with agents carved in", float.NaN, true, false, true, true },
     };
 
     [Theory]
     [MemberData(nameof(Filters))]
-    public void Jumps_find_ways_as_short_as_the_cell_by_cell_search(string name, float slowCost, bool slowOpen, bool linked, bool open)
+    public void Jumps_find_ways_as_short_as_the_cell_by_cell_search(string name, float slowCost, bool slowOpen, bool linked, bool open, bool carved)
     {
         var data = NavMeshBuilder.Build(NavMesh.GetSettingsById(1)!, open ? FewPillars() : Cluttered());
+        if (linked || carved)
+            NavMesh.AddNavMeshData(data);
+        if (carved)
+        {
+            // Standing agents carve discs into the mesh; one of them stands on the slow patch.
+            Carve(new Vector3(-0.6f, 0f, -1.2f), 0.3f);
+            Carve(new Vector3(1.2f, 0f, 1.4f), 0.45f);
+            Carve(new Vector3(-3.2f, 0f, 3f), 0.35f);
+            Carve(new Vector3(3.6f, 0f, -3.7f), 0.3f);
+            NavMeshCarving.Sync();
+            Assert.True(data.Carvings > 0);
+        }
         if (linked)
         {
-            NavMesh.AddNavMeshData(data);
             NavMesh.AddLink(NavMeshLinkData.Create(new Vector3(-3f, 0f, 1f), new Vector3(-1f, 0f, 1f), NavMesh.AnyAgentType));
             NavMesh.AddLink(NavMeshLinkData.Create(new Vector3(-4f, 0f, -4.2f), new Vector3(4.2f, 0f, -4f), NavMesh.AnyAgentType));
             NavMeshLinks.Resolve();
@@ -63,6 +78,66 @@ public sealed class NavMeshJumpSearchTests : EngineFixture
                 $"{name}: nodes {start} to {end} cost {jumpCost} by jumps, {stepCost} cell by cell");
         }
         Assert.True(found > Pairs / 4, $"{name}: only {found} ways found");
+    }
+
+    [Fact]
+    public void Carving_worked_in_where_it_changed_leaves_the_runs_as_baking_them_again_would()
+    {
+        // Wide enough that a change is worked into its rows, columns and diagonals only, not baked again.
+        var sources = Cluttered();
+        sources.Add(NavMeshBuildSource.Box(new Vector3(40f, 1f, 40f), Matrix4x4.CreateTranslation(0f, -0.5f, 0f)));
+        var data = NavMeshBuilder.Build(NavMesh.GetSettingsById(1)!, sources);
+        NavMesh.AddNavMeshData(data);
+        var random = new Random(23);
+        Vector3 Near() => new((float)(random.NextDouble() * 12 - 6), 0f, (float)(random.NextDouble() * 12 - 6));
+        var agents = new List<NavMeshObstacle>();
+        for (var step = 0; step < 24; step++)
+        {
+            // Agents stop and carve, walk on, and leave; now and then two change at once.
+            for (var change = 0; change < 1 + step % 2; change++)
+            {
+                var pick = random.Next(3);
+                if (agents.Count < 3 || pick == 0)
+                    agents.Add(Carve(Near(), 0.25f + (float)random.NextDouble() * 0.3f));
+                else if (pick == 1)
+                    agents[random.Next(agents.Count)].Transform.Position = Near();
+                else
+                {
+                    var leaving = random.Next(agents.Count);
+                    agents[leaving].Enabled = false;
+                    agents.RemoveAt(leaving);
+                }
+            }
+            NavMeshCarving.Sync();
+            data.RefreshJumps();
+            for (var i = 0; i < data.Neighbors.Length; i++)
+            {
+                var m = data.Neighbors[i];
+                var open = m < 0 || data.Blocked[m] != 0 || data.Blocked[i / 4] != 0 ? -1 : m;
+                Assert.True(open == data.JumpNeighbors[i], $"step {step}: node {i / 4} side {i % 4} links to {data.JumpNeighbors[i]}, not {open}");
+            }
+            var plain = (byte[])data.Plain.Clone();
+            var runs = (int[])data.RunStop.Clone();
+            var diagonals = (int[])data.DiagonalStop.Clone();
+            data.BakeJumps();
+            Assert.True(plain.AsSpan().SequenceEqual(data.Plain), $"step {step}: plain cells differ");
+            Assert.True(runs.AsSpan().SequenceEqual(data.RunStop), $"step {step}: runs stop elsewhere");
+            Assert.True(diagonals.AsSpan().SequenceEqual(data.DiagonalStop), $"step {step}: diagonals stop elsewhere");
+        }
+        Assert.True(data.Carvings > 0);
+    }
+
+    private static NavMeshObstacle Carve(Vector3 position, float radius)
+    {
+        var obstacle = new GameObject("Standing agent").AddComponent<NavMeshObstacle>();
+        obstacle.Shape = NavMeshObstacleShape.Capsule;
+        obstacle.Radius = radius;
+        obstacle.Height = 2f;
+        obstacle.Center = new Vector3(0f, 1f, 0f);
+        obstacle.Carving = true;
+        obstacle.CarveOnlyStationary = false;
+        obstacle.Transform.Position = position;
+        return obstacle;
     }
 
     /// <summary>A 10 x 10 m slab with square and turned blocks, a slow patch, and a deck with a ramp so the grid has two floors.</summary>

@@ -61,6 +61,23 @@ public sealed class NavMeshPathTests : EngineFixture
     }
 
     [Fact]
+    public void A_start_on_a_platform_gives_a_partial_path_to_its_edge_nearest_the_target()
+    {
+        // The same platform, started on: the only cells in reach are its top, far from the target.
+        new NavMap().Block(3f, -3f, 9f, 3f, 1.5f).BakeAndAdd();
+        var target = new Vector3(-8f, 0f, 6f);
+
+        var path = NavMap.Path(new Vector3(7f, 1.5f, -1f), target, NavMap.Walking());
+
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.Status);
+        var end = path.GetCorner(path.CornerCount - 1);
+        Assert.Equal(1.5f, end.Y, 3);
+        // Its corner toward the target, an agent radius in from both sides.
+        Assert.InRange(end.X, 3.2f, 3.8f);
+        Assert.InRange(end.Z, 2.2f, 2.8f);
+    }
+
+    [Fact]
     public void A_start_away_from_every_mesh_is_invalid()
     {
         new NavMap().BakeAndAdd();
