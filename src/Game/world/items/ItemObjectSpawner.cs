@@ -30,7 +30,10 @@ public sealed class ItemObjectSpawner : Behaviour
 
     public int Count => _count;
 
-    /// <summary>Spawns <paramref name="count"/> items (a negative count: the configured count) under this object.</summary>
+    /// <summary>
+    /// Spawns <paramref name="count"/> items (a negative count: the configured count). They lie in the world under
+    /// the game object, not on the spawner, so switching the spawner off leaves them where they fell.
+    /// </summary>
     public void Spawn(int count = -1)
     {
         if (count < 0)
@@ -41,6 +44,7 @@ public sealed class ItemObjectSpawner : Behaviour
             Log.Warning($"item spawner '{GameObject.Name}' has no item kind or world-item template to spawn", this);
             return;
         }
+        var parent = World.Game.HasInstance ? World.Game.Instance.Transform : null;
         for (var i = 0; i < count; i++)
         {
             Vector3 position;
@@ -56,7 +60,7 @@ public sealed class ItemObjectSpawner : Behaviour
                 position = Transform.Position + scatter;
                 rotation = Transform.Rotation;
             }
-            var item = template.Spawn(_itemData, position, rotation, Transform);
+            var item = template.Spawn(_itemData, position, rotation, parent);
             if (_spawnWithExplosion)
             {
                 item.Drop();

@@ -70,6 +70,9 @@ public sealed partial class MarketInteractable
         step += CoinsToHudDelay;
         while (!IsDue(step))
             yield return Scheduler.WaitForOneFrame;
+        // A map change sends every world item back to the pool one frame before the map goes: a coin already
+        // parked there must not be pulled onto the screen, or its copy would come out of the pool in screen space.
+        payment.Coins.RemoveAll(static coin => coin.IsUnspawned);
         var counterIcon = GameUI.HasInstance ? GameUI.Instance.Items?.MoneyItem?.IconTransform : null;
         for (var i = 0; i < payment.Coins.Count; i++)
         {

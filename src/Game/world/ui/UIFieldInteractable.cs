@@ -81,11 +81,12 @@ public sealed class UIFieldInteractable : Behaviour
     {
         var row = Instantiate(template, template.Transform.Parent);
         row.ItemData = item;
+        // The rows share no toggle group, so a tap can also switch the planted crop's row off: whatever the tap,
+        // the rows are set back to show the crop actually planted.
         row.Toggle?.OnValueChanged.AddListener(isOn =>
         {
-            if (!isOn || _parcel is null)
-                return;
-            _parcel.SetFieldItem(item, false);
+            if (isOn && _parcel is not null)
+                _parcel.SetFieldItem(item, false);
             ShowPlantedCrop();
         });
         return row;

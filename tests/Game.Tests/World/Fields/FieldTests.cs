@@ -265,6 +265,11 @@ public sealed class FieldTests : IDisposable
         Assert.Same(Kind("Turnip"), row.ItemData);
         Assert.True(row.Toggle!.IsOn);
 
+        // Tapping the planted crop's row again keeps it planted, and the row keeps showing it.
+        row.Toggle.IsOn = false;
+        Assert.True(row.Toggle.IsOn);
+        Assert.Same(Kind("Turnip"), FreeParcel.FieldItem);
+
         menu.CloseButton!.OnClick.Invoke();
 
         Assert.False(Field.IsPlayerInteracting);

@@ -31,6 +31,8 @@ public sealed class ItemObjectSpawnerTests : IDisposable
         }
         """;
 
+    private static List<ItemObject> Spawned() => PoolableObject.SpawnedObjects.OfType<ItemObject>().ToList();
+
     [Fact]
     public void ItemsAppearOnTheFirstFrameAtThePlaceholdersThenAroundTheSpawnerPickableAtOnce()
     {
@@ -40,11 +42,11 @@ public sealed class ItemObjectSpawnerTests : IDisposable
         Assert.False(spawner.Transform.GetChild(0).GameObject.ActiveSelf);
 
         host.Step();
-        var items = spawner.GetComponentsInChildren<ItemObject>();
-        Assert.Equal(3, items.Length);
-        Assert.Equal(new Vector3(3f, 0.2f, 2f), items[0].Transform.Position);
+        var items = Spawned();
+        Assert.Equal(3, items.Count);
+        Assert.Single(items, item => item.Transform.Position == new Vector3(3f, 0.2f, 2f));
         Assert.All(items, item => Assert.True(item.IsPickableActive && !item.Enabled));
-        Assert.All(items[1..], item => Assert.InRange(Vector3.Distance(item.Transform.Position, spawner.Transform.Position), 0f, 0.5f));
+        Assert.Equal(2, items.Count(item => Vector3.Distance(item.Transform.Position, spawner.Transform.Position) <= 0.5f));
     }
 
     [Fact]
@@ -52,12 +54,32 @@ public sealed class ItemObjectSpawnerTests : IDisposable
     {
         var host = _run.WithContent("Scenes/Spawner", Scene(explosion: true)).Start("Scenes/Spawner");
         host.Step(3);
-        var items = Slimestead.Engine.Scene.EngineObject.FindFirstObjectOfType<ItemObjectSpawner>()!.GetComponentsInChildren<ItemObject>();
+        var items = Spawned();
 
-        Assert.Equal(3, items.Length);
+        Assert.Equal(3, items.Count);
         Assert.All(items, item => Assert.True(item.Enabled && item.IsMoving && !item.IsPickableActive));
         Assert.All(items, item => Assert.True(item.Rigidbody!.Velocity.Length() > 1f));
         host.StepSeconds(4.0);
         Assert.All(items, item => Assert.True(item.IsPickableActive && !item.IsMoving));
+    }
+
+    [Fact]
+    public void ItemsInTheAirWhenTheSpawnerIsSwitchedOffStillLandAndBecomePickable()
+    {
+        var host = _run.WithContent("Scenes/Spawner", Scene(explosion: true)).Start("Scenes/Spawner");
+        host.Step(3);
+        var spawner = Slimestead.Engine.Scene.EngineObject.FindFirstObjectOfType<ItemObjectSpawner>()!;
+        var items = Spawned();
+        Assert.Equal(3, items.Count);
+        Assert.All(items, item => Assert.True(item.IsMoving));
+
+        // The items lie in the world, not on the spawner: switching it off and on again leaves their fall alone.
+        spawner.GameObject.SetActive(false);
+        host.Step();
+        spawner.GameObject.SetActive(true);
+        host.StepSeconds(4.0);
+
+        Assert.All(items, item => Assert.True(item.GameObject.ActiveInHierarchy && item.IsPickableActive && !item.IsMoving));
+        Assert.All(items, item => Assert.False(item.Transform.IsChildOf(spawner.Transform)));
     }
 }

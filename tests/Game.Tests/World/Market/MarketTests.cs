@@ -276,6 +276,23 @@ public sealed class MarketTests : IDisposable
     }
 
     [Fact]
+    public void CoinsSentBackToThePoolDuringTheShowStayInTheWorldAndTheStackIsStillPaid()
+    {
+        StartAtMarket(Save(("PinkSlimeBall", 45)));
+        _run.Host.StepSeconds(2);
+        var coins = Coins();
+        Assert.NotEmpty(coins);
+
+        // What a map change does to every world item before the old map goes.
+        PoolableObject.UnspawnAll();
+        _run.Host.StepSeconds(1.5);
+
+        Assert.All(coins, coin => Assert.True(coin.IsUnspawned && !coin.IsUISpace));
+        Assert.DoesNotContain(_run.Logged, entry => entry.Level >= Slimestead.Engine.Diagnostics.LogLevel.Error);
+        Assert.Equal(135, Player.GetMoneyCount());
+    }
+
+    [Fact]
     public void QuittingDuringTheCoinShowSavesTheMoneyForTheBallsTaken()
     {
         StartAtMarket(Save(("PinkSlimeBall", 45)));
