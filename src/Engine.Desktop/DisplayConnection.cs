@@ -5,10 +5,11 @@ namespace Slimestead.Engine.Desktop;
 
 /// <summary>
 /// The game's own connection to the X display, held from before the window opens until after it has closed.
-/// Making it proves a display answers before Raylib is asked for a window: when Raylib's windowing layer cannot
-/// reach one, Raylib carries on into GL calls and crashes the process. Holding it keeps the display's server
-/// from resetting, which an X server does whenever its last client leaves; a window asked for during such a
-/// reset is refused, so without this the second window of a process (a test run, say) could crash it.
+/// Making it proves a display with OpenGL answers before Raylib is asked for a window: when Raylib's windowing
+/// layer cannot make one, Raylib carries on into GL calls and crashes the process. Holding it keeps the
+/// display's server from resetting, which an X server does whenever its last client leaves; a window asked for
+/// during such a reset is refused, so without this the second window of a process (a test run, say) could
+/// crash it.
 /// </summary>
 internal sealed partial class DisplayConnection : IDisposable
 {
@@ -45,9 +46,14 @@ internal sealed partial class DisplayConnection : IDisposable
         try
         {
             var display = Connect();
-            return display == 0
-                ? new DisplayConnection(0, $"cannot open the game window: display '{x11}' does not answer")
-                : new DisplayConnection(display, null);
+            if (display == 0)
+                return new DisplayConnection(0, $"cannot open the game window: display '{x11}' does not answer");
+            if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
+            {
+                XCloseDisplay(display);
+                return new DisplayConnection(0, $"cannot open the game window: display '{x11}' offers no OpenGL (its server lacks the GLX extension)");
+            }
+            return new DisplayConnection(display, null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -81,4 +87,7 @@ internal sealed partial class DisplayConnection : IDisposable
 
     [LibraryImport(X11Library)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }
