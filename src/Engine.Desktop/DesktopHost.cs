@@ -24,8 +24,9 @@ public static class DesktopHost
     public static int Run(HostOptions options, Action? buildScene = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var missing = DisplayProbe.FindProblem();
-        if (missing is not null)
+        // Disposed when Run returns, after the window has closed, so the display cannot reset under the window.
+        using var display = DisplayConnection.Open();
+        if (display.Problem is { } missing)
         {
             Log.Error(missing);
             return 1;

@@ -66,6 +66,22 @@ public class WindowSmokeTest : IDisposable
         Assert.True(redFront.R > 200 && redFront.G < 40, $"red front face is {redFront}");
     }
 
+    /// <summary>
+    /// An X server resets when its last client leaves and refuses new ones until it is back; a window asked for in
+    /// that moment used to take the whole process down. Windows opened back to back make that moment likely.
+    /// </summary>
+    [SkippableFact]
+    public void Windows_opened_one_after_another_in_one_process_each_open_and_draw()
+    {
+        WindowRun.SkipWithoutDisplay();
+        for (var session = 0; session < 12; session++)
+        {
+            var picture = _window.Render(BuildScene, frames: 1, width: 160, height: 120, KeepScreenshotVariable);
+            var redFront = PixelAt(picture, new Vector3(2f, 0f, 5.5f));
+            Assert.True(redFront.R > 200 && redFront.G < 40, $"window {session + 1}: red front face is {redFront}");
+        }
+    }
+
     private static (byte R, byte G, byte B) PixelAt(PngPicture picture, Vector3 world)
     {
         var screen = _camera!.WorldToScreenPoint(world);
