@@ -1,9 +1,10 @@
 namespace Slimestead.Engine.Navigation;
 
 /// <summary>
-/// Where the jumping search's runs stop, baked with the mesh and kept up to date with carving:
-/// a carved cell is a wall to the runs, and a change is worked into the rows, columns and
-/// diagonals it can reach before the next search, not into the whole mesh.
+/// Where the jumping search's runs stop, baked before the mesh's first search (a level bakes every
+/// agent type, and a mesh no agent walks never needs them) and kept up to date with carving: a
+/// carved cell is a wall to the runs, and a change is worked into the rows, columns and diagonals
+/// it can reach before the next search, not into the whole mesh.
 /// </summary>
 public sealed partial class NavMeshData
 {
@@ -26,13 +27,13 @@ public sealed partial class NavMeshData
     /// and each step from it leads straight back): there a search may run straight through and turn
     /// only beside walls.
     /// </summary>
-    internal byte[] Plain { get; }
+    internal byte[] Plain { get; private set; } = [];
 
     /// <summary>
     /// Per node and side, where a straight run that way over plain ground stops while no link
     /// leaves the mesh: the node it stops at, or -2 - the last node before a wall.
     /// </summary>
-    internal int[] RunStop { get; }
+    internal int[] RunStop { get; private set; } = [];
 
     /// <summary>
     /// Per node and diagonal (stepping out by side k and side k + 1), the first cell further along
@@ -40,13 +41,13 @@ public sealed partial class NavMeshData
     /// cell rather than a wall: the cell, -2 - the last cell before the diagonal meets a wall, or
     /// -1 when the very next diagonal step is closed.
     /// </summary>
-    internal int[] DiagonalStop { get; }
+    internal int[] DiagonalStop { get; private set; } = [];
 
     /// <summary>
     /// <see cref="Neighbors"/> as the runs see them: a carved cell is a wall, and has no neighbours
-    /// itself. A copy made with the mesh, so the first carving allocates nothing.
+    /// itself. Made with the other tables, so carving later allocates nothing.
     /// </summary>
-    internal int[] JumpNeighbors { get; }
+    internal int[] JumpNeighbors { get; private set; } = [];
 
     /// <summary>How many carving obstacles are carved into this mesh now.</summary>
     internal int Carvings
@@ -95,6 +96,18 @@ public sealed partial class NavMeshData
     /// <summary>Brings the runs up to date with carving before a search reads them.</summary>
     internal void RefreshJumps()
     {
+        if (JumpNeighbors.Length != Neighbors.Length)
+        {
+            Plain = new byte[NodeY.Length];
+            RunStop = new int[Neighbors.Length];
+            DiagonalStop = new int[Neighbors.Length];
+            JumpNeighbors = new int[Neighbors.Length];
+            _jumpVersion = _carvingVersion;
+            _carvedBoxCount = 0;
+            OpenLinks(0, 0, Width - 1, Depth - 1);
+            BakeJumps();
+            return;
+        }
         if (_jumpVersion == _carvingVersion)
             return;
         _jumpVersion = _carvingVersion;

@@ -30,7 +30,8 @@ internal static partial class NavMeshSearch
     {
         data.RefreshJumps();
         Prepare(data.NodeCount);
-        var gen = _generation;
+        var open = _generation;
+        var closed = open + 1;
         var cs = data.CellSize;
         var minCost = PrepareStepCosts(cs, mask, costs);
         var hScale = cs * minCost * TieBreak;
@@ -43,13 +44,15 @@ internal static partial class NavMeshSearch
         var plain = data.Plain;
         var linkHead = data.LinkHead;
 
-        SeedStart(start, gen);
+        SeedStart(start, open);
 
         var expanded = 0;
         while (_heapCount > 0)
         {
             var n = Pop();
-            state[n].Closed = gen;
+            if (state[n].Mark == closed)
+                continue;
+            state[n].Mark = closed;
             if (++expanded == ExactJumps)
                 hScale *= LongSearchWeight;
             if (n == end)
@@ -83,12 +86,12 @@ internal static partial class NavMeshSearch
                 var j = sx != 0 && sz != 0 ? JumpDiagonal(data, n, sx, sz, end, ref g) : JumpStraight(data, n, sx, sz, end, ref g);
                 if (j < 0)
                     continue;
-                if (state[j].Closed == gen || (state[j].Seen == gen && g >= state[j].G))
+                if (state[j].Mark == closed || (state[j].Mark >= open && g >= state[j].G))
                     continue;
-                Reach(j, n, -1, g, g + Octile(nodeX[j], nodeZ[j], goalX, goalZ) * hScale, gen);
+                Reach(j, n, -1, g, g + Octile(nodeX[j], nodeZ[j], goalX, goalZ) * hScale, open);
             }
             if (linkHead is not null)
-                ReachOverLinks(data, linkHead, n, gn, mask, costs, goalX, goalZ, hScale, gen);
+                ReachOverLinks(data, linkHead, n, gn, mask, costs, goalX, goalZ, hScale, open);
         }
         return false;
     }
