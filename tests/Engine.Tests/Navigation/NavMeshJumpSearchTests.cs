@@ -114,15 +114,19 @@ public sealed class NavMeshJumpSearchTests : EngineFixture
             {
                 var m = data.Neighbors[i];
                 var open = m < 0 || data.Blocked[m] != 0 || data.Blocked[i / 4] != 0 ? -1 : m;
-                Assert.True(open == data.JumpNeighbors[i], $"step {step}: node {i / 4} side {i % 4} links to {data.JumpNeighbors[i]}, not {open}");
+                var linked = data.Jumps[i / 4 * NavMeshData.JumpStride + i % 4];
+                Assert.True(open == linked, $"step {step}: node {i / 4} side {i % 4} links to {linked}, not {open}");
             }
             var plain = (byte[])data.Plain.Clone();
-            var runs = (int[])data.RunStop.Clone();
-            var diagonals = (int[])data.DiagonalStop.Clone();
+            var jumps = (int[])data.Jumps.Clone();
             data.BakeJumps();
             Assert.True(plain.AsSpan().SequenceEqual(data.Plain), $"step {step}: plain cells differ");
-            Assert.True(runs.AsSpan().SequenceEqual(data.RunStop), $"step {step}: runs stop elsewhere");
-            Assert.True(diagonals.AsSpan().SequenceEqual(data.DiagonalStop), $"step {step}: diagonals stop elsewhere");
+            for (var n = 0; n < data.NodeCount; n++)
+            {
+                var at = n * NavMeshData.JumpStride;
+                Assert.True(jumps.AsSpan(at + NavMeshData.RunAt, 4).SequenceEqual(data.Jumps.AsSpan(at + NavMeshData.RunAt, 4)), $"step {step}: runs from node {n} stop elsewhere");
+                Assert.True(jumps.AsSpan(at + NavMeshData.DiagonalAt, 4).SequenceEqual(data.Jumps.AsSpan(at + NavMeshData.DiagonalAt, 4)), $"step {step}: diagonals from node {n} stop elsewhere");
+            }
         }
         Assert.True(data.Carvings > 0);
     }
