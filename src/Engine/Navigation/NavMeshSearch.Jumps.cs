@@ -38,9 +38,8 @@ internal static partial class NavMeshSearch
         var closed = open + 1;
         var cs = data.CellSize;
         var minCost = PrepareStepCosts(cs, mask, costs);
-        var hScale = cs * minCost * TieBreak;
-        float goalX = data.NodeX[end];
-        float goalZ = data.NodeZ[end];
+        PrepareEstimate(data, end, data.NodeX[end], data.NodeZ[end], minCost, mask, costs);
+        var weight = TieBreak;
 
         var state = _state;
         var nodeX = data.NodeX;
@@ -58,7 +57,7 @@ internal static partial class NavMeshSearch
                 continue;
             state[n].Mark = closed;
             if (++expanded == ExactJumps)
-                hScale *= LongSearchWeight;
+                weight *= LongSearchWeight;
             if (n == end)
                 return true;
             var gn = state[n].G;
@@ -92,10 +91,10 @@ internal static partial class NavMeshSearch
                     continue;
                 if (state[j].Mark == closed || (state[j].Mark >= open && g >= state[j].G))
                     continue;
-                Reach(j, n, -1, g, g + Octile(nodeX[j], nodeZ[j], goalX, goalZ) * hScale, open);
+                Reach(j, n, -1, g, g + Estimate(data, j) * weight, open);
             }
             if (linkHead is not null)
-                ReachOverLinks(data, linkHead, n, gn, mask, costs, goalX, goalZ, hScale, open);
+                ReachOverLinks(data, linkHead, n, gn, mask, costs, weight, open);
         }
         return false;
     }

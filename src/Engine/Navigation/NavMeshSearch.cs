@@ -16,6 +16,9 @@ internal static partial class NavMeshSearch
     private const int ExactExpansions = 4096;
     private const float LongSearchWeight = 2f;
 
+    // Cells of landmark costs measured per path query (about half a millisecond) until they are done.
+    private const int LandmarkBudget = 4096;
+
     private static SearchNode[] _state = [];
     // Even and rising by two per search: a node is seen by this search when its mark is at least
     // this, and closed when it is this plus one, so nothing is cleared between searches.
@@ -121,6 +124,7 @@ internal static partial class NavMeshSearch
     /// </summary>
     public static bool FindPath(NavMeshData data, int start, Vector3 startPoint, int end, Vector3 target, int mask, float[] costs, NavMeshPath path)
     {
+        data.AdvanceLandmarks(LandmarkBudget);
         var goal = end;
         // Only the start's islands (joined by links) can be reached: aim straight at their node nearest the target.
         if (end < 0 || data.GroupOf(end) != data.GroupOf(start))
@@ -213,7 +217,8 @@ internal static partial class NavMeshSearch
             goalX = data.NodeX[end];
             goalZ = data.NodeZ[end];
         }
-        var hScale = cs * minCost * TieBreak;
+        PrepareEstimate(data, end, goalX, goalZ, minCost, mask, costs);
+        var weight = TieBreak;
 
         var state = _state;
         var neighbors = data.Neighbors;
@@ -235,7 +240,7 @@ internal static partial class NavMeshSearch
                 continue;
             state[n].Mark = closed;
             if (++expanded == ExactExpansions)
-                hScale *= LongSearchWeight;
+                weight *= LongSearchWeight;
             if (n == end)
             {
                 last = n;
@@ -259,7 +264,7 @@ internal static partial class NavMeshSearch
                     continue;
                 var ng = gn + cost;
                 if (state[m].Mark != closed && (state[m].Mark < open || ng < state[m].G))
-                    Reach(m, n, -1, ng, ng + Octile(nodeX[m], nodeZ[m], goalX, goalZ) * hScale, open);
+                    Reach(m, n, -1, ng, ng + Estimate(data, m) * weight, open);
 
                 // Diagonal steps only where both sides are open, so paths never clip a corner.
                 var other = (side + 1) & 3;
@@ -274,10 +279,10 @@ internal static partial class NavMeshSearch
                     continue;
                 var dg = gn + dc * Diagonal;
                 if (state[d].Mark < open || dg < state[d].G)
-                    Reach(d, n, -1, dg, dg + Octile(nodeX[d], nodeZ[d], goalX, goalZ) * hScale, open);
+                    Reach(d, n, -1, dg, dg + Estimate(data, d) * weight, open);
             }
             if (linkHead is not null)
-                ReachOverLinks(data, linkHead, n, gn, mask, costs, goalX, goalZ, hScale, open);
+                ReachOverLinks(data, linkHead, n, gn, mask, costs, weight, open);
         }
         last = best;
         return false;
@@ -294,8 +299,7 @@ internal static partial class NavMeshSearch
     }
 
     /// <summary>Offers every off-mesh link that leaves <paramref name="node"/> as a way on.</summary>
-    private static void ReachOverLinks(NavMeshData data, int[] linkHead, int node, float g, int mask, float[] costs,
-        float goalX, float goalZ, float hScale, int open)
+    private static void ReachOverLinks(NavMeshData data, int[] linkHead, int node, float g, int mask, float[] costs, float weight, int open)
     {
         var state = _state;
         for (var e = linkHead[node]; e >= 0; e = NavMeshLinks.Next(e))
@@ -306,7 +310,7 @@ internal static partial class NavMeshSearch
             var lg = g + NavMeshLinks.Cost(e, costs);
             if (state[m].Mark >= open && lg >= state[m].G)
                 continue;
-            Reach(m, node, e, lg, lg + Octile(data.NodeX[m], data.NodeZ[m], goalX, goalZ) * hScale, open);
+            Reach(m, node, e, lg, lg + Estimate(data, m) * weight, open);
         }
     }
 

@@ -80,6 +80,57 @@ public sealed class NavMeshJumpSearchTests : EngineFixture
         Assert.True(found > Pairs / 4, $"{name}: only {found} ways found");
     }
 
+    [Theory]
+    [InlineData("project costs", float.NaN, true, false)]
+    [InlineData("slow ground cheaper than the landmarks measured it", 1f, true, false)]
+    [InlineData("slow ground made dear", 8f, true, false)]
+    [InlineData("slow ground closed", float.NaN, false, false)]
+    [InlineData("links, one a long shortcut", float.NaN, true, true)]
+    [InlineData("links, slow ground cheaper", 1f, true, true)]
+    public void Landmarks_leave_every_way_as_cheap_as_the_plain_estimate_finds_it(string name, float slowCost, bool slowOpen, bool linked)
+    {
+        var data = NavMeshBuilder.Build(NavMesh.GetSettingsById(1)!, Cluttered());
+        NavMesh.AddNavMeshData(data);
+        if (linked)
+        {
+            // A link costs its length, so one across the map is far cheaper than walking round the walls.
+            NavMesh.AddLink(NavMeshLinkData.Create(new Vector3(-3f, 0f, 1f), new Vector3(-1f, 0f, 1f), NavMesh.AnyAgentType));
+            NavMesh.AddLink(NavMeshLinkData.Create(new Vector3(-4.2f, 0f, -4.2f), new Vector3(4.2f, 0f, 4f), NavMesh.AnyAgentType));
+            NavMeshLinks.Resolve();
+            Assert.Equal(4, data.LinkStarts.Count);
+        }
+        var mask = (1 << NavMesh.GroundArea) | (slowOpen ? 1 << NavMesh.GroundSlowArea : 0);
+        var costs = new float[NavMesh.MaxAreas];
+        for (var a = 0; a < costs.Length; a++)
+            costs[a] = NavMesh.GetAreaCost(a);
+        if (!float.IsNaN(slowCost))
+            costs[NavMesh.GroundSlowArea] = slowCost;
+
+        var random = new Random(29);
+        var pairs = new List<(int Start, int End, float Cost)>();
+        Assert.Equal(0, data.LandmarkLanes);
+        while (pairs.Count < Pairs)
+        {
+            var start = random.Next(data.NodeCount);
+            var end = random.Next(data.NodeCount);
+            if (NavMeshSearch.Passable(data, start, mask) && NavMeshSearch.Passable(data, end, mask)
+                && NavMeshSearch.Search(data, start, end, Vector3.Zero, mask, costs, out _))
+                pairs.Add((start, end, NavMeshSearch.CostTo(end)));
+        }
+        data.AdvanceLandmarks(int.MaxValue);
+        Assert.Equal(LandmarkBaker.Lanes, data.LandmarkLanes);
+
+        foreach (var (start, end, plain) in pairs)
+        {
+            Assert.True(NavMeshSearch.Search(data, start, end, Vector3.Zero, mask, costs, out _), $"{name}: {start} to {end} lost cell by cell");
+            var stepped = NavMeshSearch.CostTo(end);
+            Assert.True(NavMeshSearch.JumpSearch(data, start, end, mask, costs), $"{name}: {start} to {end} lost by jumps");
+            var jumped = NavMeshSearch.CostTo(end);
+            Assert.True(MathF.Abs(stepped - plain) <= 1e-3f * MathF.Max(1f, plain), $"{name}: {start} to {end} cost {stepped} cell by cell with landmarks, {plain} without");
+            Assert.True(MathF.Abs(jumped - plain) <= 1e-3f * MathF.Max(1f, plain), $"{name}: {start} to {end} cost {jumped} by jumps with landmarks, {plain} without");
+        }
+    }
+
     [Fact]
     public void Carving_worked_in_where_it_changed_leaves_the_runs_as_baking_them_again_would()
     {
