@@ -3,14 +3,15 @@ namespace Slimestead.Engine.Navigation;
 /// <summary>
 /// The searches' estimate of the cost left to the goal: the grid distance over the cheapest open
 /// ground, raised by the landmarks where they know more (the cost between two cells is at least the
-/// difference of their costs from any landmark), and lowered to the cost of reaching a link start
-/// and taking the link where a link could be the shorter way. It never overestimates, so the paths
-/// found stay the shortest.
+/// difference of their costs from any landmark), and lowered to the cost of reaching a link start,
+/// taking the link and going on from where it lands, where a link could be the shorter way. It
+/// never overestimates, so the paths found stay the shortest.
 /// </summary>
 internal static partial class NavMeshSearch
 {
     private const int Stride = LandmarkBaker.Stride;
     private const int Lanes = LandmarkBaker.Lanes;
+    private const int LinkRounds = 4;
 
     private static float _gridScale;
     private static float _landmarkScale;
@@ -59,6 +60,26 @@ internal static partial class NavMeshSearch
             for (var e = linkHead[s]; e >= 0; e = NavMeshLinks.Next(e))
                 cheapest = MathF.Min(cheapest, NavMeshLinks.Cost(e, costs));
             AddTarget(data, s, data.NodeX[s], data.NodeZ[s], cheapest);
+        }
+        // Past a link the way on costs at least the estimate from where it lands, and that estimate
+        // may itself go over links: each round raises every link start's cost toward the least way
+        // on, and every round's costs are still lower bounds, so a few rounds are enough.
+        for (var round = 0; round < LinkRounds; round++)
+        {
+            var raised = false;
+            for (var t = 1; t < _targets; t++)
+            {
+                var onward = float.MaxValue;
+                for (var e = linkHead[starts[t - 1]]; e >= 0; e = NavMeshLinks.Next(e))
+                    onward = MathF.Min(onward, NavMeshLinks.Cost(e, costs) + Estimate(data, NavMeshLinks.To(e)));
+                if (onward > _targetCost[t])
+                {
+                    _targetCost[t] = onward;
+                    raised = true;
+                }
+            }
+            if (!raised)
+                break;
         }
     }
 
