@@ -5,8 +5,8 @@ namespace Slimestead.Engine.Navigation;
 /// turn only where a wall beside the run ends, so the search lines up runs instead of putting each
 /// cell on the heap. Cells beside another area or where the grid folds over itself end a run and
 /// are searched in every direction, and a run stops where a link leaves. Where runs stop is baked
-/// with the mesh and worked out again when carving changes; a mesh with many links is searched
-/// cell by cell instead.
+/// before the mesh's first search and worked out again when carving changes; a mesh with many
+/// links is searched cell by cell instead.
 /// </summary>
 internal static partial class NavMeshSearch
 {

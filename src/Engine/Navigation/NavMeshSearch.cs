@@ -16,8 +16,10 @@ internal static partial class NavMeshSearch
     private const int ExactExpansions = 4096;
     private const float LongSearchWeight = 2f;
 
-    // Cells of landmark costs measured per path query (about half a millisecond) until they are done.
-    private const int LandmarkBudget = 4096;
+    // Cells of landmark costs measured per path query until they are done: a few tenths of a
+    // millisecond, so even a crowd asking for paths in one frame waits little, and a 60 x 60 m
+    // mesh is done within its first few hundred queries.
+    private const int LandmarkBudget = 2048;
 
     private static SearchNode[] _state = [];
     // Even and rising by two per search: a node is seen by this search when its mark is at least
