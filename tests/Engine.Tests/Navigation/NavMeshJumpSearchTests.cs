@@ -132,6 +132,52 @@ public sealed class NavMeshJumpSearchTests : EngineFixture
     }
 
     [Fact]
+    public void Landmarks_on_floors_stepped_onto_only_one_way_leave_every_way_as_cheap_as_the_plain_estimate_finds_it()
+    {
+        // A low agent that climbs far: from the 0.3 m platform it steps down to the ground under the
+        // shelf beside it, the nearer floor, while the shelf steps down onto the platform.
+        var settings = new NavMeshBuildSettings { AgentTypeId = 1, Name = "Low climber", AgentRadius = 0.1f, AgentHeight = 0.8f, AgentSlope = 45f, AgentClimb = 1.2f };
+        var sources = new List<NavMeshBuildSource>
+        {
+            NavMeshBuildSource.Box(new Vector3(10f, 1f, 10f), Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
+            NavMeshBuildSource.Box(new Vector3(3f, 0.3f, 5f), Matrix4x4.CreateTranslation(-1.5f, 0.15f, 0f)),
+            // Large enough to get landmarks of its own if a measure from the ground never reached it.
+            NavMeshBuildSource.Box(new Vector3(5f, 0.15f, 5f), Matrix4x4.CreateTranslation(2.5f, 1.375f, 0f)),
+        };
+        var data = NavMeshBuilder.Build(settings, sources);
+        var oneWay = 0;
+        for (var i = 0; i < data.Neighbors.Length; i++)
+        {
+            var m = data.Neighbors[i];
+            if (m >= 0 && data.Neighbors[m * 4 + ((i & 3) ^ 2)] != i / 4)
+                oneWay++;
+        }
+        Assert.True(oneWay > 0, "no step leads one way only");
+        var mask = NavMesh.AllAreas;
+        var costs = new float[NavMesh.MaxAreas];
+        Array.Fill(costs, 1f);
+
+        var random = new Random(31);
+        var pairs = new List<(int Start, int End, float Cost)>();
+        while (pairs.Count < Pairs)
+        {
+            var start = random.Next(data.NodeCount);
+            var end = random.Next(data.NodeCount);
+            if (NavMeshSearch.Search(data, start, end, Vector3.Zero, mask, costs, out _))
+                pairs.Add((start, end, NavMeshSearch.CostTo(end)));
+        }
+        data.AdvanceLandmarks(int.MaxValue);
+        Assert.Equal(LandmarkBaker.Lanes, data.LandmarkLanes);
+
+        foreach (var (start, end, plain) in pairs)
+        {
+            Assert.True(NavMeshSearch.Search(data, start, end, Vector3.Zero, mask, costs, out _));
+            Assert.True(MathF.Abs(NavMeshSearch.CostTo(end) - plain) <= 1e-3f * MathF.Max(1f, plain),
+                $"{start} to {end} cost {NavMeshSearch.CostTo(end)} with landmarks, {plain} without");
+        }
+    }
+
+    [Fact]
     public void Carving_worked_in_where_it_changed_leaves_the_runs_as_baking_them_again_would()
     {
         // Wide enough that a change is worked into its rows, columns and diagonals only, not baked again.
