@@ -32,13 +32,13 @@ internal static class NavigationBenchmark
         Register(testMap);
         // A jump across the pit.
         var link = NavMesh.AddLink(NavMeshLinkData.Create(new Vector3(-3f, 0f, 0f), new Vector3(3f, 0f, 0f), NavMesh.AnyAgentType));
-        ReportPaths("test map", 14f);
+        ReportPaths(host, "test map", 14f);
         link.Remove();
         Register(field);
         ReportFirstPath(28f);
-        ReportPaths("60 x 60 m", 28f);
+        ReportPaths(host, "60 x 60 m", 28f);
         var standing = CarveStandingAgents(28f);
-        ReportPaths("60 x 60 m, 12 agents carved in", 28f);
+        ReportPaths(host, "60 x 60 m, 12 agents carved in", 28f);
         foreach (var agent in standing)
             EngineObject.Destroy(agent);
         host.Step(1);
@@ -98,17 +98,21 @@ internal static class NavigationBenchmark
         Console.WriteLine($"path query, 60 x 60 m, first on the fresh Medium mesh (works out its jump tables): {first:0.00} ms, the same again {again:0.00} ms");
     }
 
-    private static void ReportPaths(string name, float extent)
+    private static void ReportPaths(HeadlessHost host, string name, float extent)
     {
         var filter = new NavMeshQueryFilter(1, (1 << NavMesh.GroundArea) | (1 << NavMesh.GroundSlowArea));
         var path = new NavMeshPath();
         // Steady state: the runtime optimises the query code in the background a while after its
         // first calls, so a fixed count of queries can leave the measured ones running unoptimised.
-        // The warm-up draws its own ends, so every run measures the same queries however long it took.
+        // The warm-up draws its own ends, so every run measures the same queries however long it took,
+        // and steps a frame per query, as the mesh's landmark costs are measured a slice per frame.
         var warmUpRandom = new Random(8);
         var warmUp = Stopwatch.GetTimestamp();
         for (var i = 0; i < 500 || Stopwatch.GetElapsedTime(warmUp).TotalMilliseconds < WarmUpMilliseconds; i++)
+        {
+            host.Step(1);
             NavMesh.CalculatePath(RandomPoint(warmUpRandom, filter, extent), RandomPoint(warmUpRandom, filter, extent), filter, path);
+        }
         var random = new Random(7);
         var samples = new double[PathQueries];
         var complete = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.Timing;
 
 namespace Slimestead.Engine.Navigation;
 
@@ -16,10 +17,14 @@ internal static partial class NavMeshSearch
     private const int ExactExpansions = 4096;
     private const float LongSearchWeight = 2f;
 
-    // Cells of landmark costs measured per path query until they are done: a few tenths of a
-    // millisecond, so even a crowd asking for paths in one frame waits little, and a 60 x 60 m
-    // mesh is done within its first few hundred queries.
-    private const int LandmarkBudget = 2048;
+    // Cells of landmark costs measured per frame, shared by every path query of the frame, until
+    // they are done: a few tenths of a millisecond a frame however many agents ask for paths, and a
+    // 60 x 60 m mesh is done within its first few hundred frames of queries.
+    private const int LandmarkBudgetPerFrame = 2048;
+    private static int _landmarkFrame = -1;
+
+    /// <summary>Forgets which frame last measured landmarks; the frame count starts again with every run.</summary>
+    internal static void Reset() => _landmarkFrame = -1;
 
     private static SearchNode[] _state = [];
     // Even and rising by two per search: a node is seen by this search when its mark is at least
@@ -126,7 +131,11 @@ internal static partial class NavMeshSearch
     /// </summary>
     public static bool FindPath(NavMeshData data, int start, Vector3 startPoint, int end, Vector3 target, int mask, float[] costs, NavMeshPath path)
     {
-        data.AdvanceLandmarks(LandmarkBudget);
+        if (_landmarkFrame != Time.FrameCount)
+        {
+            _landmarkFrame = Time.FrameCount;
+            data.AdvanceLandmarks(LandmarkBudgetPerFrame);
+        }
         var goal = end;
         // Only the start's islands (joined by links) can be reached: aim straight at their node nearest the target.
         if (end < 0 || data.GroupOf(end) != data.GroupOf(start))
