@@ -32,12 +32,13 @@ internal static class NavigationBenchmark
         Register(testMap);
         // A jump across the pit.
         var link = NavMesh.AddLink(NavMeshLinkData.Create(new Vector3(-3f, 0f, 0f), new Vector3(3f, 0f, 0f), NavMesh.AnyAgentType));
-        ReportPaths("test map", 14f);
+        ReportPaths(host, "test map", 14f);
         link.Remove();
         Register(field);
-        ReportPaths("60 x 60 m", 28f);
+        ReportFirstPath(28f);
+        ReportPaths(host, "60 x 60 m", 28f);
         var standing = CarveStandingAgents(28f);
-        ReportPaths("60 x 60 m, 12 agents carved in", 28f);
+        ReportPaths(host, "60 x 60 m, 12 agents carved in", 28f);
         foreach (var agent in standing)
             EngineObject.Destroy(agent);
         host.Step(1);
@@ -58,7 +59,9 @@ internal static class NavigationBenchmark
         for (var i = 0; i < NavMesh.GetSettingsCount(); i++)
         {
             var settings = NavMesh.GetSettingsByIndex(i);
+            var start = Stopwatch.GetTimestamp();
             NavMeshBuilder.Build(settings, sources);
+            var first = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var best = double.MaxValue;
             var nodes = 0;
             for (var run = 0; run < 5; run++)
@@ -67,7 +70,7 @@ internal static class NavigationBenchmark
                 nodes = NavMeshBuilder.Build(settings, sources).NodeCount;
                 best = Math.Min(best, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
-            Console.WriteLine($"navigation bake, {name}, {settings.Name} agent: {best:0.0} ms ({nodes} walkable cells; budget 50 ms)");
+            Console.WriteLine($"navigation bake, {name}, {settings.Name} agent: {best:0.0} ms, best of 5 ({nodes} walkable cells; the run's first bake of it {first:0.0} ms; budget 50 ms)");
         }
     }
 
@@ -78,17 +81,38 @@ internal static class NavigationBenchmark
             NavMesh.AddNavMeshData(NavMeshBuilder.Build(NavMesh.GetSettingsByIndex(i), sources));
     }
 
-    private static void ReportPaths(string name, float extent)
+    /// <summary>A mesh works out its jump tables before its first search, so the first path on a fresh mesh pays for them.</summary>
+    private static void ReportFirstPath(float extent)
+    {
+        var filter = new NavMeshQueryFilter(1, (1 << NavMesh.GroundArea) | (1 << NavMesh.GroundSlowArea));
+        var path = new NavMeshPath();
+        var random = new Random(9);
+        var from = RandomPoint(random, filter, extent);
+        var to = RandomPoint(random, filter, extent);
+        var t = Stopwatch.GetTimestamp();
+        NavMesh.CalculatePath(from, to, filter, path);
+        var first = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        t = Stopwatch.GetTimestamp();
+        NavMesh.CalculatePath(from, to, filter, path);
+        var again = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        Console.WriteLine($"path query, 60 x 60 m, first on the fresh Medium mesh (works out its jump tables): {first:0.00} ms, the same again {again:0.00} ms");
+    }
+
+    private static void ReportPaths(HeadlessHost host, string name, float extent)
     {
         var filter = new NavMeshQueryFilter(1, (1 << NavMesh.GroundArea) | (1 << NavMesh.GroundSlowArea));
         var path = new NavMeshPath();
         // Steady state: the runtime optimises the query code in the background a while after its
         // first calls, so a fixed count of queries can leave the measured ones running unoptimised.
-        // The warm-up draws its own ends, so every run measures the same queries however long it took.
+        // The warm-up draws its own ends, so every run measures the same queries however long it took,
+        // and steps a frame per query, as the mesh's landmark costs are measured a slice per frame.
         var warmUpRandom = new Random(8);
         var warmUp = Stopwatch.GetTimestamp();
         for (var i = 0; i < 500 || Stopwatch.GetElapsedTime(warmUp).TotalMilliseconds < WarmUpMilliseconds; i++)
+        {
+            host.Step(1);
             NavMesh.CalculatePath(RandomPoint(warmUpRandom, filter, extent), RandomPoint(warmUpRandom, filter, extent), filter, path);
+        }
         var random = new Random(7);
         var samples = new double[PathQueries];
         var complete = 0;
@@ -104,8 +128,25 @@ internal static class NavigationBenchmark
                 complete++;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The same queries twice more, each keeping its best time: the machine's load moves single
+        // runs by up to 2x, and a query's best time moves much less.
+        var bestSamples = (double[])samples.Clone();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var again = new Random(7);
+            for (var i = 0; i < PathQueries; i++)
+            {
+                var from = RandomPoint(again, filter, extent);
+                var to = RandomPoint(again, filter, extent);
+                var t = Stopwatch.GetTimestamp();
+                NavMesh.CalculatePath(from, to, filter, path);
+                bestSamples[i] = Math.Min(bestSamples[i], Stopwatch.GetElapsedTime(t).TotalMicroseconds);
+            }
+        }
         Array.Sort(samples);
+        Array.Sort(bestSamples);
         Console.WriteLine($"path query, {name}, random ends: mean {samples.Average():0.0} us, median {samples[PathQueries / 2]:0.0} us, p99 {samples[PathQueries * 99 / 100]:0.0} us ({complete} of {PathQueries} complete; {bytes} bytes in all; budget 100 us)");
+        Console.WriteLine($"path query, {name}, random ends, each query's best of 3 runs: mean {bestSamples.Average():0.0} us, median {bestSamples[PathQueries / 2]:0.0} us, p99 {bestSamples[PathQueries * 99 / 100]:0.0} us");
 
         var shortSamples = new double[PathQueries];
         for (var i = 0; i < PathQueries; i++)

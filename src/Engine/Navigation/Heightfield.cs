@@ -17,10 +17,10 @@ internal sealed class Heightfield
     public readonly Vector3 Origin;
 
     private readonly int[] _head;
-    private int[] _min = new int[1024];
-    private int[] _max = new int[1024];
-    private byte[] _area = new byte[1024];
-    private int[] _next = new int[1024];
+    private int[] _min;
+    private int[] _max;
+    private byte[] _area;
+    private int[] _next;
     private int _count;
     private int _free = -1;
 
@@ -33,6 +33,12 @@ internal sealed class Heightfield
         CellHeight = cellHeight;
         _head = new int[width * depth];
         Array.Fill(_head, -1);
+        // Most columns hold one span, the ground, so the spans start about that many.
+        var spans = Math.Max(1024, width * depth);
+        _min = new int[spans];
+        _max = new int[spans];
+        _area = new byte[spans];
+        _next = new int[spans];
     }
 
     public int Head(int column) => _head[column];

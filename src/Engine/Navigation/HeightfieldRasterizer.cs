@@ -71,7 +71,10 @@ internal sealed class HeightfieldRasterizer
             _in[3] = _corners[6];
             var bottom = MathF.Min(_corners[0].Y, _corners[2].Y);
             var top = MathF.Max(_corners[0].Y, _corners[2].Y);
-            Rasterize(4, area, true, bottom, top);
+            if (m.M13 == 0f && m.M31 == 0f)
+                FillRectangle(area, bottom, top);
+            else
+                Rasterize(4, area, true, bottom, top);
             return;
         }
         Quad(0, 1, 3, 2, area);
@@ -233,6 +236,46 @@ internal sealed class HeightfieldRasterizer
                     continue;
                 var sMin = Math.Clamp((int)MathF.Floor(lo / f.CellHeight), 0, Heightfield.MaxHeight);
                 var sMax = Math.Clamp((int)MathF.Ceiling(hi / f.CellHeight), sMin, Heightfield.MaxHeight);
+                f.AddSpan(z * f.Width + x, sMin, sMax, area, _mergeThreshold);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The top face in the input buffer is a rectangle along the grid, such as a floor slab: every
+    /// cell it covers with some area gets the same span, without clipping it cell by cell.
+    /// </summary>
+    private void FillRectangle(byte area, float bottom, float top)
+    {
+        var f = _field;
+        var min = Vector3.Min(Vector3.Min(_in[0], _in[1]), Vector3.Min(_in[2], _in[3]));
+        var max = Vector3.Max(Vector3.Max(_in[0], _in[1]), Vector3.Max(_in[2], _in[3]));
+        if (min.X >= _max.X || min.Z >= _max.Z || max.X <= f.Origin.X || max.Z <= f.Origin.Z || top < f.Origin.Y || bottom > _max.Y)
+            return;
+        var lo = bottom - f.Origin.Y;
+        var hi = top - f.Origin.Y;
+        if (hi < 0f)
+            return;
+        var sMin = Math.Clamp((int)MathF.Floor(lo / f.CellHeight), 0, Heightfield.MaxHeight);
+        var sMax = Math.Clamp((int)MathF.Ceiling(hi / f.CellHeight), sMin, Heightfield.MaxHeight);
+        var cs = f.CellSize;
+        var z0 = Math.Clamp((int)MathF.Floor((min.Z - f.Origin.Z) / cs), 0, f.Depth - 1);
+        var z1 = Math.Clamp((int)MathF.Floor((max.Z - f.Origin.Z) / cs), 0, f.Depth - 1);
+        var x0 = (int)MathF.Floor((min.X - f.Origin.X) / cs);
+        var x1 = (int)MathF.Floor((max.X - f.Origin.X) / cs);
+        if (x1 < 0 || x0 >= f.Width)
+            return;
+        x0 = Math.Max(x0, 0);
+        x1 = Math.Min(x1, f.Width - 1);
+        for (var z = z0; z <= z1; z++)
+        {
+            // A row or column the rectangle only touches along its edge gets nothing.
+            if ((z > z0 && max.Z <= f.Origin.Z + z * cs) || min.Z >= f.Origin.Z + (z + 1) * cs)
+                continue;
+            for (var x = x0; x <= x1; x++)
+            {
+                if ((x > x0 && max.X <= f.Origin.X + x * cs) || min.X >= f.Origin.X + (x + 1) * cs)
+                    continue;
                 f.AddSpan(z * f.Width + x, sMin, sMax, area, _mergeThreshold);
             }
         }

@@ -176,6 +176,7 @@ public static partial class NavMesh
         RemoveAllNavMeshData();
         NavMeshLinks.Reset();
         NavMeshCarving.Reset();
+        NavMeshSearch.Reset();
         Array.Fill(_areaNames, "");
         Array.Fill(_areaCosts, 1f);
         _areaNames[GroundArea] = "Ground";

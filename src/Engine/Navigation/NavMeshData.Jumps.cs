@@ -1,9 +1,10 @@
 namespace Slimestead.Engine.Navigation;
 
 /// <summary>
-/// Where the jumping search's runs stop, baked with the mesh and kept up to date with carving:
-/// a carved cell is a wall to the runs, and a change is worked into the rows, columns and
-/// diagonals it can reach before the next search, not into the whole mesh.
+/// Where the jumping search's runs stop, baked before the mesh's first search (a level bakes every
+/// agent type, and a mesh no agent walks never needs them) and kept up to date with carving: a
+/// carved cell is a wall to the runs, and a change is worked into the rows, columns and diagonals
+/// it can reach before the next search, not into the whole mesh.
 /// </summary>
 public sealed partial class NavMeshData
 {
@@ -26,27 +27,34 @@ public sealed partial class NavMeshData
     /// and each step from it leads straight back): there a search may run straight through and turn
     /// only beside walls.
     /// </summary>
-    internal byte[] Plain { get; }
+    internal byte[] Plain { get; private set; } = [];
+
+    /// <summary>Values per node in <see cref="Jumps"/>.</summary>
+    internal const int JumpStride = 12;
 
     /// <summary>
-    /// Per node and side, where a straight run that way over plain ground stops while no link
-    /// leaves the mesh: the node it stops at, or -2 - the last node before a wall.
+    /// Where in a node's <see cref="Jumps"/> its runs' stops begin: per side, where a straight run
+    /// that way over plain ground stops while no link leaves the mesh: the node it stops at, or
+    /// -2 - the last node before a wall.
     /// </summary>
-    internal int[] RunStop { get; }
+    internal const int RunAt = 4;
 
     /// <summary>
-    /// Per node and diagonal (stepping out by side k and side k + 1), the first cell further along
-    /// the diagonal that is not plain or from which a straight run along either side stops at a
-    /// cell rather than a wall: the cell, -2 - the last cell before the diagonal meets a wall, or
-    /// -1 when the very next diagonal step is closed.
+    /// Where in a node's <see cref="Jumps"/> its diagonals' stops begin: per diagonal (stepping out
+    /// by side k and side k + 1), the first cell further along the diagonal that is not plain or
+    /// from which a straight run along either side stops at a cell rather than a wall: the cell,
+    /// -2 - the last cell before the diagonal meets a wall, or -1 when the very next diagonal step
+    /// is closed.
     /// </summary>
-    internal int[] DiagonalStop { get; }
+    internal const int DiagonalAt = 8;
 
     /// <summary>
-    /// <see cref="Neighbors"/> as the runs see them: a carved cell is a wall, and has no neighbours
-    /// itself. A copy made with the mesh, so the first carving allocates nothing.
+    /// Per node, <see cref="JumpStride"/> values read together, so a jump touches one or two cache
+    /// lines per cell: first <see cref="Neighbors"/> as the runs see them (a carved cell is a wall,
+    /// and has no neighbours itself), then the stops of its runs and of its diagonals. Made before
+    /// the first search, so carving later allocates nothing.
     /// </summary>
-    internal int[] JumpNeighbors { get; }
+    internal int[] Jumps { get; private set; } = [];
 
     /// <summary>How many carving obstacles are carved into this mesh now.</summary>
     internal int Carvings
@@ -95,6 +103,16 @@ public sealed partial class NavMeshData
     /// <summary>Brings the runs up to date with carving before a search reads them.</summary>
     internal void RefreshJumps()
     {
+        if (Jumps.Length != NodeY.Length * JumpStride)
+        {
+            Plain = new byte[NodeY.Length];
+            Jumps = new int[NodeY.Length * JumpStride];
+            _jumpVersion = _carvingVersion;
+            _carvedBoxCount = 0;
+            OpenLinks(0, 0, Width - 1, Depth - 1);
+            BakeJumps();
+            return;
+        }
         if (_jumpVersion == _carvingVersion)
             return;
         _jumpVersion = _carvingVersion;
@@ -120,7 +138,7 @@ public sealed partial class NavMeshData
         _carvedBoxCount = 0;
     }
 
-    /// <summary>Works out every table from scratch over <see cref="JumpNeighbors"/>.</summary>
+    /// <summary>Works out every table from scratch over the runs' own links.</summary>
     internal void BakeJumps()
     {
         var count = NodeY.Length;
@@ -134,7 +152,7 @@ public sealed partial class NavMeshData
             for (var i = 0; i < count; i++)
             {
                 var n = backwards ? count - 1 - i : i;
-                RunStop[n * 4 + side] = RunFrom(n, side);
+                Jumps[n * JumpStride + RunAt + side] = RunFrom(n, side);
             }
         }
         for (var k = 0; k < 4; k++)
@@ -144,7 +162,7 @@ public sealed partial class NavMeshData
             for (var i = 0; i < count; i++)
             {
                 var n = backwards ? count - 1 - i : i;
-                DiagonalStop[n * 4 + k] = DiagonalFrom(n, k);
+                Jumps[n * JumpStride + DiagonalAt + k] = DiagonalFrom(n, k);
             }
         }
     }
@@ -195,9 +213,10 @@ public sealed partial class NavMeshData
         {
             var entry = _diagonalWork[--_diagonalWorkCount];
             var stop = DiagonalFrom(entry >> 2, entry & 3);
-            if (stop == DiagonalStop[entry])
+            var at = (entry >> 2) * JumpStride + DiagonalAt + (entry & 3);
+            if (stop == Jumps[at])
                 continue;
-            DiagonalStop[entry] = stop;
+            Jumps[at] = stop;
             QueueDiagonalsInto(entry >> 2, entry & 3);
         }
     }
@@ -219,11 +238,11 @@ public sealed partial class NavMeshData
             for (var n = ColumnStart[column]; n < ColumnStart[column + 1]; n++)
             {
                 var stop = RunFrom(n, side);
-                var old = RunStop[n * 4 + side];
+                var old = Jumps[n * JumpStride + RunAt + side];
                 if (stop == old)
                     continue;
                 changed = true;
-                RunStop[n * 4 + side] = stop;
+                Jumps[n * JumpStride + RunAt + side] = stop;
                 // Diagonals only ask whether a run stops at a cell or at a wall.
                 if ((stop >= 0) != (old >= 0))
                     QueueDiagonalsInto(n);
@@ -237,7 +256,7 @@ public sealed partial class NavMeshData
     /// <summary>Links of the cells in the box as the runs see them: none to or from a carved cell.</summary>
     private void OpenLinks(int x0, int z0, int x1, int z1)
     {
-        var open = JumpNeighbors;
+        var open = Jumps;
         for (var z = Math.Max(z0, 0); z <= Math.Min(z1, Depth - 1); z++)
         {
             for (var x = Math.Max(x0, 0); x <= Math.Min(x1, Width - 1); x++)
@@ -248,7 +267,7 @@ public sealed partial class NavMeshData
                     for (var side = 0; side < 4; side++)
                     {
                         var m = Neighbors[n * 4 + side];
-                        open[n * 4 + side] = m < 0 || Blocked[m] != 0 || Blocked[n] != 0 ? -1 : m;
+                        open[n * JumpStride + side] = m < 0 || Blocked[m] != 0 || Blocked[n] != 0 ? -1 : m;
                     }
                 }
             }
@@ -271,11 +290,11 @@ public sealed partial class NavMeshData
         if ((uint)x >= (uint)Width || (uint)z >= (uint)Depth)
             return;
         var column = z * Width + x;
-        var open = JumpNeighbors;
+        var open = Jumps;
         for (var n = ColumnStart[column]; n < ColumnStart[column + 1]; n++)
         {
-            var m = open[n * 4 + a];
-            if (m >= 0 && open[m * 4 + b] == node)
+            var m = open[n * JumpStride + a];
+            if (m >= 0 && open[m * JumpStride + b] == node)
                 QueueDiagonal(n * 4 + k);
         }
     }
@@ -289,22 +308,22 @@ public sealed partial class NavMeshData
 
     private bool IsPlain(int n)
     {
-        var open = JumpNeighbors;
+        var open = Jumps;
         var area = NodeArea[n];
         for (var side = 0; side < 4; side++)
         {
             var other = (side + 1) & 3;
-            var m = open[n * 4 + side];
-            var b = open[n * 4 + other];
-            var viaM = m >= 0 ? open[m * 4 + other] : -1;
-            var viaB = b >= 0 ? open[b * 4 + side] : -1;
+            var m = open[n * JumpStride + side];
+            var b = open[n * JumpStride + other];
+            var viaM = m >= 0 ? open[m * JumpStride + other] : -1;
+            var viaB = b >= 0 ? open[b * JumpStride + side] : -1;
             var flat = (m < 0 || NodeArea[m] == area)
                 && (b < 0 || NodeArea[b] == area)
                 && (m < 0 || b < 0 || viaM == viaB)
                 && (viaM < 0 || NodeArea[viaM] == area)
                 && (viaB < 0 || NodeArea[viaB] == area);
             // Where floors meet, a step may not lead straight back.
-            if (!flat || (m >= 0 && open[m * 4 + ((side + 2) & 3)] != n))
+            if (!flat || (m >= 0 && open[m * JumpStride + ((side + 2) & 3)] != n))
                 return false;
         }
         return true;
@@ -312,23 +331,24 @@ public sealed partial class NavMeshData
 
     private int RunFrom(int n, int side)
     {
-        var m = JumpNeighbors[n * 4 + side];
-        return m < 0 ? -2 - n : Stops(n, m, side) ? m : RunStop[m * 4 + side];
+        var m = Jumps[n * JumpStride + side];
+        return m < 0 ? -2 - n : Stops(n, m, side) ? m : Jumps[m * JumpStride + RunAt + side];
     }
 
     private int DiagonalFrom(int n, int k)
     {
-        var open = JumpNeighbors;
+        var open = Jumps;
         var a = k;
         var b = (k + 1) & 3;
-        var m = open[n * 4 + a];
-        var side = open[n * 4 + b];
-        var d = m >= 0 && side >= 0 ? open[m * 4 + b] : -1;
-        if (d < 0 || d != open[side * 4 + a])
+        var m = open[n * JumpStride + a];
+        var side = open[n * JumpStride + b];
+        var d = m >= 0 && side >= 0 ? open[m * JumpStride + b] : -1;
+        if (d < 0 || d != open[side * JumpStride + a])
             return -1;
-        if (Plain[d] == 0 || RunStop[d * 4 + a] >= 0 || RunStop[d * 4 + b] >= 0)
+        if (Plain[d] == 0 || Jumps[d * JumpStride + RunAt + a] >= 0 || Jumps[d * JumpStride + RunAt + b] >= 0)
             return d;
-        return DiagonalStop[d * 4 + k] == -1 ? -2 - d : DiagonalStop[d * 4 + k];
+        var next = Jumps[d * JumpStride + DiagonalAt + k];
+        return next == -1 ? -2 - d : next;
     }
 
     /// <summary>
@@ -338,12 +358,12 @@ public sealed partial class NavMeshData
     /// </summary>
     private bool Stops(int from, int to, int side)
     {
-        var open = JumpNeighbors;
+        var open = Jumps;
         var left = (side + 1) & 3;
         var right = (side + 3) & 3;
         return Plain[to] == 0
-            || open[to * 4 + ((side + 2) & 3)] != from
-            || (open[to * 4 + left] >= 0 && open[from * 4 + left] < 0)
-            || (open[to * 4 + right] >= 0 && open[from * 4 + right] < 0);
+            || open[to * JumpStride + ((side + 2) & 3)] != from
+            || (open[to * JumpStride + left] >= 0 && open[from * JumpStride + left] < 0)
+            || (open[to * JumpStride + right] >= 0 && open[from * JumpStride + right] < 0);
     }
 }

@@ -35,11 +35,6 @@ public sealed partial class NavMeshData
             RegionGroup[i] = i;
         RegionBox = FindRegionBoxes(nodeX, nodeZ, region, regionCount);
         Blocked = new ushort[nodeY.Length];
-        Plain = new byte[nodeY.Length];
-        RunStop = new int[neighbors.Length];
-        DiagonalStop = new int[neighbors.Length];
-        JumpNeighbors = (int[])neighbors.Clone();
-        BakeJumps();
     }
 
     /// <summary>A copy of the settings it was baked with.</summary>

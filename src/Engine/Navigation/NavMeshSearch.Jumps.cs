@@ -5,8 +5,8 @@ namespace Slimestead.Engine.Navigation;
 /// turn only where a wall beside the run ends, so the search lines up runs instead of putting each
 /// cell on the heap. Cells beside another area or where the grid folds over itself end a run and
 /// are searched in every direction, and a run stops where a link leaves. Where runs stop is baked
-/// with the mesh and worked out again when carving changes; a mesh with many links is searched
-/// cell by cell instead.
+/// before the mesh's first search and worked out again when carving changes; a mesh with many
+/// links is searched cell by cell instead.
 /// </summary>
 internal static partial class NavMeshSearch
 {
@@ -15,6 +15,10 @@ internal static partial class NavMeshSearch
 
     // Every run looks along itself for the link starts, so past a few links cell by cell is cheaper.
     private const int MaxJumpLinks = 16;
+
+    private const int JumpStride = NavMeshData.JumpStride;
+    private const int RunAt = NavMeshData.RunAt;
+    private const int DiagonalAt = NavMeshData.DiagonalAt;
 
     private static readonly int[] JumpX = [-1, 0, 1, 0, -1, 1, 1, -1];
     private static readonly int[] JumpZ = [0, 1, 0, -1, 1, 1, -1, -1];
@@ -30,12 +34,12 @@ internal static partial class NavMeshSearch
     {
         data.RefreshJumps();
         Prepare(data.NodeCount);
-        var gen = _generation;
+        var open = _generation;
+        var closed = open + 1;
         var cs = data.CellSize;
         var minCost = PrepareStepCosts(cs, mask, costs);
-        var hScale = cs * minCost * TieBreak;
-        float goalX = data.NodeX[end];
-        float goalZ = data.NodeZ[end];
+        PrepareEstimate(data, end, data.NodeX[end], data.NodeZ[end], minCost, mask, costs);
+        var weight = TieBreak;
 
         var state = _state;
         var nodeX = data.NodeX;
@@ -43,15 +47,17 @@ internal static partial class NavMeshSearch
         var plain = data.Plain;
         var linkHead = data.LinkHead;
 
-        SeedStart(start, gen);
+        SeedStart(start, open);
 
         var expanded = 0;
         while (_heapCount > 0)
         {
             var n = Pop();
-            state[n].Closed = gen;
+            if (state[n].Mark == closed)
+                continue;
+            state[n].Mark = closed;
             if (++expanded == ExactJumps)
-                hScale *= LongSearchWeight;
+                weight *= LongSearchWeight;
             if (n == end)
                 return true;
             var gn = state[n].G;
@@ -77,18 +83,18 @@ internal static partial class NavMeshSearch
                 var sz = JumpZ[dir];
                 if ((px != 0 || pz != 0) && !Onward(px, pz, sx, sz))
                     continue;
-                if (run >= 0 && !PastWall(data.JumpNeighbors, n, parent, run, sx, sz))
+                if (run >= 0 && !PastWall(data.Jumps, n, parent, run, sx, sz))
                     continue;
                 var g = gn;
                 var j = sx != 0 && sz != 0 ? JumpDiagonal(data, n, sx, sz, end, ref g) : JumpStraight(data, n, sx, sz, end, ref g);
                 if (j < 0)
                     continue;
-                if (state[j].Closed == gen || (state[j].Seen == gen && g >= state[j].G))
+                if (state[j].Mark == closed || (state[j].Mark >= open && g >= state[j].G))
                     continue;
-                Reach(j, n, -1, g, g + Octile(nodeX[j], nodeZ[j], goalX, goalZ) * hScale, gen);
+                Reach(j, n, -1, g, g + Estimate(data, j) * weight, open);
             }
             if (linkHead is not null)
-                ReachOverLinks(data, linkHead, n, gn, mask, costs, goalX, goalZ, hScale, gen);
+                ReachOverLinks(data, linkHead, n, gn, mask, costs, weight, open);
         }
         return false;
     }
@@ -115,13 +121,13 @@ internal static partial class NavMeshSearch
             return true;
         // A run passes only plain cells, and those step straight back, so past the first step the
         // cell before is the one behind.
-        var before = neighbors[parent * 4 + run] == node ? parent : neighbors[node * 4 + back];
-        return neighbors[node * 4 + turn] >= 0 && neighbors[before * 4 + turn] < 0;
+        var before = neighbors[parent * JumpStride + run] == node ? parent : neighbors[node * JumpStride + back];
+        return neighbors[node * JumpStride + turn] >= 0 && neighbors[before * JumpStride + turn] < 0;
     }
 
     /// <summary>
     /// Whether the query may step onto <paramref name="node"/>, a cell reached over
-    /// <see cref="NavMeshData.JumpNeighbors"/>: those never lead onto carved cells, so only its area is asked.
+    /// the runs' own links in <see cref="NavMeshData.Jumps"/>: those never lead onto carved cells, so only its area is asked.
     /// </summary>
     private static bool Walkable(NavMeshData data, int node) =>
         node >= 0 && !float.IsPositiveInfinity(_stepCost[data.NodeArea[node]]);
@@ -131,13 +137,13 @@ internal static partial class NavMeshSearch
     /// <summary>The cell one diagonal step away, when both side cells are open too (paths never clip a corner), else -1.</summary>
     private static int DiagonalStep(NavMeshData data, int node, int sideX, int sideZ)
     {
-        var neighbors = data.JumpNeighbors;
-        var m = neighbors[node * 4 + sideX];
-        var b = neighbors[node * 4 + sideZ];
+        var neighbors = data.Jumps;
+        var m = neighbors[node * JumpStride + sideX];
+        var b = neighbors[node * JumpStride + sideZ];
         if (!Walkable(data, m) || !Walkable(data, b))
             return -1;
-        var d = neighbors[m * 4 + sideZ];
-        return d >= 0 && d == neighbors[b * 4 + sideX] && Walkable(data, d) ? d : -1;
+        var d = neighbors[m * JumpStride + sideZ];
+        return d >= 0 && d == neighbors[b * JumpStride + sideX] && Walkable(data, d) ? d : -1;
     }
 
     /// <summary>
@@ -149,10 +155,10 @@ internal static partial class NavMeshSearch
     private static int JumpStraight(NavMeshData data, int node, int sx, int sz, int end, ref float g)
     {
         var side = Side(sx, sz);
-        var first = data.JumpNeighbors[node * 4 + side];
+        var first = data.Jumps[node * JumpStride + side];
         if (!Walkable(data, first))
             return -1;
-        var stop = data.RunStop[node * 4 + side];
+        var stop = data.Jumps[node * JumpStride + RunAt + side];
         var lastBefore = stop <= -2 ? -2 - stop : -1;
         var far = lastBefore >= 0 ? lastBefore : stop;
         // A run keeps to its row or column.
@@ -180,7 +186,7 @@ internal static partial class NavMeshSearch
     /// <summary>Whether the straight run from plain <paramref name="node"/> by <paramref name="side"/> ends at a cell the query may enter.</summary>
     private static bool RunEndsOpen(NavMeshData data, int node, int side)
     {
-        var stop = data.RunStop[node * 4 + side];
+        var stop = data.Jumps[node * JumpStride + RunAt + side];
         return stop >= 0 && Walkable(data, stop);
     }
 
@@ -193,14 +199,14 @@ internal static partial class NavMeshSearch
         var along = sx != 0 ? sx * (nodeX[target] - nodeX[node]) : (side == 1 ? 1 : -1) * (nodeZ[target] - nodeZ[node]);
         var level = sx != 0 ? nodeZ[target] == nodeZ[node] : nodeX[target] == nodeX[node];
         if (!level || along <= 0 || along >= hitAlong || !(along < reach || (lastBefore >= 0 && along == reach))
-            || data.RunStop[target * 4 + side] != stop)
+            || data.Jumps[target * JumpStride + RunAt + side] != stop)
             return;
         // In line before the stop, and a run from it ends there too: the run passes it unless it is
         // on another floor that happens to meet the same stop.
-        var neighbors = data.JumpNeighbors;
+        var neighbors = data.Jumps;
         var current = first;
         for (var k = 1; k < along && current >= 0; k++)
-            current = neighbors[current * 4 + side];
+            current = neighbors[current * JumpStride + side];
         if (current != target)
             return;
         hit = target;
@@ -220,7 +226,7 @@ internal static partial class NavMeshSearch
         var area = data.NodeArea;
         var nodeX = data.NodeX;
         var nodeZ = data.NodeZ;
-        var baked = data.DiagonalStop;
+        var baked = data.Jumps;
         var starts = data.LinkStarts;
         var d = DiagonalStep(data, node, sideX, sideZ);
         if (d < 0)
@@ -237,7 +243,7 @@ internal static partial class NavMeshSearch
             if (JumpStraight(data, d, sx, 0, end, ref ignored) >= 0 || JumpStraight(data, d, 0, sz, end, ref ignored) >= 0)
                 return d;
             // Cells between plain ones share their area, so the stretch is open and its steps cost alike.
-            var stop = baked[d * 4 + diagonal];
+            var stop = baked[d * JumpStride + DiagonalAt + diagonal];
             var far = stop <= -2 ? -2 - stop : stop >= 0 ? stop : d;
             var steps = Math.Abs(nodeX[far] - nodeX[d]);
             var clear = !Crosses(nodeX, nodeZ, d, sx, sz, steps, end);
@@ -287,7 +293,7 @@ internal static partial class NavMeshSearch
                 {
                     current = sx != 0 && sz != 0
                         ? DiagonalStep(data, current, Side(sx, 0), Side(0, sz))
-                        : data.JumpNeighbors[current * 4 + Side(sx, sz)];
+                        : data.Jumps[current * JumpStride + Side(sx, sz)];
                     if (current < 0)
                         break;
                     AddCell(filled++, current, -1);

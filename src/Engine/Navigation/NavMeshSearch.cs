@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.Timing;
 
 namespace Slimestead.Engine.Navigation;
 
@@ -16,21 +17,41 @@ internal static partial class NavMeshSearch
     private const int ExactExpansions = 4096;
     private const float LongSearchWeight = 2f;
 
+    // Cells of landmark costs measured per frame, shared by every path query of the frame, until
+    // they are done: a few tenths of a millisecond a frame however many agents ask for paths, and a
+    // 60 x 60 m mesh is done within its first few hundred frames of queries.
+    private const int LandmarkBudgetPerFrame = 2048;
+    private static int _landmarkFrame = -1;
+
+    /// <summary>Forgets which frame last measured landmarks; the frame count starts again with every run.</summary>
+    internal static void Reset() => _landmarkFrame = -1;
+
     private static SearchNode[] _state = [];
+    // Even and rising by two per search: a node is seen by this search when its mark is at least
+    // this, and closed when it is this plus one, so nothing is cleared between searches.
     private static int _generation;
-    /// <summary>Search state of one node, kept together so a visit touches one cache line.</summary>
+
+    /// <summary>Search state of one node: small, so four share a cache line.</summary>
     private struct SearchNode
     {
         public float G;
-        public int Seen;
-        public int Closed;
+        public int Mark;
         public int Parent;
         public int ParentEdge;
-        public int HeapIndex;
     }
 
-    private static int[] _heapNode = new int[256];
-    private static float[] _heapKey = new float[256];
+    /// <summary>
+    /// An open entry. A node whose way gets cheaper is pushed again rather than moved, and its
+    /// older entries are passed over when they come up after it closed, so the heap never touches
+    /// the nodes' state while it sifts.
+    /// </summary>
+    private struct HeapEntry
+    {
+        public float Key;
+        public int Node;
+    }
+
+    private static HeapEntry[] _heap = new HeapEntry[256];
     private static int _heapCount;
     private static readonly float[] _stepCost = new float[NavMesh.MaxAreas];
     private static int[] _route = new int[256];
@@ -110,6 +131,11 @@ internal static partial class NavMeshSearch
     /// </summary>
     public static bool FindPath(NavMeshData data, int start, Vector3 startPoint, int end, Vector3 target, int mask, float[] costs, NavMeshPath path)
     {
+        if (_landmarkFrame != Time.FrameCount)
+        {
+            _landmarkFrame = Time.FrameCount;
+            data.AdvanceLandmarks(LandmarkBudgetPerFrame);
+        }
         var goal = end;
         // Only the start's islands (joined by links) can be reached: aim straight at their node nearest the target.
         if (end < 0 || data.GroupOf(end) != data.GroupOf(start))
@@ -164,10 +190,11 @@ internal static partial class NavMeshSearch
             _state = new SearchNode[Math.Max(count, _state.Length * 2)];
             _generation = 0;
         }
-        if (++_generation == int.MaxValue)
+        _generation += 2;
+        if (_generation >= int.MaxValue - 2)
         {
             Array.Clear(_state);
-            _generation = 1;
+            _generation = 2;
         }
         _heapCount = 0;
     }
@@ -189,7 +216,8 @@ internal static partial class NavMeshSearch
     internal static bool Search(NavMeshData data, int start, int end, Vector3 target, int mask, float[] costs, out int last)
     {
         Prepare(data.NodeCount);
-        var gen = _generation;
+        var open = _generation;
+        var closed = open + 1;
         var cs = data.CellSize;
         var stepCost = _stepCost;
         var minCost = PrepareStepCosts(cs, mask, costs);
@@ -200,7 +228,8 @@ internal static partial class NavMeshSearch
             goalX = data.NodeX[end];
             goalZ = data.NodeZ[end];
         }
-        var hScale = cs * minCost * TieBreak;
+        PrepareEstimate(data, end, goalX, goalZ, minCost, mask, costs);
+        var weight = TieBreak;
 
         var state = _state;
         var neighbors = data.Neighbors;
@@ -210,7 +239,7 @@ internal static partial class NavMeshSearch
         var nodeZ = data.NodeZ;
         var linkHead = data.LinkHead;
 
-        SeedStart(start, gen);
+        SeedStart(start, open);
         var best = start;
         var bestH = Octile(nodeX[start], nodeZ[start], goalX, goalZ);
 
@@ -218,9 +247,11 @@ internal static partial class NavMeshSearch
         while (_heapCount > 0)
         {
             var n = Pop();
-            state[n].Closed = gen;
+            if (state[n].Mark == closed)
+                continue;
+            state[n].Mark = closed;
             if (++expanded == ExactExpansions)
-                hScale *= LongSearchWeight;
+                weight *= LongSearchWeight;
             if (n == end)
             {
                 last = n;
@@ -243,8 +274,8 @@ internal static partial class NavMeshSearch
                 if (float.IsPositiveInfinity(cost))
                     continue;
                 var ng = gn + cost;
-                if (state[m].Closed != gen && (state[m].Seen != gen || ng < state[m].G))
-                    Reach(m, n, -1, ng, ng + Octile(nodeX[m], nodeZ[m], goalX, goalZ) * hScale, gen);
+                if (state[m].Mark != closed && (state[m].Mark < open || ng < state[m].G))
+                    Reach(m, n, -1, ng, ng + Estimate(data, m) * weight, open);
 
                 // Diagonal steps only where both sides are open, so paths never clip a corner.
                 var other = (side + 1) & 3;
@@ -252,17 +283,17 @@ internal static partial class NavMeshSearch
                 if (b < 0 || blocked[b] != 0 || float.IsPositiveInfinity(stepCost[area[b]]))
                     continue;
                 var d = neighbors[m * 4 + other];
-                if (d < 0 || d != neighbors[b * 4 + side] || blocked[d] != 0 || state[d].Closed == gen)
+                if (d < 0 || d != neighbors[b * 4 + side] || blocked[d] != 0 || state[d].Mark == closed)
                     continue;
                 var dc = stepCost[area[d]];
                 if (float.IsPositiveInfinity(dc))
                     continue;
                 var dg = gn + dc * Diagonal;
-                if (state[d].Seen != gen || dg < state[d].G)
-                    Reach(d, n, -1, dg, dg + Octile(nodeX[d], nodeZ[d], goalX, goalZ) * hScale, gen);
+                if (state[d].Mark < open || dg < state[d].G)
+                    Reach(d, n, -1, dg, dg + Estimate(data, d) * weight, open);
             }
             if (linkHead is not null)
-                ReachOverLinks(data, linkHead, n, gn, mask, costs, goalX, goalZ, hScale, gen);
+                ReachOverLinks(data, linkHead, n, gn, mask, costs, weight, open);
         }
         last = best;
         return false;
@@ -279,88 +310,69 @@ internal static partial class NavMeshSearch
     }
 
     /// <summary>Offers every off-mesh link that leaves <paramref name="node"/> as a way on.</summary>
-    private static void ReachOverLinks(NavMeshData data, int[] linkHead, int node, float g, int mask, float[] costs,
-        float goalX, float goalZ, float hScale, int gen)
+    private static void ReachOverLinks(NavMeshData data, int[] linkHead, int node, float g, int mask, float[] costs, float weight, int open)
     {
         var state = _state;
         for (var e = linkHead[node]; e >= 0; e = NavMeshLinks.Next(e))
         {
             var m = NavMeshLinks.To(e);
-            if (((mask >> NavMeshLinks.Area(e)) & 1) == 0 || !Passable(data, m, mask) || state[m].Closed == gen)
+            if (((mask >> NavMeshLinks.Area(e)) & 1) == 0 || !Passable(data, m, mask) || state[m].Mark == open + 1)
                 continue;
             var lg = g + NavMeshLinks.Cost(e, costs);
-            if (state[m].Seen == gen && lg >= state[m].G)
+            if (state[m].Mark >= open && lg >= state[m].G)
                 continue;
-            Reach(m, node, e, lg, lg + Octile(data.NodeX[m], data.NodeZ[m], goalX, goalZ) * hScale, gen);
+            Reach(m, node, e, lg, lg + Estimate(data, m) * weight, open);
         }
     }
 
     /// <summary>Opens a search at <paramref name="start"/>: no parent, no cost so far, first in the heap.</summary>
-    private static void SeedStart(int start, int gen)
+    private static void SeedStart(int start, int open)
     {
         ref var state = ref _state[start];
         state.G = 0f;
         state.Parent = -1;
         state.ParentEdge = -1;
-        state.Seen = gen;
-        state.HeapIndex = -1;
+        state.Mark = open;
         Push(start, 0f);
     }
 
-    /// <summary>A better way to <paramref name="node"/>: a new heap entry, or its entry moved up.</summary>
-    private static void Reach(int node, int from, int edge, float g, float key, int gen)
+    /// <summary>A better way to <paramref name="node"/>, which is not closed: its new cost and an entry for it.</summary>
+    private static void Reach(int node, int from, int edge, float g, float key, int open)
     {
         ref var state = ref _state[node];
-        var known = state.Seen == gen;
-        state.Seen = gen;
+        state.Mark = open;
         state.G = g;
         state.Parent = from;
         state.ParentEdge = edge;
-        if (known && state.HeapIndex >= 0)
-            SiftUp(state.HeapIndex, node, key);
-        else
-            Push(node, key);
+        Push(node, key);
     }
 
     private static void Push(int node, float key)
     {
-        if (_heapCount == _heapNode.Length)
-        {
-            Array.Resize(ref _heapNode, _heapCount * 2);
-            Array.Resize(ref _heapKey, _heapCount * 2);
-        }
-        SiftUp(_heapCount++, node, key);
-    }
-
-    private static void SiftUp(int i, int node, float key)
-    {
-        var state = _state;
+        if (_heapCount == _heap.Length)
+            Array.Resize(ref _heap, _heapCount * 2);
+        var heap = _heap;
+        var i = _heapCount++;
         while (i > 0)
         {
             var parent = (i - 1) >> 2;
-            if (_heapKey[parent] <= key)
+            if (heap[parent].Key <= key)
                 break;
-            var moved = _heapNode[parent];
-            _heapNode[i] = moved;
-            _heapKey[i] = _heapKey[parent];
-            state[moved].HeapIndex = i;
+            heap[i] = heap[parent];
             i = parent;
         }
-        _heapNode[i] = node;
-        _heapKey[i] = key;
-        state[node].HeapIndex = i;
+        heap[i].Key = key;
+        heap[i].Node = node;
     }
 
     private static int Pop()
     {
-        var state = _state;
-        var top = _heapNode[0];
-        state[top].HeapIndex = -1;
+        var heap = _heap;
+        var top = heap[0].Node;
         var count = --_heapCount;
         if (count == 0)
             return top;
-        var node = _heapNode[count];
-        var key = _heapKey[count];
+        var last = heap[count];
         var i = 0;
         while (true)
         {
@@ -369,27 +381,22 @@ internal static partial class NavMeshSearch
             if (first >= count)
                 break;
             var child = first;
-            var childKey = _heapKey[first];
+            var childKey = heap[first].Key;
             var end = Math.Min(first + 4, count);
             for (var c = first + 1; c < end; c++)
             {
-                if (_heapKey[c] < childKey)
+                if (heap[c].Key < childKey)
                 {
                     child = c;
-                    childKey = _heapKey[c];
+                    childKey = heap[c].Key;
                 }
             }
-            if (childKey >= key)
+            if (childKey >= last.Key)
                 break;
-            var moved = _heapNode[child];
-            _heapNode[i] = moved;
-            _heapKey[i] = _heapKey[child];
-            state[moved].HeapIndex = i;
+            heap[i] = heap[child];
             i = child;
         }
-        _heapNode[i] = node;
-        _heapKey[i] = key;
-        state[node].HeapIndex = i;
+        heap[i] = last;
         return top;
     }
 
@@ -426,6 +433,7 @@ internal static partial class NavMeshSearch
         }
         Pull(data, segmentStart, count - 1, from, endPoint);
         Prune(data, endPoint, mask, costs, path);
+
         path.Add(endPoint);
     }
 

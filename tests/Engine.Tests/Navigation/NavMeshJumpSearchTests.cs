@@ -80,6 +80,103 @@ public sealed class NavMeshJumpSearchTests : EngineFixture
         Assert.True(found > Pairs / 4, $"{name}: only {found} ways found");
     }
 
+    [Theory]
+    [InlineData("project costs", float.NaN, true, false)]
+    [InlineData("slow ground cheaper than the landmarks measured it", 1f, true, false)]
+    [InlineData("slow ground made dear", 8f, true, false)]
+    [InlineData("slow ground closed", float.NaN, false, false)]
+    [InlineData("links, one a long shortcut", float.NaN, true, true)]
+    [InlineData("links, slow ground cheaper", 1f, true, true)]
+    public void Landmarks_leave_every_way_as_cheap_as_the_plain_estimate_finds_it(string name, float slowCost, bool slowOpen, bool linked)
+    {
+        var data = NavMeshBuilder.Build(NavMesh.GetSettingsById(1)!, Cluttered());
+        NavMesh.AddNavMeshData(data);
+        if (linked)
+        {
+            // A link costs its length, so one across the map is far cheaper than walking round the walls.
+            NavMesh.AddLink(NavMeshLinkData.Create(new Vector3(-3f, 0f, 1f), new Vector3(-1f, 0f, 1f), NavMesh.AnyAgentType));
+            NavMesh.AddLink(NavMeshLinkData.Create(new Vector3(-4.2f, 0f, -4.2f), new Vector3(4.2f, 0f, 4f), NavMesh.AnyAgentType));
+            NavMeshLinks.Resolve();
+            Assert.Equal(4, data.LinkStarts.Count);
+        }
+        var mask = (1 << NavMesh.GroundArea) | (slowOpen ? 1 << NavMesh.GroundSlowArea : 0);
+        var costs = new float[NavMesh.MaxAreas];
+        for (var a = 0; a < costs.Length; a++)
+            costs[a] = NavMesh.GetAreaCost(a);
+        if (!float.IsNaN(slowCost))
+            costs[NavMesh.GroundSlowArea] = slowCost;
+
+        var random = new Random(29);
+        var pairs = new List<(int Start, int End, float Cost)>();
+        Assert.Equal(0, data.LandmarkLanes);
+        while (pairs.Count < Pairs)
+        {
+            var start = random.Next(data.NodeCount);
+            var end = random.Next(data.NodeCount);
+            if (NavMeshSearch.Passable(data, start, mask) && NavMeshSearch.Passable(data, end, mask)
+                && NavMeshSearch.Search(data, start, end, Vector3.Zero, mask, costs, out _))
+                pairs.Add((start, end, NavMeshSearch.CostTo(end)));
+        }
+        data.AdvanceLandmarks(int.MaxValue);
+        Assert.Equal(LandmarkBaker.Lanes, data.LandmarkLanes);
+
+        foreach (var (start, end, plain) in pairs)
+        {
+            Assert.True(NavMeshSearch.Search(data, start, end, Vector3.Zero, mask, costs, out _), $"{name}: {start} to {end} lost cell by cell");
+            var stepped = NavMeshSearch.CostTo(end);
+            Assert.True(NavMeshSearch.JumpSearch(data, start, end, mask, costs), $"{name}: {start} to {end} lost by jumps");
+            var jumped = NavMeshSearch.CostTo(end);
+            Assert.True(MathF.Abs(stepped - plain) <= 1e-3f * MathF.Max(1f, plain), $"{name}: {start} to {end} cost {stepped} cell by cell with landmarks, {plain} without");
+            Assert.True(MathF.Abs(jumped - plain) <= 1e-3f * MathF.Max(1f, plain), $"{name}: {start} to {end} cost {jumped} by jumps with landmarks, {plain} without");
+        }
+    }
+
+    [Fact]
+    public void Landmarks_on_floors_stepped_onto_only_one_way_leave_every_way_as_cheap_as_the_plain_estimate_finds_it()
+    {
+        // A low agent that climbs far: from the 0.3 m platform it steps down to the ground under the
+        // shelf beside it, the nearer floor, while the shelf steps down onto the platform.
+        var settings = new NavMeshBuildSettings { AgentTypeId = 1, Name = "Low climber", AgentRadius = 0.1f, AgentHeight = 0.8f, AgentSlope = 45f, AgentClimb = 1.2f };
+        var sources = new List<NavMeshBuildSource>
+        {
+            NavMeshBuildSource.Box(new Vector3(10f, 1f, 10f), Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
+            NavMeshBuildSource.Box(new Vector3(3f, 0.3f, 5f), Matrix4x4.CreateTranslation(-1.5f, 0.15f, 0f)),
+            // Large enough to get landmarks of its own if a measure from the ground never reached it.
+            NavMeshBuildSource.Box(new Vector3(5f, 0.15f, 5f), Matrix4x4.CreateTranslation(2.5f, 1.375f, 0f)),
+        };
+        var data = NavMeshBuilder.Build(settings, sources);
+        var oneWay = 0;
+        for (var i = 0; i < data.Neighbors.Length; i++)
+        {
+            var m = data.Neighbors[i];
+            if (m >= 0 && data.Neighbors[m * 4 + ((i & 3) ^ 2)] != i / 4)
+                oneWay++;
+        }
+        Assert.True(oneWay > 0, "no step leads one way only");
+        var mask = NavMesh.AllAreas;
+        var costs = new float[NavMesh.MaxAreas];
+        Array.Fill(costs, 1f);
+
+        var random = new Random(31);
+        var pairs = new List<(int Start, int End, float Cost)>();
+        while (pairs.Count < Pairs)
+        {
+            var start = random.Next(data.NodeCount);
+            var end = random.Next(data.NodeCount);
+            if (NavMeshSearch.Search(data, start, end, Vector3.Zero, mask, costs, out _))
+                pairs.Add((start, end, NavMeshSearch.CostTo(end)));
+        }
+        data.AdvanceLandmarks(int.MaxValue);
+        Assert.Equal(LandmarkBaker.Lanes, data.LandmarkLanes);
+
+        foreach (var (start, end, plain) in pairs)
+        {
+            Assert.True(NavMeshSearch.Search(data, start, end, Vector3.Zero, mask, costs, out _));
+            Assert.True(MathF.Abs(NavMeshSearch.CostTo(end) - plain) <= 1e-3f * MathF.Max(1f, plain),
+                $"{start} to {end} cost {NavMeshSearch.CostTo(end)} with landmarks, {plain} without");
+        }
+    }
+
     [Fact]
     public void Carving_worked_in_where_it_changed_leaves_the_runs_as_baking_them_again_would()
     {
@@ -114,15 +211,19 @@ public sealed class NavMeshJumpSearchTests : EngineFixture
             {
                 var m = data.Neighbors[i];
                 var open = m < 0 || data.Blocked[m] != 0 || data.Blocked[i / 4] != 0 ? -1 : m;
-                Assert.True(open == data.JumpNeighbors[i], $"step {step}: node {i / 4} side {i % 4} links to {data.JumpNeighbors[i]}, not {open}");
+                var linked = data.Jumps[i / 4 * NavMeshData.JumpStride + i % 4];
+                Assert.True(open == linked, $"step {step}: node {i / 4} side {i % 4} links to {linked}, not {open}");
             }
             var plain = (byte[])data.Plain.Clone();
-            var runs = (int[])data.RunStop.Clone();
-            var diagonals = (int[])data.DiagonalStop.Clone();
+            var jumps = (int[])data.Jumps.Clone();
             data.BakeJumps();
             Assert.True(plain.AsSpan().SequenceEqual(data.Plain), $"step {step}: plain cells differ");
-            Assert.True(runs.AsSpan().SequenceEqual(data.RunStop), $"step {step}: runs stop elsewhere");
-            Assert.True(diagonals.AsSpan().SequenceEqual(data.DiagonalStop), $"step {step}: diagonals stop elsewhere");
+            for (var n = 0; n < data.NodeCount; n++)
+            {
+                var at = n * NavMeshData.JumpStride;
+                Assert.True(jumps.AsSpan(at + NavMeshData.RunAt, 4).SequenceEqual(data.Jumps.AsSpan(at + NavMeshData.RunAt, 4)), $"step {step}: runs from node {n} stop elsewhere");
+                Assert.True(jumps.AsSpan(at + NavMeshData.DiagonalAt, 4).SequenceEqual(data.Jumps.AsSpan(at + NavMeshData.DiagonalAt, 4)), $"step {step}: diagonals from node {n} stop elsewhere");
+            }
         }
         Assert.True(data.Carvings > 0);
     }
