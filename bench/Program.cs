@@ -11,4 +11,5 @@ var physics = PhysicsBenchmark.Run();
 Console.WriteLine($"physics step, 200 bodies and 50 controllers: mean {physics.MeanMicroseconds:0.0} us, p99 {physics.P99Microseconds:0.0} us, {physics.BytesPerStep:0.0} bytes per step");
 NavigationBenchmark.Run();
 GameNavigationBenchmark.Run();
+GameMapsBenchmark.Run();
 return 0;

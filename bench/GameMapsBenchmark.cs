@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Numerics;
+using Slimestead.Engine.Content;
+using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
+using Slimestead.Engine.Navigation;
+using Slimestead.World;
+using Random = System.Random;
+
+namespace Slimestead.Bench;
+
+/// <summary>Each of the game's maps as the player finds it: frame update time and allocation, and path queries on its baked mesh.</summary>
+internal static class GameMapsBenchmark
+{
+    private const string Scene = "Scenes/Game";
+    private const int FramesPerSecond = 60;
+    // The game saves every 60 s of play: the measured stretch lies between two saves, long after the map's
+    // start-up, bake and fade are over.
+    private const int MeasureFromSecond = 62;
+    private const int MeasuredFrames = 30 * FramesPerSecond;
+    private const int PathQueries = 2000;
+    private const int WarmUpQueries = 1000;
+    private const float Extent = 20f;
+    private const int PlayerAgentType = 1;
+
+    public static void Run()
+    {
+        ContentTypes.RegisterAssembly(GameAssembly.Assembly);
+        Log.WritesToConsole = false;
+        var dataDir = Path.Combine(Path.GetTempPath(), "slimestead-bench", Guid.NewGuid().ToString("N"));
+        var options = new HostOptions { DataDirectory = dataDir, Seed = 1, Scene = Scene, UtcStart = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc) };
+        using (var host = HeadlessHost.Start(options))
+        {
+            host.Step();
+            var maps = GameResources.Instance.Maps.Count;
+            for (var index = 0; index < maps; index++)
+            {
+                if (index > 0)
+                    Game.Instance.MapIndex = index;
+                host.StepSeconds(MeasureFromSecond * (index + 1) - (float)Engine.Timing.Time.CurrentTime);
+                var name = Map.Current?.Name ?? "?";
+                ReportFrames(host, name);
+                ReportPaths(host, name);
+            }
+            host.Stop();
+        }
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void ReportFrames(HeadlessHost host, string map)
+    {
+        var samples = new double[MeasuredFrames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            host.Step();
+            samples[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+        }
+        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
+        Array.Sort(samples);
+        Console.WriteLine($"map \"{map}\", headless frame update: mean {samples.Average():0.0} us, p99 {samples[(int)(MeasuredFrames * 0.99)]:0.0} us, {bytes:0.00} bytes per frame (budget p99 1 ms, 0 bytes)");
+    }
+
+    private static void ReportPaths(HeadlessHost host, string map)
+    {
+        var filter = new NavMeshQueryFilter(PlayerAgentType, (1 << NavMesh.GroundArea) | (1 << NavMesh.GroundSlowArea));
+        var path = new NavMeshPath();
+        // The runtime optimises the query code a while after its first calls, and the mesh measures its landmark
+        // costs a slice per frame: warm up over frames first.
+        var warmUp = new Random(8);
+        for (var i = 0; i < WarmUpQueries; i++)
+        {
+            host.Step();
+            NavMesh.CalculatePath(RandomPoint(warmUp, filter), RandomPoint(warmUp, filter), filter, path);
+        }
+        var random = new Random(7);
+        var samples = new double[PathQueries];
+        var complete = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < PathQueries; i++)
+        {
+            var from = RandomPoint(random, filter);
+            var to = RandomPoint(random, filter);
+            var t = Stopwatch.GetTimestamp();
+            NavMesh.CalculatePath(from, to, filter, path);
+            samples[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+            if (path.Status == NavMeshPathStatus.PathComplete)
+                complete++;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(samples);
+        Console.WriteLine($"map \"{map}\", path query, random ends: mean {samples.Average():0.0} us, median {samples[PathQueries / 2]:0.0} us, p99 {samples[(int)(PathQueries * 0.99)]:0.0} us ({complete} of {PathQueries} complete; {bytes} bytes in all; budget 100 us)");
+    }
+
+    private static Vector3 RandomPoint(Random random, NavMeshQueryFilter filter)
+    {
+        for (var attempt = 0; attempt < 100; attempt++)
+        {
+            var p = new Vector3((float)((random.NextDouble() * 2 - 1) * Extent), 0f, (float)((random.NextDouble() * 2 - 1) * Extent));
+            if (NavMesh.SamplePosition(p, out var hit, 1f, filter))
+                return hit.Position;
+        }
+        return Vector3.Zero;
+    }
+}
