@@ -1,11 +1,9 @@
 using System.Diagnostics;
-using System.Numerics;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Navigation;
 using Slimestead.World;
-using Random = System.Random;
 
 namespace Slimestead.Bench;
 
@@ -70,43 +68,11 @@ internal static class GameMapsBenchmark
 
     private static void ReportPaths(HeadlessHost host, string map)
     {
-        var filter = new NavMeshQueryFilter(PlayerAgentType, (1 << NavMesh.GroundArea) | (1 << NavMesh.GroundSlowArea));
-        var path = new NavMeshPath();
-        // The runtime optimises the query code a while after its first calls, and the mesh measures its landmark
-        // costs a slice per frame: warm up over frames first.
-        var warmUp = new Random(8);
-        for (var i = 0; i < WarmUpQueries; i++)
-        {
-            host.Step();
-            NavMesh.CalculatePath(RandomPoint(warmUp, filter), RandomPoint(warmUp, filter), filter, path);
-        }
-        var random = new Random(7);
+        var sampler = new PathQuerySampler(new NavMeshQueryFilter(PlayerAgentType, (1 << NavMesh.GroundArea) | (1 << NavMesh.GroundSlowArea)), Extent);
+        sampler.WarmUp(host, WarmUpQueries, 0);
         var samples = new double[PathQueries];
-        var complete = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < PathQueries; i++)
-        {
-            var from = RandomPoint(random, filter);
-            var to = RandomPoint(random, filter);
-            var t = Stopwatch.GetTimestamp();
-            NavMesh.CalculatePath(from, to, filter, path);
-            samples[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
-            if (path.Status == NavMeshPathStatus.PathComplete)
-                complete++;
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var complete = sampler.Measure(7, samples, out var bytes);
         Array.Sort(samples);
         Console.WriteLine($"map \"{map}\", path query, random ends: mean {samples.Average():0.0} us, median {samples[PathQueries / 2]:0.0} us, p99 {samples[(int)(PathQueries * 0.99)]:0.0} us ({complete} of {PathQueries} complete; {bytes} bytes in all; budget 100 us)");
-    }
-
-    private static Vector3 RandomPoint(Random random, NavMeshQueryFilter filter)
-    {
-        for (var attempt = 0; attempt < 100; attempt++)
-        {
-            var p = new Vector3((float)((random.NextDouble() * 2 - 1) * Extent), 0f, (float)((random.NextDouble() * 2 - 1) * Extent));
-            if (NavMesh.SamplePosition(p, out var hit, 1f, filter))
-                return hit.Position;
-        }
-        return Vector3.Zero;
     }
 }

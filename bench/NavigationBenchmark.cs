@@ -87,8 +87,8 @@ internal static class NavigationBenchmark
         var filter = new NavMeshQueryFilter(1, (1 << NavMesh.GroundArea) | (1 << NavMesh.GroundSlowArea));
         var path = new NavMeshPath();
         var random = new Random(9);
-        var from = RandomPoint(random, filter, extent);
-        var to = RandomPoint(random, filter, extent);
+        var from = PathQuerySampler.RandomPoint(random, filter, extent);
+        var to = PathQuerySampler.RandomPoint(random, filter, extent);
         var t = Stopwatch.GetTimestamp();
         NavMesh.CalculatePath(from, to, filter, path);
         var first = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
@@ -101,57 +101,31 @@ internal static class NavigationBenchmark
     private static void ReportPaths(HeadlessHost host, string name, float extent)
     {
         var filter = new NavMeshQueryFilter(1, (1 << NavMesh.GroundArea) | (1 << NavMesh.GroundSlowArea));
+        var sampler = new PathQuerySampler(filter, extent);
         var path = new NavMeshPath();
-        // Steady state: the runtime optimises the query code in the background a while after its
-        // first calls, so a fixed count of queries can leave the measured ones running unoptimised.
-        // The warm-up draws its own ends, so every run measures the same queries however long it took,
-        // and steps a frame per query, as the mesh's landmark costs are measured a slice per frame.
-        var warmUpRandom = new Random(8);
-        var warmUp = Stopwatch.GetTimestamp();
-        for (var i = 0; i < 500 || Stopwatch.GetElapsedTime(warmUp).TotalMilliseconds < WarmUpMilliseconds; i++)
-        {
-            host.Step(1);
-            NavMesh.CalculatePath(RandomPoint(warmUpRandom, filter, extent), RandomPoint(warmUpRandom, filter, extent), filter, path);
-        }
-        var random = new Random(7);
+        sampler.WarmUp(host, 500, WarmUpMilliseconds);
         var samples = new double[PathQueries];
-        var complete = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < PathQueries; i++)
-        {
-            var from = RandomPoint(random, filter, extent);
-            var to = RandomPoint(random, filter, extent);
-            var t = Stopwatch.GetTimestamp();
-            NavMesh.CalculatePath(from, to, filter, path);
-            samples[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
-            if (path.Status == NavMeshPathStatus.PathComplete)
-                complete++;
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var complete = sampler.Measure(7, samples, out var bytes);
         // The same queries twice more, each keeping its best time: the machine's load moves single
         // runs by up to 2x, and a query's best time moves much less.
         var bestSamples = (double[])samples.Clone();
+        var again = new double[PathQueries];
         for (var pass = 0; pass < 2; pass++)
         {
-            var again = new Random(7);
+            sampler.Measure(7, again, out _);
             for (var i = 0; i < PathQueries; i++)
-            {
-                var from = RandomPoint(again, filter, extent);
-                var to = RandomPoint(again, filter, extent);
-                var t = Stopwatch.GetTimestamp();
-                NavMesh.CalculatePath(from, to, filter, path);
-                bestSamples[i] = Math.Min(bestSamples[i], Stopwatch.GetElapsedTime(t).TotalMicroseconds);
-            }
+                bestSamples[i] = Math.Min(bestSamples[i], again[i]);
         }
         Array.Sort(samples);
         Array.Sort(bestSamples);
         Console.WriteLine($"path query, {name}, random ends: mean {samples.Average():0.0} us, median {samples[PathQueries / 2]:0.0} us, p99 {samples[PathQueries * 99 / 100]:0.0} us ({complete} of {PathQueries} complete; {bytes} bytes in all; budget 100 us)");
         Console.WriteLine($"path query, {name}, random ends, each query's best of 3 runs: mean {bestSamples.Average():0.0} us, median {bestSamples[PathQueries / 2]:0.0} us, p99 {bestSamples[PathQueries * 99 / 100]:0.0} us");
 
+        var random = new Random(9);
         var shortSamples = new double[PathQueries];
         for (var i = 0; i < PathQueries; i++)
         {
-            var from = RandomPoint(random, filter, extent);
+            var from = sampler.RandomPoint(random);
             var to = from + new Vector3((float)(random.NextDouble() * 16 - 8), 0f, (float)(random.NextDouble() * 16 - 8));
             var t = Stopwatch.GetTimestamp();
             NavMesh.CalculatePath(from, to, filter, path);
@@ -177,7 +151,7 @@ internal static class NavigationBenchmark
             obstacle.Center = new Vector3(0f, 1f, 0f);
             obstacle.Carving = true;
             obstacle.CarveOnlyStationary = false;
-            go.Transform.Position = RandomPoint(random, filter, extent);
+            go.Transform.Position = PathQuerySampler.RandomPoint(random, filter, extent);
             standing.Add(go);
         }
         return standing;
@@ -192,7 +166,7 @@ internal static class NavigationBenchmark
         for (var i = 0; i < Agents; i++)
         {
             var go = new GameObject($"Walker {i}");
-            go.Transform.Position = RandomPoint(random, filter, extent);
+            go.Transform.Position = PathQuerySampler.RandomPoint(random, filter, extent);
             var agent = go.AddComponent<NavMeshAgent>();
             agent.AgentTypeId = i % 3;
             agent.Speed = 3f;
@@ -202,7 +176,7 @@ internal static class NavigationBenchmark
         var baseline = Frames(host, AgentFrames, out _);
 
         for (var i = 0; i < Agents; i++)
-            agents[i].SetDestination(RandomPoint(random, filter, extent));
+            agents[i].SetDestination(PathQuerySampler.RandomPoint(random, filter, extent));
         var moving = Frames(host, AgentFrames, out var bytes);
         var stillMoving = 0;
         for (var i = 0; i < Agents; i++)
@@ -221,17 +195,6 @@ internal static class NavigationBenchmark
         var elapsed = Stopwatch.GetElapsedTime(t).TotalMicroseconds / frames;
         bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
         return elapsed;
-    }
-
-    private static Vector3 RandomPoint(Random random, NavMeshQueryFilter filter, float extent)
-    {
-        for (var attempt = 0; attempt < 100; attempt++)
-        {
-            var p = new Vector3((float)((random.NextDouble() * 2 - 1) * extent), 0f, (float)((random.NextDouble() * 2 - 1) * extent));
-            if (NavMesh.SamplePosition(p, out var hit, 1f, filter))
-                return hit.Position;
-        }
-        return Vector3.Zero;
     }
 
     /// <summary>The layout of the test map: ground with obstacles, a slow-ground patch and a pit, plus the flying copy the game bakes with it.</summary>
