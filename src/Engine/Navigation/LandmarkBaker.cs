@@ -11,7 +11,9 @@ internal sealed class LandmarkBaker
 {
     // Distances are counted in tenths of a cell: a straight step over cost 1 is 10, a diagonal one 14.
     public const int Scale = 10;
-    public const int Lanes = 7;
+    // Fifteen lanes and the tag fill two vectors of eight, which the search compares at once; long
+    // detours round clutter need this many far-apart landmarks before the estimate tells them apart.
+    public const int Lanes = 15;
     public const int Stride = Lanes + 1;
     public const ushort None = ushort.MaxValue;
 
