@@ -11,9 +11,10 @@ internal sealed class LandmarkBaker
 {
     // Distances are counted in tenths of a cell: a straight step over cost 1 is 10, a diagonal one 14.
     public const int Scale = 10;
-    // Fifteen lanes and the tag fill two vectors of eight, which the search compares at once; long
-    // detours round clutter need this many far-apart landmarks before the estimate tells them apart.
-    public const int Lanes = 15;
+    // Long detours round clutter need this many far-apart landmarks before the estimate tells them
+    // apart. With the tag the lanes fill whole vectors of eight, which the search compares at once,
+    // so the stride stays a multiple of eight.
+    public const int Lanes = 31;
     public const int Stride = Lanes + 1;
     public const ushort None = ushort.MaxValue;
 
