@@ -1,7 +1,7 @@
 namespace Slimestead.Engine.Navigation;
 
 /// <summary>
-/// Measures the cost from a few far-apart landmark cells to every cell of each large island, for
+/// Measures the cost from far-apart landmark cells to every cell of each large island, for
 /// the path search's estimate, a slice at a time so no query waits long for it. The costs are
 /// lower bounds of any query's: every area is open, no cell is carved, a step costs the cheaper
 /// of its two cells' areas (so a way costs the same both ways), and costs are counted in whole
