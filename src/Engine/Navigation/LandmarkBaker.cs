@@ -1,7 +1,7 @@
 namespace Slimestead.Engine.Navigation;
 
 /// <summary>
-/// Measures the cost from a few far-apart landmark cells to every cell of each large island, for
+/// Measures the cost from far-apart landmark cells to every cell of each large island, for
 /// the path search's estimate, a slice at a time so no query waits long for it. The costs are
 /// lower bounds of any query's: every area is open, no cell is carved, a step costs the cheaper
 /// of its two cells' areas (so a way costs the same both ways), and costs are counted in whole
@@ -11,7 +11,10 @@ internal sealed class LandmarkBaker
 {
     // Distances are counted in tenths of a cell: a straight step over cost 1 is 10, a diagonal one 14.
     public const int Scale = 10;
-    public const int Lanes = 7;
+    // Long detours round clutter need this many far-apart landmarks before the estimate tells them
+    // apart. With the tag the lanes fill whole vectors of eight, which the search compares at once,
+    // so the stride stays a multiple of eight.
+    public const int Lanes = 31;
     public const int Stride = Lanes + 1;
     public const ushort None = ushort.MaxValue;
 

@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Slimestead.Engine.Navigation;
 
 /// <summary>
@@ -12,11 +16,14 @@ internal static partial class NavMeshSearch
     private const int Stride = LandmarkBaker.Stride;
     private const int Lanes = LandmarkBaker.Lanes;
     private const int LinkRounds = 4;
+    private const int LaneWidth = 8;
 
     private static float _gridScale;
     private static float _landmarkScale;
     private static int _lanes;
     private static ushort[] _landmarks = [];
+    // All ones over the lanes measured so far, zero over the rest and over the island tag.
+    private static readonly ushort[] _laneMask = new ushort[Stride];
     // The goal's and each link start's grid column and landmark costs; the goal is target 0.
     private static readonly float[] _targetX = new float[MaxJumpLinks + 1];
     private static readonly float[] _targetZ = new float[MaxJumpLinks + 1];
@@ -34,6 +41,9 @@ internal static partial class NavMeshSearch
         _gridScale = data.CellSize * minCost;
         _landmarks = data.Landmarks;
         _lanes = data.LandmarkLanes;
+        for (var l = 0; l < Lanes; l++)
+            _laneMask[l] = l < _lanes ? ushort.MaxValue : (ushort)0;
+        _laneMask[Lanes] = 0;
         // The landmarks measured every area at its project cost; a query that makes an area cheaper
         // scales them down by as much, so they stay below its costs.
         var share = float.MaxValue;
@@ -120,9 +130,26 @@ internal static partial class NavMeshSearch
         var tag = target[Lanes];
         if (tag == 0 || marks[Lanes] != tag)
             return h;
-        var most = 0;
-        for (var l = 0; l < _lanes; l++)
-            most = Math.Max(most, Math.Abs(marks[l] - target[l]));
-        return MathF.Max(h, most * _landmarkScale);
+        return MathF.Max(h, MostApart(marks, target) * _landmarkScale);
+    }
+
+    /// <summary>The largest difference between the measured lanes of two cells' landmark costs, compared eight lanes at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int MostApart(ReadOnlySpan<ushort> a, ReadOnlySpan<ushort> b)
+    {
+        ref var ra = ref MemoryMarshal.GetReference(a);
+        ref var rb = ref MemoryMarshal.GetReference(b);
+        ref var rm = ref MemoryMarshal.GetArrayDataReference(_laneMask);
+        var d = Vector128<ushort>.Zero;
+        for (nuint at = 0; at < Stride; at += LaneWidth)
+        {
+            var va = Vector128.LoadUnsafe(ref ra, at);
+            var vb = Vector128.LoadUnsafe(ref rb, at);
+            d = Vector128.Max(d, (Vector128.Max(va, vb) - Vector128.Min(va, vb)) & Vector128.LoadUnsafe(ref rm, at));
+        }
+        d = Vector128.Max(d, Vector128.Shuffle(d, Vector128.Create((ushort)4, 5, 6, 7, 0, 1, 2, 3)));
+        d = Vector128.Max(d, Vector128.Shuffle(d, Vector128.Create((ushort)2, 3, 0, 1, 6, 7, 4, 5)));
+        d = Vector128.Max(d, Vector128.Shuffle(d, Vector128.Create((ushort)1, 0, 3, 2, 5, 4, 7, 6)));
+        return d.ToScalar();
     }
 }

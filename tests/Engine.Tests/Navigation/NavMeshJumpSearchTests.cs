@@ -81,16 +81,27 @@ public sealed class NavMeshJumpSearchTests : EngineFixture
     }
 
     [Theory]
-    [InlineData("project costs", float.NaN, true, false)]
-    [InlineData("slow ground cheaper than the landmarks measured it", 1f, true, false)]
-    [InlineData("slow ground made dear", 8f, true, false)]
-    [InlineData("slow ground closed", float.NaN, false, false)]
-    [InlineData("links, one a long shortcut", float.NaN, true, true)]
-    [InlineData("links, slow ground cheaper", 1f, true, true)]
-    public void Landmarks_leave_every_way_as_cheap_as_the_plain_estimate_finds_it(string name, float slowCost, bool slowOpen, bool linked)
+    [InlineData("project costs", float.NaN, true, false, false)]
+    [InlineData("slow ground cheaper than the landmarks measured it", 1f, true, false, false)]
+    [InlineData("slow ground made dear", 8f, true, false, false)]
+    [InlineData("slow ground closed", float.NaN, false, false, false)]
+    [InlineData("links, one a long shortcut", float.NaN, true, true, false)]
+    [InlineData("links, slow ground cheaper", 1f, true, true, false)]
+    [InlineData("agents carved in", float.NaN, true, false, true)]
+    [InlineData("links and agents carved in, slow ground made dear", 8f, true, true, true)]
+    public void Landmarks_leave_every_way_as_cheap_as_the_plain_estimate_finds_it(string name, float slowCost, bool slowOpen, bool linked, bool carved)
     {
         var data = NavMeshBuilder.Build(NavMesh.GetSettingsById(1)!, Cluttered());
         NavMesh.AddNavMeshData(data);
+        if (carved)
+        {
+            // The landmarks were measured with nothing carved; the agents standing in the way only make ways dearer.
+            Carve(new Vector3(-0.6f, 0f, -1.2f), 0.3f);
+            Carve(new Vector3(1.2f, 0f, 1.4f), 0.45f);
+            Carve(new Vector3(-3.2f, 0f, 3f), 0.35f);
+            NavMeshCarving.Sync();
+            Assert.True(data.Carvings > 0);
+        }
         if (linked)
         {
             // A link costs its length, so one across the map is far cheaper than walking round the walls.
@@ -117,17 +128,25 @@ public sealed class NavMeshJumpSearchTests : EngineFixture
                 && NavMeshSearch.Search(data, start, end, Vector3.Zero, mask, costs, out _))
                 pairs.Add((start, end, NavMeshSearch.CostTo(end)));
         }
+        // Half the lanes measured first (the estimate must leave the rest alone), then all of them.
+        data.AdvanceLandmarks(data.NodeCount * (LandmarkBaker.Lanes / 2) + data.NodeCount / 2);
+        Assert.InRange(data.LandmarkLanes, 1, LandmarkBaker.Lanes - 1);
+        AssertCostsUnchanged(name, data, pairs, mask, costs);
         data.AdvanceLandmarks(int.MaxValue);
         Assert.Equal(LandmarkBaker.Lanes, data.LandmarkLanes);
+        AssertCostsUnchanged(name, data, pairs, mask, costs);
+    }
 
+    private static void AssertCostsUnchanged(string name, NavMeshData data, List<(int Start, int End, float Cost)> pairs, int mask, float[] costs)
+    {
         foreach (var (start, end, plain) in pairs)
         {
             Assert.True(NavMeshSearch.Search(data, start, end, Vector3.Zero, mask, costs, out _), $"{name}: {start} to {end} lost cell by cell");
             var stepped = NavMeshSearch.CostTo(end);
             Assert.True(NavMeshSearch.JumpSearch(data, start, end, mask, costs), $"{name}: {start} to {end} lost by jumps");
             var jumped = NavMeshSearch.CostTo(end);
-            Assert.True(MathF.Abs(stepped - plain) <= 1e-3f * MathF.Max(1f, plain), $"{name}: {start} to {end} cost {stepped} cell by cell with landmarks, {plain} without");
-            Assert.True(MathF.Abs(jumped - plain) <= 1e-3f * MathF.Max(1f, plain), $"{name}: {start} to {end} cost {jumped} by jumps with landmarks, {plain} without");
+            Assert.True(MathF.Abs(stepped - plain) <= 1e-3f * MathF.Max(1f, plain), $"{name}: {start} to {end} cost {stepped} cell by cell with {data.LandmarkLanes} landmark lanes, {plain} without");
+            Assert.True(MathF.Abs(jumped - plain) <= 1e-3f * MathF.Max(1f, plain), $"{name}: {start} to {end} cost {jumped} by jumps with {data.LandmarkLanes} landmark lanes, {plain} without");
         }
     }
 
