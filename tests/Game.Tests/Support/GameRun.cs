@@ -112,6 +112,20 @@ public sealed class GameRun : IDisposable
         Log.MessageLogged -= Keep;
     }
 
+    /// <summary>
+    /// Steps frame by frame until <paramref name="condition"/> holds, for at most <paramref name="maxSeconds"/>,
+    /// and fails the test when it never does. Returns the seconds stepped.
+    /// </summary>
+    public float StepUntil(Func<bool> condition, double maxSeconds)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / Host.FrameTime - 1e-9);
+        var stepped = 0;
+        for (; stepped < frames && !condition(); stepped++)
+            Host.Step();
+        Xunit.Assert.True(condition(), $"the awaited state never came within {maxSeconds} s");
+        return stepped * Host.FrameTime;
+    }
+
     public int CountLogged(string message) => Logged.Count(entry => entry.Message == message);
 
     public bool HasLogged(Func<LogEntry, bool> match) => Logged.Any(match);

@@ -29,19 +29,6 @@ public sealed class ItemObjectTests : IDisposable
         return Host;
     }
 
-    // Steps frame by frame until the condition holds; the time it took, or fails after the limit.
-    private float StepUntil(Func<bool> condition, float limit)
-    {
-        var elapsed = 0f;
-        while (!condition())
-        {
-            Assert.True(elapsed < limit, $"not reached within {limit} s");
-            Host.Step();
-            elapsed += Host.FrameTime;
-        }
-        return elapsed;
-    }
-
     [Fact]
     public void ADroppedBallFallsSettlesAndFliesIntoThePlayerWhoWalksUpToIt()
     {
@@ -56,19 +43,19 @@ public sealed class ItemObjectTests : IDisposable
         Assert.True(item.ModelCopy!.Position.Y < 1.8f);
 
         // At rest once slow at one look and still slow 0.1 s later; only then does the trigger come on.
-        StepUntil(() => item.Rigidbody!.Velocity.LengthSquared() <= ItemObject.RestSpeedSquared && item.ModelCopy!.Position.Y < 0.5f, 3f);
+        _run.StepUntil(() => item.Rigidbody!.Velocity.LengthSquared() <= ItemObject.RestSpeedSquared && item.ModelCopy!.Position.Y < 0.5f, 3f);
         Assert.False(item.IsPickableActive);
-        var rest = StepUntil(() => item.IsPickableActive, 1f);
+        var rest = _run.StepUntil(() => item.IsPickableActive, 1f);
         Assert.InRange(rest, 0.09f, 0.15f);
         Assert.False(item.IsMoving);
         Assert.Equal(0.2f, item.Transform.Position.Y, 1);
 
         Host.HoldJoystick(1f, 0f);
-        StepUntil(() => Player.GetItemCount(ball) == 1, 3f);
+        _run.StepUntil(() => Player.GetItemCount(ball) == 1, 3f);
         Host.ReleaseJoystick();
         Assert.Equal(1, Player.ItemBeingCollectedCount);
         Assert.True(Player.IsUsingGun);
-        StepUntil(() => item.IsUnspawned, 1f);
+        _run.StepUntil(() => item.IsUnspawned, 1f);
         Assert.Equal((0, false, 0), (Player.ItemBeingCollectedCount, Player.IsUsingGun, PoolableObject.SpawnedCount));
         Assert.Equal(1, Player.GetItemCount(ball));
     }
@@ -85,17 +72,17 @@ public sealed class ItemObjectTests : IDisposable
         Assert.Equal(0, Player.ItemBeingCollectedCount);
         Host.StepSeconds(0.1);
         Assert.Equal(1, Player.ItemBeingCollectedCount);
-        StepUntil(() => picked.IsUnspawned, 1f);
+        _run.StepUntil(() => picked.IsUnspawned, 1f);
 
         Player.IsGunControllable = false;
         var refused = Spawn("PinkSlimeBall", new Vector3(-8f, 1f, 8f));
         refused.AutoPick = true;
         refused.PickableDelay = 0.2f;
         refused.Drop();
-        StepUntil(() => !refused.Enabled, 3f);
+        _run.StepUntil(() => !refused.Enabled, 3f);
         Assert.Equal(0, Player.ItemBeingCollectedCount);
         Assert.False(refused.IsPickableActive);
-        var wait = StepUntil(() => refused.IsPickableActive, 1f);
+        var wait = _run.StepUntil(() => refused.IsPickableActive, 1f);
         Assert.InRange(wait, 0.19f, 0.22f);
         Assert.Equal(1, Player.GetItemCount(Kind("PinkSlimeBall")));
     }
@@ -147,7 +134,7 @@ public sealed class ItemObjectTests : IDisposable
         Assert.True(waiting.IsBeingCollected);
         Assert.Equal(10, Player.GetItemCount(ball));
 
-        StepUntil(() => Player.GetItemCount(ball) == 11, 1.5f);
+        _run.StepUntil(() => Player.GetItemCount(ball) == 11, 1.5f);
         Assert.False(Player.MaxItemBeingCollectedReached);
     }
 
@@ -184,7 +171,7 @@ public sealed class ItemObjectTests : IDisposable
 
         var thrown = Slimestead.Engine.Timing.Time.FixedTime;
         item.Drop(new Vector3(4f, 50f, 0f), 1f);
-        StepUntil(() => item.Rigidbody.Velocity.X > 0f, 0.1f);
+        _run.StepUntil(() => item.Rigidbody.Velocity.X > 0f, 0.1f);
         if (drag == 0f)
         {
             // Without drag: 4 m in 1 s across, and up at half the pull of its own gravity (less one step of it).
@@ -196,7 +183,7 @@ public sealed class ItemObjectTests : IDisposable
         }
 
         // The physics steps its drag in small pieces where the throw assumes a smooth decay: a few centimetres apart.
-        StepUntil(() => Slimestead.Engine.Timing.Time.FixedTime >= thrown + 1f - 1e-4f, 1.5f);
+        _run.StepUntil(() => Slimestead.Engine.Timing.Time.FixedTime >= thrown + 1f - 1e-4f, 1.5f);
         var landed = item.ModelCopy!.Position;
         Assert.InRange(landed.X, 3.7f, 4.05f);
         Assert.InRange(landed.Y, 49.7f, 50.3f);

@@ -23,14 +23,6 @@ public sealed class GateTests : IDisposable
 
     private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
-    private void StepUntil(Func<bool> condition, double maxSeconds)
-    {
-        var frames = (int)Math.Ceiling(maxSeconds / _run.Host.FrameTime);
-        for (var i = 0; i < frames && !condition(); i++)
-            _run.Host.Step();
-        Assert.True(condition(), "the awaited state never came");
-    }
-
     /// <summary>Places the player a few metres inside the gate and holds the joystick toward it until the walk-out starts.</summary>
     private MapChangeTrigger WalkInto(string gateName, float toward)
     {
@@ -39,7 +31,7 @@ public sealed class GateTests : IDisposable
         Player.GameCharacter!.Navigation.WarpTo(inside, Quaternion.Identity);
         _run.Host.Step();
         _run.Host.HoldJoystick(0f, toward);
-        StepUntil(() => gate.IsLeaving, 2);
+        _run.StepUntil(() => gate.IsLeaving, 2);
         _run.Host.ReleaseJoystick();
         return gate;
     }
@@ -70,7 +62,7 @@ public sealed class GateTests : IDisposable
         var toMap2 = WalkInto("GateToMap2", 1f);
         Assert.True(UI.IsHUDHidden);
         Assert.False(UI.ControlEnabled);
-        StepUntil(() => Map.Current!.Index == 1, MapChangeTrigger.MaxTimeToChangeMap + 1);
+        _run.StepUntil(() => Map.Current!.Index == 1, MapChangeTrigger.MaxTimeToChangeMap + 1);
         Assert.False(EngineObject.Exists(toMap2));
         Assert.Equal(0, Map.PreviousMapIndex);
         Assert.Equal(1, _run.CountLogged("ANALYTICS ► Fake MapEnd(0)"));
@@ -79,7 +71,7 @@ public sealed class GateTests : IDisposable
         var entry = Gate("GateToMap1");
         Assert.True(entry.IsOnEntry);
         Assert.True(FlatDistance(Player.Transform.Position, entry.EntryTransform!.Position) < 0.5f);
-        StepUntil(() => !entry.IsOnEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.1);
+        _run.StepUntil(() => !entry.IsOnEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.1);
         Assert.True(FlatDistance(Player.Transform.Position, entry.Transform.Position + new Vector3(0f, 0f, 2f)) < 0.5f);
         Assert.False(UI.IsHUDHidden);
         Assert.True(UI.ControlEnabled);
@@ -89,12 +81,12 @@ public sealed class GateTests : IDisposable
         Assert.Equal(0f, UI.FadeAlpha);
 
         WalkInto("GateToMap1", -1f);
-        StepUntil(() => Map.Current!.Index == 0, MapChangeTrigger.MaxTimeToChangeMap + 1);
+        _run.StepUntil(() => Map.Current!.Index == 0, MapChangeTrigger.MaxTimeToChangeMap + 1);
         Assert.Equal(1, Map.PreviousMapIndex);
         _run.Host.Step();
         var back = Gate("GateToMap2");
         Assert.True(back.IsOnEntry);
-        StepUntil(() => !back.IsOnEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.1);
+        _run.StepUntil(() => !back.IsOnEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.1);
         Assert.True(FlatDistance(Player.Transform.Position, back.Transform.Position - new Vector3(0f, 0f, 2f)) < 0.5f);
         Assert.False(UI.IsHUDHidden);
         Assert.True(UI.ControlEnabled);
@@ -130,7 +122,7 @@ public sealed class GateTests : IDisposable
 
         gate.OnMapEntry();
         var started = Time.CurrentTime;
-        StepUntil(() => !gate.IsOnEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.1);
+        _run.StepUntil(() => !gate.IsOnEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.1);
 
         Assert.InRange(Time.CurrentTime - started, MapChangeTrigger.MaxTimeOnMapEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.05f);
         Assert.True(FlatDistance(Player.Transform.Position, gate.EntryTransform!.Position) < 0.5f);
@@ -147,7 +139,7 @@ public sealed class GateTests : IDisposable
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
 
         WalkInto("GateToMap2", 1f);
-        StepUntil(() => Map.Current!.Index == 1, MapChangeTrigger.MaxTimeToChangeMap + 1);
+        _run.StepUntil(() => Map.Current!.Index == 1, MapChangeTrigger.MaxTimeToChangeMap + 1);
         _run.Host.Step();
 
         Assert.False(Gate("GateToMap1").IsOnEntry);

@@ -51,15 +51,7 @@ public sealed class MarketTests : IDisposable
         _run.WithSavedGame(save).Start();
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
         Player.GameCharacter!.Navigation.WarpTo(Market.TargetPosition, Quaternion.Identity);
-        StepUntil(() => Market.IsPlayerInteracting);
-    }
-
-    private void StepUntil(Func<bool> condition, double maxSeconds = 5)
-    {
-        var frames = (int)Math.Ceiling(maxSeconds / _run.Host.FrameTime);
-        for (var i = 0; i < frames && !condition(); i++)
-            _run.Host.Step();
-        Assert.True(condition(), "the awaited state never came");
+        _run.StepUntil(() => Market.IsPlayerInteracting, 5);
     }
 
     // Steps frame by frame, noting every change of the player's money.
@@ -85,7 +77,7 @@ public sealed class MarketTests : IDisposable
         Assert.False(Layer.Contains(Layer.MaskNavMeshBuilding, Market.Trigger.GameObject.Layer));
 
         GameController.Instance.MapIndex = 1;
-        StepUntil(() => Map.Current?.Name == "2");
+        _run.StepUntil(() => Map.Current?.Name == "2", 5);
         Assert.Equal(new Vector3(-6f, 0f, 0f), Market.Transform.Position);
     }
 
@@ -147,7 +139,7 @@ public sealed class MarketTests : IDisposable
     public void WalkingAwayAfterTenUnitsPaysForThoseOnlyAndLeavesTheRestAndTheNextStack()
     {
         StartAtMarket(Save(("PinkSlimeBall", 45), ("BlueSlimeBall", 5)));
-        StepUntil(() => Count("PinkSlimeBall") == 35);
+        _run.StepUntil(() => Count("PinkSlimeBall") == 35, 5);
 
         _run.Host.HoldJoystick(1f, 0f);
         var money = MoneySteps(3);
@@ -260,7 +252,7 @@ public sealed class MarketTests : IDisposable
             case Stop.DestroyWithItsMap:
                 // The change takes the player out of the zone first, which ends the sale at its next sell time.
                 GameController.Instance.MapIndex = 1;
-                StepUntil(() => Map.Current?.Name == "2");
+                _run.StepUntil(() => Map.Current?.Name == "2", 5);
                 break;
         }
 

@@ -42,12 +42,10 @@ public sealed class StationUseTests : IDisposable
         return EngineObject.Instantiate(template, position, Quaternion.Identity).GetComponent<UseProbeStation>()!;
     }
 
+    // The frame on which the awaited state came.
     private int StepUntil(Func<bool> condition, double maxSeconds = 3)
     {
-        var frames = (int)Math.Ceiling(maxSeconds / _run.Host.FrameTime);
-        for (var i = 0; i < frames && !condition(); i++)
-            _run.Host.Step();
-        Assert.True(condition(), "the awaited state never came");
+        _run.StepUntil(condition, maxSeconds);
         return Time.FrameCount;
     }
 
