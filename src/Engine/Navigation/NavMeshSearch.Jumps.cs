@@ -50,12 +50,8 @@ internal static partial class NavMeshSearch
         SeedStart(start, open);
 
         var expanded = 0;
-        while (_heapCount > 0)
+        while (PopToExpand(closed, out var n))
         {
-            var n = Pop();
-            if (state[n].Mark == closed)
-                continue;
-            state[n].Mark = closed;
             if (++expanded == ExactJumps)
                 weight *= LongSearchWeight;
             if (n == end)

@@ -244,12 +244,8 @@ internal static partial class NavMeshSearch
         var bestH = Octile(nodeX[start], nodeZ[start], goalX, goalZ);
 
         var expanded = 0;
-        while (_heapCount > 0)
+        while (PopToExpand(closed, out var n))
         {
-            var n = Pop();
-            if (state[n].Mark == closed)
-                continue;
-            state[n].Mark = closed;
             if (++expanded == ExactExpansions)
                 weight *= LongSearchWeight;
             if (n == end)
@@ -363,6 +359,24 @@ internal static partial class NavMeshSearch
         }
         heap[i].Key = key;
         heap[i].Node = node;
+    }
+
+    /// <summary>
+    /// The next node to expand, closed now; heap entries of nodes closed since they were pushed (a cheaper way
+    /// reached them first) are passed over. False once the heap is empty.
+    /// </summary>
+    private static bool PopToExpand(int closed, out int node)
+    {
+        while (_heapCount > 0)
+        {
+            node = Pop();
+            if (_state[node].Mark == closed)
+                continue;
+            _state[node].Mark = closed;
+            return true;
+        }
+        node = -1;
+        return false;
     }
 
     private static int Pop()
