@@ -7,9 +7,9 @@ using EngineMaterial = Slimestead.Engine.Rendering.Material;
 namespace Slimestead.Engine.Desktop;
 
 /// <summary>
-/// Draws the visible line and trail renderers as ribbons that turn their flat side to the camera,
-/// blended over the scene without writing depth, in the vertex colours of their gradient times
-/// their material's colour.
+/// Draws the visible line and trail renderers as ribbons that turn their flat side to the camera
+/// or lie flat in their object's plane, blended over the scene without writing depth, in the
+/// vertex colours of their gradient times their material's colour.
 /// </summary>
 internal sealed class LineDrawer
 {
@@ -44,15 +44,15 @@ internal sealed class LineDrawer
     {
         var count = strip.StripPointCount;
         var loops = strip.StripLoops;
-        var previousSide = Vector3.UnitX;
-        var (left, right, color) = Corners(strip, 0, count, loops, eye, ref previousSide, tint);
+        var ribbon = new StripRibbon(strip, eye);
+        var (left, right, position) = ribbon.Corners(0);
+        var color = Tinted(strip, position, tint);
         var segments = loops ? count : count - 1;
         for (var s = 0; s < segments; s++)
         {
             var next = (s + 1) % count;
-            var (nextLeft, nextRight, nextColor) = Corners(strip, next, count, loops, eye, ref previousSide, tint);
-            if (loops && next == 0)
-                nextColor = Tinted(strip, 1f, tint);
+            var (nextLeft, nextRight, nextPosition) = ribbon.Corners(next);
+            var nextColor = Tinted(strip, loops && next == 0 ? 1f : nextPosition, tint);
             Rlgl.CheckRenderBatchLimit(VerticesPerSegment);
             Rlgl.Begin(DrawMode.Triangles);
             Vertex(left, color);
@@ -64,22 +64,6 @@ internal sealed class LineDrawer
             Rlgl.End();
             (left, right, color) = (nextLeft, nextRight, nextColor);
         }
-    }
-
-    /// <summary>The two edge points of the ribbon at point <paramref name="index"/>: across the line's direction and the view.</summary>
-    private static (Vector3 Left, Vector3 Right, EngineColor Color) Corners(
-        IStrip strip, int index, int count, bool loops, Vector3 eye, ref Vector3 previousSide, EngineColor tint)
-    {
-        var point = strip.StripPoint(index);
-        var before = index > 0 ? strip.StripPoint(index - 1) : loops ? strip.StripPoint(count - 1) : point;
-        var after = index < count - 1 ? strip.StripPoint(index + 1) : loops ? strip.StripPoint(0) : point;
-        var side = Vector3.Cross(after - before, eye - point);
-        // Along the view, or at a point that repeats its neighbour, the last good direction holds.
-        side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : previousSide;
-        previousSide = side;
-        var position = strip.StripPosition(index);
-        var half = side * (strip.StripWidth(position) * 0.5f);
-        return (point - half, point + half, Tinted(strip, position, tint));
     }
 
     private static EngineColor Tinted(IStrip strip, float position, EngineColor tint)

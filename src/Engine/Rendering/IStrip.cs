@@ -3,7 +3,7 @@ using Slimestead.Engine.Mathematics;
 
 namespace Slimestead.Engine.Rendering;
 
-/// <summary>A renderer drawn as a camera-facing ribbon through world points: lines and trails.</summary>
+/// <summary>A renderer drawn as a ribbon through world points: lines and trails.</summary>
 internal interface IStrip
 {
     int StripPointCount { get; }
@@ -13,6 +13,9 @@ internal interface IStrip
 
     /// <summary>World position of point <paramref name="index"/>, the first being where <see cref="StripWidth"/> and <see cref="StripColor"/> start.</summary>
     Vector3 StripPoint(int index);
+
+    /// <summary>The world direction the ribbon's flat side faces, or false when it turns to the camera.</summary>
+    bool TryGetStripNormal(out Vector3 normal);
 
     /// <summary>Where point <paramref name="index"/> lies along the ribbon, 0..1.</summary>
     float StripPosition(int index);

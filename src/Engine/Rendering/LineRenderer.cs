@@ -5,13 +5,16 @@ using Slimestead.Engine.Serialization;
 namespace Slimestead.Engine.Rendering;
 
 /// <summary>
-/// A ribbon through a list of points (aim guides, cone edges), drawn facing the camera. Width and
-/// colour run from their start values at the first point to their end values at the last.
+/// A ribbon through a list of points (aim guides, cone edges), drawn facing the camera or lying
+/// flat in its object's plane (see <see cref="Alignment"/>). Width and colour run from their start
+/// values at the first point to their end values at the last.
 /// Points are in world space, or in the object's space when <see cref="UseWorldSpace"/> is off.
 /// </summary>
 public sealed class LineRenderer : Renderer, IStrip
 {
     public bool UseWorldSpace = true;
+
+    public LineAlignment Alignment = LineAlignment.View;
 
     /// <summary>Closes the line back to its first point.</summary>
     public bool Loop;
@@ -73,6 +76,12 @@ public sealed class LineRenderer : Renderer, IStrip
     bool IStrip.StripLoops => Loop && _positions.Count > 2;
 
     Vector3 IStrip.StripPoint(int index) => GetWorldPosition(index);
+
+    bool IStrip.TryGetStripNormal(out Vector3 normal)
+    {
+        normal = Transform.Forward;
+        return Alignment == LineAlignment.Local;
+    }
 
     float IStrip.StripPosition(int index) => _positions.Count > 1 ? (float)index / (_positions.Count - 1) : 0f;
 

@@ -132,6 +132,12 @@ public sealed class TrailRenderer : Renderer, IStrip
         return _points[Slot(_count - 1 - index)];
     }
 
+    bool IStrip.TryGetStripNormal(out Vector3 normal)
+    {
+        normal = default;
+        return false;
+    }
+
     float IStrip.StripPosition(int index)
     {
         if (HasHead)

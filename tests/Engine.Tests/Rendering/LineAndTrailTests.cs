@@ -85,6 +85,48 @@ public sealed class LineAndTrailTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => trail.GetPosition(1));
     }
 
+    /// <summary>
+    /// A square outline in the line object's X-Y plane, the object turned as a ground outline or
+    /// at a slant; the eye looks at it from a side where a camera-facing ribbon would stand upright.
+    /// </summary>
+    [Theory]
+    [InlineData(LineAlignment.Local, 90f, 0f, 0f)]
+    [InlineData(LineAlignment.Local, 90f, 40f, 0f)]
+    [InlineData(LineAlignment.Local, 30f, -70f, 15f)]
+    [InlineData(LineAlignment.View, 90f, 0f, 0f)]
+    public void A_flat_line_lays_its_ribbon_in_its_objects_plane_and_a_view_line_turns_it_to_the_eye(
+        LineAlignment alignment, float pitch, float yaw, float roll)
+    {
+        var go = new GameObject("Outline");
+        go.Transform.Position = new Vector3(1f, 0.01f, 2f);
+        go.Transform.Rotation = Quaternions.Euler(pitch, yaw, roll);
+        var line = go.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.Loop = true;
+        line.Alignment = alignment;
+        line.WidthMultiplier = 0.5f;
+        line.SetPositions([new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(1f, 1f, 0f), new Vector3(-1f, 1f, 0f)]);
+        var eye = go.Transform.Position + new Vector3(0f, 0f, -10f);
+        var normal = go.Transform.Forward;
+        var ribbon = new StripRibbon(line, eye);
+
+        for (var i = 0; i < line.PositionCount; i++)
+        {
+            var (left, right, _) = ribbon.Corners(i);
+            var point = line.GetWorldPosition(i);
+            Assert.Equal(0.05f, Vector3.Distance(left, right), 4);
+            if (alignment == LineAlignment.Local)
+            {
+                Assert.Equal(0f, Vector3.Dot(left - go.Transform.Position, normal), 4);
+                Assert.Equal(0f, Vector3.Dot(right - go.Transform.Position, normal), 4);
+            }
+            else
+            {
+                Assert.Equal(0f, Vector3.Dot(right - left, eye - point), 4);
+            }
+        }
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

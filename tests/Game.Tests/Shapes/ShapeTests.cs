@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slimestead.Engine.Content;
+using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
@@ -194,5 +195,26 @@ public sealed class ShapeTests : IDisposable
 
         cone.DrawDirection = false;
         Assert.Null(cone.Transform.Find(Shape.DirectionLine));
+    }
+
+    /// <summary>A flat line lays its ribbon across its own Z axis, so outlines whose Z axis is the ground's normal lie on the ground.</summary>
+    [Fact]
+    public void OutlinesAndTheDirectionLineLieFlatOnTheGroundOfATurnedShape()
+    {
+        var cone = Make<ConeShape>();
+        cone.Transform.Rotation = Quaternions.Euler(0f, 35f, 0f);
+        cone.Transform.Position = new Vector3(2f, 1.5f, -1f);
+        cone.Set(3f, 1f, 90f);
+        cone.DrawDirection = true;
+        var lines = cone.GetComponentsInChildren<LineRenderer>();
+
+        Assert.Equal(3, lines.Length);
+        foreach (var line in lines)
+        {
+            Assert.Equal(LineAlignment.Local, line.Alignment);
+            Assert.Equal(1f, MathF.Abs(Vector3.Dot(line.Transform.Forward, Vector3.UnitY)), 4);
+            for (var i = 0; i < line.PositionCount; i++)
+                Assert.Equal(1.5f + Shape.AltitudeShift, line.GetWorldPosition(i).Y, 4);
+        }
     }
 }

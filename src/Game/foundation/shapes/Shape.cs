@@ -119,6 +119,8 @@ public abstract class Shape : Behaviour
             line.Transform.LocalPosition = Vector3.UnitY * AltitudeShift;
             line.Loop = true;
             line.UseWorldSpace = false;
+            // The tilt turns the line's Z axis to the ground's normal, so the ribbon lies on the ground.
+            line.Alignment = LineAlignment.Local;
             line.WidthMultiplier = _outlineWidth;
         }
         GameObject.SetActive(true);
