@@ -3,6 +3,7 @@ using Raylib_cs;
 using Slimestead.Engine.Particles;
 using Transform = Slimestead.Engine.Scene.Transform;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
+using static Slimestead.Engine.Desktop.WorldVertex;
 
 namespace Slimestead.Engine.Desktop;
 
@@ -91,12 +92,5 @@ internal sealed class ParticleDrawer : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
-    }
-
-    private static void Vertex(Vector3 world, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        var p = FrameConversion.Point(world);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }

@@ -12,8 +12,8 @@ namespace Slimestead.Engine.Desktop;
 
 /// <summary>
 /// Draws the scene in the window through the main camera: the shared visibility pass first, then
-/// every visible mesh renderer with the toon or unlit shader, then the camera object's full-screen
-/// effects. GPU copies of meshes and framebuffers are cached, so a steady frame allocates nothing.
+/// every visible mesh renderer with the toon or unlit shader, then sprites, lines and particles,
+/// then the camera object's full-screen effects. GPU copies of meshes and framebuffers are cached, so a steady frame allocates nothing.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -26,9 +26,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly RenderTargetCache _targets = new();
     private readonly LineDrawer _lines = new();
+    private readonly UiTextures _pictures = new();
+    private readonly SpriteDrawer _sprites;
     private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
     private readonly Action<RenderTexture, RenderTexture, EngineMaterial?> _blit;
-    private readonly UiDrawer _ui = new();
+    private readonly UiDrawer _ui;
     private DrawItem[] _queue = new DrawItem[256];
     private RenderTexture? _effectSource;
     private RenderTexture? _effectDestination;
@@ -41,6 +43,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _toon = new SceneShader(EngineMaterial.ToonShader, ShaderSources.SceneVertex, ShaderSources.ToonFragment);
         _unlit = new SceneShader(EngineMaterial.UnlitShader, ShaderSources.SceneVertex, ShaderSources.UnlitFragment);
         _deform = new SceneShader(EngineMaterial.DeformShaderMark, ShaderSources.DeformVertex, ShaderSources.ToonFragment);
+        _sprites = new SpriteDrawer(_pictures);
+        _ui = new UiDrawer(_pictures);
         _blit = _targets.Blit;
         Graphics.Blitter = _blit;
     }
@@ -91,6 +95,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _particles.Dispose();
         _targets.Dispose();
         _ui.Dispose();
+        _pictures.Dispose();
         _toon.Dispose();
         _unlit.Dispose();
         _deform.Dispose();
@@ -134,6 +139,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Array.Clear(_queue, 0, count);
         if (blending)
             Rlgl.EnableDepthMask();
+        _sprites.Draw(transform);
         _lines.Draw(eye);
         _particles.Draw(transform);
         Raylib.EndMode3D();

@@ -15,15 +15,17 @@ namespace Slimestead.Engine.Desktop;
 internal sealed partial class UiDrawer : IDisposable
 {
     private readonly UiFont _font = new();
-    private readonly UiTextures _textures = new();
+    private readonly UiTextures _textures;
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<UiDrawEntry> _entries = new(64);
     private bool _scissor;
     private bool _drawingInWorld;
     private Rect _scissorRect;
 
-    public UiDrawer()
+    /// <param name="textures">The GPU copies of sprites, shared with the world's sprites; their owner releases them.</param>
+    public UiDrawer(UiTextures textures)
     {
+        _textures = textures;
         TextMetrics.Measurer = _font;
     }
 
@@ -78,7 +80,6 @@ internal sealed partial class UiDrawer : IDisposable
         if (ReferenceEquals(TextMetrics.Measurer, _font))
             TextMetrics.Reset();
         _font.Dispose();
-        _textures.Dispose();
     }
 
     /// <summary>Whether a transform turns the rect away from the screen's axes, so it cannot be drawn as an upright box.</summary>
@@ -108,10 +109,6 @@ internal sealed partial class UiDrawer : IDisposable
         _scissor = false;
     }
 
-    private static Color Tint(EngineColor colour, Graphic graphic, float alpha)
-    {
-        var c = colour * graphic.TransitionTint;
-        c.A *= alpha;
-        return ColorConversion.ToRaylib(c);
-    }
+    private static Color Tint(EngineColor colour, Graphic graphic, float alpha) =>
+        ColorConversion.ToRaylib(graphic.DrawColor(colour, alpha));
 }

@@ -27,19 +27,7 @@ public abstract partial class Renderer : Behaviour, IEnabledSetMember
     }
 
     /// <summary>This renderer's own copy of its material, made on first use; changing it touches no other renderer.</summary>
-    public Material MaterialInstance
-    {
-        get
-        {
-            if (_instance is null || !ReferenceEquals(Material, _instance))
-            {
-                var source = Material ?? Material.Fallback;
-                _instance = new Material(source) { Name = source.Name + " (Instance)" };
-                Material = _instance;
-            }
-            return _instance;
-        }
-    }
+    public Material MaterialInstance => MaterialCopy.Own(ref Material, ref _instance, Material.Fallback);
 
     /// <summary>The material drawing uses: the assigned one, or plain white.</summary>
     internal Material DrawingMaterial => Material ?? Material.Fallback;

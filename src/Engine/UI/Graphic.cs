@@ -6,12 +6,24 @@ using Color = Slimestead.Engine.Mathematics.Color;
 
 namespace Slimestead.Engine.UI;
 
-/// <summary>Something a canvas draws in a rect: a colour, and whether the pointer can hit it.</summary>
+/// <summary>
+/// Something a canvas draws in a rect: a colour, an optional material, and whether the pointer can
+/// hit it. Of the material, drawing honours its colour and its "_Alpha" float (1 while unset),
+/// so fades through material properties show on UI as they do on meshes.
+/// </summary>
 public abstract class Graphic : Behaviour, ILayoutElement
 {
+    /// <summary>A float of the graphic's material that scales its opacity.</summary>
+    public const string AlphaProperty = "_Alpha";
+
+    /// <summary>What a graphic without a material copies: white, changing nothing it draws.</summary>
+    private static readonly Material PlainMaterial = new() { Name = "UI", Shader = Material.UnlitShader };
+
     [Serialized] private Color _color = Color.White;
     [Serialized] private bool _raycastTarget = true;
+    [Serialized] private Material? _material;
 
+    private Material? _instance;
     private RectTransform? _rect;
 
     public Color Color
@@ -19,6 +31,16 @@ public abstract class Graphic : Behaviour, ILayoutElement
         get => _color;
         set => _color = value;
     }
+
+    /// <summary>The material as assigned, shared with every graphic that uses it; null draws the plain colour.</summary>
+    public Material? Material
+    {
+        get => _material;
+        set => _material = value;
+    }
+
+    /// <summary>This graphic's own copy of its material (of a plain white one when none is set), made on first use.</summary>
+    public Material MaterialInstance => MaterialCopy.Own(ref _material, ref _instance, PlainMaterial);
 
     /// <summary>Whether pointer hits stop on this graphic.</summary>
     public bool RaycastTarget
@@ -29,6 +51,23 @@ public abstract class Graphic : Behaviour, ILayoutElement
 
     /// <summary>Colour multiplier of a button's or toggle's transition, on top of <see cref="Color"/>.</summary>
     public Color TransitionTint { get; internal set; } = Color.White;
+
+    /// <summary>
+    /// The colour a canvas draws <paramref name="colour"/> of this graphic in: times the transition tint and the
+    /// material's colour, its alpha times <paramref name="alpha"/> (the canvas groups above) and the material's "_Alpha".
+    /// </summary>
+    public Color DrawColor(Color colour, float alpha)
+    {
+        var c = colour * TransitionTint;
+        if (_material is { } material)
+        {
+            c *= material.Color;
+            if (material.HasProperty(AlphaProperty))
+                alpha *= Math.Clamp(material.GetFloat(AlphaProperty), 0f, 1f);
+        }
+        c.A *= alpha;
+        return c;
+    }
 
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>()
         ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a RectTransform");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.UI;
+using Material = Slimestead.Engine.Rendering.Material;
 
 namespace Slimestead.Engine.Tests.UI;
 
@@ -157,5 +158,62 @@ public sealed class GraphicTests : UiFixture
         Assert.Equal((24, 12, png), (icon.Width, icon.Height, icon.ImagePath));
         Assert.Contains("inside the content folder", Assert.Throws<ContentException>(() => Resources.Load<Sprite>("UI/Sprites/Escape")).Message);
         Assert.Contains("inside the content folder", Assert.Throws<ContentException>(() => Resources.Load<Sprite>("UI/Sprites/Rooted")).Message);
+    }
+
+    public static TheoryData<string, float, Color> MaterialColourCases => new()
+    {
+        // material: none, a colour, or a colour with an "_Alpha" float; the canvas groups' alpha -> drawn colour
+        { "none", 1f, new Color(0.5f, 1f, 0.5f, 0.8f) },
+        { "none", 0.5f, new Color(0.5f, 1f, 0.5f, 0.4f) },
+        { "colour", 1f, new Color(0.25f, 0.5f, 0.5f, 0.4f) },
+        { "alpha", 0.5f, new Color(0.25f, 0.5f, 0.5f, 0.05f) },
+        { "alpha above one", 1f, new Color(0.25f, 0.5f, 0.5f, 0.4f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MaterialColourCases))]
+    public void An_images_material_tints_it_and_its_alpha_float_fades_it(string material, float groupAlpha, Color expected)
+    {
+        var image = MakeImage("Icon", MakeCanvas(), new(540, 960), new(100, 100));
+        image.Color = new Color(0.5f, 1f, 0.5f, 0.8f);
+        if (material != "none")
+            image.Material = new Material { Name = "Icon", Color = new Color(0.5f, 0.5f, 1f, 0.5f) };
+        if (material == "alpha")
+            image.MaterialInstance.SetFloat(Graphic.AlphaProperty, 0.25f);
+        if (material == "alpha above one")
+            image.MaterialInstance.SetFloat(Graphic.AlphaProperty, 3f);
+
+        var drawn = image.DrawColor(image.Color, groupAlpha);
+
+        Assert.Equal((expected.R, expected.G, expected.B, expected.A), (drawn.R, drawn.G, drawn.B, drawn.A), new ColourComparer());
+    }
+
+    [Fact]
+    public void An_images_material_copy_is_its_own_and_made_once()
+    {
+        var shared = new Material { Name = "Glow", Color = Color.Red };
+        var a = MakeImage("A", MakeCanvas(), new(300, 960), new(100, 100));
+        var b = MakeImage("B", a.Canvas!, new(700, 960), new(100, 100));
+        a.Material = b.Material = shared;
+
+        var copy = a.MaterialInstance;
+        copy.SetFloat(Graphic.AlphaProperty, 0f);
+
+        Assert.Same(copy, a.MaterialInstance);
+        Assert.Same(copy, a.Material);
+        Assert.Same(shared, b.Material);
+        Assert.False(shared.HasProperty(Graphic.AlphaProperty));
+        Assert.Equal(0f, a.DrawColor(a.Color, 1f).A);
+        Assert.Equal(1f, b.DrawColor(b.Color, 1f).A);
+        Assert.Equal(Color.White, MakeImage("Plain", a.Canvas!, new(540, 400), new(10, 10)).MaterialInstance.Color);
+    }
+
+    private sealed class ColourComparer : IEqualityComparer<(float, float, float, float)>
+    {
+        public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) < 1e-5f && MathF.Abs(a.Item2 - b.Item2) < 1e-5f
+            && MathF.Abs(a.Item3 - b.Item3) < 1e-5f && MathF.Abs(a.Item4 - b.Item4) < 1e-5f;
+
+        public int GetHashCode((float, float, float, float) c) => 0;
     }
 }

@@ -1,11 +1,15 @@
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Serialization;
+using Slimestead.Engine.UI;
 
 namespace Slimestead.Foundation;
 
 #pragma warning disable CS0649 // the content loader sets the fields
 
-/// <summary>Fades one float property of its renderer's own material copy toward a target, then switches itself off.</summary>
+/// <summary>
+/// Fades one float property of its UI image's (or else its renderer's) own material copy toward a target, then
+/// switches itself off.
+/// </summary>
 public sealed class MaterialPropertyAnimator : Behaviour
 {
     [Serialized] private float _fadeSpeed = 1f;
@@ -18,12 +22,12 @@ public sealed class MaterialPropertyAnimator : Behaviour
 
     protected override void Awake()
     {
-        // Its own copy, so the fade touches this object only; without a renderer there is nothing to fade.
-        _material = GetComponent<Renderer>()?.MaterialInstance;
+        // Its own copy, so the fade touches this object only; without an image or a renderer there is nothing to fade.
+        _material = GetComponent<Image>()?.MaterialInstance ?? GetComponent<Renderer>()?.MaterialInstance;
         Enabled = false;
     }
 
-    /// <summary>Starts fading toward <paramref name="target"/>; does nothing on an object without a renderer.</summary>
+    /// <summary>Starts fading toward <paramref name="target"/>; does nothing on an object without an image or a renderer.</summary>
     public void FadeFloat(float target)
     {
         _targetFloat = target;
