@@ -39,8 +39,22 @@ public abstract class Graphic : Behaviour, ILayoutElement
         set => _material = value;
     }
 
-    /// <summary>This graphic's own copy of its material (of a plain white one when none is set), made on first use.</summary>
-    public Material MaterialInstance => MaterialCopy.Own(ref _material, ref _instance, PlainMaterial);
+    /// <summary>
+    /// This graphic's own copy of its material (of a plain white one when none is set), made on first use, with
+    /// "_Alpha" at 1 unless the material sets it.
+    /// </summary>
+    public Material MaterialInstance
+    {
+        get
+        {
+            var made = _instance is null || !ReferenceEquals(_material, _instance);
+            var copy = MaterialCopy.Own(ref _material, ref _instance, PlainMaterial);
+            // An unset alpha draws as 1; the copy says so, so a fade read from it starts where the picture stands.
+            if (made && !copy.HasProperty(AlphaProperty))
+                copy.SetFloat(AlphaProperty, 1f);
+            return copy;
+        }
+    }
 
     /// <summary>Whether pointer hits stop on this graphic.</summary>
     public bool RaycastTarget

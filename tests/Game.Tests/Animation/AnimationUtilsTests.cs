@@ -99,4 +99,34 @@ public sealed class AnimationUtilsTests : IDisposable
         Assert.False(fading.Enabled);
         Assert.DoesNotContain(_run.Logged, entry => entry.Level is LogLevel.Error or LogLevel.Exception);
     }
+
+    /// <summary>An image fades through its own material copy, whose unset alpha starts at what is drawn: fully there.</summary>
+    [Fact]
+    public void AMaterialFadeOnAUiImageFadesWhatTheImageDrawsAndLeavesItsSharedMaterialAlone()
+    {
+        _run.Stop();
+        _run.WithContent("Prefabs/Icon", """
+            {"template": {"name": "Icon", "components": [
+              {"type": "RectTransform"},
+              {"type": "Image", "material": "Materials/Outline"},
+              {"type": "MeshFilter", "primitive": "Cube"},
+              {"type": "MeshRenderer", "material": "Materials/Slime"},
+              {"type": "MaterialPropertyAnimator", "propertyName": "_Alpha", "fadeSpeed": 2}]}}
+            """);
+        _run.StartEmpty();
+        var fading = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/Icon")!).GetComponent<MaterialPropertyAnimator>()!;
+        var image = fading.GetComponent<Slimestead.Engine.UI.Image>()!;
+        Assert.Equal(1f, image.DrawColor(image.Color, 1f).A);
+
+        fading.FadeFloat(0f);
+        _run.Host.StepSeconds(0.25);
+        Assert.InRange(image.DrawColor(image.Color, 1f).A, 0.4f, 0.6f);
+        _run.Host.StepSeconds(0.5);
+
+        Assert.Equal(0f, image.DrawColor(image.Color, 1f).A);
+        Assert.False(fading.Enabled);
+        Assert.NotSame(Resources.Load<Material>("Materials/Outline"), image.Material);
+        Assert.False(Resources.Load<Material>("Materials/Outline")!.HasProperty("_Alpha"));
+        Assert.False(fading.GetComponent<MeshRenderer>()!.SharedMaterial!.HasProperty("_Alpha"));
+    }
 }

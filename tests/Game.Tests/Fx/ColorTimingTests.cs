@@ -43,11 +43,14 @@ public sealed class ColorTimingTests : IDisposable
                 var text = owner.AddComponent<Text>();
                 text.Color = Start;
                 return (owner, () => text.Color);
+            case "sprite over image":
+                owner.AddComponent<Image>().Color = Color.Green;
+                goto default;
             default:
-                owner.AddComponent<MeshFilter>();
-                var renderer = owner.AddComponent<MeshRenderer>();
-                renderer.Material = _shared;
-                return (owner, () => renderer.Material!.Color);
+                var sprite = owner.AddComponent<SpriteRenderer>();
+                sprite.Material = _shared;
+                sprite.Color = Start;
+                return (owner, () => sprite.Color);
         }
     }
 
@@ -62,7 +65,8 @@ public sealed class ColorTimingTests : IDisposable
     [Theory]
     [InlineData("image")]
     [InlineData("text")]
-    [InlineData("renderer")]
+    [InlineData("sprite")]
+    [InlineData("sprite over image")]
     public void ASingleRunFollowsTheGradientThenSwitchesOffAndPutsTheStartColourBack(string kind)
     {
         var (owner, read) = Target(kind);
@@ -79,6 +83,8 @@ public sealed class ColorTimingTests : IDisposable
         Assert.False(fade.Enabled);
         AssertColor(Start, read());
         AssertColor(Start, _shared.Color);
+        if (kind == "sprite over image")
+            AssertColor(Color.Green, owner.GetComponent<Image>()!.Color);
     }
 
     [Fact]
@@ -132,10 +138,18 @@ public sealed class ColorTimingTests : IDisposable
         Assert.NotEqual(Start, read());
     }
 
-    [Fact]
-    public void WithNothingToColourItRemovesItself()
+    /// <summary>A mesh is not among its targets: it colours sprites, images and texts only.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithNothingToColourItRemovesItself(bool withMesh)
     {
         var owner = new GameObject("Bare");
+        if (withMesh)
+        {
+            owner.AddComponent<MeshFilter>();
+            owner.AddComponent<MeshRenderer>().Material = _shared;
+        }
         owner.AddComponent<ColorOverTime>();
 
         _run.Host.Step();
@@ -144,8 +158,8 @@ public sealed class ColorTimingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("renderer", 0f)]
-    [InlineData("image", 0.5f)]
+    [InlineData("sprite", 0f)]
+    [InlineData("sprite over image", 0.5f)]
     public void ASpriteFadesAlongItsCurveOfGameTimeTenTimesASecondUntilSwitchedOff(string kind, float offsetRatio)
     {
         var (owner, read) = Target(kind);
@@ -167,15 +181,19 @@ public sealed class ColorTimingTests : IDisposable
         var stopped = read().A;
         _run.Host.StepSeconds(1.0);
         Assert.Equal(stopped, read().A);
-        if (kind == "renderer")
-            AssertColor(Start, _shared.Color);
+        AssertColor(Start, _shared.Color);
     }
 
-    [Fact]
-    public void ASpriteWithoutACurveSwitchesItselfOff()
+    /// <summary>Only a world sprite fades by opacity; an image alone is left as it is.</summary>
+    [Theory]
+    [InlineData("sprite", false)]
+    [InlineData("image", true)]
+    public void ASpriteFadeWithoutACurveOrASpriteSwitchesItselfOff(string kind, bool withCurve)
     {
-        var (owner, read) = Target("image");
+        var (owner, read) = Target(kind);
         var opacity = owner.AddComponent<SpriteOpacityOverTime>();
+        if (withCurve)
+            opacity.OpacityOverTime = AnimationCurve.Linear(0f, 0f, 1f, 1f);
 
         owner.SetActive(true);
         _run.Host.StepSeconds(0.3);

@@ -3,7 +3,7 @@ using Slimestead.Engine.Particles;
 namespace Slimestead.Foundation;
 
 /// <summary>
-/// Colours its image, text or renderer along a gradient over a duration, once or looping, and puts the first
+/// Colours its world sprite, UI image or UI text along a gradient over a duration, once or looping, and puts the first
 /// colour back when it is switched off.
 /// </summary>
 public sealed class ColorOverTime : Behaviour
@@ -27,7 +27,7 @@ public sealed class ColorOverTime : Behaviour
         _target = TintTarget.On(GameObject);
         if (!_target.Exists)
         {
-            Log.Warning($"ColorOverTime on '{Name}' has no image, text or renderer to colour and removes itself", this);
+            Log.Warning($"ColorOverTime on '{Name}' has no sprite, image or text to colour and removes itself", this);
             Destroy(this);
             return;
         }

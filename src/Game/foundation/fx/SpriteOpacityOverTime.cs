@@ -1,3 +1,4 @@
+using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 
@@ -6,8 +7,8 @@ namespace Slimestead.Foundation;
 #pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>
-/// Fades its sprite (a world renderer, or a UI image) along a curve of game time, a few times a second, for
-/// flickers and slow glows that do not need every frame.
+/// Fades its world sprite along a curve of game time, a few times a second, for flickers and slow glows that do
+/// not need every frame. Without a curve or a sprite it switches itself off.
 /// </summary>
 public sealed class SpriteOpacityOverTime : Behaviour
 {
@@ -36,7 +37,7 @@ public sealed class SpriteOpacityOverTime : Behaviour
 
     protected override void OnEnable()
     {
-        if (_opacityOverTime.Keys.Count == 0 || !TintTarget.On(GameObject).Exists)
+        if (_opacityOverTime.Keys.Count == 0 || GetComponent<SpriteRenderer>() is null)
         {
             Enabled = false;
             return;
@@ -53,13 +54,13 @@ public sealed class SpriteOpacityOverTime : Behaviour
 
     private System.Collections.IEnumerator Fade()
     {
-        var target = TintTarget.On(GameObject);
-        var color = target.Color;
+        var sprite = GetComponent<SpriteRenderer>()!;
+        var color = sprite.Color;
         var offset = _opacityOverTime.Length * _startOffsetRatio;
         while (true)
         {
             color.A = _opacityOverTime.Evaluate(offset + Time.CurrentTime);
-            target.Color = color;
+            sprite.Color = color;
             yield return Tick;
         }
     }

@@ -3,38 +3,36 @@ using Slimestead.Engine.UI;
 
 namespace Slimestead.Foundation;
 
-/// <summary>
-/// The colour a timing component animates: a UI graphic's colour (an image or a text), or else a world renderer's
-/// colour through its own material copy, so sprites that share a material do not change together.
-/// </summary>
+/// <summary>The colour a timing component animates: the first of a world sprite, a UI image and a UI text on its object.</summary>
 internal readonly struct TintTarget
 {
+    private readonly SpriteRenderer? _sprite;
     private readonly Graphic? _graphic;
-    private readonly Renderer? _renderer;
 
-    private TintTarget(Graphic? graphic, Renderer? renderer)
+    private TintTarget(SpriteRenderer? sprite, Graphic? graphic)
     {
+        _sprite = sprite;
         _graphic = graphic;
-        _renderer = renderer;
     }
 
-    public bool Exists => _graphic is not null || _renderer is not null;
+    public bool Exists => _sprite is not null || _graphic is not null;
 
     public Color Color
     {
-        get => _graphic?.Color ?? _renderer?.MaterialInstance.Color ?? Color.White;
+        get => _sprite?.Color ?? _graphic?.Color ?? Color.White;
         set
         {
-            if (_graphic is not null)
+            if (_sprite is not null)
+                _sprite.Color = value;
+            else if (_graphic is not null)
                 _graphic.Color = value;
-            else if (_renderer is not null)
-                _renderer.MaterialInstance.Color = value;
         }
     }
 
     public static TintTarget On(GameObject owner)
     {
-        var graphic = owner.GetComponent<Graphic>();
-        return new TintTarget(graphic, graphic is null ? owner.GetComponent<Renderer>() : null);
+        if (owner.GetComponent<SpriteRenderer>() is { } sprite)
+            return new TintTarget(sprite, null);
+        return new TintTarget(null, (Graphic?)owner.GetComponent<Image>() ?? owner.GetComponent<Text>());
     }
 }
