@@ -3,6 +3,7 @@ using Slimestead.Engine.Animation;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Particles;
 using Slimestead.Engine.Physics;
+using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
 using Slimestead.Game.Tests.Support;
@@ -58,5 +59,24 @@ public sealed class ShowcaseSceneTests : IDisposable
         Assert.Equal(70f, zone.Angle);
         Assert.True(Physics.CheckSphere(ahead, 0.1f, queryTriggerInteraction: trigger));
         Assert.False(Physics.CheckSphere(behind, 0.1f, queryTriggerInteraction: trigger));
+    }
+
+    [Fact]
+    public void TheCameraSeesTheOutlinedPlotLyingOnTheGroundAndTheWorldSpritesTheCoinPulsing()
+    {
+        var host = _run.Start("Scenes/Showcase");
+        host.StepSeconds(1.5);
+
+        var plot = EngineObject.FindFirstObjectOfType<RectangleShape>()!;
+        var outline = plot.LineRenderers[0];
+        Assert.Equal(LineAlignment.Local, outline.Alignment);
+        Assert.True(outline.IsVisible, "the plot's outline is in view");
+        Assert.Equal(0.12f, outline.WidthMultiplier * outline.StartWidth, 4);
+        var sprites = new List<SpriteRenderer>();
+        EngineObject.FindObjectsOfType(sprites);
+        Assert.Equal(2, sprites.Count);
+        Assert.All(sprites, sprite => Assert.True(sprite.IsVisible, $"{sprite.Name} is in view"));
+        var coin = sprites.Single(sprite => sprite.FaceCamera);
+        Assert.True(coin.Color.A < 1f, "the coin's pulse reaches its sprite");
     }
 }
