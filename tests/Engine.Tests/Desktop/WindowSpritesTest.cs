@@ -36,7 +36,9 @@ public class WindowSpritesTest : IDisposable
         var blended = PixelAt(picture, SpriteCentre + new Vector3(0.5f, 0.5f, 0f));
         Assert.True(Math.Abs(blended.R - 191) < 12 && Math.Abs(blended.G - 64) < 12 && Math.Abs(blended.B - 64) < 12, $"half-clear red sprite over grey is {blended}");
         var flipped = PixelAt(picture, SpriteCentre + new Vector3(-0.5f, 0.5f, 0f));
-        Assert.True(flipped.G > 100 && flipped.R < 110, $"the sprite's green half shows on the right of its picture, flipped to the left: {flipped}");
+        Assert.True(flipped.G > 100 && flipped.R < 110, $"the picture's green top right, flipped to the left, is {flipped}");
+        var bottom = PixelAt(picture, SpriteCentre + new Vector3(-0.5f, -0.5f, 0f));
+        Assert.True(bottom.R > 150 && bottom.G > 150 && bottom.B < 100, $"the picture's yellow bottom right, flipped to the left, is {bottom}");
         var hidden = PixelAt(picture, HiddenPoint);
         Assert.True(hidden.B > 60 && hidden.R < 60, $"the cube in front does not hide the sprite: {hidden}");
 
@@ -74,7 +76,7 @@ public class WindowSpritesTest : IDisposable
         var sprite = new GameObject("Sprite");
         sprite.Transform.Position = SpriteCentre;
         var renderer = sprite.AddComponent<SpriteRenderer>();
-        renderer.Sprite = RedAndGreen();
+        renderer.Sprite = Quarters();
         renderer.PixelsPerUnit = 8f;
         renderer.FlipX = true;
         renderer.Color = new Color(1f, 1f, 1f, 0.5f);
@@ -90,14 +92,15 @@ public class WindowSpritesTest : IDisposable
         lineRenderer.SetPositions([new Vector3(-1.5f, 0f, 0f), new Vector3(1.5f, 0f, 0f)]);
     }
 
-    /// <summary>16 x 16 pixels: the left half red, the right half green, all opaque.</summary>
-    private static Sprite RedAndGreen()
+    /// <summary>16 x 16 opaque pixels, rows from the top: the left half red, the right half green above yellow.</summary>
+    private static Sprite Quarters()
     {
         var pixels = new byte[16 * 16 * 4];
         for (var p = 0; p < 16 * 16; p++)
         {
             var left = p % 16 < 8;
-            pixels[p * 4] = left ? (byte)255 : (byte)0;
+            var top = p / 16 < 8;
+            pixels[p * 4] = left || !top ? (byte)255 : (byte)0;
             pixels[p * 4 + 1] = left ? (byte)0 : (byte)255;
             pixels[p * 4 + 3] = 255;
         }

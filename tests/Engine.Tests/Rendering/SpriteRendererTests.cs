@@ -207,6 +207,47 @@ public sealed class SpriteRendererTests : IDisposable
         Assert.Equal([far, near, onTop], items.Take(count).Select(item => item.Renderer));
     }
 
+    /// <summary>What the window does for sprites and flat lines each frame, headless: sort, cut into quads, lay out ribbons.</summary>
+    [Fact]
+    public void A_steady_frame_of_sorting_sprites_cutting_their_quads_and_laying_out_a_flat_line_allocates_nothing()
+    {
+        RenderingScene.AddCamera(Vector3.Zero);
+        AddSprite(new Vector3(0f, 0f, 6f));
+        AddSprite(new Vector3(1f, 0f, 7f), SpriteDrawMode.Sliced, new Vector2(3f, 2f)).FlipX = true;
+        AddSprite(new Vector3(-1f, 0f, 8f), SpriteDrawMode.Tiled, new Vector2(9f, 5f)).FaceCamera = true;
+        var line = new GameObject("Outline").AddComponent<LineRenderer>();
+        line.Alignment = LineAlignment.Local;
+        line.Loop = true;
+        line.SetPositions([new Vector3(-1f, 0f, 5f), new Vector3(1f, 0f, 5f), new Vector3(0f, 1f, 5f)]);
+        var items = new SpriteDrawItem[8];
+        var corners = Vector3.Zero;
+        void Frames(int frames)
+        {
+            for (var frame = 0; frame < frames; frame++)
+            {
+                _scene.Step();
+                var count = SpriteDrawList.Collect(Vector3.Zero, ref items);
+                for (var i = 0; i < count; i++)
+                {
+                    items[i].Renderer.GetWorldAxes(Vector3.UnitX, Vector3.UnitY, out _, out _, out _);
+                    Build(items[i].Renderer);
+                }
+                var ribbon = new StripRibbon(line, Vector3.Zero);
+                for (var i = 0; i < line.PositionCount; i++)
+                    corners += ribbon.Corners(i).Left;
+            }
+        }
+        Frames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3, SpriteDrawList.Collect(Vector3.Zero, ref items));
+        Assert.True(float.IsFinite(corners.X));
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class QuadComparer : IEqualityComparer<SpriteQuad>
     {
         private static bool Close(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-4f;
