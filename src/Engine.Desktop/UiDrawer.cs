@@ -9,7 +9,7 @@ namespace Slimestead.Engine.Desktop;
 /// <summary>
 /// Draws world-space canvases into the 3D scene, then the screen-overlay canvases over it,
 /// lowest sorting order first, each in the order its tree gives: images, texts, canvas-group
-/// alpha and (on overlays) rect-mask scissors. It installs
+/// alpha, each graphic's material colour and alpha, and (on overlays) rect-mask scissors. It installs
 /// its font as the UI's text measurer, so layouts in the window use real metrics.
 /// </summary>
 internal sealed partial class UiDrawer : IDisposable

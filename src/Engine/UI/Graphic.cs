@@ -9,7 +9,7 @@ namespace Slimestead.Engine.UI;
 /// <summary>
 /// Something a canvas draws in a rect: a colour, an optional material, and whether the pointer can
 /// hit it. Of the material, drawing honours its colour and its "_Alpha" float (1 while unset),
-/// so fades through material properties show on UI as they do on meshes.
+/// so a fade or tint through a material's properties shows on the UI too.
 /// </summary>
 public abstract class Graphic : Behaviour, ILayoutElement
 {
