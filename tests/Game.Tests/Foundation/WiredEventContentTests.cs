@@ -65,4 +65,31 @@ public sealed class WiredEventContentTests : IDisposable
 
         Assert.Equal(expected, log.Notes);
     }
+
+    [Theory]
+    [InlineData(true, new[] { "Ball", "left" })]
+    [InlineData(false, new string[0])]
+    public void ATriggerListenerForwardsTheVisitorOnlyWhileItIsEnabled(bool enabled, string[] expected)
+    {
+        _run.WithContent("Scenes/Zone", $$"""
+            {"objects": [
+              {"name": "Zone", "components": [{"type": "BoxCollider", "isTrigger": true, "size": [2, 2, 2]},
+                {"type": "TriggerListener", "enabled": {{(enabled ? "true" : "false")}},
+                 "onEnterEvent": [{"target": "#log", "component": "Jotter", "method": "NoteObject", "dynamic": true}],
+                 "onExitEvent": [{{Note("left")}}]}]},
+              {"name": "Ball", "id": "ball", "position": [-3, 0, 0],
+               "components": [{"type": "SphereCollider", "radius": 0.25}, {"type": "Rigidbody", "isKinematic": true}]},
+              {"name": "Log", "id": "log", "components": [{"type": "Jotter", "source": "#ball"}]}]}
+            """);
+        _run.Start("Scenes/Zone");
+        var log = EngineObject.FindFirstObjectOfType<Jotter>()!;
+
+        for (var i = 0; i < 60; i++)
+        {
+            log.Source!.Transform.Position += new System.Numerics.Vector3(0.1f, 0f, 0f);
+            _run.Host.Step();
+        }
+
+        Assert.Equal(expected, log.Notes);
+    }
 }
