@@ -11,8 +11,10 @@ internal sealed partial class FileBuilder
     private const string CallKeys = "target, component, method and at most one argument: int, float, string, bool, object or dynamic";
 
     /// <summary>
-    /// An event is an array of calls, each bound here to its receiver and method, so that raising the event later
-    /// needs no look-up at all.
+    /// An event is an array of calls such as <c>{"target": "#door", "component": "Door", "method": "Open", "float": 0.5}</c>:
+    /// the object of this file, its component (or "GameObject" for the object itself), a public method returning
+    /// nothing, and no argument, a fixed int, float, string, bool or object one, or <c>"dynamic": true</c> for the
+    /// event's own argument. Each call is bound here, so that raising the event later needs no look-up at all.
     /// </summary>
     private bool TryReadEvent(JsonElement json, Type type, object? existing, string path, out object? value)
     {

@@ -9,12 +9,15 @@ internal sealed class Alarm : Behaviour
     public WiredEvent Rang = new();
     public WiredEvent<string> Said = new();
     public WiredEvent<Component> Touched = new();
+    public WiredEvent<int> Counted = new();
 }
 
 /// <summary>Writes down every call it receives, with its argument and its own object's name.</summary>
 internal sealed class CallLog : Behaviour
 {
     public readonly List<string> Calls = new();
+
+    public int Tallied;
 
     public void Ping() => Calls.Add($"{Name}: ping");
 
@@ -31,4 +34,6 @@ internal sealed class CallLog : Behaviour
     public void Hear(object value) => Calls.Add($"{Name}: hear {value}");
 
     public int Total() => Calls.Count;
+
+    public void Tally(int value) => Tallied += value;
 }

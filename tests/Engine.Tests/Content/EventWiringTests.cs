@@ -23,7 +23,10 @@ public sealed class EventWiringTests : IDisposable
               "said": [
                 {"target": "#log", "component": "CallLog", "method": "Rename", "dynamic": true},
                 {"target": "#log", "component": "CallLog", "method": "Count", "int": 9}],
-              "touched": [{"target": "#log", "component": "CallLog", "method": "Hear", "dynamic": true}]}],
+              "touched": [{"target": "#log", "component": "CallLog", "method": "Hear", "dynamic": true}],
+              "counted": [
+                {"target": "#log", "component": "CallLog", "method": "Tally", "dynamic": true},
+                {"target": "#log", "component": "CallLog", "method": "Tally", "int": 100}]}],
               "children": [{"name": "Rope", "id": "log", "components": [{"type": "CallLog"}],
                 "children": [{"name": "Tip", "id": "tip"}]}]}}
             """);
@@ -51,6 +54,22 @@ public sealed class EventWiringTests : IDisposable
             log.Calls);
         Assert.False(log.GameObject.ActiveSelf);
         Assert.Equal(["listener after 6 calls"], order);
+    }
+
+    [Fact]
+    public void RaisingAWiredEventAllocatesNothing()
+    {
+        var bell = Resources.Load<Alarm>("Prefabs/Bell")!;
+        var log = bell.GetComponentInChildren<CallLog>(includeInactive: true)!;
+        bell.Counted.Invoke(0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 10; i++)
+            bell.Counted.Invoke(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(100 + 55 + 10 * 100, log.Tallied);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
