@@ -1,11 +1,13 @@
 using Slimestead.Engine.App;
+using Slimestead.Engine.Rendering;
+using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Audio;
 
 /// <summary>
 /// Mixes every sounding voice into stereo for the device once per frame: clip samples times the
-/// source's volume, the one-shot's scale and the gains of its group chain, resampled by pitch and
-/// spread by an equal-power pan. Playback follows the output, not the game clock, so sounds go on
+/// source's volume, the one-shot's scale, the gains of its group chain and its distance from the
+/// listener, resampled by pitch and spread by an equal-power pan. Playback follows the output, not the game clock, so sounds go on
 /// when time is scaled to 0 and hold while the app is in the background. Voices live in a fixed
 /// table and the mix buffer is reused, so a frame allocates nothing.
 /// </summary>
@@ -88,10 +90,11 @@ internal static class AudioMixerRuntime
         var frames = stereo.Length / 2;
         if (frames == 0 || sampleRate <= 0)
             return;
+        var listener = Camera.Main?.Transform;
         for (var i = 0; i < Voices.Length; i++)
         {
             if (Voices[i].IsActive)
-                MixVoice(i, stereo, frames, sampleRate);
+                MixVoice(i, stereo, frames, sampleRate, listener);
         }
     }
 
@@ -150,7 +153,7 @@ internal static class AudioMixerRuntime
         voice.Position = Math.Clamp(seconds * (double)clip.Frequency, 0d, clip.Samples - 1);
     }
 
-    private static void MixVoice(int index, Span<float> stereo, int frames, int sampleRate)
+    private static void MixVoice(int index, Span<float> stereo, int frames, int sampleRate, Transform? listener)
     {
         ref var voice = ref Voices[index];
         var source = voice.Source!;
@@ -177,8 +180,9 @@ internal static class AudioMixerRuntime
             voice.Delay = 0d;
         }
 
-        var gain = source.Mute ? 0f : Math.Clamp(source.Volume, 0f, 1f) * voice.VolumeScale * AudioMixerGroup.ChainGain(source.OutputAudioMixerGroup);
-        var pan = Math.Clamp(source.PanStereo, -1f, 1f);
+        source.Place(listener);
+        var gain = source.Mute ? 0f : Math.Clamp(source.Volume, 0f, 1f) * voice.VolumeScale * AudioMixerGroup.ChainGain(source.OutputAudioMixerGroup) * source.SpatialGain;
+        var pan = source.SpatialPan;
         float leftGain, rightGain;
         if (clip.Channels == 1)
         {

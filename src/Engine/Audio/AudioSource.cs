@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Audio;
@@ -5,8 +6,8 @@ namespace Slimestead.Engine.Audio;
 /// <summary>
 /// Plays clips on its object: one main clip (<see cref="Play"/>, optionally delayed and looping)
 /// and any number of overlapping one-shots, all through its volume, pitch, stereo pan and output
-/// group. Sounds are flat (2D); <see cref="SpatialBlend"/> is kept for content but not applied.
-/// Disabling or destroying the source ends its sounds; enabling it plays its clip when
+/// group. With a <see cref="SpatialBlend"/> the sound is also placed at its object: quieter with
+/// distance from the listener (the main camera) and panned to the side it is heard from. Disabling or destroying the source ends its sounds; enabling it plays its clip when
 /// <see cref="PlayOnAwake"/> is set.
 /// </summary>
 public sealed class AudioSource : Behaviour
@@ -32,8 +33,20 @@ public sealed class AudioSource : Behaviour
     /// <summary>The group it plays into; none plays straight to the output.</summary>
     public AudioMixerGroup? OutputAudioMixerGroup;
 
-    /// <summary>0 is flat; positional sound is not supported, so any value plays flat.</summary>
+    /// <summary>0 plays flat, 1 places the sound at its object; between, the two are mixed.</summary>
     public float SpatialBlend;
+
+    /// <summary>Metres from the listener within which a placed sound plays at its full level.</summary>
+    public float MinDistance = 1f;
+
+    /// <summary>Metres beyond which a placed sound gets no quieter.</summary>
+    public float MaxDistance = 500f;
+
+    /// <summary>The level factor the last mix gave for the distance from the listener: 1 when flat.</summary>
+    public float SpatialGain { get; private set; } = 1f;
+
+    /// <summary>The pan the last mix used: <see cref="PanStereo"/> when flat, the listener's side of the sound when placed.</summary>
+    public float SpatialPan { get; private set; }
 
     /// <summary>Slot of the main clip's voice, -1 when it is not playing.</summary>
     internal int MainVoice { get; set; } = -1;
@@ -83,6 +96,28 @@ public sealed class AudioSource : Behaviour
     public void Pause() => IsPaused = VoiceCount > 0;
 
     public void UnPause() => IsPaused = false;
+
+    /// <summary>Works out <see cref="SpatialGain"/> and <see cref="SpatialPan"/> for a listener; none hears every sound flat.</summary>
+    internal void Place(Transform? listener)
+    {
+        var blend = Math.Clamp(SpatialBlend, 0f, 1f);
+        var pan = Math.Clamp(PanStereo, -1f, 1f);
+        if (blend <= 0f || listener is null)
+        {
+            SpatialGain = 1f;
+            SpatialPan = pan;
+            return;
+        }
+        var offset = Transform.Position - listener.Position;
+        var distance = offset.Length();
+        var near = MathF.Max(MinDistance, 1e-3f);
+        var far = MathF.Max(MaxDistance, near);
+        // Inverse-distance fall-off: half the level at twice the near distance, levelling out at the far one.
+        var attenuation = distance <= near ? 1f : near / MathF.Min(distance, far);
+        var side = distance > 1e-4f ? Math.Clamp(Vector3.Dot(offset / distance, listener.Right), -1f, 1f) : 0f;
+        SpatialGain = 1f + (attenuation - 1f) * blend;
+        SpatialPan = pan + (side - pan) * blend;
+    }
 
     protected override void OnEnable()
     {

@@ -87,6 +87,8 @@ internal sealed partial class FileBuilder
                 return TryReadReference(json, type, path, out value);
             case ValueKind.Record:
                 return TryReadRecord(json, shape, existing, path, out value);
+            case ValueKind.Event:
+                return TryReadEvent(json, type, existing, path, out value);
             default:
                 Problem(path, $"a field of type {TypeNames.Of(type)} cannot be set from content");
                 return false;

@@ -21,5 +21,8 @@ internal enum ValueKind
     List,
     Reference,
     Record,
+
+    /// <summary>An event whose calls content wires to methods of the file's objects.</summary>
+    Event,
     Unsupported,
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Slimestead.Engine.Scene;
+using Slimestead.Engine.Serialization;
 using Color = Slimestead.Engine.Mathematics.Color;
 
 namespace Slimestead.Engine.Content;
@@ -91,6 +92,8 @@ internal sealed class ValueShape
             return new ValueShape(type, ValueKind.List, type.GetGenericArguments()[0]);
         if (typeof(EngineObject).IsAssignableFrom(type))
             return new ValueShape(type, ValueKind.Reference, null);
+        if (typeof(IWiredEvent).IsAssignableFrom(type))
+            return new ValueShape(type, ValueKind.Event, null);
         return new ValueShape(type, IsRecord(type) ? ValueKind.Record : ValueKind.Unsupported, null);
     }
 

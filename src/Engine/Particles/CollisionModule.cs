@@ -1,14 +1,18 @@
+using Slimestead.Engine.Physics;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Particles;
 
 /// <summary>
-/// Particles bounce off planes: each listed transform is a plane through its position facing its up axis, and
-/// optionally a level ground at <see cref="GroundHeight"/>. Hits on the ground are reported with the system's own object.
+/// Particles bounce off planes or off the physics world. Planes: each listed transform is a plane through its
+/// position facing its up axis, and optionally a level ground at <see cref="GroundHeight"/>; hits on the ground are
+/// reported with the system's own object. World: the colliders on the layers of <see cref="CollidesWith"/>, triggers
+/// left out; each hit is reported with the collider.
 /// </summary>
 public sealed class CollisionModule
 {
     public bool Enabled;
+    public ParticleCollisionType Type;
     public List<Transform> Planes = new();
     public bool Ground;
     public float GroundHeight;
@@ -29,4 +33,7 @@ public sealed class CollisionModule
     public float MinKillSpeed;
 
     public bool SendCollisionMessages;
+
+    /// <summary>The layers whose colliders particles hit in the world; every layer by default.</summary>
+    public LayerMask CollidesWith = -1;
 }

@@ -16,6 +16,9 @@ public struct Particle
     public Color StartColor;
     public Color Color;
 
+    /// <summary>Where the particle was when it was last swept through the physics world.</summary>
+    internal Vector3 SweptFrom;
+
     /// <summary>0 at birth, 1 at death.</summary>
     public readonly float NormalizedAge => StartLifetime > 0f ? 1f - RemainingLifetime / StartLifetime : 1f;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.Physics;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Particles;
@@ -6,15 +7,19 @@ namespace Slimestead.Engine.Particles;
 /// <summary>One particle hitting something, in world space; the velocity is the particle's as it arrived.</summary>
 public readonly struct ParticleCollisionEvent
 {
-    internal ParticleCollisionEvent(GameObject other, Vector3 intersection, Vector3 normal, Vector3 velocity)
+    internal ParticleCollisionEvent(GameObject other, Collider? collider, Vector3 intersection, Vector3 normal, Vector3 velocity)
     {
         Other = other;
+        Collider = collider;
         Intersection = intersection;
         Normal = normal;
         Velocity = velocity;
     }
 
     public GameObject Other { get; }
+
+    /// <summary>The collider hit in the world; null for a plane.</summary>
+    public Collider? Collider { get; }
 
     public Vector3 Intersection { get; }
 

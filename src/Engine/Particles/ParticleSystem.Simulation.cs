@@ -51,6 +51,7 @@ public sealed partial class ParticleSystem
         var sizes = SizeOverLifetime.Enabled ? SizeOverLifetime.Size : null;
         var colours = ColorOverLifetime.Enabled ? ColorOverLifetime.Color : null;
         var collides = Collision.Enabled;
+        var worldStride = collides && Collision.Type == ParticleCollisionType.World ? WorldStride() : 0;
         for (var i = 0; i < _count;)
         {
             ref var p = ref _particles[i];
@@ -65,7 +66,7 @@ public sealed partial class ParticleSystem
             var age = p.NormalizedAge;
             p.Size = sizes is null ? p.StartSize : p.StartSize * sizes.Evaluate(age);
             p.Color = colours is null ? p.StartColor : p.StartColor * colours.Evaluate(age);
-            if (collides && !Collide(ref p, local))
+            if (collides && !Collide(ref p, local, worldStride > 0 && (i + _worldPhase) % worldStride == 0))
             {
                 _particles[i] = _particles[--_count];
                 continue;
@@ -166,6 +167,7 @@ public sealed partial class ParticleSystem
         }
         ref var p = ref _particles[_count++];
         p.Position = position;
+        p.SweptFrom = position;
         p.Velocity = velocity;
         p.StartLifetime = Math.Max(1e-4f, Main.StartLifetime.Evaluate(_random));
         p.RemainingLifetime = p.StartLifetime;

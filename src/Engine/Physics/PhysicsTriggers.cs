@@ -7,9 +7,10 @@ namespace Slimestead.Engine.Physics;
 /// <summary>
 /// Which trigger pairs overlap, and the enter and exit calls when that changes. A pair is a trigger and any other
 /// collider (triggers included) on layers that collide, where at least one side moves with a rigid body or is a
-/// character controller: still scenery never triggers against still scenery. Both sides hear about it: the behaviours on each
-/// collider's object and on the object of the rigid body it rides on, whether those behaviours are enabled or not,
-/// so a script always learns that something left even while it is being switched off.
+/// character controller: still scenery never triggers against still scenery. Both sides hear about it: the enabled
+/// behaviours on each collider's object and on the object of the rigid body it rides on. A switched-off behaviour
+/// hears nothing, but one whose object is being deactivated or destroyed still hears the exit, so a script always
+/// learns that something left as its object goes.
 /// </summary>
 internal static class PhysicsTriggers
 {
@@ -146,7 +147,7 @@ internal static class PhysicsTriggers
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour b && !b.IsDestroyed)
+            if (components[i] is Behaviour { Enabled: true, IsDestroyed: false } b)
                 behaviours.Add(b);
         }
         for (var i = 0; i < behaviours.Count; i++)

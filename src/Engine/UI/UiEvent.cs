@@ -1,3 +1,5 @@
+using Slimestead.Engine.Serialization;
+
 namespace Slimestead.Engine.UI;
 
 /// <summary>
@@ -6,35 +8,19 @@ namespace Slimestead.Engine.UI;
 /// </summary>
 public sealed class UiEvent
 {
-    private Action[] _listeners = [];
+    private ListenerList<Action> _listeners;
 
-    public int ListenerCount => _listeners.Length;
+    public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        var next = new Action[_listeners.Length + 1];
-        _listeners.CopyTo(next, 0);
-        next[^1] = listener;
-        _listeners = next;
-    }
+    public void AddListener(Action listener) => _listeners.Add(listener);
 
-    public void RemoveListener(Action listener)
-    {
-        var at = Array.IndexOf(_listeners, listener);
-        if (at < 0)
-            return;
-        var next = new Action[_listeners.Length - 1];
-        Array.Copy(_listeners, 0, next, 0, at);
-        Array.Copy(_listeners, at + 1, next, at, next.Length - at);
-        _listeners = next;
-    }
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
-    public void RemoveAllListeners() => _listeners = [];
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke()
     {
-        var listeners = _listeners;
+        var listeners = _listeners.Items;
         for (var i = 0; i < listeners.Length; i++)
             listeners[i]();
     }

@@ -1,7 +1,10 @@
+using System.Numerics;
 using Slimestead.Engine.Audio;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Desktop;
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Mathematics;
+using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Tests.Support;
 using Slimestead.Engine.Timing;
@@ -291,5 +294,36 @@ public sealed class AudioSourceTests : EngineFixture
         for (var i = 0; i < clip.Samples; i++)
             peak = MathF.Max(peak, MathF.Abs(clip.GetSample(i)));
         Assert.InRange(peak, 0.3f, 0.9f);
+    }
+
+    /// <summary>The main camera hears at the origin, facing +Z (or turned about Y by its yaw); the source is 1 to 10 m ranged.</summary>
+    [Theory]
+    [InlineData(0f, 5f, 0f, 0f, 1f, 0f)]
+    [InlineData(1f, 0f, 0.5f, 0f, 1f, 0f)]
+    [InlineData(1f, 2f, 0f, 0f, 0.5f, 1f)]
+    [InlineData(1f, -4f, 0f, 0f, 0.25f, -1f)]
+    [InlineData(1f, 0f, 40f, 0f, 0.1f, 0f)]
+    [InlineData(0.5f, 2f, 0f, 0f, 0.75f, 0.5f)]
+    [InlineData(1f, 2f, 0f, 180f, 0.5f, -1f)]
+    [InlineData(1f, 2f, 2f, 0f, 0.35355f, 0.70711f)]
+    public void A_placed_sound_is_quieter_with_distance_and_panned_to_its_side(float blend, float x, float z, float yaw, float gain, float pan)
+    {
+        var listener = new GameObject("Ears") { Tag = Camera.MainCameraTag };
+        listener.AddComponent<Camera>();
+        listener.Transform.Rotation = Quaternions.Euler(0f, yaw, 0f);
+        var source = AddSource(Level(0.5f));
+        source.Loop = true;
+        source.SpatialBlend = blend;
+        source.MaxDistance = 10f;
+        source.Transform.Position = new Vector3(x, 0f, z);
+        source.Play();
+
+        Host.Step();
+        Assert.Equal((gain, pan), (MathF.Round(source.SpatialGain, 5), MathF.Round(source.SpatialPan, 5)));
+        var peaks = MixPeaks();
+
+        var angle = (pan + 1f) * MathF.PI / 4f;
+        Assert.Equal(0.5f * gain * MathF.Cos(angle), peaks.Left, 3);
+        Assert.Equal(0.5f * gain * MathF.Sin(angle), peaks.Right, 3);
     }
 }

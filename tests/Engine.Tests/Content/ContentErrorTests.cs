@@ -33,6 +33,12 @@ public sealed class ContentErrorTests : IDisposable
 
     private static string WithComponent(string component) => $$$"""{"template": {"components": [{{{component}}}]}}""";
 
+    /// <summary>A bell whose event <paramref name="field"/> holds the one call given, beside a child "#log" with a CallLog.</summary>
+    private static string Wired(string field, string call) => $$$"""
+        {"template": {"components": [{"type": "Alarm", "{{{field}}}": [{{{call}}}]}],
+          "children": [{"id": "log", "components": [{"type": "CallLog"}]}]}}
+        """;
+
     /// <summary>Files as (path, JSON) pairs, the first being the one loaded; then the one problem expected.</summary>
     public static TheoryData<string[], string, string, string> BadFiles => new()
     {
@@ -140,6 +146,50 @@ public sealed class ContentErrorTests : IDisposable
             ["Prefabs/Bad", """{"template": {"children": [{"use": "Prefabs/Other", "overrides": [{"component": "PlainMarker"}]}]}}""",
              "Prefabs/Other", Other],
             "Prefabs/Bad", "template.children[0].overrides[0].component", "the placed root has no PlainMarker"
+        },
+        {
+            ["Prefabs/Bad", Wired("rang", """{"target": "#ghost", "component": "CallLog", "method": "Ping"}""")],
+            "Prefabs/Bad", "template.components[0](Alarm).rang[0].target", "no id 'ghost' in this file"
+        },
+        {
+            ["Prefabs/Bad", Wired("rang", """{"target": "#log", "component": "CallBook", "method": "Ping"}""")],
+            "Prefabs/Bad", "template.components[0](Alarm).rang[0].component", "unknown component type 'CallBook'"
+        },
+        {
+            ["Prefabs/Bad", Wired("rang", """{"target": "#log", "component": "Alarm", "method": "Ping"}""")],
+            "Prefabs/Bad", "template.components[0](Alarm).rang[0].component", "'#log' has no Alarm"
+        },
+        {
+            ["Prefabs/Bad", Wired("rang", """{"target": "#log", "component": "CallLog", "method": "Pong"}""")],
+            "Prefabs/Bad", "template.components[0](Alarm).rang[0].method", "CallLog has no public method 'Pong'"
+        },
+        {
+            ["Prefabs/Bad", Wired("rang", """{"target": "#log", "component": "CallLog", "method": "Count", "string": "3"}""")],
+            "Prefabs/Bad", "template.components[0](Alarm).rang[0].string", "CallLog.Count takes (int), not a string"
+        },
+        {
+            ["Prefabs/Bad", Wired("rang", """{"target": "#log", "component": "CallLog", "method": "Count"}""")],
+            "Prefabs/Bad", "template.components[0](Alarm).rang[0].method", "CallLog.Count takes (int), not no argument"
+        },
+        {
+            ["Prefabs/Bad", Wired("rang", """{"target": "#log", "component": "CallLog", "method": "Total"}""")],
+            "Prefabs/Bad", "template.components[0](Alarm).rang[0].method", "CallLog.Total takes () and returns a value, not no argument"
+        },
+        {
+            ["Prefabs/Bad", Wired("rang", """{"target": "#log", "component": "CallLog", "method": "Count", "int": 2.5}""")],
+            "Prefabs/Bad", "template.components[0](Alarm).rang[0].int", "expected an integer, got 2.5"
+        },
+        {
+            ["Prefabs/Bad", Wired("rang", """{"target": "#log", "component": "CallLog", "method": "Rename", "dynamic": true}""")],
+            "Prefabs/Bad", "template.components[0](Alarm).rang[0].dynamic", "this event passes no argument on"
+        },
+        {
+            ["Prefabs/Bad", Wired("touched", """{"target": "#log", "component": "CallLog", "method": "Rename", "dynamic": true}""")],
+            "Prefabs/Bad", "template.components[0](Alarm).touched[0].dynamic", "CallLog.Rename takes (string), not the event's Component"
+        },
+        {
+            ["Prefabs/Bad", Wired("rang", """{"target": "#log", "component": "CallLog", "method": "Point", "object": "#nobody"}""")],
+            "Prefabs/Bad", "template.components[0](Alarm).rang[0].object", "no id 'nobody' in this file"
         },
         {
             ["Swatches/Bad", """{"asset": {"$type": "Contraption"}}"""],

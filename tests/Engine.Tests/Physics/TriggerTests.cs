@@ -36,6 +36,21 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Equal(2, frames.Count);
     }
 
+    [Fact]
+    public void ASwitchedOffBehaviourHearsNeitherEnterNorExitWhileTheOtherSideDoes()
+    {
+        var (zone, visitor) = ZoneAndVisitor(new Vector3(-3f, 0f, 0f));
+        zone.GetComponent<TriggerRecorder>()!.Enabled = false;
+
+        for (var i = 0; i < 60; i++)
+        {
+            visitor.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            Host.Step();
+        }
+
+        Assert.Equal(["visitor enter zone", "visitor exit zone"], _log);
+    }
+
     [Theory]
     [InlineData("deactivate visitor")]
     [InlineData("destroy visitor")]

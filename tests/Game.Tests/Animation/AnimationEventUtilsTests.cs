@@ -1,6 +1,7 @@
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Scene;
+using Slimestead.Engine.Serialization;
 using Slimestead.Foundation;
 using Slimestead.Game.Tests.Support;
 
@@ -28,7 +29,7 @@ public sealed class AnimationEventUtilsTests : IDisposable
         for (var i = 0; i < entries; i++)
         {
             var entry = new IntEventEntry { UseDifferentData = useDifferentData, Data = 10 + i };
-            entry.Event += received.Add;
+            entry.Event.AddListener(received.Add);
             utils.IntEvents.Add(entry);
         }
 
@@ -48,8 +49,8 @@ public sealed class AnimationEventUtilsTests : IDisposable
         _run.StartEmpty();
         var utils = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/Waving")!).GetComponent<AnimationEventUtils>()!;
         var received = new List<int>();
-        utils.IntEvents[0].Event += received.Add;
-        utils.IntEvents[1].Event += received.Add;
+        utils.IntEvents[0].Event.AddListener(received.Add);
+        utils.IntEvents[1].Event.AddListener(received.Add);
 
         utils.InvokeAllIntEvents();
 
@@ -62,7 +63,9 @@ public sealed class AnimationEventUtilsTests : IDisposable
     {
         var utils = new GameObject("Rig").AddComponent<AnimationEventUtils>();
         var calls = 0;
-        utils.Events.Add(() => calls++);
+        var counted = new WiredEvent();
+        counted.AddListener(() => calls++);
+        utils.Events.Add(counted);
 
         utils.InvokeEventAt(3);
         utils.InvokeFloatEventAt(0);

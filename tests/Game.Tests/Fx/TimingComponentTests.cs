@@ -26,7 +26,7 @@ public sealed class TimingComponentTests : IDisposable
         var action = owner.AddComponent<DelayAction>();
         action.Delay = delay;
         var fired = 0;
-        action.Action += () => fired++;
+        action.Action.AddListener(() => fired++);
         owner.SetActive(true);
 
         Assert.True(action.IsRunning);
@@ -48,7 +48,7 @@ public sealed class TimingComponentTests : IDisposable
         var action = owner.AddComponent<DelayAction>();
         action.Delay = 0.5f;
         var fired = 0;
-        action.Action += () => fired++;
+        action.Action.AddListener(() => fired++);
         owner.SetActive(true);
 
         _run.Host.StepSeconds(0.2);

@@ -93,6 +93,17 @@ public sealed class OffMeshLinkTests : IDisposable
     }
 
     [Fact]
+    public void A_switched_off_link_is_not_given_to_an_agent_that_walks_into_it()
+    {
+        var (map, link) = PitMap();
+        link.Enabled = false;
+        var agent = map.Agent("Jumper", new Vector3(-1f, 0f, -1f));
+        map.Host.Step(5);
+
+        Assert.Null(agent.OffMeshLink);
+    }
+
+    [Fact]
     public void Disabling_an_agent_on_a_link_forgets_the_link()
     {
         var (map, link) = PitMap();

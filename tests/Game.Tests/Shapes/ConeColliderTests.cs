@@ -22,7 +22,7 @@ public sealed class ConeColliderTests : IDisposable
         owner.Transform.Position = new Vector3(0f, 1f, 0f);
         var cone = owner.AddComponent<ConeCollider>();
         cone.Set(angle, radius);
-        owner.AddComponent<TriggerListener>().OnEnterEvent += other => _entered.Add(other.Name);
+        owner.AddComponent<TriggerListener>().OnEnterEvent.AddListener(other => _entered.Add(other.Name));
         return cone;
     }
 

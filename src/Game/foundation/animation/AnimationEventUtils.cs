@@ -10,7 +10,7 @@ namespace Slimestead.Foundation;
 /// </summary>
 public sealed class AnimationEventUtils : Behaviour
 {
-    private readonly List<Action> _events = new();
+    [Serialized] private List<WiredEvent> _events = new();
     [Serialized] private bool _useGlobalIntData = true;
     [Serialized] private int _globalIntData;
     [Serialized] private List<IntEventEntry> _intEvents = new();
@@ -24,7 +24,7 @@ public sealed class AnimationEventUtils : Behaviour
     [Serialized] private EngineObject? _globalObjectData;
     [Serialized] private List<ObjectEventEntry> _objectEvents = new();
 
-    public List<Action> Events => _events;
+    public List<WiredEvent> Events => _events;
 
     public List<IntEventEntry> IntEvents => _intEvents;
 
@@ -55,7 +55,7 @@ public sealed class AnimationEventUtils : Behaviour
     public void InvokeEventAt(int index)
     {
         if (InRange(index, _events.Count, "argument-less"))
-            _events[index]();
+            _events[index].Invoke();
     }
 
     public void InvokeAllIntEvents()

@@ -1,3 +1,5 @@
+using Slimestead.Engine.Serialization;
+
 namespace Slimestead.Foundation;
 
 /// <summary>One float event of an animation's event list, with the argument it passes when it does not use the shared one.</summary>
@@ -7,7 +9,7 @@ public sealed class FloatEventEntry
 
     public float Data;
 
-    public event Action<float>? Event;
+    public WiredEvent<float> Event = new();
 
-    internal void Invoke(float argument) => Event?.Invoke(argument);
+    internal void Invoke(float argument) => Event.Invoke(argument);
 }

@@ -1,3 +1,5 @@
+using Slimestead.Engine.Serialization;
+
 namespace Slimestead.Foundation;
 
 /// <summary>One int event of an animation's event list, with the argument it passes when it does not use the shared one.</summary>
@@ -7,7 +9,7 @@ public sealed class IntEventEntry
 
     public int Data;
 
-    public event Action<int>? Event;
+    public WiredEvent<int> Event = new();
 
-    internal void Invoke(int argument) => Event?.Invoke(argument);
+    internal void Invoke(int argument) => Event.Invoke(argument);
 }

@@ -1,3 +1,5 @@
+using Slimestead.Engine.Serialization;
+
 namespace Slimestead.Foundation;
 
 /// <summary>One object event of an animation's event list, with the argument it passes when it does not use the shared one.</summary>
@@ -7,7 +9,7 @@ public sealed class ObjectEventEntry
 
     public EngineObject? Data;
 
-    public event Action<EngineObject?>? Event;
+    public WiredEvent<EngineObject?> Event = new();
 
-    internal void Invoke(EngineObject? argument) => Event?.Invoke(argument);
+    internal void Invoke(EngineObject? argument) => Event.Invoke(argument);
 }

@@ -1,3 +1,5 @@
+using Slimestead.Engine.Serialization;
+
 namespace Slimestead.Foundation;
 
 /// <summary>One string event of an animation's event list, with the argument it passes when it does not use the shared one.</summary>
@@ -7,7 +9,7 @@ public sealed class StringEventEntry
 
     public string Data = "";
 
-    public event Action<string>? Event;
+    public WiredEvent<string> Event = new();
 
-    internal void Invoke(string argument) => Event?.Invoke(argument);
+    internal void Invoke(string argument) => Event.Invoke(argument);
 }

@@ -1,4 +1,5 @@
 using Slimestead.Engine.Routines;
+using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
@@ -10,10 +11,10 @@ public sealed class DelayAction : Behaviour
     /// <summary>Seconds of scaled time; 0 or less fires on the next frame.</summary>
     public float Delay = 1f;
 
-    private Routine? _routine;
-
     /// <summary>Raised when the delay has passed.</summary>
-    public event System.Action? Action;
+    public WiredEvent Action = new();
+
+    private Routine? _routine;
 
     public bool IsRunning { get; private set; }
 
@@ -51,6 +52,6 @@ public sealed class DelayAction : Behaviour
             yield return null;
         IsRunning = false;
         _routine = null;
-        Action?.Invoke();
+        Action.Invoke();
     }
 }

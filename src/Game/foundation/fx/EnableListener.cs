@@ -1,13 +1,15 @@
+using Slimestead.Engine.Serialization;
+
 namespace Slimestead.Foundation;
 
 /// <summary>Tells listeners when its object is switched on or off.</summary>
 public sealed class EnableListener : Behaviour
 {
-    public event System.Action? OnEnableEvent;
+    public WiredEvent OnEnableEvent = new();
 
-    public event System.Action? OnDisableEvent;
+    public WiredEvent OnDisableEvent = new();
 
-    protected override void OnEnable() => OnEnableEvent?.Invoke();
+    protected override void OnEnable() => OnEnableEvent.Invoke();
 
-    protected override void OnDisable() => OnDisableEvent?.Invoke();
+    protected override void OnDisable() => OnDisableEvent.Invoke();
 }

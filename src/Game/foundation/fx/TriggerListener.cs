@@ -1,15 +1,16 @@
 using Slimestead.Engine.Physics;
+using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
 /// <summary>Makes its own collider a trigger and tells listeners which other collider entered or left it.</summary>
 public sealed class TriggerListener : Behaviour
 {
+    public WiredEvent<Collider> OnEnterEvent = new();
+
+    public WiredEvent<Collider> OnExitEvent = new();
+
     private Collider? _collider;
-
-    public event Action<Collider>? OnEnterEvent;
-
-    public event Action<Collider>? OnExitEvent;
 
     protected override void Awake() => _collider = GetComponent<Collider>();
 
@@ -19,7 +20,7 @@ public sealed class TriggerListener : Behaviour
             _collider.IsTrigger = true;
     }
 
-    protected override void OnTriggerEnter(Collider other) => OnEnterEvent?.Invoke(other);
+    protected override void OnTriggerEnter(Collider other) => OnEnterEvent.Invoke(other);
 
-    protected override void OnTriggerExit(Collider other) => OnExitEvent?.Invoke(other);
+    protected override void OnTriggerExit(Collider other) => OnExitEvent.Invoke(other);
 }

@@ -1,15 +1,20 @@
-using Slimestead.Engine.UI;
+using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
+
+#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>Raises an event when its object is shown and another when it is hidden.</summary>
 public sealed class UIEventTrigger : Behaviour
 {
-    public UiEvent OnEnabled { get; } = new();
+    [Serialized] private WiredEvent _onEnable = new();
+    [Serialized] private WiredEvent _onDisable = new();
 
-    public UiEvent OnDisabled { get; } = new();
+    public WiredEvent OnEnabled => _onEnable;
 
-    protected override void OnEnable() => OnEnabled.Invoke();
+    public WiredEvent OnDisabled => _onDisable;
 
-    protected override void OnDisable() => OnDisabled.Invoke();
+    protected override void OnEnable() => _onEnable.Invoke();
+
+    protected override void OnDisable() => _onDisable.Invoke();
 }

@@ -16,17 +16,21 @@ public sealed class UIToggle : Behaviour
     [Serialized] private GameObject?[] _onObjects = [];
     [Serialized] private GameObject?[] _offObjects = [];
     [Serialized] private bool _useEvents;
+    [Serialized] private WiredEvent _onToggleOn = new();
+    [Serialized] private WiredEvent _onToggleOff = new();
     [Serialized] private bool _useOnEnableEvents;
+    [Serialized] private WiredEvent _onEnableToggleOn = new();
+    [Serialized] private WiredEvent _onEnableToggleOff = new();
 
     private bool _listening;
 
-    public UiEvent OnToggleOn { get; } = new();
+    public WiredEvent OnToggleOn => _onToggleOn;
 
-    public UiEvent OnToggleOff { get; } = new();
+    public WiredEvent OnToggleOff => _onToggleOff;
 
-    public UiEvent OnEnableToggleOn { get; } = new();
+    public WiredEvent OnEnableToggleOn => _onEnableToggleOn;
 
-    public UiEvent OnEnableToggleOff { get; } = new();
+    public WiredEvent OnEnableToggleOff => _onEnableToggleOff;
 
     public bool UseEvents
     {
@@ -56,16 +60,16 @@ public sealed class UIToggle : Behaviour
     {
         SwitchObjects(isOn);
         if (_useEvents)
-            (isOn ? OnToggleOn : OnToggleOff).Invoke();
+            (isOn ? _onToggleOn : _onToggleOff).Invoke();
     }
 
     public void RefreshOnEnable(bool isOn)
     {
         SwitchObjects(isOn);
         if (_useOnEnableEvents)
-            (isOn ? OnEnableToggleOn : OnEnableToggleOff).Invoke();
+            (isOn ? _onEnableToggleOn : _onEnableToggleOff).Invoke();
         else if (_useEvents)
-            (isOn ? OnToggleOn : OnToggleOff).Invoke();
+            (isOn ? _onToggleOn : _onToggleOff).Invoke();
     }
 
     protected override void OnEnable()

@@ -247,8 +247,8 @@ public sealed partial class ItemObject : PoolableObject
         if (_pickableTrigger is not null)
         {
             _triggerListener = _pickableTrigger.GameObject.AddComponent<TriggerListener>();
-            _triggerListener.OnEnterEvent += OnPickableTriggerEnter;
-            _triggerListener.OnExitEvent += OnPickableTriggerExit;
+            _triggerListener.OnEnterEvent.AddListener(OnPickableTriggerEnter);
+            _triggerListener.OnExitEvent.AddListener(OnPickableTriggerExit);
         }
         _image = ModelHolder?.GetComponentInChildren<Image>(includeInactive: true);
         _image?.GameObject.SetActive(false);
@@ -291,8 +291,8 @@ public sealed partial class ItemObject : PoolableObject
     {
         if (_triggerListener is not null)
         {
-            _triggerListener.OnEnterEvent -= OnPickableTriggerEnter;
-            _triggerListener.OnExitEvent -= OnPickableTriggerExit;
+            _triggerListener.OnEnterEvent.RemoveListener(OnPickableTriggerEnter);
+            _triggerListener.OnExitEvent.RemoveListener(OnPickableTriggerExit);
         }
         base.OnDestroy();
     }
