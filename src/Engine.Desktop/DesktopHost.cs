@@ -41,6 +41,7 @@ public static class DesktopHost
         if (window is null)
         {
             Log.Error("cannot open the game window: the display refused it or there is no OpenGL 3.3 driver");
+            EngineRuntime.Abandon();
             return 1;
         }
         try
@@ -57,6 +58,7 @@ public static class DesktopHost
         finally
         {
             window.Close();
+            EngineRuntime.Abandon();
         }
         return Application.ExitCode;
     }

@@ -17,7 +17,33 @@ namespace Slimestead.Engine.Hosting;
 /// </summary>
 internal static class EngineRuntime
 {
+    // The engine's state is one per process, so two hosts at once would silently share and corrupt it.
+    private static bool _isLive;
+
+    /// <summary>True between a run's start and its end.</summary>
+    public static bool IsLive => _isLive;
+
+    /// <summary>Counts the runs of this process; run-owned statics compare it to know when to start afresh.</summary>
+    internal static int RunNumber { get; private set; }
+
     public static void Start(HostOptions options, IClock clock)
+    {
+        if (_isLive)
+            throw new InvalidOperationException("a game run is already live in this process: stop it before starting another");
+        _isLive = true;
+        RunNumber++;
+        try
+        {
+            Begin(options, clock);
+        }
+        catch
+        {
+            _isLive = false;
+            throw;
+        }
+    }
+
+    private static void Begin(HostOptions options, IClock clock)
     {
         SceneRuntime.Reset();
         SceneManager.Reset();
@@ -51,9 +77,21 @@ internal static class EngineRuntime
     /// <summary>Ends a run: quit hooks, then the preferences reach the disk.</summary>
     public static void Stop()
     {
-        Application.RaiseQuitting();
-        SavePreferences();
+        if (!_isLive)
+            return;
+        try
+        {
+            Application.RaiseQuitting();
+            SavePreferences();
+        }
+        finally
+        {
+            _isLive = false;
+        }
     }
+
+    /// <summary>Ends a run that never got to play (its window did not open): no quit hooks, nothing saved.</summary>
+    public static void Abandon() => _isLive = false;
 
     public static void SavePreferences()
     {

@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 namespace Slimestead.Engine.Navigation;
 
 /// <summary>
@@ -20,7 +21,7 @@ public static partial class NavMesh
     private static readonly List<NavMeshBuildSettings> _agentTypes = [];
     private static readonly List<NavMeshData> _data = [];
     private static readonly List<int> _dataIds = [];
-    private static int _nextId = 1;
+    private static readonly RunValue<int> NextMeshId = new(1);
 
     static NavMesh()
     {
@@ -28,7 +29,9 @@ public static partial class NavMesh
     }
 
     /// <summary>Bumped whenever the set of registered meshes changes, so obstacles and links re-apply themselves.</summary>
-    internal static int DataVersion { get; private set; }
+    internal static int DataVersion => MeshDataVersion.Value;
+
+    private static readonly RunValue<int> MeshDataVersion = new();
 
     internal static int DataCount => _data.Count;
 
@@ -130,7 +133,7 @@ public static partial class NavMesh
         var id = NextId();
         _data.Add(data);
         _dataIds.Add(id);
-        DataVersion++;
+        MeshDataVersion.Value++;
         return new NavMeshDataInstance(id);
     }
 
@@ -142,7 +145,7 @@ public static partial class NavMesh
         _data[index].LinkHead = null;
         _data.RemoveAt(index);
         _dataIds.RemoveAt(index);
-        DataVersion++;
+        MeshDataVersion.Value++;
     }
 
     public static void RemoveAllNavMeshData()
@@ -151,12 +154,12 @@ public static partial class NavMesh
             _data[i].LinkHead = null;
         _data.Clear();
         _dataIds.Clear();
-        DataVersion++;
+        MeshDataVersion.Value++;
     }
 
     internal static bool HasData(int id) => _dataIds.Contains(id);
 
-    internal static int NextId() => _nextId++;
+    internal static int NextId() => NextMeshId.Value++;
 
     // ---- links ----
 

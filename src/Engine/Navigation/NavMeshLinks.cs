@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using System.Numerics;
 
 namespace Slimestead.Engine.Navigation;
@@ -12,9 +13,9 @@ internal static class NavMeshLinks
 
     private static readonly List<int> _ids = [];
     private static readonly List<NavMeshLinkData> _links = [];
-    private static int _version;
-    private static int _resolvedVersion = -1;
-    private static int _resolvedDataVersion = -1;
+    private static readonly RunValue<int> LinksVersion = new();
+    private static readonly RunValue<int> ResolvedVersion = new(-1);
+    private static readonly RunValue<int> ResolvedDataVersion = new(-1);
 
     private static int[] _to = new int[16];
     private static int[] _next = new int[16];
@@ -33,7 +34,7 @@ internal static class NavMeshLinks
         var id = NavMesh.NextId();
         _ids.Add(id);
         _links.Add(link);
-        _version++;
+        LinksVersion.Value++;
         return id;
     }
 
@@ -44,7 +45,7 @@ internal static class NavMeshLinks
             return;
         _ids.RemoveAt(index);
         _links.RemoveAt(index);
-        _version++;
+        LinksVersion.Value++;
     }
 
     public static bool Has(int id) => _ids.Contains(id);
@@ -61,7 +62,7 @@ internal static class NavMeshLinks
         _ids.Clear();
         _links.Clear();
         _count = 0;
-        _version++;
+        LinksVersion.Value++;
     }
 
     public static int To(int edge) => _to[edge];
@@ -76,10 +77,10 @@ internal static class NavMeshLinks
 
     public static void Resolve()
     {
-        if (_resolvedVersion == _version && _resolvedDataVersion == NavMesh.DataVersion)
+        if (ResolvedVersion.Value == LinksVersion.Value && ResolvedDataVersion.Value == NavMesh.DataVersion)
             return;
-        _resolvedVersion = _version;
-        _resolvedDataVersion = NavMesh.DataVersion;
+        ResolvedVersion.Value = LinksVersion.Value;
+        ResolvedDataVersion.Value = NavMesh.DataVersion;
         _count = 0;
         for (var d = 0; d < NavMesh.DataCount; d++)
         {

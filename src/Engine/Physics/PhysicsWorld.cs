@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -21,7 +22,7 @@ internal static partial class PhysicsWorld
     private static World? _world;
     private static int _epoch;
     private static bool _pending;
-    private static uint _syncedTransforms;
+    private static readonly RunValue<uint> SyncedTransforms = new();
 
     public static bool AutoSyncTransforms { get; set; } = true;
 
@@ -183,7 +184,7 @@ internal static partial class PhysicsWorld
     /// <summary>Brings the world up to date before a query: new colliders built and, unless switched off, moved transforms pushed.</summary>
     public static void Prepare()
     {
-        if (_pending || (AutoSyncTransforms && Scene.Transform.AnyVersion != _syncedTransforms))
+        if (_pending || (AutoSyncTransforms && Scene.Transform.AnyVersion != SyncedTransforms.Value))
             SyncAll();
     }
 
@@ -198,7 +199,7 @@ internal static partial class PhysicsWorld
             SyncBody(Bodies[i]);
         for (var i = 0; i < Colliders.Count; i++)
             SyncCollider(Colliders[i]);
-        _syncedTransforms = Scene.Transform.AnyVersion;
+        SyncedTransforms.Value = Scene.Transform.AnyVersion;
     }
 
     private static void SyncBody(Rigidbody rb)

@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using System.Numerics;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Scene;
@@ -7,7 +8,9 @@ namespace Slimestead.Engine.Rendering;
 /// <summary>A directional light shining along its transform's forward; the first enabled one is the sun.</summary>
 public sealed class Light : Behaviour
 {
-    private static readonly List<Light> EnabledLights = new();
+    private static readonly RunLocal<List<Light>> EnabledLightsOfRun = new(() => new List<Light>());
+
+    private static List<Light> EnabledLights => EnabledLightsOfRun.Value;
 
     public Color Color = Color.White;
 

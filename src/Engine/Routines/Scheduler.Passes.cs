@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Timing;
 
@@ -15,7 +16,7 @@ public static partial class Scheduler
     private static double _nextSlowUpdate;
     private static long _fixedSteps;
     private static bool _inPhysicsPass;
-    private static long _finishedCount;
+    private static readonly RunValue<long> FinishedCount = new();
 
     internal static void RunPhysicsStep()
     {
@@ -48,15 +49,15 @@ public static partial class Scheduler
         var queue = Queues[(int)segment];
         var now = Now(segment);
         var tick = TickOf(segment);
-        var finished = _finishedCount;
+        var finished = FinishedCount.Value;
         // Routines started during the pass have run their first step already.
         var count = queue.Count;
         for (var i = 0; i < count; i++)
             Poll(queue[i], now, tick, false);
         // A routine that waits for one further down the queue resumes in the pass that routine ended in.
-        while (finished != _finishedCount)
+        while (finished != FinishedCount.Value)
         {
-            finished = _finishedCount;
+            finished = FinishedCount.Value;
             for (var i = 0; i < queue.Count; i++)
                 Poll(queue[i], now, tick, true);
         }
@@ -159,7 +160,7 @@ public static partial class Scheduler
         var body = slot.Body;
         var boundTo = slot.BoundTo;
         Release(slot);
-        _finishedCount++;
+        FinishedCount.Value++;
         try
         {
             body?.Dispose();

@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using System.Numerics;
 
 namespace Slimestead.Engine.Scene;
@@ -9,13 +10,14 @@ namespace Slimestead.Engine.Scene;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int _nextInstanceId;
+    // Ids count from 1 in every run, so a run's objects are numbered alike whatever ran before.
+    private static readonly RunValue<int> NextInstanceId = new();
 
     private string _name = "";
 
     protected EngineObject()
     {
-        InstanceId = Interlocked.Increment(ref _nextInstanceId);
+        InstanceId = Interlocked.Increment(ref NextInstanceId.Value);
     }
 
     public virtual string Name

@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using System.Numerics;
 using Slimestead.Engine.Mathematics;
 
@@ -28,7 +29,9 @@ public sealed partial class Transform : Component
     internal uint Version { get; private set; }
 
     /// <summary>Grows whenever any transform moves, so a mirror can skip its scan when nothing did.</summary>
-    internal static uint AnyVersion { get; private set; }
+    internal static uint AnyVersion => AnyTransformVersion.Value;
+
+    private static readonly RunValue<uint> AnyTransformVersion = new();
 
     public Vector3 LocalPosition
     {
@@ -188,7 +191,7 @@ public sealed partial class Transform : Component
     {
         HasChanged = true;
         Version++;
-        AnyVersion++;
+        AnyTransformVersion.Value++;
         if (_worldDirty)
             return;
         _worldDirty = true;

@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 namespace Slimestead.Engine.UI;
 
 /// <summary>
@@ -15,13 +16,15 @@ public static class TextMetrics
         set
         {
             _measurer = value ?? new EstimatedMeasurer();
-            Version++;
+            _version.Value++;
             UiLayout.MarkLayoutDirty();
         }
     }
 
     /// <summary>Changes whenever the measurer does, so cached text layouts know to redo their work.</summary>
-    internal static int Version { get; private set; }
+    internal static int Version => _version.Value;
+
+    private static readonly RunValue<int> _version = new();
 
     internal static void Reset() => Measurer = new EstimatedMeasurer();
 

@@ -157,6 +157,7 @@ public sealed class PointerEventTests : UiFixture
     [Fact]
     public void A_scripted_joystick_presses_at_its_anchor_drags_upward_and_lets_go()
     {
+        Host.Stop();
         using var host = HeadlessHost.Start(new HostOptions
         {
             DataDirectory = DataDirectory,

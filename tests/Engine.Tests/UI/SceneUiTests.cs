@@ -12,6 +12,7 @@ public sealed class SceneUiTests : UiFixture
     public void The_showcase_scene_lays_out_from_content_and_its_button_clicks()
     {
         var data = Path.Combine(DataDirectory, "showcase");
+        Host.Stop();
         using var host = HeadlessHost.Start(new HostOptions { Seed = 1, DataDirectory = data, Scene = "Scenes/UiShowcase" });
         host.Step();
         var button = EngineObject.FindFirstObjectOfType<Button>()!;

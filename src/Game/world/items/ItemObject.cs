@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Physics;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
@@ -24,7 +25,9 @@ public sealed partial class ItemObject : PoolableObject
 
     // Each kind gets a master of its own, even when two kinds share one model through one template: a master
     // carries its kind, so a shared one would hand out the first kind's goods for the second.
-    private static readonly Dictionary<(ItemObject Template, ItemData Data), ItemObject> KindOriginals = new();
+    private static readonly RunLocal<Dictionary<(ItemObject Template, ItemData Data), ItemObject>> KindOriginalsOfRun = new(() => new());
+
+    private static Dictionary<(ItemObject Template, ItemData Data), ItemObject> KindOriginals => KindOriginalsOfRun.Value;
 
     [Serialized] private Rigidbody? _rigidbody;
     [Serialized] private Collider? _pickableTrigger;

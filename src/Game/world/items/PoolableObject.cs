@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Physics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Routines;
@@ -16,7 +17,9 @@ namespace Slimestead.World;
 public class PoolableObject : PoolItem
 {
     // Keyed on the pair itself: a key made by adding the two ids together would let two different pairs meet.
-    private static readonly Dictionary<(PoolableObject Template, GameObject Model), PoolableObject> OriginalsTable = new();
+    private static readonly RunLocal<Dictionary<(PoolableObject Template, GameObject Model), PoolableObject>> OriginalsOfRun = new(() => new());
+
+    private static Dictionary<(PoolableObject Template, GameObject Model), PoolableObject> OriginalsTable => OriginalsOfRun.Value;
     private static readonly HashSet<PoolableObject> Spawned = new(ReferenceEqualityComparer.Instance);
     private static readonly List<PoolableObject> UnspawnBuffer = new();
     private static readonly List<Collider> CollidersBuffer = new();

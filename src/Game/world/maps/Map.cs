@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using System.Globalization;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Routines;
@@ -20,7 +21,7 @@ public partial class Map : Behaviour
     /// <summary>The hub level a map without a bound record stands at.</summary>
     public const int StartingHouseHubLevel = 1;
 
-    private static Map? s_current;
+    private static readonly RunValue<Map?> CurrentOfRun = new();
 
     [Serialized] private Sprite? _icon;
 
@@ -35,7 +36,7 @@ public partial class Map : Behaviour
     private bool _hasIndex;
 
     /// <summary>The map loaded now; none between runs or before the first load.</summary>
-    public static Map? Current => s_current is not null && Exists(s_current) ? s_current : null;
+    public static Map? Current => CurrentOfRun.Value is { } map && Exists(map) ? map : null;
 
     /// <summary>The map the player came from; -1 on a fresh start.</summary>
     public static int PreviousMapIndex { get; set; } = -1;
@@ -87,7 +88,7 @@ public partial class Map : Behaviour
         if (Current is { } old)
         {
             DestroyImmediate(old.GameObject);
-            s_current = null;
+            CurrentOfRun.Value = null;
         }
         var map = Instantiate(template);
         map.Name = template.Name;
@@ -185,7 +186,7 @@ public partial class Map : Behaviour
         _market = GetComponentInChildren<MarketInteractable>(includeInactive: true);
         StaticBatching.Combine(GameObject);
         Refresh();
-        s_current = this;
+        CurrentOfRun.Value = this;
     }
 
     protected override void Start()
@@ -206,14 +207,14 @@ public partial class Map : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(s_current, this))
+        if (!ReferenceEquals(CurrentOfRun.Value, this))
             return;
         SaveData();
         if (Navigation.HasInstance)
             Navigation.Instance.Clear();
         if (Analytics.HasInstance)
             Analytics.Instance.MapEnd(Index);
-        s_current = null;
+        CurrentOfRun.Value = null;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.UI;
@@ -15,7 +16,7 @@ public sealed class UITextPopup : PoolItem
 {
     public const int SortingOrderBase = 12;
 
-    private static int _sortingOrder = SortingOrderBase;
+    private static readonly RunValue<int> NextSortingOrder = new(SortingOrderBase);
 
     [Serialized] private Text? _text;
     [Serialized] private Canvas? _canvas;
@@ -96,8 +97,8 @@ public sealed class UITextPopup : PoolItem
         if (!_isScreenspace)
         {
             if (_canvas is not null)
-                _canvas.SortingOrder = _sortingOrder;
-            _sortingOrder++;
+                _canvas.SortingOrder = NextSortingOrder.Value;
+            NextSortingOrder.Value++;
             if (_billboard is not null)
                 _billboard.Enabled = true;
         }
