@@ -30,6 +30,9 @@ public sealed partial class Game : Singleton<Game>
 
     public PlayerInfo? Player => _player;
 
+    /// <summary>Where world items lie: under the game object, so no station or spawner takes them along; none without a game.</summary>
+    public static Transform? ItemsParent => HasInstance ? Instance.Transform : null;
+
     /// <summary>The options component on the game object.</summary>
     public Settings? Settings { get; private set; }
 
