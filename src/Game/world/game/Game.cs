@@ -1,3 +1,4 @@
+using Slimestead.Engine.Audio;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.Tweens;
 using Slimestead.Foundation;
@@ -24,6 +25,7 @@ public sealed partial class Game : Singleton<Game>
 
     private float _lastSaveTime;
     private bool _dontSave;
+    private AudioSource? _audioSource;
 
     /// <summary>Set when the application quits; combat code skips its work during shutdown.</summary>
     public static bool Quitted { get; private set; }
@@ -59,6 +61,7 @@ public sealed partial class Game : Singleton<Game>
         Map.PreviousMapIndex = -1;
         Interactable.ForgetDestroyed();
         Settings = GetComponent<Settings>();
+        _audioSource = GetComponent<AudioSource>();
         Application.TargetFrameRate = 300;
         QualitySettings.VSyncCount = 0;
         Tweens.SetCapacity(500, 200);
@@ -106,11 +109,10 @@ public sealed partial class Game : Singleton<Game>
 
     protected override void OnApplicationQuit()
     {
-        if (IsInitialized)
-        {
-            Log.Info(LogPrefix + "Application quit");
-            SaveData();
-        }
+        if (!IsInitialized)
+            return;
+        Log.Info(LogPrefix + "Application quit");
+        SaveData();
         Quitted = true;
     }
 
