@@ -42,6 +42,28 @@ public sealed class TargetCameraTests : IDisposable
         Assert.Same(rig.MainCamera, Engine.Rendering.Camera.Main);
     }
 
+    [Fact]
+    public void TheRigCarriesItsUICameraAndItsReflectionCameraWhichHoldTheSkyAndTheSurface()
+    {
+        var (rig, _) = StartWithRig();
+        var reflection = rig.ReflectionCamera!;
+
+        Assert.NotNull(rig.UICamera);
+        Assert.Equal(3, new[] { rig.UICamera, rig.MainCamera, reflection }.Distinct().Count());
+        Assert.Equal(reflection.ClearColor, rig.SkyColor);
+        Assert.NotEqual(rig.BackgroundColor, rig.SkyColor);
+        Assert.NotNull(rig.ReflectionSurface);
+        Assert.Same(reflection.TargetTexture, rig.ReflectionSurface);
+
+        rig.SkyColor = Slimestead.Engine.Mathematics.Color.Red;
+        rig.FOV = 50f;
+
+        Assert.Equal(Slimestead.Engine.Mathematics.Color.Red, reflection.ClearColor);
+        Assert.Equal(50f, rig.FOV, 3);
+        Assert.Equal(Enumerable.Repeat(rig.MainCamera!.FieldOfView, 2), new[] { rig.UICamera!, reflection }.Select(camera => camera.FieldOfView));
+        Assert.Same(rig.MainCamera, Engine.Rendering.Camera.Main);
+    }
+
     [Theory]
     [InlineData(0.25f, 1f, 0.01f, 5f)]
     [InlineData(0f, 1f, 10f, 10f)]

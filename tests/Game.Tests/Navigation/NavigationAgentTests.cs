@@ -331,4 +331,26 @@ public sealed class NavigationAgentTests : IDisposable
 
         Assert.True(NavigationMap.FlatDistance(onMesh, agent.Transform.Position) < 0.1f);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void A_depenetration_moves_the_agent_across_the_ground_and_keeps_it_at_the_grounds_height(float top)
+    {
+        var map = OpenMap(top);
+        map.Wall(-2f, -2f, 2f, 2f, floor: top);
+        map.Bake();
+        var agent = Settled(map, new Vector3(2.1f, top, 0f));
+        var height = agent.Transform.Position.Y;
+        Assert.Equal(top, height, 0.1f);
+
+        agent.DepenetrateCharacter();
+        Assert.True(agent.IsDepenetrating);
+        Assert.NotNull(map.StepUntil(() => !agent.IsDepenetrating, 2f));
+        map.Host.Step(10);
+
+        var onMesh = NavigationMap.Service.SamplePosition(agent.Transform.Position, agent);
+        Assert.True(NavigationMap.FlatDistance(onMesh, agent.Transform.Position) < 0.1f);
+        Assert.Equal(height, agent.Transform.Position.Y, 0.05f);
+    }
 }

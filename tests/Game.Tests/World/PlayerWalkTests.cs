@@ -56,4 +56,43 @@ public sealed class PlayerWalkTests : IDisposable
         Assert.True(Agent.ForceHoldPosition);
         Assert.False(Agent.IsUpdatingMove);
     }
+
+    [Fact]
+    public void TheJoystickWalksNothingWhileTheWalkTimerRunsAndWalksOnceItHasRunOut()
+    {
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        var input = Player.PlayerInput!;
+        Assert.True(float.IsNegativeInfinity(input.DisableWalkTimer));
+        input.DisableWalkTimer = 0.5f;
+        var start = Player.Transform.Position;
+
+        _run.Host.HoldJoystick(0f, 1f);
+        _run.Host.StepSeconds(0.4);
+        Assert.True(Vector3.Distance(start, Player.Transform.Position) < 0.01f);
+
+        _run.Host.StepSeconds(0.5);
+        Assert.True(Player.Transform.Position.Z - start.Z > 0.5f);
+    }
+
+    [Fact]
+    public void UpOnTheJoystickWalksWhereTheRigsMainCameraLooksWhicheverCameraIsTheMainOne()
+    {
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        var rig = Slimestead.Foundation.TargetCamera.Instance;
+        rig.Yaw = 90f;
+        // Another camera tagged as the main one, looking the other way, takes over the drawing.
+        rig.MainCamera!.Enabled = false;
+        var other = new Slimestead.Engine.Scene.GameObject("Other Camera") { Tag = Slimestead.Engine.Rendering.Camera.MainCameraTag };
+        other.AddComponent<Slimestead.Engine.Rendering.Camera>();
+        other.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        Assert.NotSame(rig.MainCamera, Slimestead.Engine.Rendering.Camera.Main);
+        _run.Host.Step();
+        var start = Player.Transform.Position;
+
+        _run.Host.HoldJoystick(0f, 1f);
+        _run.Host.StepSeconds(0.6);
+
+        var walked = Player.Transform.Position - start;
+        Assert.True(walked.X > 1f && MathF.Abs(walked.Z) < 0.3f, $"walked {walked}");
+    }
 }

@@ -167,6 +167,18 @@ public sealed class SavedGameTests : IDisposable
     }
 
     [Fact]
+    public void AQuitBeforeTheLoadHasRunLeavesTheGameAlone()
+    {
+        _run.Start(runFirstFrame: false);
+
+        _run.Stop();
+
+        Assert.Equal((0, 0), (_run.CountLogged("GAME ► Application quit"), _run.CountLogged("GAME ► Saving...")));
+        Assert.Null(_run.SavedGameOnDisk());
+        Assert.False(GameController.Quitted);
+    }
+
+    [Fact]
     public void APauseBeforeTheLoadHasRunSavesNothing()
     {
         var host = _run.Start(runFirstFrame: false);

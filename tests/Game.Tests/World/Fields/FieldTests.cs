@@ -69,7 +69,8 @@ public sealed class FieldTests : IDisposable
         StepAt(ripe);
         Assert.Equal(6, Field.ItemObjects.Count);
         var crop = Field.ItemObjects.Single(item => item.GetComponent<FieldInteractable.UnspawnListener>()!.Index == 0);
-        Assert.Same(Field.Transform, crop.Transform.Parent);
+        // The crop lies in the world under the game object, so the field's parcel does not carry it.
+        Assert.Same(GameController.Instance.Transform, crop.Transform.Parent);
         Assert.False(crop.IsPickableActive);
 
         // Out of the ground with an overshoot, then its exact size and only then pickable.
