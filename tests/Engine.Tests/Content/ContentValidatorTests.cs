@@ -17,7 +17,7 @@ public sealed class ContentValidatorTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void FindsEveryProblemInEveryFileOnceWithoutRunningAnything()
+    public void FindsEveryProblemInEveryFileOnceWithoutRunningTheScene()
     {
         _content
             .Write("Settings/Layers", """{"layers": ["Default", "Ground"]}""")
@@ -51,7 +51,8 @@ public sealed class ContentValidatorTests : IDisposable
             problems.Select(p => p.ToString()));
         Assert.Empty(WakeRecorder.Log);
         Assert.Equal(0, SceneRuntime.RootCount);
-        Assert.Equal(0, Swatch.Loads);
+        // Only the good swatch runs its own load check, once; the broken one is never asked.
+        Assert.Equal(1, Swatch.Loads);
     }
 
     [Fact]
