@@ -65,4 +65,19 @@ public sealed class ContentValidatorTests : IDisposable
 
         Assert.Empty(ContentValidator.ValidateAll(_content.Root));
     }
+
+    [Fact]
+    public void TheNextRunOnCleanCheckedContentUsesWhatTheCheckBuiltAndOnlyOnce()
+    {
+        _content.Write("Swatches/Red", """{"asset": {"$type": "Swatch", "colour": "#FF0000"}}""");
+        Assert.Empty(ContentValidator.ValidateAll(_content.Root));
+
+        Resources.Use(_content.Root);
+        var checkedRed = Resources.Load<Swatch>("Swatches/Red");
+        Resources.Use(_content.Root);
+        var rebuiltRed = Resources.Load<Swatch>("Swatches/Red");
+
+        Assert.Equal(2, Swatch.Loads);
+        Assert.NotSame(checkedRed, rebuiltRed);
+    }
 }

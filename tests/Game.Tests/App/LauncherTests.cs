@@ -22,6 +22,12 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--scene", "../outside")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--input", "/no/such/timeline.txt")]
+    [InlineData("--input", "")]
+    [InlineData("--input", "/dev/zero")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", " ")]
+    [InlineData("--frames", "0", "--screenshot", "a.png")]
+    [InlineData("--utc", "2026-01-31T12:00:00Z")]
     public void BadArgumentsPrintTheUsageLineAndExit2(params string[] args)
     {
         Assert.Equal(2, Launcher.Run(args, _out, _err));
@@ -55,6 +61,19 @@ public sealed class LauncherTests : IDisposable
         File.WriteAllLines(timeline, ["0.2 joystick 1 0", "0.6 release", "1.0 quit"]);
         Assert.Equal(0, Launcher.Run(["--headless", "--input", timeline, "--data-dir", _dir], _out, _err));
         Assert.InRange(Time.UnscaledTime, 0.98f, 1.02f);
+    }
+
+    [Fact]
+    public void APreferencesFileThatIsNotJsonIsKeptAsideAndANewGameStarts()
+    {
+        var prefs = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(prefs, "this is not\nJSON");
+
+        Assert.Equal(0, Launcher.Run(["--headless", "--frames", "30", "--data-dir", _dir], _out, _err));
+
+        var kept = Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Equal("this is not\nJSON", File.ReadAllText(kept));
+        Assert.Contains("Game.Data", File.ReadAllText(prefs));
     }
 
     public void Dispose()
