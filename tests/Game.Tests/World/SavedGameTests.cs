@@ -110,6 +110,23 @@ public sealed class SavedGameTests : IDisposable
     public void ANullRecordOrBrokenTextIsASaveThatCannotBeReadNamingTheMember(string text, string member) =>
         Assert.Contains(member, RefusedSave(text));
 
+    [Fact]
+    public void AContentFaultMetWhileLoadingIsNotBlamedOnTheSave()
+    {
+        _run.WithSavedGame("""{"PlayerInfo":{"Money":5}}""")
+            .WithContent("Animation/Market/InletIdle", """{"asset": {"$type": "AnimationClip", "length": -5.3}}""");
+        var before = File.ReadAllBytes(_run.PreferencesFile);
+
+        _run.Start();
+        _run.Stop();
+
+        Assert.Equal(2, Application.ExitCode);
+        Assert.Contains(_run.Logged, entry => entry.Level == LogLevel.Error && entry.Message.StartsWith("content/Animation/Market/InletIdle.json: asset:", StringComparison.Ordinal));
+        Assert.DoesNotContain(_run.Logged, entry => entry.Message.Contains("saved game", StringComparison.Ordinal));
+        Assert.Equal(0, _run.CountLogged("GAME ► Saving..."));
+        Assert.Equal(before, File.ReadAllBytes(_run.PreferencesFile));
+    }
+
     /// <summary>Starts on a saved game the game must refuse; returns the one error line after checking the refusal.</summary>
     private string RefusedSave(string text)
     {
