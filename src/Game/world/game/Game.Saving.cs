@@ -25,9 +25,9 @@ public sealed partial class Game
 
     /// <summary>
     /// Reads the saved game (a stored "{}" or none keeps the default record), pads the map records, binds the player
-    /// and the current map (loading map 0 when none is in the scene) and runs the offline catch-up. On failure it
-    /// logs the error, turns saving off for the rest of the run, leaves the stored text as it was and quits with
-    /// exit code 1.
+    /// and the current map (loading map 0 when none is in the scene) and runs the offline catch-up. A null where a
+    /// record belongs is a damaged save, like a wrong type. On failure it logs the error, turns saving off for the
+    /// rest of the run, leaves the stored text as it was and quits with exit code 1 (2 when the content is at fault).
     /// </summary>
     public bool LoadData()
     {
