@@ -68,12 +68,12 @@ public sealed class Sprite : DataAsset
             _height = _shape.Height;
             return;
         }
-        ImagePath = ResolveImage(_image!);
+        ImagePath = ResolveImage(ContentFolder, _image!);
         (_width, _height) = ReadPngSize(ImagePath, _image!);
     }
 
     /// <summary>Only a relative path that stays inside the content folder is accepted.</summary>
-    private static string ResolveImage(string image)
+    private static string ResolveImage(string contentFolder, string image)
     {
         if (image.Length == 0 || Path.IsPathRooted(image) || image.Contains('\\'))
             throw new FormatException($"image '{image}' must be a relative path inside the content folder");
@@ -84,7 +84,7 @@ public sealed class Sprite : DataAsset
         }
         if (!image.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new FormatException($"image '{image}' must be a PNG file");
-        var root = Path.GetFullPath(Resources.Root);
+        var root = Path.GetFullPath(contentFolder);
         var full = Path.GetFullPath(Path.Combine(root, image));
         if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new FormatException($"image '{image}' must be a relative path inside the content folder");

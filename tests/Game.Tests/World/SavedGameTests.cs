@@ -97,7 +97,38 @@ public sealed class SavedGameTests : IDisposable
     [InlineData("""{"Maps":"three"}""")]
     [InlineData("""{"SaveDate":{"Ticks":"soon"}}""")]
     [InlineData("""{"PlayerInfo":{"Money":1.5}}""")]
-    public void ACorruptSaveQuitsWithCode1AndLeavesThePreferencesFileAlone(string text)
+    public void ACorruptSaveQuitsWithCode1AndLeavesThePreferencesFileAlone(string text) => RefusedSave(text);
+
+    [Theory]
+    [InlineData("""{"Maps":null}""", "GameData.Maps: expected an array, found null")]
+    [InlineData("""{"Maps":[null]}""", "GameData.Maps[0]: expected an object, found null")]
+    [InlineData("""{"PlayerInfo":null}""", "GameData.PlayerInfo: expected an object, found null")]
+    [InlineData("""{"PlayerInfo":{"Items":[null]}}""", "GameData.PlayerInfo.Items[0]: expected an object, found null")]
+    [InlineData("""{"Maps":[{"Parcels":[null]}]}""", "GameData.Maps[0].Parcels[0]: expected an object, found null")]
+    [InlineData("""{"Maps":[{"Parcels":[{"Field":{"LastHarvestTimes":null}}]}]}""", "GameData.Maps[0].Parcels[0].Field.LastHarvestTimes: expected an array, found null")]
+    [InlineData("""{"Version":"\ud800"}""", "GameData.Version: not valid text")]
+    public void ANullRecordOrBrokenTextIsASaveThatCannotBeReadNamingTheMember(string text, string member) =>
+        Assert.Contains(member, RefusedSave(text));
+
+    [Fact]
+    public void AContentFaultMetWhileLoadingIsNotBlamedOnTheSave()
+    {
+        _run.WithSavedGame("""{"PlayerInfo":{"Money":5}}""")
+            .WithContent("Animation/Market/InletIdle", """{"asset": {"$type": "AnimationClip", "length": -5.3}}""");
+        var before = File.ReadAllBytes(_run.PreferencesFile);
+
+        _run.Start();
+        _run.Stop();
+
+        Assert.Equal(2, Application.ExitCode);
+        Assert.Contains(_run.Logged, entry => entry.Level == LogLevel.Error && entry.Message.StartsWith("content/Animation/Market/InletIdle.json: asset:", StringComparison.Ordinal));
+        Assert.DoesNotContain(_run.Logged, entry => entry.Message.Contains("saved game", StringComparison.Ordinal));
+        Assert.Equal(0, _run.CountLogged("GAME ► Saving..."));
+        Assert.Equal(before, File.ReadAllBytes(_run.PreferencesFile));
+    }
+
+    /// <summary>Starts on a saved game the game must refuse; returns the one error line after checking the refusal.</summary>
+    private string RefusedSave(string text)
     {
         _run.WithSavedGame(text);
         var before = File.ReadAllBytes(_run.PreferencesFile);
@@ -117,6 +148,7 @@ public sealed class SavedGameTests : IDisposable
         Assert.Equal(0, _run.CountLogged("GAME ► Saving..."));
         Assert.Equal(0, _run.CountLogged(FirstStartEvent));
         Assert.Equal(before, File.ReadAllBytes(_run.PreferencesFile));
+        return error.Message;
     }
 
     [Fact]

@@ -109,24 +109,27 @@ public partial class Map : Behaviour
         CheckEntryGates();
         _unlockedFieldItems.Clear();
         var resources = GameResources.Instance;
+        // Kept ids slide down over dropped ones in one pass, so a save with a huge list still loads in linear time.
         var ids = data.UnlockedFieldItems;
-        for (var i = 0; i < ids.Count;)
+        var kept = new HashSet<ItemData>();
+        var unknown = new HashSet<string>(StringComparer.Ordinal);
+        var count = 0;
+        for (var i = 0; i < ids.Count; i++)
         {
-            var item = resources.GetItemData(ids[i]);
+            var id = ids[i];
+            var item = resources.GetItemData(id);
             if (item is null)
             {
-                Log.Warning($"map \"{Name}\": the saved crop '{ids[i]}' is not in GameResources and is dropped", this);
-                ids.RemoveAt(i);
+                if (unknown.Add(id))
+                    Log.Warning($"map \"{Name}\": the saved crop '{id}' is not in GameResources and is dropped", this);
                 continue;
             }
-            if (_unlockedFieldItems.Contains(item))
-            {
-                ids.RemoveAt(i);
+            if (!kept.Add(item))
                 continue;
-            }
             _unlockedFieldItems.Add(item);
-            i++;
+            ids[count++] = id;
         }
+        ids.RemoveRange(count, ids.Count - count);
         for (var i = 0; i < _parcels.Count; i++)
         {
             if (data.Parcels.Count <= i)
