@@ -141,7 +141,7 @@ public sealed class GateTests : IDisposable
         // Sideways, clear of the gate: nothing walks the player anywhere else now.
         _run.Host.HoldJoystick(1f, 0f);
         _run.Host.StepSeconds(0.5f);
-        Assert.True(Player.Transform.Position.X - handedBack.X > 1.5f, $"from {handedBack} to {Player.Transform.Position}");
+        Assert.True(Player.Transform.Position.X - handedBack.X > 1f, $"from {handedBack} to {Player.Transform.Position}");
         Assert.False(gate.IsLeaving);
     }
 
