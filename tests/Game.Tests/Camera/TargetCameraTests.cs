@@ -81,6 +81,23 @@ public sealed class TargetCameraTests : IDisposable
         Assert.InRange(rig.CurrentPosition.X, least - 1e-4f, most + 1e-4f);
     }
 
+    /// <summary>The rig's template sets 35 degrees; screens taller than 16:9 widen the view by how much taller they are.</summary>
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1080, 2340, 1.21875f)]
+    [InlineData(1024, 640, 1f)]
+    public void ATallerScreenThanSixteenByNineWidensTheViewByTheSameShare(int width, int height, float factor)
+    {
+        _run.WithScreen(width, height).StartEmpty();
+        var rig = TargetCamera.Instance;
+
+        Assert.Equal(35f * factor, rig.MainCamera!.FieldOfView, 3);
+        Assert.Equal(35f, rig.FOV, 3);
+        rig.FOV = 50f;
+        Assert.Equal(50f * factor, rig.MainCamera.FieldOfView, 3);
+        Assert.Equal(50f, rig.FOV, 3);
+    }
+
     [Fact]
     public void ScrollBoundsStopTheViewAtTheBoxEdge()
     {

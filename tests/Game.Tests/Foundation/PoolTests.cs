@@ -81,14 +81,17 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void PreloadingWithoutForceActivateNeverSpawnsTheCopy()
+    public void PreloadingWithoutForceActivateNeverSpawnsTheCopyAndItsHooksSeeThePreload()
     {
         Pool.Preload(_template, 1, forceActivate: false, maxCumulation: -1);
         var copy = Pool.Spawn(_template);
-        Assert.Equal((1, 1), (copy.Spawns, copy.Unspawns));
+        Assert.Equal(["unspawn while preloading", "spawn"], copy.Hooks);
 
         Pool.Preload(_template, 1, forceActivate: true, maxCumulation: -1);
         Assert.False(Pool.IsPreloading);
+        var forced = Pool.Spawn(_template);
+        forced.Unspawn();
+        Assert.Equal(["spawn while preloading", "unspawn while preloading", "spawn", "unspawn"], forced.Hooks);
     }
 
     [Fact]

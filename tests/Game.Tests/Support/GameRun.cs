@@ -24,6 +24,7 @@ public sealed class GameRun : IDisposable
     private string? _contentCopy;
     private HeadlessHost? _host;
     private InputTimeline _input = InputTimeline.Empty;
+    private (int Width, int Height) _screen = (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
 
     public GameRun()
     {
@@ -120,6 +121,13 @@ public sealed class GameRun : IDisposable
         return this;
     }
 
+    /// <summary>Runs on a screen of another size than the default portrait window.</summary>
+    public GameRun WithScreen(int width, int height)
+    {
+        _screen = (width, height);
+        return this;
+    }
+
     /// <summary>Starts on a scene with nothing in it, for tests of the library pieces on the game's content.</summary>
     public HeadlessHost StartEmpty()
     {
@@ -140,6 +148,8 @@ public sealed class GameRun : IDisposable
             UtcStart = StartUtc,
             Scene = scene,
             Input = _input,
+            Width = _screen.Width,
+            Height = _screen.Height,
         });
         if (runFirstFrame)
             _host.Step();

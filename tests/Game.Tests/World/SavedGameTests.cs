@@ -244,5 +244,20 @@ public sealed class SavedGameTests : IDisposable
         Assert.Contains(_run.Logged, entry => entry.Level == LogLevel.Warning && entry.Message == "'GoldSlime' not found in GameResources.");
     }
 
+    [Fact]
+    public void AKindListedTwiceInTheRegistryIsSaidOnceAndTheKindsAfterItStillLoadFromTheSave()
+    {
+        var resources = File.ReadAllText(Path.Combine(Slimestead.Engine.Content.ContentRoot.Locate(null), "Prefabs", "[GAME-RESOURCES].json"));
+        _run.WithContent("Prefabs/[GAME-RESOURCES]", resources.Replace("\"Data/Items/Turnip\",", "\"Data/Items/Turnip\", \"Data/Items/Turnip\","))
+            .WithSavedGame("""{"PlayerInfo":{"Items":[{"_dataId":"Pear","_count":2},{"_dataId":"Chicken","_count":1}]}}""")
+            .Start();
+        _run.Host.Step();
+
+        var problems = _run.Logged.Where(entry => entry.Level >= LogLevel.Error).Select(entry => entry.Message);
+        Assert.Equal(["content/Prefabs/[GAME-RESOURCES].json: itemDatas[4]: the item id 'Turnip' is used twice; the first is kept"], problems);
+        var items = GameController.Instance.Data.PlayerInfo.Items;
+        Assert.Equal([("Pear", 2), ("Chicken", 1)], items.Select(item => (item.Data!.Id, item.Count)));
+    }
+
     private static string[] Members(JsonElement element) => element.EnumerateObject().Select(member => member.Name).ToArray();
 }

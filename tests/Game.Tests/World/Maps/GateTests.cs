@@ -95,6 +95,30 @@ public sealed class GateTests : IDisposable
     }
 
     [Fact]
+    public void BackOnTheFirstMapOnlyTheFirstGateLeadingWhereThePlayerCameFromWalksThemIn()
+    {
+        var real = File.ReadAllText(Path.Combine(Slimestead.Engine.Content.ContentRoot.Locate(null), "Prefabs", "Maps", "1.json"));
+        // The meadow with two more gates, both to a third map, after its own gate to map 2.
+        var gateTo3 = """{"use": "Prefabs/Props/Gate", "name": "NAME", "position": [X, 0, -6], "rotation": [0, 180, 0], "overrides": [{"component": "MapChangeTrigger", "fields": {"nextMapIndex": 3}}]},""";
+        var gates = gateTo3.Replace("NAME", "GateToMap3").Replace("X", "8") + gateTo3.Replace("NAME", "AnotherGateToMap3").Replace("X", "-8");
+        _run.WithThreeMaps().WithContent("Prefabs/Maps/1", real.Replace("\"nextMapIndex\": 2}}]},", "\"nextMapIndex\": 2}}]}," + gates));
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        Assert.Equal(3, Map.Current!.MapChanges.Count);
+
+        GameController.Instance.MapIndex = 2;
+        _run.StepUntil(() => Map.Current!.Index == 2, 1);
+        _run.Host.StepSeconds(1);
+        GameController.Instance.MapIndex = 0;
+        _run.StepUntil(() => Map.Current!.Index == 0, 1);
+        _run.Host.Step();
+
+        var onEntry = Map.Current!.MapChanges.Where(gate => gate.IsOnEntry).Select(gate => gate.GameObject.Name);
+        Assert.Equal(["GateToMap3"], onEntry);
+        Assert.True(FlatDistance(Player.Transform.Position, Gate("GateToMap3").EntryTransform!.Position) < 0.5f);
+    }
+
+    [Fact]
     public void AChangeTheGameTurnsDownGivesControlBackOnTheSameMap()
     {
         _run.Start();
@@ -103,13 +127,22 @@ public sealed class GateTests : IDisposable
         GameController.Instance.Data.Maps.RemoveAt(1);
 
         var gate = WalkInto("GateToMap2", 1f);
-        _run.Host.StepSeconds(MapChangeTrigger.MaxTimeToChangeMap + 0.1);
+        // Brought back before the gate mid-walk, the player is walked through its trigger a second time: one use
+        // still walks them out once.
+        _run.Host.StepSeconds(0.4f);
+        Player.GameCharacter!.Navigation.WarpTo(gate.Transform.Position - new Vector3(0f, 0f, 2f), Quaternion.Identity);
+        _run.StepUntil(() => !gate.IsLeaving, MapChangeTrigger.MaxTimeToChangeMap);
 
-        Assert.False(gate.IsLeaving);
         Assert.Equal(0, Map.Current!.Index);
         Assert.False(UI.IsHUDHidden);
         Assert.True(UI.ControlEnabled);
         Assert.True(Player.PlayerInput!.Enabled);
+        var handedBack = Player.Transform.Position;
+        // Sideways, clear of the gate: nothing walks the player anywhere else now.
+        _run.Host.HoldJoystick(1f, 0f);
+        _run.Host.StepSeconds(0.5f);
+        Assert.True(Player.Transform.Position.X - handedBack.X > 1f, $"from {handedBack} to {Player.Transform.Position}");
+        Assert.False(gate.IsLeaving);
     }
 
     [Fact]
