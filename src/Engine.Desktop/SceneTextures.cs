@@ -1,0 +1,40 @@
+using Raylib_cs;
+using Slimestead.Engine.Rendering;
+using EngineSprite = Slimestead.Engine.UI.Sprite;
+using EngineTexture = Slimestead.Engine.Rendering.Texture;
+
+namespace Slimestead.Engine.Desktop;
+
+/// <summary>
+/// GPU images of the textures that scene materials and effects name: sprites through the same loader the UI uses,
+/// off-screen images through their framebuffers (stored bottom row first, unlike loaded pictures).
+/// </summary>
+internal sealed class SceneTextures : IDisposable
+{
+    private readonly UiTextures _sprites = new();
+    private readonly RenderTargetCache _targets;
+
+    public SceneTextures(RenderTargetCache targets)
+    {
+        _targets = targets;
+    }
+
+    public bool TryGet(EngineTexture? texture, out Texture2D gpu, out bool bottomRowFirst)
+    {
+        bottomRowFirst = false;
+        switch (texture)
+        {
+            case EngineSprite sprite when !sprite.IsDestroyed:
+                return _sprites.TryGet(sprite, out gpu);
+            case RenderTexture image when !image.IsDestroyed:
+                bottomRowFirst = true;
+                gpu = _targets.Get(image).Texture;
+                return true;
+            default:
+                gpu = default;
+                return false;
+        }
+    }
+
+    public void Dispose() => _sprites.Dispose();
+}
