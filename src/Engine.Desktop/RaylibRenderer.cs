@@ -41,7 +41,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _textures = new SceneTextures(_targets);
         _particles = new ParticleDrawer(_textures);
         _lines = new LineDrawer(_textures);
-        _blit = _targets.Blit;
+        _blit = Blit;
         Graphics.Blitter = _blit;
     }
 
@@ -195,6 +195,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _shadows.End();
     }
 
+    private void Blit(RenderTexture source, RenderTexture destination, EngineMaterial? material) =>
+        _targets.Blit(source, destination, material, _textures);
+
     private static bool HasEffects(EngineCamera camera)
     {
         var components = camera.GameObject.Components;
@@ -240,7 +243,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
         if (camera.TargetTexture is { } target)
         {
-            _targets.Blit(source, target, null);
+            _targets.Blit(source, target, null, _textures);
             Raylib.ClearBackground(Color.Black);
         }
         else

@@ -10,7 +10,7 @@ namespace Slimestead.Engine.Rendering;
 /// </summary>
 public sealed class SurfaceShader : DataAsset
 {
-    public ShaderFamily Family = ShaderFamily.Toon;
+    public ShaderFamily Family = ShaderFamily.FromShaderName;
 
     public List<ShaderInput> Inputs = new();
 

@@ -195,4 +195,14 @@ public sealed class ShapeTests : IDisposable
         cone.DrawDirection = false;
         Assert.Null(cone.Transform.Find(Shape.DirectionLine));
     }
+
+    [Fact]
+    public void AShapesFillAndOutlinesNeitherCastNorReceiveShadows()
+    {
+        var circle = Make<CircleShape>();
+        var renderers = circle.GetComponentsInChildren<Renderer>();
+
+        Assert.Equal(3, renderers.Length);
+        Assert.All(renderers, r => Assert.Equal((false, false), (r.CastShadows, r.ReceiveShadows)));
+    }
 }
