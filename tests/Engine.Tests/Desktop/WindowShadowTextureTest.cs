@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slimestead.Engine.App;
 using Slimestead.Engine.Mathematics;
+using Slimestead.Engine.Particles;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Tests.Support;
@@ -9,7 +10,7 @@ using Slimestead.Engine.UI;
 namespace Slimestead.Engine.Tests.Desktop;
 
 /// <summary>
-/// The sun's shadow on the ground beside a cube, under each shadow switch, and a textured quad, read from the real
+/// The sun's shadow on the ground beside a cube, under each shadow switch, and a textured quad and particle, read from the real
 /// window's picture. Name a file in SLIMESTEAD_SHADOW_SCREENSHOT to keep the last picture.
 /// </summary>
 public class WindowShadowTextureTest : IDisposable
@@ -54,13 +55,15 @@ public class WindowShadowTextureTest : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(0f, "red, blue, green, yellow")]
-    [InlineData(0.5f, "blue, red, yellow, green")]
-    public void A_textured_quad_shows_its_texture_upright_and_the_offset_slides_it(float offsetX, string expected)
+    [InlineData(false, 0f, "red, blue, green, yellow")]
+    [InlineData(false, 0.5f, "blue, red, yellow, green")]
+    [InlineData(true, 0f, "red, blue, green, yellow")]
+    [InlineData(true, 0.5f, "blue, red, yellow, green")]
+    public void A_textured_quad_or_particle_shows_its_texture_upright_and_the_offset_slides_it(bool particle, float offsetX, string expected)
     {
         WindowRun.SkipWithoutDisplay();
-        var picture = _window.Render(() => BuildTexturedQuad(offsetX), frames: 3, width: 480, height: 360, KeepVariable);
-        // The quad is 2 wide and 2 high at z 4; each quarter shows one texel of the 2x2 texture.
+        var picture = _window.Render(() => BuildTextured(particle, offsetX), frames: 3, width: 480, height: 360, KeepVariable);
+        // The quad or particle is 2 wide and 2 high at z 4; each quarter shows one texel of the 2x2 texture.
         var seen = new[] { new Vector3(-0.5f, 0.5f, 4f), new Vector3(0.5f, 0.5f, 4f), new Vector3(-0.5f, -0.5f, 4f), new Vector3(0.5f, -0.5f, 4f) };
         var names = string.Join(", ", Array.ConvertAll(seen, p => Name(WindowRun.PixelAt(picture, _camera!, p))));
 
@@ -85,13 +88,29 @@ public class WindowShadowTextureTest : IDisposable
         Add("Cube", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), plaster).CastShadows = cast;
     }
 
-    private static void BuildTexturedQuad(float offsetX)
+    private static void BuildTextured(bool particle, float offsetX)
     {
         _camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         _camera.ClearColor = Color.Black;
         var texture = Sprite.FromPixels(2, 2, [.. Bytes(Red), .. Bytes(Blue), .. Bytes(Green), .. Bytes(Yellow)]);
         var material = new Material { Name = "Tiles", Shader = Material.UnlitShader, MainTexture = texture, MainTextureOffset = new Vector2(offsetX, 0f) };
-        Add("Quad", PrimitiveType.Quad, new Vector3(0f, 0f, 4f), material).Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        if (!particle)
+        {
+            Add("Quad", PrimitiveType.Quad, new Vector3(0f, 0f, 4f), material).Transform.LocalScale = new Vector3(2f, 2f, 1f);
+            return;
+        }
+        var go = new GameObject("Tile");
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(0f, 0f, 4f);
+        var system = go.AddComponent<ParticleSystem>();
+        system.Main.StartSpeed = 0f;
+        system.Main.StartLifetime = 10f;
+        system.Main.StartSize = 2f;
+        system.Shape.Enabled = false;
+        system.Emission.RateOverTime = 0f;
+        system.Emission.Bursts.Add(new ParticleBurst(0f, 1));
+        system.Renderer.Material = material;
+        go.SetActive(true);
     }
 
     private static MeshRenderer Add(string name, PrimitiveType primitive, Vector3 position, Material material)
