@@ -20,6 +20,9 @@ public class WindowShadowTextureTest : IDisposable
     /// <summary>The sun shines down toward +x at 50 degrees, so the unit cube's shadow covers x 0.5..1.3 beside it.</summary>
     private static readonly Vector3 InShadow = new(0.9f, 0f, 0f);
 
+    /// <summary>Right at the cube's foot: a shadow pushed away from its caster would leave this lit.</summary>
+    private static readonly Vector3 AtTheFoot = new(0.6f, 0f, 0.3f);
+
     private static readonly Vector3 InSun = new(-1.4f, 0f, 0f);
 
     private static readonly Color Red = new(1f, 0f, 0f);
@@ -44,14 +47,16 @@ public class WindowShadowTextureTest : IDisposable
     {
         WindowRun.SkipWithoutDisplay();
         var picture = _window.Render(() => BuildShadowScene(cast, receive, quality), frames: 3, width: 480, height: 360, KeepVariable);
-        var shade = Brightness(WindowRun.PixelAt(picture, _camera!, InShadow));
         var sun = Brightness(WindowRun.PixelAt(picture, _camera!, InSun));
-
         Assert.True(sun > 150, $"the sunlit ground is {sun}");
-        if (shadowed)
-            Assert.True(shade < sun * 0.8f, $"the shadow ({shade}) is hardly darker than the sunlit ground ({sun})");
-        else
-            Assert.True(shade > sun * 0.95f, $"the ground beside the cube ({shade}) is darker than the sunlit ground ({sun})");
+        foreach (var point in new[] { InShadow, AtTheFoot })
+        {
+            var shade = Brightness(WindowRun.PixelAt(picture, _camera!, point));
+            if (shadowed)
+                Assert.True(shade < sun * 0.8f, $"the shadow at {point} ({shade}) is hardly darker than the sunlit ground ({sun})");
+            else
+                Assert.True(shade > sun * 0.95f, $"the ground at {point} ({shade}) is darker than the sunlit ground ({sun})");
+        }
     }
 
     [SkippableTheory]
