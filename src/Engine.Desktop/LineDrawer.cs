@@ -40,9 +40,8 @@ internal sealed class LineDrawer
             }
             var material = renderer.DrawingMaterial;
             var textured = _textures.TryGet(material.MainTexture, out var texture, out var bottomRowFirst);
-            Rlgl.SetTexture(textured ? texture.Id : Rlgl.GetTextureIdDefault());
             var mapping = textured ? new TextureMapping(material, bottomRowFirst) : TextureMapping.Plain;
-            DrawStrip(strip, renderer.ResolveColor(EngineMaterial.ColorProperty), eye, mapping);
+            DrawStrip(strip, renderer.ResolveColor(EngineMaterial.ColorProperty), eye, mapping, textured ? texture.Id : Rlgl.GetTextureIdDefault());
             Rlgl.SetTexture(0);
         }
         if (!drawn)
@@ -53,7 +52,7 @@ internal sealed class LineDrawer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawStrip(IStrip strip, EngineColor tint, Vector3 eye, TextureMapping mapping)
+    private static void DrawStrip(IStrip strip, EngineColor tint, Vector3 eye, TextureMapping mapping, uint texture)
     {
         var count = strip.StripPointCount;
         var loops = strip.StripLoops;
@@ -70,6 +69,8 @@ internal sealed class LineDrawer
                 nextColor = Tinted(strip, 1f, tint);
             Rlgl.CheckRenderBatchLimit(VerticesPerSegment);
             Rlgl.Begin(DrawMode.Triangles);
+            // Raylib's batch starts a triangle run on its plain texture, so the texture is named after the run begins.
+            Rlgl.SetTexture(texture);
             Vertex(left, color, mapping.At(along, 0f));
             Vertex(right, color, mapping.At(along, 1f));
             Vertex(nextLeft, nextColor, mapping.At(nextAlong, 0f));

@@ -60,15 +60,17 @@ public class WindowShadowTextureTest : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(false, 0f, "red, blue, green, yellow")]
-    [InlineData(false, 0.5f, "blue, red, yellow, green")]
-    [InlineData(true, 0f, "red, blue, green, yellow")]
-    [InlineData(true, 0.5f, "blue, red, yellow, green")]
-    public void A_textured_quad_or_particle_shows_its_texture_upright_and_the_offset_slides_it(bool particle, float offsetX, string expected)
+    [InlineData("quad", 0f, "red, blue, green, yellow")]
+    [InlineData("quad", 0.5f, "blue, red, yellow, green")]
+    [InlineData("particle", 0f, "red, blue, green, yellow")]
+    [InlineData("particle", 0.5f, "blue, red, yellow, green")]
+    [InlineData("line", 0f, "red, blue, green, yellow")]
+    [InlineData("line", 0.5f, "blue, red, yellow, green")]
+    public void A_textured_quad_particle_or_line_shows_its_texture_upright_and_the_offset_slides_it(string drawn, float offsetX, string expected)
     {
         WindowRun.SkipWithoutDisplay();
-        var picture = _window.Render(() => BuildTextured(particle, offsetX), frames: 3, width: 480, height: 360, KeepVariable);
-        // The quad or particle is 2 wide and 2 high at z 4; each quarter shows one texel of the 2x2 texture.
+        var picture = _window.Render(() => BuildTextured(drawn, offsetX), frames: 3, width: 480, height: 360, KeepVariable);
+        // Each is 2 wide and 2 high at z 4; each quarter shows one texel of the 2x2 texture.
         var seen = new[] { new Vector3(-0.5f, 0.5f, 4f), new Vector3(0.5f, 0.5f, 4f), new Vector3(-0.5f, -0.5f, 4f), new Vector3(0.5f, -0.5f, 4f) };
         var names = string.Join(", ", Array.ConvertAll(seen, p => Name(WindowRun.PixelAt(picture, _camera!, p))));
 
@@ -93,15 +95,23 @@ public class WindowShadowTextureTest : IDisposable
         Add("Cube", PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), plaster).CastShadows = cast;
     }
 
-    private static void BuildTextured(bool particle, float offsetX)
+    private static void BuildTextured(string drawn, float offsetX)
     {
         _camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         _camera.ClearColor = Color.Black;
         var texture = Sprite.FromPixels(2, 2, [.. Bytes(Red), .. Bytes(Blue), .. Bytes(Green), .. Bytes(Yellow)]);
         var material = new Material { Name = "Tiles", Shader = Material.UnlitShader, MainTexture = texture, MainTextureOffset = new Vector2(offsetX, 0f) };
-        if (!particle)
+        if (drawn == "quad")
         {
             Add("Quad", PrimitiveType.Quad, new Vector3(0f, 0f, 4f), material).Transform.LocalScale = new Vector3(2f, 2f, 1f);
+            return;
+        }
+        if (drawn == "line")
+        {
+            var line = new GameObject("Line").AddComponent<LineRenderer>();
+            line.SetPositions([new Vector3(-1f, 0f, 4f), new Vector3(1f, 0f, 4f)]);
+            line.StartWidth = line.EndWidth = 2f;
+            line.SharedMaterial = material;
             return;
         }
         var go = new GameObject("Tile");
