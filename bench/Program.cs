@@ -1,7 +1,7 @@
 using Slimestead.Bench;
 
 // Numbers, not tests: run with `dotnet run -c Release --project bench [-- --scene PATH]`.
-var scene = args.Length == 2 && args[0] == "--scene" ? args[1] : Slimestead.Engine.Hosting.HostOptions.DefaultScene;
+var scene = args.Length == 2 && args[0] == "--scene" ? args[1] : "Scenes/Game";
 var results = FrameBenchmark.Run(scene);
 Console.WriteLine($"scene {scene}");
 Console.WriteLine($"start-up to first headless frame: {results.StartupMilliseconds:0.0} ms");

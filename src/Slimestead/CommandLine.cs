@@ -11,10 +11,15 @@ internal sealed record CommandLine(HostOptions Options, bool Headless, bool Show
         "usage: slimestead [--data-dir DIR] [--seed N] [--width W --height H] [--fullscreen] [--headless] " +
         "[--frames N] [--fixed-dt S] [--utc ISO-8601] [--input FILE] [--scene PATH] [--screenshot FILE]";
 
+    public const string ApplicationName = "Slimestead";
+
+    /// <summary>The scene the game opens when the command line names none.</summary>
+    public const string DefaultScene = "Scenes/Game";
+
     /// <summary>Reads the arguments; a problem is reported as one line in <see cref="FormatException"/>.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        var options = new HostOptions();
+        var options = new HostOptions { ApplicationName = ApplicationName, Scene = DefaultScene };
         var headless = false;
         var width = (int?)null;
         var height = (int?)null;

@@ -55,9 +55,10 @@ internal static class EngineRuntime
         Particles.ParticleRuntime.Reset();
         Slimestead.Engine.Input.Input.Reset();
         UI.UiRuntime.Reset();
-        Application.Reset();
+        Application.Reset(options.ApplicationName);
         QualitySettings.Reset();
         RenderSettings.Reset();
+        ShaderGlobals.Reset();
         Audio.AudioMixerRuntime.Reset();
         Physics.PhysicsWorld.Reset();
         Navigation.NavMesh.Reset();

@@ -50,7 +50,8 @@ public static class Time
 
     public static bool InFixedStep { get; private set; }
 
-    internal static Func<double> RealtimeSource { get; set; } = () => 0d;
+    /// <summary>Where real time comes from: a window's stopwatch, or by default the run's own unscaled time.</summary>
+    internal static Func<double> RealtimeSource { get; set; } = UnscaledRealtime;
 
     internal static void BeginFrame(float unscaledDelta)
     {
@@ -80,5 +81,9 @@ public static class Time
         _fixedTime = 0d;
         FrameCount = 0;
         InFixedStep = false;
+        // A window's stopwatch must not keep ticking into the next run.
+        RealtimeSource = UnscaledRealtime;
     }
+
+    private static double UnscaledRealtime() => _unscaledTime;
 }

@@ -38,6 +38,15 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(CommandLine.Usage, lines[1].TrimEnd('\r'));
     }
 
+    [Theory]
+    [InlineData(new string[0], "Scenes/Game")]
+    [InlineData(new[] { "--scene", "Scenes/Showcase" }, "Scenes/Showcase")]
+    public void TheProgramGivesTheRunItsNameAndTheGamesSceneUnlessAnotherIsNamed(string[] args, string scene)
+    {
+        var options = CommandLine.Parse(args).Options;
+        Assert.Equal(("Slimestead", scene), (options.ApplicationName, options.Scene));
+    }
+
     [Fact]
     public void ABadTimelineLineIsNamedByFileAndLine()
     {
@@ -52,6 +61,7 @@ public sealed class LauncherTests : IDisposable
     {
         Assert.Equal(0, Launcher.Run(["--headless", "--frames", "300", "--data-dir", _dir, "--seed", "7"], _out, _err));
         Assert.Equal(300, Time.FrameCount);
+        Assert.Equal("Slimestead", Engine.App.Application.ProductName);
         Assert.Equal("", _err.ToString());
     }
 

@@ -135,7 +135,7 @@ public sealed class GameRun : IDisposable
         return Start("Scenes/Empty");
     }
 
-    public HeadlessHost Start(string scene = HostOptions.DefaultScene, bool runFirstFrame = true)
+    public HeadlessHost Start(string scene = "Scenes/Game", bool runFirstFrame = true)
     {
         ContentTypes.RegisterAssembly(GameAssembly.Assembly);
         Logged.Clear();
