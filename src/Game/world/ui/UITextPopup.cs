@@ -9,12 +9,20 @@ namespace Slimestead.World;
 
 /// <summary>
 /// A pooled floating text ("FULL!", "+ 12" with a coin): spawned invisible, it rises, fades and goes back to the
-/// pool once <see cref="Display"/> has played it. World-space copies face the camera and each draws over the last.
+/// pool once <see cref="Display"/> has played it. World-space copies face the camera and each draws over the last;
+/// a copy shown near others still playing pushes them up by a line, so texts that start together stay readable.
 /// </summary>
 public sealed class UITextPopup : PoolItem
 {
     public const int SortingOrderBase = 12;
 
+    /// <summary>Popups starting closer than this, in metres, stack instead of drawing over one another.</summary>
+    public const float StackRadius = 2f;
+
+    /// <summary>Seconds a pushed popup takes to move up by its line.</summary>
+    public const float StackDuration = 0.05f;
+
+    private static readonly List<UITextPopup> Shown = new(16);
     private static int _sortingOrder = SortingOrderBase;
 
     [Serialized] private Text? _text;
@@ -28,6 +36,9 @@ public sealed class UITextPopup : PoolItem
     private bool _isScreenspace;
     private float _speed = 1f;
     private RoutineHandle _display;
+    private Vector3 _origin;
+    private float _stack;
+    private float _stackTarget;
 
     /// <summary>The style of the next display.</summary>
     public enum AnimationType
@@ -100,10 +111,34 @@ public sealed class UITextPopup : PoolItem
             _sortingOrder++;
             if (_billboard is not null)
                 _billboard.Enabled = true;
+            PushOthersUp();
         }
         Size = speed;
         Scheduler.Kill(_display);
         _display = Scheduler.Run(Play(rise, pop), GameObject);
+    }
+
+    /// <summary>How high this popup stands above its own rise to make room for newer ones, in its own units.</summary>
+    public float StackOffset => _stack;
+
+    // One line is the canvas's height in the popup's own units, so stacked texts never share a row.
+    private float LineHeight => _canvas?.RectTransform is { } rect ? rect.Rect.Height * _canvas.Transform.LocalScale.Y : 0f;
+
+    private void PushOthersUp()
+    {
+        _origin = Transform.Position;
+        for (var i = 0; i < Shown.Count; i++)
+        {
+            var other = Shown[i];
+            if (ReferenceEquals(other, this))
+                continue;
+            var dx = other._origin.X - _origin.X;
+            var dz = other._origin.Z - _origin.Z;
+            if (dx * dx + dz * dz < StackRadius * StackRadius)
+                other._stackTarget += LineHeight;
+        }
+        if (!Shown.Contains(this))
+            Shown.Add(this);
     }
 
     protected override void Awake()
@@ -128,6 +163,10 @@ public sealed class UITextPopup : PoolItem
 
     private void Hide()
     {
+        Shown.Remove(this);
+        _stack = 0f;
+        _stackTarget = 0f;
+        PlaceStack();
         if (_billboard is not null)
             _billboard.Enabled = false;
         if (_canvasGroup is not null)
@@ -146,6 +185,9 @@ public sealed class UITextPopup : PoolItem
             var t = elapsed / duration;
             var eased = 1f - (1f - t) * (1f - t);
             Transform.LocalPosition = start + Vector3.UnitY * (_riseHeight * rise * eased);
+            var line = LineHeight;
+            _stack = Mathf.MoveTowards(_stack, _stackTarget, line > 0f ? line * Time.DeltaTime / StackDuration : float.PositiveInfinity);
+            PlaceStack();
             var scale = 1f + (pop - 1f) * MathF.Max(0f, 1f - t * 5f);
             Transform.LocalScale = new Vector3(scale, scale, scale);
             if (_canvasGroup is not null)
@@ -154,5 +196,12 @@ public sealed class UITextPopup : PoolItem
             elapsed += Time.DeltaTime;
         }
         Unspawn();
+    }
+
+    // The lift goes on the canvas, which faces the camera with the popup, so stacked lines part on the screen.
+    private void PlaceStack()
+    {
+        if (_canvas is not null)
+            _canvas.Transform.LocalPosition = new Vector3(0f, _stack, 0f);
     }
 }
