@@ -161,6 +161,12 @@ public sealed class UITextPopup : PoolItem
         base.OnUnspawn();
     }
 
+    protected override void OnDestroy()
+    {
+        Shown.Remove(this);
+        base.OnDestroy();
+    }
+
     private void Hide()
     {
         Shown.Remove(this);
