@@ -126,4 +126,21 @@ public sealed class SafeLayoutTests : IDisposable
         var screen = root.GetWorldRect();
         Assert.Equal((screen.XMin, screen.YMin, screen.XMax, screen.YMax), (covered.XMin, covered.YMin, covered.XMax, covered.YMax));
     }
+
+    [Theory]
+    [InlineData(ScreenMatchMode.MatchWidthOrHeight, 540, 960, 1f, false)]
+    [InlineData(ScreenMatchMode.MatchWidthOrHeight, 1080, 2340, 0f, false)]
+    [InlineData(ScreenMatchMode.ShorterSide, 1080, 2340, 0.5f, true)]
+    public void TheScalerFixPicksWidthOrHeightByTheScreensShapeAndWarnsForAnotherMatchMode(ScreenMatchMode mode, int width, int height, float match, bool warns)
+    {
+        Screen.SetResolution(width, height, false);
+        var canvas = new GameObject("Canvas");
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.ScreenMatchMode = mode;
+        scaler.MatchWidthOrHeight = 0.5f;
+        canvas.AddComponent<UICanvasScalerFix>();
+
+        Assert.Equal(match, scaler.MatchWidthOrHeight);
+        Assert.Equal(warns, _run.HasLogged(entry => entry.Message.Contains("UICanvasScalerFix component is useless")));
+    }
 }

@@ -132,6 +132,29 @@ public sealed class FieldTests : IDisposable
     }
 
     [Fact]
+    public void RipeCropsStandLargeEnoughToSeeFromTheGameCamera()
+    {
+        _run.WithSavedGame(SavedField("Turnip", GameRun.StartUtc.AddMinutes(-10).Ticks)).Start();
+        Host.StepSeconds(1);
+        var camera = Slimestead.Engine.Rendering.Camera.Main!;
+
+        Assert.Equal(6, Field.ItemObjects.Count);
+        foreach (var crop in Field.ItemObjects)
+        {
+            var top = float.MaxValue;
+            var bottom = float.MinValue;
+            foreach (var renderer in crop.GetComponentsInChildren<Slimestead.Engine.Rendering.MeshRenderer>())
+            {
+                var bounds = renderer.Bounds;
+                top = MathF.Min(top, camera.WorldToScreenPoint(bounds.Center + new Vector3(0f, bounds.Extents.Y, 0f)).Y);
+                bottom = MathF.Max(bottom, camera.WorldToScreenPoint(bounds.Center - new Vector3(0f, bounds.Extents.Y, 0f)).Y);
+            }
+            // A fortieth of the 960-pixel window: about a fingertip on a phone.
+            Assert.True(bottom - top >= 24f, $"a ripe turnip is {bottom - top} px tall on the screen");
+        }
+    }
+
+    [Fact]
     public void AFieldWithNoCropGrowsNothingWhateverItsTimesSay()
     {
         _run.WithSavedGame(SavedField("", GameRun.StartUtc.AddHours(-1).Ticks).Replace("\"UnlockedFieldItems\":[\"Turnip\"]", "\"UnlockedFieldItems\":[]"))

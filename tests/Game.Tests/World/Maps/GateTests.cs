@@ -94,6 +94,52 @@ public sealed class GateTests : IDisposable
         Assert.Empty(Errors());
     }
 
+    // The screen box of every mesh under a transform, in pixels.
+    private static (Vector2 Min, Vector2 Max) ScreenBox(Transform root)
+    {
+        var camera = Slimestead.Engine.Rendering.Camera.Main!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in root.GetComponentsInChildren<Slimestead.Engine.Rendering.MeshRenderer>())
+        {
+            var bounds = renderer.Bounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var sign = new Vector3((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f);
+                var screen = camera.WorldToScreenPoint(bounds.Center + sign * bounds.Extents);
+                min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+                max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+            }
+        }
+        return (min, max);
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Fact]
+    public void OnMap2ThePlayerArrivesInViewInFrontOfTheGateWithTheMapFillingTheScreen()
+    {
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        WalkInto("GateToMap2", 1f);
+        _run.StepUntil(() => Map.Current!.Index == 1, MapChangeTrigger.MaxTimeToChangeMap + 1);
+        _run.Host.Step();
+        var gate = Gate("GateToMap1");
+        _run.StepUntil(() => !gate.IsOnEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.1);
+        _run.Host.StepSeconds(1);
+
+        var player = ScreenBox(Player.Transform);
+        var height = Slimestead.Engine.App.Screen.Height;
+        Assert.True(player.Min.X > 0f && player.Max.X < Slimestead.Engine.App.Screen.Width && player.Min.Y > 0f && player.Max.Y < 0.9f * height,
+            $"the player stands at {player.Min}-{player.Max} on the screen");
+        foreach (var part in new[] { "Lintel", "Sign", "PostLeft", "PostRight" })
+            Assert.False(Overlap(player, ScreenBox(gate.Transform.Find(part)!)), $"the gate's {part} hides the arriving player");
+        // The arch stands in the map's south fence: below it the screen shows what lies past the map.
+        var fence = Slimestead.Engine.Rendering.Camera.Main!.WorldToScreenPoint(gate.Transform.Find("Lintel")!.Position with { Y = 0f });
+        Assert.True(fence.Y > 0.8f * height, $"the fence line is at {fence.Y / height:P0} of the screen's height");
+    }
+
     [Fact]
     public void BackOnTheFirstMapOnlyTheFirstGateLeadingWhereThePlayerCameFromWalksThemIn()
     {
