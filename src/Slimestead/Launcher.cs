@@ -30,6 +30,7 @@ internal static class Launcher
             return ExitOk;
         }
 
+        StartupProfile.Start(commandLine.Options.DataDirectory);
         ContentTypes.RegisterAssembly(GameAssembly.Assembly);
         try
         {
