@@ -36,36 +36,42 @@ internal static class PhysicsBenchmark
     {
         var steps = quick ? 600 : 2000;
         var rounds = quick ? 3 : 5;
-        CompareWithLibrary(steps, rounds);
+        var libraryBytes = CompareWithLibrary(steps, rounds);
 
+        // New contacts among tumbling bodies make the library itself allocate now and then; it is printed alongside.
         var walking = Measure(steps, withWalkers: true, out var p99, out var bytes);
         Budget.AtMost($"physics step, {PhysicsScene.Bodies} bodies and {Walkers} controllers: bytes allocated per step", bytes, 0, " B", "0.0",
-            $"mean {walking:0.0} us, p99 {p99:0.0} us");
+            $"mean {walking:0.0} us, p99 {p99:0.0} us; the library alone allocates {libraryBytes:0.0} B per step on the bodies");
     }
 
     // Each side runs the same stretch of simulation from the same start, several times; each keeps its best mean.
-    private static void CompareWithLibrary(int steps, int rounds)
+    private static double CompareWithLibrary(int steps, int rounds)
     {
         var ours = double.MaxValue;
         var raw = double.MaxValue;
+        var rawBytes = 0.0;
         for (var round = 0; round < rounds; round++)
         {
             ours = Math.Min(ours, Measure(steps, withWalkers: false, out _, out _));
-            raw = Math.Min(raw, MeasureRaw(steps));
+            raw = Math.Min(raw, MeasureRaw(steps, out rawBytes));
         }
         Budget.Ratio($"physics step, {PhysicsScene.Bodies} bodies through our layer against the library alone", ours, raw, RatioLimit,
             $"{ours:0.0} us against {raw:0.0} us, best mean of {rounds} runs of {steps} steps");
+        return rawBytes;
     }
 
-    private static double MeasureRaw(int steps)
+    private static double MeasureRaw(int steps, out double bytesPerStep)
     {
         using var world = new RawJitterWorld();
         for (var i = 0; i < WarmupSteps; i++)
             world.Step(Time.FixedDeltaTime);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < steps; i++)
             world.Step(Time.FixedDeltaTime);
-        return Stopwatch.GetElapsedTime(start).TotalMicroseconds / steps;
+        var mean = Stopwatch.GetElapsedTime(start).TotalMicroseconds / steps;
+        bytesPerStep = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / steps;
+        return mean;
     }
 
     /// <summary>Mean microseconds of one frame of one fixed step.</summary>

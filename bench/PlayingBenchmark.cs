@@ -24,6 +24,7 @@ internal static class PlayingBenchmark
         public string Name { get; } = name;
         public long Frames;
         public long Bytes;
+        public long AllocatingFrames;
         public double Microseconds;
         public double Worst;
     }
@@ -50,7 +51,7 @@ internal static class PlayingBenchmark
         foreach (var phase in new[] { walking, selling })
         {
             Budget.AtMost($"playing, {phase.Name}: bytes allocated per frame", (double)phase.Bytes / phase.Frames, 0, " B", "0.0",
-                $"{phase.Frames} frames, update mean {phase.Microseconds / phase.Frames:0.0} us, worst {phase.Worst:0} us");
+                $"{phase.AllocatingFrames} of {phase.Frames} frames allocate, update mean {phase.Microseconds / phase.Frames:0.0} us, worst {phase.Worst:0} us");
         }
         Budget.Note($"playing, {changing.Name}: {(double)changing.Bytes / changing.Frames:0} bytes allocated per frame over {changing.Frames} frames " +
             $"(loading a map is not a steady frame), update mean {changing.Microseconds / changing.Frames:0.0} us, worst {changing.Worst / 1000:0.0} ms");
@@ -147,7 +148,10 @@ internal static class PlayingBenchmark
         var start = Stopwatch.GetTimestamp();
         host.Step();
         var elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-        phase.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        phase.Bytes += bytes;
+        if (bytes > 0)
+            phase.AllocatingFrames++;
         phase.Frames++;
         phase.Microseconds += elapsed;
         phase.Worst = Math.Max(phase.Worst, elapsed);
