@@ -61,12 +61,17 @@ internal static class StartupBenchmark
             bareTimes[i] = RunOnce(bare, [], display) ?? double.NaN;
             gameTimes[i] = RunOnce(game, gameArguments, display) ?? double.NaN;
         }
+        // A first start finds no list of what to compile ahead and no saved game: shown, not budgeted.
+        var freshTimes = new double[Math.Max(3, runs / 3)];
+        for (var i = 0; i < freshTimes.Length; i++)
+            freshTimes[i] = RunOnce(game, ["--frames", "1", "--data-dir", Path.Combine(dataDir, "fresh" + i)], display) ?? double.NaN;
         var bareMedian = Median(bareTimes);
         var gameMedian = Median(gameTimes);
         Budget.AtMost("start-up in a window, whole process with one frame", gameMedian, FirstFrameBudgetMilliseconds, " ms", "0",
             $"median of {runs}, fastest {gameTimes.Min():0} ms");
         Budget.Ratio("start-up in a window against a bare window", gameMedian, bareMedian, RatioLimit,
             $"{gameMedian:0} ms against {bareMedian:0} ms, medians of {runs} runs in turns");
+        Budget.Note($"start-up in a window, first start on an empty data folder: {Median(freshTimes):0} ms, {Median(freshTimes) / bareMedian:0.00}x, median of {freshTimes.Length}");
     }
 
     /// <summary>Milliseconds from start to exit, or null when the process failed.</summary>
