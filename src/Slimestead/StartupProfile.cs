@@ -11,9 +11,19 @@ internal static class StartupProfile
 {
     private const string FileName = "startup.jitprofile";
 
+    /// <summary>Only a speed-up: a data folder that cannot be named leaves it out and the run reports that folder itself.</summary>
     public static void Start(string? dataDirectory)
     {
-        ProfileOptimization.SetProfileRoot(Path.GetFullPath(dataDirectory ?? Application.PersistentDataPath));
+        string folder;
+        try
+        {
+            folder = Path.GetFullPath(dataDirectory ?? Application.PersistentDataPath);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return;
+        }
+        ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
     }
 }
