@@ -31,6 +31,7 @@ internal static class Launcher
             return ExitOk;
         }
 
+        StartupProfile.Start(commandLine.Options.DataDirectory);
         ContentTypes.RegisterAssembly(GameAssembly.Assembly);
         var options = contentDirectory is null ? commandLine.Options : commandLine.Options with { ContentDirectory = contentDirectory };
         try
