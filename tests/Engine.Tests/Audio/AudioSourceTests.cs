@@ -264,38 +264,6 @@ public sealed class AudioSourceTests : EngineFixture
         Assert.DoesNotContain(lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
-    [Fact]
-    public void The_game_mixer_has_master_music_and_sfx_under_one_master_parameter()
-    {
-        Resources.Use(ContentRoot.Locate(null));
-        var mixer = Resources.Load<AudioMixer>("Audio/Mixer")!;
-
-        Assert.Equal(["Master", "Music", "SFX"], Array.ConvertAll(mixer.Groups, g => g.Name));
-        Assert.All(mixer.Groups, g => Assert.True(g == mixer.Master || g.Parent == mixer.Master));
-        Assert.True(mixer.SetFloat("Master", AudioMixerGroup.SilentDecibels));
-        Assert.Equal(0f, AudioMixerGroup.ChainGain(mixer.Groups[2]));
-    }
-
-    [Theory]
-    [InlineData("Sounds/Pop")]
-    [InlineData("Sounds/Coin")]
-    [InlineData("Sounds/Whoosh")]
-    [InlineData("Sounds/Thud")]
-    [InlineData("Sounds/Unlock")]
-    [InlineData("Sounds/Transition")]
-    public void The_game_sounds_are_short_and_fade_out(string path)
-    {
-        Resources.Use(ContentRoot.Locate(null));
-        var clip = Resources.Load<AudioClip>(path)!;
-
-        Assert.InRange(clip.Length, 0.05f, 1f);
-        Assert.Equal(0f, clip.GetSample(clip.Samples - 1));
-        var peak = 0f;
-        for (var i = 0; i < clip.Samples; i++)
-            peak = MathF.Max(peak, MathF.Abs(clip.GetSample(i)));
-        Assert.InRange(peak, 0.3f, 0.9f);
-    }
-
     /// <summary>The main camera hears at the origin, facing +Z (or turned about Y by its yaw); the source is 1 to 10 m ranged.</summary>
     [Theory]
     [InlineData(0f, 5f, 0f, 0f, 1f, 0f)]

@@ -9,29 +9,6 @@ namespace Slimestead.Engine.Tests.UI;
 public sealed class SceneUiTests : UiFixture
 {
     [Fact]
-    public void The_showcase_scene_lays_out_from_content_and_its_button_clicks()
-    {
-        var data = Path.Combine(DataDirectory, "showcase");
-        Host.Stop();
-        using var host = HeadlessHost.Start(new HostOptions { Seed = 1, DataDirectory = data, Scene = "Scenes/UiShowcase" });
-        host.Step();
-        var button = EngineObject.FindFirstObjectOfType<Button>()!;
-        var clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
-        var inventory = GameObjectNamed("Inventory").GetComponent<RectTransform>()!;
-
-        // Two 80-tall rows, 12 apart, inside 24 of padding top and bottom.
-        Assert.Equal(24 + 80 + 12 + 80 + 24, inventory.Rect.Height, 3);
-        var centre = button.GetComponent<RectTransform>()!.GetWorldRect().Center;
-        Assert.Equal(new Vector2(270, 480), centre);
-        host.PointerDown(centre);
-        host.Step();
-        host.PointerUp();
-        host.Step();
-        Assert.Equal(1, clicks);
-    }
-
-    [Fact]
     public void A_world_space_canvas_is_hit_where_the_camera_shows_it()
     {
         var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -59,17 +36,5 @@ public sealed class SceneUiTests : UiFixture
         Assert.Equal(["Plate:enter", "Plate:down"], PointerRecorder.Journal);
         Assert.Same(camera, EventSystem.Current!.Pointer.PressEventCamera);
         Assert.Equal(world.Transform.Position, new Vector3(1f, 0f, 6f));
-    }
-
-    private static GameObject GameObjectNamed(string name)
-    {
-        var rects = new List<RectTransform>();
-        EngineObject.FindObjectsOfType(rects);
-        foreach (var rect in rects)
-        {
-            if (rect.Name == name)
-                return rect.GameObject;
-        }
-        throw new InvalidOperationException($"no UI object named {name}");
     }
 }

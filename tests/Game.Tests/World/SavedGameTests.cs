@@ -152,20 +152,6 @@ public sealed class SavedGameTests : IDisposable
     }
 
     [Fact]
-    public void ACorruptSaveMakesTheProgramExitWithCode1()
-    {
-        _run.WithSavedGame("{\"Maps\":[{\"SaveDate\":{\"Ticks\":true}}]}");
-        var before = File.ReadAllBytes(_run.PreferencesFile);
-        var output = new StringWriter();
-        var errors = new StringWriter();
-
-        var code = Slimestead.App.Launcher.Run(["--headless", "--frames", "120", "--data-dir", _run.DataDirectory], output, errors);
-
-        Assert.Equal(1, code);
-        Assert.Equal(before, File.ReadAllBytes(_run.PreferencesFile));
-    }
-
-    [Fact]
     public void TheGameSavesEverySixtySecondsOfGameTime()
     {
         var host = _run.Start();

@@ -1,0 +1,2 @@
+// One window and one live run per process, so the window tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
