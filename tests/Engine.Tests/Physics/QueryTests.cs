@@ -3,6 +3,7 @@ using Slimestead.Engine.Physics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using PhysicsQueries = Slimestead.Engine.Physics.Physics;
+using Slimestead.TestSupport;
 
 namespace Slimestead.Engine.Tests.Physics;
 
@@ -35,8 +36,8 @@ public sealed class QueryTests : PhysicsFixture
 
         Assert.Same(_crate, hit.Collider);
         Assert.Equal(4.5f, hit.Distance, 3);
-        AssertNear(new Vector3(0f, 1f, 4.5f), hit.Point);
-        AssertNear(-Vector3.UnitZ, hit.Normal);
+        Near.Equal(new Vector3(0f, 1f, 4.5f), hit.Point, 1e-2f);
+        Near.Equal(-Vector3.UnitZ, hit.Normal, 1e-2f);
         Assert.Same(_crate.Transform, hit.Transform);
         Assert.Null(hit.Rigidbody);
         Assert.False(PhysicsQueries.Raycast(Eye, Vector3.UnitZ, 4f));
@@ -76,7 +77,7 @@ public sealed class QueryTests : PhysicsFixture
     {
         Assert.True(PhysicsQueries.SphereCast(Eye, 0.25f, Vector3.UnitZ, out var sphere));
         Assert.Equal(4.25f, sphere.Distance, 2);
-        AssertNear(-Vector3.UnitZ, sphere.Normal);
+        Near.Equal(-Vector3.UnitZ, sphere.Normal, 1e-2f);
         Assert.Equal(4.5f, sphere.Point.Z, 2);
 
         var buffer = new RaycastHit[4];
@@ -91,18 +92,18 @@ public sealed class QueryTests : PhysicsFixture
         Assert.True(PhysicsQueries.Raycast(inside, Vector3.UnitZ, out var ray));
         Assert.Same(_crate, ray.Collider);
         Assert.Equal(0f, ray.Distance);
-        AssertNear(-Vector3.UnitZ, ray.Normal);
+        Near.Equal(-Vector3.UnitZ, ray.Normal, 1e-2f);
 
         Assert.True(PhysicsQueries.SphereCast(inside, 0.2f, Vector3.UnitX, out var sphere));
         Assert.Same(_crate, sphere.Collider);
         Assert.Equal(0f, sphere.Distance);
-        AssertNear(-Vector3.UnitX, sphere.Normal);
+        Near.Equal(-Vector3.UnitX, sphere.Normal, 1e-2f);
 
         var buffer = new RaycastHit[4];
         var count = PhysicsQueries.BoxCastNonAlloc(inside, new Vector3(0.1f), -Vector3.UnitY, buffer, Quaternion.Identity, 10f);
         Assert.Equal("crate ground", Names(buffer, count));
         Assert.Equal(0f, buffer[0].Distance);
-        AssertNear(Vector3.UnitY, buffer[0].Normal);
+        Near.Equal(Vector3.UnitY, buffer[0].Normal, 1e-2f);
     }
 
     [Fact]
@@ -181,7 +182,7 @@ public sealed class QueryTests : PhysicsFixture
         Assert.True(PhysicsQueries.Raycast(new Vector3(21f, 5f, 1f), -Vector3.UnitY, out var down));
         Assert.Same(floor, down.Collider);
         Assert.Equal(3f, down.Distance, 3);
-        AssertNear(Vector3.UnitY, down.Normal);
+        Near.Equal(Vector3.UnitY, down.Normal, 1e-2f);
 
         var filter = new GameObject("rock").AddComponent<MeshFilter>();
         filter.Primitive = PrimitiveType.Cube;
@@ -191,17 +192,17 @@ public sealed class QueryTests : PhysicsFixture
         Assert.True(PhysicsQueries.Raycast(new Vector3(-20f, 1f, -5f), Vector3.UnitZ, out var side));
         Assert.Same(hull, side.Collider);
         Assert.Equal(4.5f, side.Distance, 2);
-        AssertNear(new Vector3(-20f, 1f, -0.5f), hull.ClosestPoint(new Vector3(-20f, 1f, -3f)));
+        Near.Equal(new Vector3(-20f, 1f, -0.5f), hull.ClosestPoint(new Vector3(-20f, 1f, -3f)), 1e-2f);
         Assert.Equal(new Vector3(-20f, 1f, 0f), hull.ClosestPoint(new Vector3(-20f, 1f, 0f)));
     }
 
     [Fact]
     public void ClosestPointAndBoundsFollowTheShape()
     {
-        AssertNear(new Vector3(0f, 1f, 9.5f), _ball.ClosestPoint(new Vector3(0f, 1f, 0f)));
+        Near.Equal(new Vector3(0f, 1f, 9.5f), _ball.ClosestPoint(new Vector3(0f, 1f, 0f)), 1e-2f);
         var bounds = _crate.Bounds;
-        AssertNear(new Vector3(0f, 1f, 5f), bounds.Center);
-        AssertNear(new Vector3(1f), bounds.Size);
+        Near.Equal(new Vector3(0f, 1f, 5f), bounds.Center, 1e-2f);
+        Near.Equal(new Vector3(1f), bounds.Size, 1e-2f);
 
         _crate.Enabled = false;
         Assert.Equal(default, _crate.Bounds);
@@ -209,7 +210,4 @@ public sealed class QueryTests : PhysicsFixture
 
     private static string Names(RaycastHit[] hits, int count) =>
         string.Join(" ", hits.Take(count).Select(h => h.Collider!.Name));
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-2f, $"expected {expected}, got {actual}");
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
+using Slimestead.TestSupport;
 
 namespace Slimestead.Engine.Tests.Rendering;
 
@@ -77,12 +78,7 @@ public class BoundsTests
         var world = local.TransformedBy(matrix);
 
         // Scaled to 6 x 1 x 4, then a quarter turn about Y swaps the X and Z spans.
-        AssertClose(new Vector3(11f, 0f, 0f), world.Center);
-        AssertClose(new Vector3(4f, 1f, 6f), world.Size);
-    }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+        Near.Equal(new Vector3(11f, 0f, 0f), world.Center);
+        Near.Equal(new Vector3(4f, 1f, 6f), world.Size);
     }
 }

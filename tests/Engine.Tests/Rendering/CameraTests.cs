@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slimestead.Engine.Rendering;
+using Slimestead.TestSupport;
 
 namespace Slimestead.Engine.Tests.Rendering;
 
@@ -26,12 +27,12 @@ public class CameraTests
 
         var screen = camera.WorldToScreenPoint(world);
         Assert.True(screen.Z > 0f, $"{world} should be in front of the camera");
-        AssertClose(world, camera.ScreenToWorldPoint(screen));
+        Near.Equal(world, camera.ScreenToWorldPoint(screen), 1e-3f);
 
         var ray = camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
         var along = Vector3.Dot(world - ray.Origin, ray.Direction);
         Assert.True(along > 0f, "the ray runs away from the point");
-        AssertClose(world, ray.GetPoint(along));
+        Near.Equal(world, ray.GetPoint(along), 1e-3f);
         Assert.Equal(camera.NearClip, Vector3.Dot(ray.Origin - position, camera.Transform.Forward), 3);
     }
 
@@ -145,9 +146,4 @@ public class CameraTests
     }
 
     private static int Side(float offset) => MathF.Abs(offset) < 1e-3f ? 0 : Math.Sign(offset);
-
-    private static void AssertClose(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
-    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Tests.Support;
+using Slimestead.TestSupport;
 
 namespace Slimestead.Engine.Tests.Scene;
 
@@ -32,19 +33,16 @@ public sealed class TransformTests : EngineFixture
         child.LocalPosition = new Vector3(0, 0, 1);
 
         // A quarter turn about +Y takes +Z to +X; the parent's scale doubles the offset.
-        AssertNear(new Vector3(12, 0, 0), child.Position);
-        AssertNear(Vector3.UnitX, child.Forward);
-        AssertNear(new Vector3(0, 0, 1), child.InverseTransformPoint(child.Position + child.Forward * 2f));
+        Near.Equal(new Vector3(12, 0, 0), child.Position);
+        Near.Equal(Vector3.UnitX, child.Forward);
+        Near.Equal(new Vector3(0, 0, 1), child.InverseTransformPoint(child.Position + child.Forward * 2f));
 
         child.SetParent(null);
-        AssertNear(new Vector3(12, 0, 0), child.Position);
-        AssertNear(Vector3.UnitX, child.Forward);
-        AssertNear(new Vector3(2, 2, 2), child.LocalScale);
+        Near.Equal(new Vector3(12, 0, 0), child.Position);
+        Near.Equal(Vector3.UnitX, child.Forward);
+        Near.Equal(new Vector3(2, 2, 2), child.LocalScale);
 
         child.LookAt(new Vector3(12, 0, -5));
-        AssertNear(-Vector3.UnitZ, child.Forward);
+        Near.Equal(-Vector3.UnitZ, child.Forward);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

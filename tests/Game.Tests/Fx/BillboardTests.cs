@@ -4,6 +4,7 @@ using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
 using Slimestead.Game.Tests.Support;
+using Slimestead.TestSupport;
 
 namespace Slimestead.Game.Tests.Fx;
 
@@ -37,10 +38,10 @@ public sealed class BillboardTests : IDisposable
         parent.Transform.Rotation = Quaternions.Euler(0f, 90f, 0f);
         _run.Host.Step();
 
-        AssertClose(camera.Forward, facing.Transform.Forward);
+        Near.Equal(camera.Forward, facing.Transform.Forward, 1e-3f);
         var flat = Vector3.Normalize(new Vector3(camera.Forward.X, 0f, camera.Forward.Z));
-        AssertClose(flat, upright.Transform.Forward);
-        AssertClose(firstForward, still.Transform.Forward);
+        Near.Equal(flat, upright.Transform.Forward, 1e-3f);
+        Near.Equal(firstForward, still.Transform.Forward, 1e-3f);
     }
 
     [Fact]
@@ -56,9 +57,6 @@ public sealed class BillboardTests : IDisposable
         _run.Host.Step();
 
         Assert.Null(sign.GetComponent<Billboard>());
-        AssertClose(TargetCamera.Instance.MainCamera!.Transform.Forward, sign.Transform.Forward);
+        Near.Equal(TargetCamera.Instance.MainCamera!.Transform.Forward, sign.Transform.Forward, 1e-3f);
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
