@@ -26,6 +26,9 @@ internal static class EngineRuntime
     /// <summary>Counts the runs of this process; run-owned statics compare it to know when to start afresh.</summary>
     internal static int RunNumber { get; private set; }
 
+    /// <summary>For tests that drive engine pieces without a host: what runs own starts afresh from here.</summary>
+    internal static void BeginUnhostedRun() => RunNumber++;
+
     public static void Start(HostOptions options, IClock clock)
     {
         if (_isLive)
@@ -47,8 +50,6 @@ internal static class EngineRuntime
     {
         SceneRuntime.Reset();
         SceneManager.Reset();
-        Time.Reset();
-        Tweens.Tweens.Reset();
         Tweens.Tweens.ErrorSink = e => Log.Exception(e);
         RoutineRuntime.Reset();
         Animation.AnimatorRuntime.Reset();

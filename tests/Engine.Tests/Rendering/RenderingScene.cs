@@ -18,8 +18,8 @@ public sealed class RenderingScene : IDisposable
 
     public RenderingScene()
     {
+        EngineRuntime.BeginUnhostedRun();
         SceneRuntime.Reset();
-        Time.Reset();
         RenderSettings.Reset();
         Screen.Reset(ScreenWidth, ScreenHeight);
     }

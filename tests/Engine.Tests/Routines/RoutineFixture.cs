@@ -3,7 +3,6 @@ using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
-using TweenEngine = Slimestead.Engine.Tweens.Tweens;
 
 namespace Slimestead.Engine.Tests.Routines;
 
@@ -15,9 +14,8 @@ public abstract class RoutineFixture : IDisposable
 
     protected RoutineFixture()
     {
+        EngineRuntime.BeginUnhostedRun();
         SceneRuntime.Reset();
-        Time.Reset();
-        TweenEngine.Reset();
         RoutineRuntime.Reset();
         Renderer = new JournalRenderer(Journal);
         Loop = new GameLoop(Renderer);
@@ -73,9 +71,8 @@ public abstract class RoutineFixture : IDisposable
         Log.WritesToConsole = _previousConsole;
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         RoutineRuntime.Reset();
-        TweenEngine.Reset();
         SceneRuntime.Reset();
-        Time.Reset();
+        EngineRuntime.BeginUnhostedRun();
         GC.SuppressFinalize(this);
     }
 }
