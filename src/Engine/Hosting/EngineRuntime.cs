@@ -51,7 +51,6 @@ internal static class EngineRuntime
         SceneRuntime.Reset();
         SceneManager.Reset();
         Tweens.Tweens.ErrorSink = e => Log.Exception(e);
-        RoutineRuntime.Reset();
         Animation.AnimatorRuntime.Reset();
         Particles.ParticleRuntime.Reset();
         Slimestead.Engine.Input.Input.Reset();

@@ -16,7 +16,6 @@ public abstract class RoutineFixture : IDisposable
     {
         EngineRuntime.BeginUnhostedRun();
         SceneRuntime.Reset();
-        RoutineRuntime.Reset();
         Renderer = new JournalRenderer(Journal);
         Loop = new GameLoop(Renderer);
         Log.WritesToConsole = false;
@@ -70,7 +69,6 @@ public abstract class RoutineFixture : IDisposable
         Log.MessageLogged -= Logged.Add;
         Log.WritesToConsole = _previousConsole;
         SynchronizationContext.SetSynchronizationContext(_previousContext);
-        RoutineRuntime.Reset();
         SceneRuntime.Reset();
         EngineRuntime.BeginUnhostedRun();
         GC.SuppressFinalize(this);
