@@ -26,15 +26,20 @@ internal static class EngineRuntime
     /// <summary>Counts the runs of this process; run-owned statics compare it to know when to start afresh.</summary>
     internal static int RunNumber { get; private set; }
 
+    // What run-owned holders do when their run is over; each holder adds itself once, when its type is first used.
+    private static readonly List<Action> RunEndings = new();
+
     /// <summary>For tests that drive engine pieces without a host: what runs own starts afresh from here.</summary>
-    internal static void BeginUnhostedRun() => RunNumber++;
+    internal static void BeginUnhostedRun() => NextRun();
+
+    internal static void WhenRunEnds(Action ending) => RunEndings.Add(ending);
 
     public static void Start(HostOptions options, IClock clock)
     {
         if (_isLive)
             throw new InvalidOperationException("a game run is already live in this process: stop it before starting another");
         _isLive = true;
-        RunNumber++;
+        NextRun();
         try
         {
             Begin(options, clock);
@@ -46,14 +51,17 @@ internal static class EngineRuntime
         }
     }
 
+    private static void NextRun()
+    {
+        for (var i = 0; i < RunEndings.Count; i++)
+            RunEndings[i]();
+        RunNumber++;
+    }
+
     private static void Begin(HostOptions options, IClock clock)
     {
-        SceneRuntime.Reset();
-        SceneManager.Reset();
         Tweens.Tweens.ErrorSink = e => Log.Exception(e);
-        Animation.AnimatorRuntime.Reset();
         Particles.ParticleRuntime.Reset();
-        Slimestead.Engine.Input.Input.Reset();
         UI.UiRuntime.Reset();
         Application.Reset();
         QualitySettings.Reset();

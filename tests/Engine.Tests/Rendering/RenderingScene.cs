@@ -19,7 +19,6 @@ public sealed class RenderingScene : IDisposable
     public RenderingScene()
     {
         EngineRuntime.BeginUnhostedRun();
-        SceneRuntime.Reset();
         RenderSettings.Reset();
         Screen.Reset(ScreenWidth, ScreenHeight);
     }
@@ -49,7 +48,7 @@ public sealed class RenderingScene : IDisposable
 
     public void Dispose()
     {
-        SceneRuntime.Reset();
+        EngineRuntime.BeginUnhostedRun();
         RenderSettings.Reset();
     }
 }

@@ -15,7 +15,6 @@ public abstract class RoutineFixture : IDisposable
     protected RoutineFixture()
     {
         EngineRuntime.BeginUnhostedRun();
-        SceneRuntime.Reset();
         Renderer = new JournalRenderer(Journal);
         Loop = new GameLoop(Renderer);
         Log.WritesToConsole = false;
@@ -69,7 +68,6 @@ public abstract class RoutineFixture : IDisposable
         Log.MessageLogged -= Logged.Add;
         Log.WritesToConsole = _previousConsole;
         SynchronizationContext.SetSynchronizationContext(_previousContext);
-        SceneRuntime.Reset();
         EngineRuntime.BeginUnhostedRun();
         GC.SuppressFinalize(this);
     }
