@@ -68,7 +68,6 @@ internal static class EngineRuntime
         RenderSettings.Reset();
         Audio.AudioMixerRuntime.Reset();
         Physics.PhysicsWorld.Reset();
-        Navigation.NavMesh.Reset();
         Navigation.NavMeshSources.RegisterProvider(Physics.ColliderNavMeshSources.Instance);
         Screen.Reset(options.Width, options.Height);
 
