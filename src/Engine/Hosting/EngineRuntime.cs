@@ -1,10 +1,7 @@
 using Slimestead.Engine.App;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
-using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
-using Slimestead.Engine.Routines;
-using Slimestead.Engine.Scene;
 using Slimestead.Engine.Storage;
 using Slimestead.Engine.Timing;
 using Random = Slimestead.Engine.Mathematics.Random;
@@ -12,8 +9,8 @@ using Random = Slimestead.Engine.Mathematics.Random;
 namespace Slimestead.Engine.Hosting;
 
 /// <summary>
-/// The engine's shared state is static, as game code expects; a host rebuilds all of it before a
-/// run so that every run (and every test) starts from nothing.
+/// The engine's shared state is static, as game code expects, and belongs to one run at a time: run-owned
+/// holders start afresh when the run number moves on, so every run (and every test) starts from nothing.
 /// </summary>
 internal static class EngineRuntime
 {
@@ -60,7 +57,8 @@ internal static class EngineRuntime
 
     private static void Begin(HostOptions options, IClock clock)
     {
-        Tweens.Tweens.ErrorSink = e => Log.Exception(e);
+        // These areas still keep their state in plain statics and are put back by hand until they too move to
+        // run-owned holders; every other area starts afresh on its own in a new run.
         Particles.ParticleRuntime.Reset();
         UI.UiRuntime.Reset();
         Application.Reset();
@@ -68,9 +66,11 @@ internal static class EngineRuntime
         RenderSettings.Reset();
         Audio.AudioMixerRuntime.Reset();
         Physics.PhysicsWorld.Reset();
-        Navigation.NavMeshSources.RegisterProvider(Physics.ColliderNavMeshSources.Instance);
         Screen.Reset(options.Width, options.Height);
 
+        // The new run's configuration.
+        Tweens.Tweens.ErrorSink = e => Log.Exception(e);
+        Navigation.NavMeshSources.RegisterProvider(Physics.ColliderNavMeshSources.Instance);
         UtcClock.Source = clock;
         Random.InitState(options.Seed ?? Environment.TickCount);
 
