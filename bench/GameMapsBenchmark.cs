@@ -63,7 +63,8 @@ internal static class GameMapsBenchmark
         }
         var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
         Array.Sort(samples);
-        Console.WriteLine($"map \"{map}\", headless frame update: mean {samples.Average():0.0} us, p99 {samples[(int)(MeasuredFrames * 0.99)]:0.0} us, {bytes:0.00} bytes per frame (budget p99 1 ms, 0 bytes)");
+        Budget.AtMost($"map \"{map}\", headless frame update p99", samples[(int)(MeasuredFrames * 0.99)], 1000, " us", "0.0", $"mean {samples.Average():0.0} us");
+        Budget.AtMost($"map \"{map}\", bytes allocated per steady-state frame", bytes, 0, " B", "0.00");
     }
 
     private static void ReportPaths(HeadlessHost host, string map)
@@ -73,6 +74,7 @@ internal static class GameMapsBenchmark
         var samples = new double[PathQueries];
         var complete = sampler.Measure(7, samples, out var bytes);
         Array.Sort(samples);
-        Console.WriteLine($"map \"{map}\", path query, random ends: mean {samples.Average():0.0} us, median {samples[PathQueries / 2]:0.0} us, p99 {samples[(int)(PathQueries * 0.99)]:0.0} us ({complete} of {PathQueries} complete; {bytes} bytes in all; budget 100 us)");
+        Budget.AtMost($"map \"{map}\", path query, random ends, p99", samples[(int)(PathQueries * 0.99)], 100, " us", "0.0",
+            $"mean {samples.Average():0.0} us, median {samples[PathQueries / 2]:0.0} us, {complete} of {PathQueries} complete, {bytes} bytes in all");
     }
 }

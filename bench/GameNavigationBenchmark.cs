@@ -63,7 +63,7 @@ internal static class GameNavigationBenchmark
             }
         }
         for (var i = 0; i < sizes; i++)
-            Console.WriteLine($"test map bake, {NavMesh.GetSettingsByIndex(i).Name} agents (walking and flying): {best[i]:0.00} ms");
+            Budget.AtMost($"test map bake, {NavMesh.GetSettingsByIndex(i).Name} agents (walking and flying)", best[i], 50, " ms", "0.00");
 
         var whole = double.MaxValue;
         for (var run = 0; run < BakeRuns; run++)
@@ -114,7 +114,8 @@ internal static class GameNavigationBenchmark
             if (agents[i].IsMoving)
                 stillMoving++;
         }
-        Console.WriteLine($"{Agents} movement agents walking the test map, one frame: {moving - idle:0.0} us over an idle frame ({moving:0.0} us in all; {stillMoving} still walking at the end; {bytes:0.0} bytes allocated per frame)");
+        Budget.AtMost($"{Agents} movement agents walking the test map, bytes allocated per frame", bytes, 0, " B", "0.0",
+            $"{moving - idle:0.0} us over an idle frame, {moving:0.0} us in all, {stillMoving} still walking at the end");
     }
 
     private static double Measure(HeadlessHost host, out double bytesPerFrame)

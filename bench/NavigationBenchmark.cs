@@ -70,7 +70,8 @@ internal static class NavigationBenchmark
                 nodes = NavMeshBuilder.Build(settings, sources).NodeCount;
                 best = Math.Min(best, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
-            Console.WriteLine($"navigation bake, {name}, {settings.Name} agent: {best:0.0} ms, best of 5 ({nodes} walkable cells; the run's first bake of it {first:0.0} ms; budget 50 ms)");
+            Budget.AtMost($"navigation bake, {name}, {settings.Name} agent, best of 5", best, 50, " ms", "0.0",
+                $"{nodes} walkable cells, the run's first bake of it {first:0.0} ms");
         }
     }
 
@@ -118,7 +119,8 @@ internal static class NavigationBenchmark
         }
         Array.Sort(samples);
         Array.Sort(bestSamples);
-        Console.WriteLine($"path query, {name}, random ends: mean {samples.Average():0.0} us, median {samples[PathQueries / 2]:0.0} us, p99 {samples[PathQueries * 99 / 100]:0.0} us ({complete} of {PathQueries} complete; {bytes} bytes in all; budget 100 us)");
+        Budget.AtMost($"path query, {name}, random ends, p99", samples[PathQueries * 99 / 100], 100, " us", "0.0",
+            $"mean {samples.Average():0.0} us, median {samples[PathQueries / 2]:0.0} us, {complete} of {PathQueries} complete, {bytes} bytes in all");
         Console.WriteLine($"path query, {name}, random ends, each query's best of 3 runs: mean {bestSamples.Average():0.0} us, median {bestSamples[PathQueries / 2]:0.0} us, p99 {bestSamples[PathQueries * 99 / 100]:0.0} us");
 
         var random = new Random(9);
@@ -184,7 +186,8 @@ internal static class NavigationBenchmark
             if (agents[i].Velocity != Vector3.Zero)
                 stillMoving++;
         }
-        Console.WriteLine($"{Agents} walking agents, one frame: {moving - baseline:0.0} us over an idle frame ({moving:0.0} us in all; {stillMoving} still walking at the end; {bytes:0.0} bytes allocated per frame)");
+        Budget.AtMost($"{Agents} walking agents, bytes allocated per frame", bytes, 0, " B", "0.0",
+            $"{moving - baseline:0.0} us over an idle frame, {moving:0.0} us in all, {stillMoving} still walking at the end");
     }
 
     private static double Frames(HeadlessHost host, int frames, out double bytesPerFrame)

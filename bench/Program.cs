@@ -1,15 +1,36 @@
 using Slimestead.Bench;
 
-// Numbers, not tests: run with `dotnet run -c Release --project bench [-- --scene PATH]`.
-var scene = args.Length == 2 && args[0] == "--scene" ? args[1] : Slimestead.Engine.Hosting.HostOptions.DefaultScene;
-var results = FrameBenchmark.Run(scene);
-Console.WriteLine($"scene {scene}");
-Console.WriteLine($"start-up to first headless frame: {results.StartupMilliseconds:0.0} ms");
-Console.WriteLine($"headless frames per second: {results.FramesPerSecond:0} (update mean {results.MeanFrameMicroseconds:0.0} us, p99 {results.P99FrameMicroseconds:0.0} us)");
-Console.WriteLine($"bytes allocated per steady-state frame: {results.BytesPerFrame:0.00}");
-var physics = PhysicsBenchmark.Run();
-Console.WriteLine($"physics step, 200 bodies and 50 controllers: mean {physics.MeanMicroseconds:0.0} us, p99 {physics.P99Microseconds:0.0} us, {physics.BytesPerStep:0.0} bytes per step");
-NavigationBenchmark.Run();
-GameNavigationBenchmark.Run();
-GameMapsBenchmark.Run();
+// Numbers, not tests: `dotnet run -c Release --project bench [-- --quick] [--scene PATH] [--only NAME,...]`.
+// Every figure with a budget is printed beside it and marked when it misses; the run ends with the misses.
+var options = BenchOptions.Parse(args);
+if (options is null)
+{
+    Console.Error.WriteLine(BenchOptions.Usage);
+    return 2;
+}
+
+if (options.Runs("frame"))
+{
+    var results = FrameBenchmark.Run(options.Scene);
+    Console.WriteLine($"scene {options.Scene}");
+    Console.WriteLine($"start-up to first headless frame: {results.StartupMilliseconds:0.0} ms");
+    Console.WriteLine($"headless frames per second: {results.FramesPerSecond:0} (update mean {results.MeanFrameMicroseconds:0.0} us, p99 {results.P99FrameMicroseconds:0.0} us)");
+    Budget.AtMost("bytes allocated per steady-state frame", results.BytesPerFrame, 0, " B", "0.00");
+}
+if (options.Runs("physics"))
+    PhysicsBenchmark.Run(options.Quick);
+if (options.Runs("save"))
+    SaveBenchmark.Run(options.Quick);
+if (options.Runs("playing"))
+    PlayingBenchmark.Run();
+if (options.Runs("navigation"))
+{
+    NavigationBenchmark.Run();
+    GameNavigationBenchmark.Run();
+}
+if (options.Runs("maps"))
+    GameMapsBenchmark.Run();
+if (options.Runs("startup"))
+    StartupBenchmark.Run(options.Quick);
+Budget.Summarise();
 return 0;

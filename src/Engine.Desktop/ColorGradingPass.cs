@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Rendering;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 using EngineMaterial = Slimestead.Engine.Rendering.Material;
 
@@ -9,8 +10,10 @@ namespace Slimestead.Engine.Desktop;
 /// <summary>
 /// The full-screen colour grading a blit applies for a material of the "ColorGrading" shader:
 /// tint, hue turn about the grey axis, saturation, contrast and brightness, with optional
-/// sharpening, softening and a vignette switched by the material's keywords. Unset properties
-/// leave the picture as it is.
+/// sharpening, softening and a vignette switched by the material's keywords. The softening
+/// reaches as far as the mask "_MaskTex" lets it (its red times its alpha; the material's own
+/// mask, else the one bound for every shader, else everywhere). Unset properties leave the
+/// picture as it is.
 /// </summary>
 internal sealed class ColorGradingPass : IDisposable
 {
@@ -33,6 +36,9 @@ internal sealed class ColorGradingPass : IDisposable
         uniform float sideFactor;
         uniform int blur;
         uniform float blurAmount;
+        uniform sampler2D mask;
+        uniform int hasMask;
+        uniform float maskFlip;
         uniform int vignette;
         uniform vec4 vignetteColor;
         uniform float vignetteAmount;
@@ -53,7 +59,10 @@ internal sealed class ColorGradingPass : IDisposable
                 if (sharpen != 0)
                     c = c * centralFactor - around * sideFactor;
                 if (blur != 0)
-                    c = mix(c, (c + around) / 5.0, clamp(blurAmount, 0.0, 1.0));
+                {
+                    vec4 reach = hasMask != 0 ? texture(mask, vec2(fragTexCoord.x, mix(fragTexCoord.y, 1.0 - fragTexCoord.y, maskFlip))) : vec4(1.0);
+                    c = mix(c, (c + around) / 5.0, clamp(blurAmount, 0.0, 1.0) * reach.r * reach.a);
+                }
             }
             c *= gradeColor.rgb;
 
@@ -77,6 +86,9 @@ internal sealed class ColorGradingPass : IDisposable
         }
         """;
 
+    /// <summary>The texture that says where the picture may soften.</summary>
+    private const string MaskProperty = "_MaskTex";
+
     private readonly Shader _shader;
     private readonly bool _valid;
     private readonly int _texelSize;
@@ -92,6 +104,9 @@ internal sealed class ColorGradingPass : IDisposable
     private readonly int _sideFactor;
     private readonly int _blur;
     private readonly int _blurAmount;
+    private readonly int _mask;
+    private readonly int _hasMask;
+    private readonly int _maskFlip;
     private readonly int _vignette;
     private readonly int _vignetteColor;
     private readonly int _vignetteAmount;
@@ -119,6 +134,9 @@ internal sealed class ColorGradingPass : IDisposable
         _sideFactor = Raylib.GetShaderLocation(_shader, "sideFactor");
         _blur = Raylib.GetShaderLocation(_shader, "blur");
         _blurAmount = Raylib.GetShaderLocation(_shader, "blurAmount");
+        _mask = Raylib.GetShaderLocation(_shader, "mask");
+        _hasMask = Raylib.GetShaderLocation(_shader, "hasMask");
+        _maskFlip = Raylib.GetShaderLocation(_shader, "maskFlip");
         _vignette = Raylib.GetShaderLocation(_shader, "vignette");
         _vignetteColor = Raylib.GetShaderLocation(_shader, "vignetteColor");
         _vignetteAmount = Raylib.GetShaderLocation(_shader, "vignetteAmount");
@@ -126,7 +144,7 @@ internal sealed class ColorGradingPass : IDisposable
     }
 
     /// <summary>Starts drawing through the grading of <paramref name="material"/>; false when the shader is unusable.</summary>
-    public bool Begin(EngineMaterial material, int sourceWidth, int sourceHeight)
+    public bool Begin(EngineMaterial material, int sourceWidth, int sourceHeight, SceneTextures textures)
     {
         if (!_valid)
             return false;
@@ -144,6 +162,17 @@ internal sealed class ColorGradingPass : IDisposable
         SetFloat(_sideFactor, Float(material, "_SideFactor", 0f));
         SetFlag(_blur, material.IsKeywordEnabled("BLUR"));
         SetFloat(_blurAmount, Float(material, "_Blur", 0f));
+        var blurring = material.IsKeywordEnabled("BLUR");
+        var mask = material.GetTexture(MaskProperty) ?? ShaderGlobals.GetTexture(MaskProperty);
+        var maskImage = default(Texture2D);
+        var bottomRowFirst = false;
+        var hasMask = blurring && textures.TryGet(mask, out maskImage, out bottomRowFirst);
+        SetFlag(_hasMask, hasMask);
+        if (hasMask)
+        {
+            Raylib.SetShaderValueTexture(_shader, _mask, maskImage);
+            SetFloat(_maskFlip, bottomRowFirst ? 0f : 1f);
+        }
         SetFlag(_vignette, material.IsKeywordEnabled("VIGNETTE"));
         SetColor(_vignetteColor, material.HasProperty("_VignetteColor") ? material.GetColor("_VignetteColor") : EngineColor.Black);
         SetFloat(_vignetteAmount, Float(material, "_VignetteAmount", 1f));

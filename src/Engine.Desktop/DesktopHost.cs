@@ -51,7 +51,7 @@ public static class DesktopHost
             if (buildScene is not null)
                 buildScene();
             else
-                SceneManager.LoadSceneNow(options.Scene);
+                SceneManager.LoadSceneNow(options.SceneToOpen);
             RunFrames(options, window, new GameLoop(renderer), renderer);
             EngineRuntime.Stop();
         }

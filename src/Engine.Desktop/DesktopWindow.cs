@@ -11,7 +11,6 @@ namespace Slimestead.Engine.Desktop;
 /// </summary>
 internal sealed class DesktopWindow
 {
-    private const string Title = "Slimestead";
 
     private readonly Action<int, int, bool> _onResolutionRequested;
     private (int Width, int Height, bool FullScreen)? _requestedResolution;
@@ -37,7 +36,7 @@ internal sealed class DesktopWindow
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), Title);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.ApplicationName);
         if (!Raylib.IsWindowReady())
             return null;
         // Escape belongs to the game's menus, not to closing the window.

@@ -8,8 +8,9 @@ using static Slimestead.Engine.Desktop.WorldVertex;
 namespace Slimestead.Engine.Desktop;
 
 /// <summary>
-/// Draws every enabled particle system as camera-facing soft round quads after the scene's meshes: alpha blended,
-/// without writing depth (so particles never hide each other), coloured by the material's colour times the particle's.
+/// Draws every enabled particle system as camera-facing quads after the scene's meshes: alpha blended, without
+/// writing depth (so particles never hide each other), coloured by the material's colour times the particle's, and
+/// showing the material's main texture (offset and scale included) or, without one, a soft round spot.
 /// </summary>
 internal sealed class ParticleDrawer : IDisposable
 {
@@ -18,8 +19,14 @@ internal sealed class ParticleDrawer : IDisposable
 
     private const int SpriteSize = 64;
 
+    private readonly SceneTextures _textures;
     private Texture2D _sprite;
     private bool _hasSprite;
+
+    public ParticleDrawer(SceneTextures textures)
+    {
+        _textures = textures;
+    }
 
     public void Draw(Transform camera)
     {
@@ -64,7 +71,19 @@ internal sealed class ParticleDrawer : IDisposable
 
     private void DrawSystem(ParticleSystem system, Vector3 right, Vector3 up)
     {
-        var tint = system.Renderer.Material?.Color ?? EngineColor.White;
+        var material = system.Renderer.Material;
+        var tint = material?.Color ?? EngineColor.White;
+        var texture = _sprite;
+        var mapping = TextureMapping.Plain;
+        if (_textures.TryGet(material?.MainTexture, out var own, out var bottomRowFirst))
+        {
+            texture = own;
+            mapping = new TextureMapping(material, bottomRowFirst);
+        }
+        var bottomLeft = mapping.At(0f, 0f);
+        var bottomRight = mapping.At(1f, 0f);
+        var topRight = mapping.At(1f, 1f);
+        var topLeft = mapping.At(0f, 1f);
         var local = system.Main.SimulationSpace == ParticleSimulationSpace.Local;
         var toWorld = system.Transform.LocalToWorldMatrix;
         var particles = system.GetParticles();
@@ -72,7 +91,7 @@ internal sealed class ParticleDrawer : IDisposable
         {
             var end = Math.Min(particles.Length, start + QuadsPerBatch);
             Rlgl.CheckRenderBatchLimit((end - start) * 4);
-            Rlgl.SetTexture(_sprite.Id);
+            Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             for (var k = start; k < end; k++)
             {
@@ -84,10 +103,10 @@ internal sealed class ParticleDrawer : IDisposable
                 var along = (up * cos - right * sin) * half;
                 var colour = tint * p.Color;
                 Rlgl.Color4f(colour.R, colour.G, colour.B, colour.A);
-                Vertex(centre - across - along, 0f, 1f);
-                Vertex(centre + across - along, 1f, 1f);
-                Vertex(centre + across + along, 1f, 0f);
-                Vertex(centre - across + along, 0f, 0f);
+                Vertex(centre - across - along, bottomLeft);
+                Vertex(centre + across - along, bottomRight);
+                Vertex(centre + across + along, topRight);
+                Vertex(centre - across + along, topLeft);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);

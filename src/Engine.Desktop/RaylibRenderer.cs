@@ -11,24 +11,25 @@ using EngineMaterial = Slimestead.Engine.Rendering.Material;
 namespace Slimestead.Engine.Desktop;
 
 /// <summary>
-/// Draws the scene in the window through the main camera: the shared visibility pass first, then
-/// every visible mesh renderer with the toon or unlit shader, then sprites, lines and particles,
-/// then the camera object's full-screen effects. GPU copies of meshes and framebuffers are cached, so a steady frame allocates nothing.
+/// Draws the scene in the window through the main camera: the shared visibility pass first, the
+/// sun's shadow map of every casting mesh renderer next, then every visible mesh renderer with the
+/// shader its material declares, then sprites, lines and particles, then the camera object's
+/// full-screen effects. GPU copies of meshes, textures and framebuffers are cached, so a steady
+/// frame allocates nothing.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private const int SweepInterval = 300;
 
-    private readonly SceneShader _toon;
-    private readonly SceneShader _unlit;
-    private readonly SceneShader _deform;
+    private readonly SceneShaders _shaders = new();
     private readonly GpuMeshCache _meshes = new();
-    private readonly ParticleDrawer _particles = new();
+    private readonly ParticleDrawer _particles;
     private readonly RenderTargetCache _targets = new();
-    private readonly LineDrawer _lines = new();
     private readonly UiTextures _pictures = new();
+    private readonly SceneTextures _textures;
+    private readonly ShadowMap _shadows = new();
+    private readonly LineDrawer _lines;
     private readonly SpriteDrawer _sprites;
-    private readonly HashSet<string> _unknownShaders = new(StringComparer.Ordinal);
     private readonly Action<RenderTexture, RenderTexture, EngineMaterial?> _blit;
     private readonly UiDrawer _ui;
     private DrawItem[] _queue = new DrawItem[256];
@@ -40,12 +41,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Needs an open window: shaders are compiled here.</summary>
     public RaylibRenderer()
     {
-        _toon = new SceneShader(EngineMaterial.ToonShader, ShaderSources.SceneVertex, ShaderSources.ToonFragment);
-        _unlit = new SceneShader(EngineMaterial.UnlitShader, ShaderSources.SceneVertex, ShaderSources.UnlitFragment);
-        _deform = new SceneShader(EngineMaterial.DeformShaderMark, ShaderSources.DeformVertex, ShaderSources.ToonFragment);
+        _textures = new SceneTextures(_pictures, _targets);
+        _particles = new ParticleDrawer(_textures);
+        _lines = new LineDrawer(_textures);
         _sprites = new SpriteDrawer(_pictures);
         _ui = new UiDrawer(_pictures);
-        _blit = _targets.Blit;
+        _blit = Blit;
         Graphics.Blitter = _blit;
     }
 
@@ -68,6 +69,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib.ClearBackground(Color.Black);
             return;
         }
+        DrawShadowMap(camera);
         if (HasEffects(camera))
         {
             DrawWithEffects(camera);
@@ -94,11 +96,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _meshes.Dispose();
         _particles.Dispose();
         _targets.Dispose();
+        _shadows.Dispose();
         _ui.Dispose();
         _pictures.Dispose();
-        _toon.Dispose();
-        _unlit.Dispose();
-        _deform.Dispose();
+        _shaders.Dispose();
     }
 
     private void DrawScene(EngineCamera camera)
@@ -116,8 +117,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             CameraProjection.Perspective);
         Raylib.BeginMode3D(view);
         Rlgl.EnableBackfaceCulling();
-        _toon.SetFrame(FrameConversion.Point(eye));
-        _deform.SetFrame(FrameConversion.Point(eye));
+        _shaders.SetFrame(FrameConversion.Point(eye), _shadows);
+        _shadows.Bind();
 
         var count = CollectVisible(eye);
         Array.Sort(_queue, 0, count);
@@ -139,6 +140,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Array.Clear(_queue, 0, count);
         if (blending)
             Rlgl.EnableDepthMask();
+        _shadows.Unbind();
         _sprites.Draw(transform);
         _lines.Draw(eye);
         _particles.Draw(transform);
@@ -171,26 +173,36 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var mesh = ((IMeshDrawable)renderer).DrawnMesh;
         if (mesh is null || !_meshes.TryGet(mesh, out var gpu))
             return;
-        var shader = ShaderFor(material);
-        shader.SetSurface(renderer);
+        var shader = _shaders.For(material);
+        shader.SetSurface(renderer, _textures);
         Raylib.DrawMesh(gpu, shader.Material, FrameConversion.Model(renderer.Transform.LocalToWorldMatrix));
     }
 
-    private SceneShader ShaderFor(EngineMaterial material)
+    /// <summary>
+    /// Every enabled mesh renderer that casts, and is not blended, goes into the sun's depth image, seen or not: a tree
+    /// just off the screen still shades the path in view.
+    /// </summary>
+    private void DrawShadowMap(EngineCamera camera)
     {
-        var name = material.Shader;
-        if (string.Equals(name, EngineMaterial.ToonShader, StringComparison.Ordinal))
-            return _toon;
-        if (string.Equals(name, EngineMaterial.UnlitShader, StringComparison.Ordinal))
-            return _unlit;
-        if (ShaderFamily.IsDeforming(name))
-            return _deform;
-        if (ShaderFamily.IsToon(name))
-            return _toon;
-        if (_unknownShaders.Add(name ?? ""))
-            Log.Warning($"material '{material.Name}' names shader '{name}', which does not exist; drawing it with {EngineMaterial.ToonShader}", material);
-        return _toon;
+        if (!_shadows.Begin(camera))
+            return;
+        for (var i = 0; i < RendererRegistry.Count; i++)
+        {
+            var renderer = RendererRegistry.Get(i);
+            if (!renderer.CastShadows || renderer is not IMeshDrawable { DrawnMesh: { } mesh } || !_meshes.TryGet(mesh, out var gpu))
+                continue;
+            var material = renderer.DrawingMaterial;
+            if (material.IsTransparent)
+                continue;
+            var shader = _shaders.DepthFor(material);
+            shader.SetSurface(renderer, _textures);
+            Raylib.DrawMesh(gpu, shader.Material, FrameConversion.Model(renderer.Transform.LocalToWorldMatrix));
+        }
+        _shadows.End();
     }
+
+    private void Blit(RenderTexture source, RenderTexture destination, EngineMaterial? material) =>
+        _targets.Blit(source, destination, material, _textures);
 
     private static bool HasEffects(EngineCamera camera)
     {
@@ -237,7 +249,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
         if (camera.TargetTexture is { } target)
         {
-            _targets.Blit(source, target, null);
+            _targets.Blit(source, target, null, _textures);
             Raylib.ClearBackground(Color.Black);
         }
         else

@@ -30,14 +30,14 @@ internal sealed class RenderTargetCache : IDisposable
     }
 
     /// <summary>Copies one image over another: graded by a colour grading material, else tinted by the material's colour.</summary>
-    public void Blit(RenderTexture source, RenderTexture destination, EngineMaterial? material)
+    public void Blit(RenderTexture source, RenderTexture destination, EngineMaterial? material, SceneTextures textures)
     {
         var from = Get(source);
         var to = Get(destination);
         Raylib.BeginTextureMode(to);
         Raylib.ClearBackground(Color.Blank);
-        if (material is not null && string.Equals(material.Shader, EngineMaterial.ColorGradingShader, StringComparison.Ordinal)
-            && (_grading ??= new ColorGradingPass()).Begin(material, source.Width, source.Height))
+        if (material is { Family: ShaderFamily.ColorGrading }
+            && (_grading ??= new ColorGradingPass()).Begin(material, source.Width, source.Height, textures))
         {
             DrawFlipped(from, destination.Width, destination.Height, EngineColor.White);
             ColorGradingPass.End();

@@ -8,12 +8,20 @@ using RayMaterial = Raylib_cs.Material;
 
 namespace Slimestead.Engine.Desktop;
 
-/// <summary>One compiled scene shader, the Raylib material that carries it, and its uniform slots.</summary>
+/// <summary>
+/// One compiled scene shader, the Raylib material that carries it, and its uniform slots: the
+/// surface values every scene shader knows, and the inputs a surface shader from content names,
+/// each fed from the renderer's property of the same name.
+/// </summary>
 internal sealed class SceneShader : IDisposable
 {
-    /// <summary>Raylib draws meshes through a material; this one only carries the shader.</summary>
+    /// <summary>The texture unit of the shadow map, clear of the units Raylib's material maps bind.</summary>
+    public const int ShadowMapSlot = 10;
+
+    /// <summary>Raylib draws meshes through a material; this one carries the shader and the main texture.</summary>
     public RayMaterial Material;
 
+    private readonly Texture2D _white;
     private readonly int _baseColor;
     private readonly int _lightDirection;
     private readonly int _lightColor;
@@ -27,63 +35,89 @@ internal sealed class SceneShader : IDisposable
     private readonly int _overlayColor;
     private readonly int _rimColor;
     private readonly int _rimFade;
-    private readonly int _deformTarget;
-    private readonly int _deformIntensity;
-    private readonly int _captureIntensity;
-    private readonly int _captureMinScale;
+    private readonly int _textureTransform;
+    private readonly int _textureFlip;
+    private readonly int _shadowMap;
+    private readonly int _lightViewProjection;
+    private readonly int _shadowTaps;
+    private readonly int _shadowTexel;
+    private readonly int _receiveShadows;
+    private readonly ShaderInput[] _inputs;
+    private readonly int[] _inputLocations;
     private bool _disposed;
 
-    public SceneShader(string name, string vertexSource, string fragmentSource)
+    public SceneShader(string name, string vertexSource, string fragmentSource, IReadOnlyList<ShaderInput>? inputs = null)
     {
         var shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             Log.Error($"the {name} shader did not compile; drawing with Raylib's default shader instead");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
-        _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
-        _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
-        _ambientEquator = Raylib.GetShaderLocation(shader, "ambientEquator");
-        _ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
-        _cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
-        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        _fogEnabled = Raylib.GetShaderLocation(shader, "fogEnabled");
-        _overlayColor = Raylib.GetShaderLocation(shader, "overlayColor");
-        _rimColor = Raylib.GetShaderLocation(shader, "rimColor");
-        _rimFade = Raylib.GetShaderLocation(shader, "rimFade");
-        _deformTarget = Raylib.GetShaderLocation(shader, "deformTarget");
-        _deformIntensity = Raylib.GetShaderLocation(shader, "deformIntensity");
-        _captureIntensity = Raylib.GetShaderLocation(shader, "captureIntensity");
-        _captureMinScale = Raylib.GetShaderLocation(shader, "captureMinScale");
+        _white = MainMap.Texture;
+        _baseColor = Location("baseColor");
+        _lightDirection = Location("lightDirection");
+        _lightColor = Location("lightColor");
+        _ambientSky = Location("ambientSky");
+        _ambientEquator = Location("ambientEquator");
+        _ambientGround = Location("ambientGround");
+        _cameraPosition = Location("cameraPosition");
+        _fogColor = Location("fogColor");
+        _fogRange = Location("fogRange");
+        _fogEnabled = Location("fogEnabled");
+        _overlayColor = Location("overlayColor");
+        _rimColor = Location("rimColor");
+        _rimFade = Location("rimFade");
+        _textureTransform = Location("mainTextureTransform");
+        _textureFlip = Location("mainTextureFlip");
+        _shadowMap = Location("shadowMap");
+        _lightViewProjection = Location("lightViewProjection");
+        _shadowTaps = Location("shadowTaps");
+        _shadowTexel = Location("shadowTexel");
+        _receiveShadows = Location("receiveShadows");
+        _inputs = inputs is null ? [] : [.. inputs];
+        _inputLocations = new int[_inputs.Length];
+        for (var i = 0; i < _inputs.Length; i++)
+            _inputLocations[i] = Location(_inputs[i].Name);
     }
 
     private Shader Shader => Material.Shader;
 
-    /// <summary>One renderer's surface: its base, overlay and rim colours, its property block before its material.</summary>
-    public void SetSurface(Renderer renderer)
+    private unsafe ref MaterialMap MainMap => ref Material.Maps[(int)MaterialMapIndex.Albedo];
+
+    /// <summary>One renderer's surface: its colours, texture, shadow switch and inputs, its property block before its material.</summary>
+    public void SetSurface(Renderer renderer, SceneTextures textures)
     {
+        var material = renderer.DrawingMaterial;
         SetColor(_baseColor, renderer.ResolveColor(EngineMaterial.ColorProperty));
         if (_overlayColor >= 0)
             SetColor(_overlayColor, renderer.ResolveColor(EngineMaterial.OverlayColorProperty));
         if (_rimColor >= 0)
             SetColor(_rimColor, renderer.ResolveColor(EngineMaterial.RimColorProperty));
         if (_rimFade >= 0)
-            Raylib.SetShaderValue(Shader, _rimFade, renderer.ResolveFloat(EngineMaterial.RimFadeProperty), ShaderUniformDataType.Float);
-        if (_deformTarget < 0)
-            return;
-        var target = renderer.ResolveVector(EngineMaterial.DeformTargetProperty);
-        SetVector3(_deformTarget, FrameConversion.Point(new Vector3(target.X, target.Y, target.Z)));
-        SetFloat(_deformIntensity, renderer.ResolveFloat(EngineMaterial.DeformIntensityProperty));
-        SetFloat(_captureIntensity, renderer.ResolveFloat(EngineMaterial.CaptureIntensityProperty));
-        SetFloat(_captureMinScale, renderer.ResolveFloat(EngineMaterial.CaptureMinScaleProperty, 1f));
+            SetFloat(_rimFade, renderer.ResolveFloat(EngineMaterial.RimFadeProperty));
+        if (_receiveShadows >= 0)
+            Raylib.SetShaderValue(Shader, _receiveShadows, renderer.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        SetTexture(material, textures);
+        for (var i = 0; i < _inputs.Length; i++)
+        {
+            var location = _inputLocations[i];
+            if (location < 0)
+                continue;
+            var input = _inputs[i];
+            if (input.Kind == ShaderInputKind.Point)
+            {
+                var point = renderer.ResolveVector(input.Name);
+                SetVector3(location, FrameConversion.Point(new Vector3(point.X, point.Y, point.Z)));
+            }
+            else
+            {
+                SetFloat(location, renderer.ResolveFloat(input.Name, input.Unset));
+            }
+        }
     }
 
-    private void SetFloat(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
-
-    /// <summary>Sun, ambient, fog and eye for this frame; <paramref name="cameraPosition"/> is in Raylib's frame.</summary>
-    public void SetFrame(Vector3 cameraPosition)
+    /// <summary>Sun, ambient, fog, eye and shadow map for this frame; <paramref name="cameraPosition"/> is in Raylib's frame.</summary>
+    public void SetFrame(Vector3 cameraPosition, ShadowMap shadows)
     {
         var sun = Light.Sun;
         var direction = sun is null ? -Vector3.UnitY : FrameConversion.Direction(sun.Direction);
@@ -95,8 +129,18 @@ internal sealed class SceneShader : IDisposable
         SetVector3(_ambientGround, ToVector(RenderSettings.AmbientGroundColor));
         SetVector3(_cameraPosition, cameraPosition);
         SetVector3(_fogColor, ToVector(RenderSettings.FogColor));
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _fogEnabled, RenderSettings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
+        if (_fogRange >= 0)
+            Raylib.SetShaderValue(Shader, _fogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), ShaderUniformDataType.Vec2);
+        if (_fogEnabled >= 0)
+            Raylib.SetShaderValue(Shader, _fogEnabled, RenderSettings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
+        if (_shadowTaps < 0)
+            return;
+        Raylib.SetShaderValue(Shader, _shadowTaps, shadows.Taps, ShaderUniformDataType.Int);
+        if (shadows.Taps == 0)
+            return;
+        Raylib.SetShaderValue(Shader, _shadowMap, ShadowMapSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, shadows.LightViewProjection);
+        SetFloat(_shadowTexel, ShadowMap.TexelSize);
     }
 
     public void Dispose()
@@ -104,14 +148,43 @@ internal sealed class SceneShader : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        // Frees the material's maps and its shader; the default texture stays with Raylib.
+        // Frees the material's maps and its shader; the white texture stays with Raylib, the others with their caches.
+        MainMap.Texture = _white;
         Raylib.UnloadMaterial(Material);
     }
 
-    private void SetColor(int location, EngineColor color) =>
-        Raylib.SetShaderValue(Shader, location, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+    /// <summary>The main texture with its offset and scale; white when the material has none or it cannot be loaded.</summary>
+    private void SetTexture(EngineMaterial material, SceneTextures textures)
+    {
+        var hasTexture = textures.TryGet(material.MainTexture, out var texture, out var bottomRowFirst);
+        MainMap.Texture = hasTexture ? texture : _white;
+        if (_textureTransform < 0)
+            return;
+        var scale = material.MainTextureScale;
+        var offset = material.MainTextureOffset;
+        Raylib.SetShaderValue(Shader, _textureTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        SetFloat(_textureFlip, hasTexture && !bottomRowFirst ? 1f : 0f);
+    }
 
-    private void SetVector3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    private int Location(string uniform) => Raylib.GetShaderLocation(Shader, uniform);
+
+    private void SetFloat(int location, float value)
+    {
+        if (location >= 0)
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    }
+
+    private void SetColor(int location, EngineColor color)
+    {
+        if (location >= 0)
+            Raylib.SetShaderValue(Shader, location, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+    }
+
+    private void SetVector3(int location, Vector3 value)
+    {
+        if (location >= 0)
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    }
 
     private static Vector3 ToVector(EngineColor color) => new(color.R, color.G, color.B);
 }

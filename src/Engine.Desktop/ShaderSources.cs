@@ -30,63 +30,13 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The scene vertex shader of slimes being pulled: vertices that face the deform target move
-    /// toward it, the more the more they face it, never further than the body's own size; a
-    /// capture squeezes the whole body toward its centre, down to the minimum capture scale.
-    /// Positions are deformed in the world, so the view and projection are applied afterwards.
-    /// </summary>
-    public const string DeformVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform mat4 matView;
-        uniform mat4 matProjection;
-        uniform vec3 deformTarget;
-        uniform float deformIntensity;
-        uniform float captureIntensity;
-        uniform float captureMinScale;
-
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-
-        void main()
-        {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 centre = vec3(matModel * vec4(0.0, 0.0, 0.0, 1.0));
-            vec3 toTarget = deformTarget - centre;
-            float reach = length(toTarget);
-            vec3 outward = world - centre;
-            if (deformIntensity != 0.0 && reach > 0.0001 && dot(outward, outward) > 0.00000001)
-            {
-                vec3 direction = toTarget / reach;
-                float facing = clamp(dot(normalize(outward), direction), 0.0, 1.0);
-                float size = length(vec3(matModel[0]));
-                world += direction * min(reach, size) * deformIntensity * facing * facing;
-            }
-            float squeeze = mix(1.0, captureMinScale, clamp(captureIntensity, 0.0, 1.0));
-            world = centre + (world - centre) * squeeze;
-
-            fragPosition = world;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = matProjection * matView * vec4(world, 1.0);
-        }
-        """;
-
-    /// <summary>
     /// Soft toon lighting: the sun's light falls into three bands (shade, half, full) with soft
     /// edges, over a three-colour ambient picked by how far the surface faces up or down, then
-    /// linear fog by distance from the camera. Per renderer, an overlay colour pulls the surface
-    /// toward it by its alpha (hit flashes) and a rim colour, scaled by its alpha, glows where
-    /// the surface turns away from the eye.
+    /// linear fog by distance from the camera. Where the sun's shadow map holds something nearer
+    /// the sun, its light is taken away: one tap for hard shadows, a 3 by 3 spread of blended taps
+    /// for soft ones, so a character stands on a patch of shade with a soft rim. Per renderer, an overlay colour
+    /// pulls the surface toward it by its alpha (hit flashes) and a rim colour, scaled by its
+    /// alpha, glows where the surface turns away from the eye.
     /// </summary>
     public const string ToonFragment = """
         #version 330
@@ -109,19 +59,64 @@ internal static class ShaderSources
         uniform vec4 overlayColor;
         uniform vec4 rimColor;
         uniform float rimFade;
+        uniform vec4 mainTextureTransform;
+        uniform float mainTextureFlip;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightViewProjection;
+        uniform int shadowTaps;
+        uniform float shadowTexel;
+        uniform int receiveShadows;
 
         out vec4 finalColor;
+
+        // One comparison with the four nearest texels of the map, blended by where the point falls between them,
+        // so a shadow's edge runs smoothly instead of in texel steps.
+        float sunTap(vec2 uv, float depth)
+        {
+            vec2 texels = uv / shadowTexel - 0.5;
+            vec2 blend = fract(texels);
+            vec2 corner = (floor(texels) + 0.5) * shadowTexel;
+            float a = depth > texture(shadowMap, corner).r ? 0.0 : 1.0;
+            float b = depth > texture(shadowMap, corner + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float c = depth > texture(shadowMap, corner + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float d = depth > texture(shadowMap, corner + vec2(shadowTexel)).r ? 0.0 : 1.0;
+            return mix(mix(a, b, blend.x), mix(c, d, blend.x), blend.y);
+        }
+
+        float sunLight(float facing)
+        {
+            if (shadowTaps == 0 || receiveShadows == 0)
+                return 1.0;
+            vec4 clip = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+                return 1.0;
+            float bias = shadowTexel * (0.6 + 1.6 * (1.0 - clamp(facing, 0.0, 1.0)));
+            float depth = p.z - bias;
+            if (shadowTaps == 1)
+                return depth > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                    lit += sunTap(p.xy + vec2(float(x), float(y)) * shadowTexel, depth);
+            }
+            return lit / 9.0;
+        }
 
         void main()
         {
             vec3 normal = normalize(fragNormal);
             float facing = dot(normal, -lightDirection);
             float band = smoothstep(-0.12, 0.02, facing) * 0.5 + smoothstep(0.38, 0.52, facing) * 0.5;
+            band *= mix(0.3, 1.0, sunLight(facing));
 
             float up = clamp(normal.y, -1.0, 1.0);
             vec3 ambient = up >= 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);
 
-            vec4 albedo = baseColor * fragColor * texture(texture0, fragTexCoord);
+            vec2 uv = fragTexCoord * mainTextureTransform.xy + mainTextureTransform.zw;
+            uv.y = mix(uv.y, 1.0 - uv.y, mainTextureFlip);
+            vec4 albedo = baseColor * fragColor * texture(texture0, uv);
             vec3 rgb = albedo.rgb * (ambient + lightColor * band);
             rgb = mix(rgb, overlayColor.rgb, clamp(overlayColor.a, 0.0, 1.0));
 
@@ -146,12 +141,27 @@ internal static class ShaderSources
 
         uniform sampler2D texture0;
         uniform vec4 baseColor;
+        uniform vec4 mainTextureTransform;
+        uniform float mainTextureFlip;
 
         out vec4 finalColor;
 
         void main()
         {
-            finalColor = baseColor * fragColor * texture(texture0, fragTexCoord);
+            vec2 uv = fragTexCoord * mainTextureTransform.xy + mainTextureTransform.zw;
+            uv.y = mix(uv.y, 1.0 - uv.y, mainTextureFlip);
+            finalColor = baseColor * fragColor * texture(texture0, uv);
+        }
+        """;
+
+    /// <summary>The shadow map keeps only depth; the colour a caster writes goes nowhere.</summary>
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(1.0);
         }
         """;
 }

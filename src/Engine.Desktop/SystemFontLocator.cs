@@ -2,33 +2,47 @@ using System.Diagnostics;
 
 namespace Slimestead.Engine.Desktop;
 
-/// <summary>Asks fontconfig for the desktop's sans face; null when fontconfig is missing or silent.</summary>
+/// <summary>Asks fontconfig for the desktop's sans face; null when fontconfig is missing, silent or slow.</summary>
 internal static class SystemFontLocator
 {
-    public static string? FindSans()
+    private const int TimeoutMilliseconds = 3000;
+
+    public static string? FindSans() => Ask("fc-match", ["-f", "%{file}", "sans"], TimeoutMilliseconds) is { } path && IsLoadable(path) ? path : null;
+
+    /// <summary>
+    /// The trimmed output of a tool that names a file, or null. The output is read against the time-out too, so a tool
+    /// that hangs cannot hold up the window; it is killed when its time is up.
+    /// </summary>
+    internal static string? Ask(string tool, IReadOnlyList<string> arguments, int timeoutMilliseconds)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match")
+            var start = new ProcessStartInfo(tool)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
                 CreateNoWindow = true,
             };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add("sans");
+            foreach (var argument in arguments)
+                start.ArgumentList.Add(argument);
             using var process = Process.Start(start);
             if (process is null)
                 return null;
-            var output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(3000) || process.ExitCode != 0)
+            var output = process.StandardOutput.ReadToEndAsync();
+            // Read so that a chatty tool never blocks on a full error pipe.
+            _ = process.StandardError.ReadToEndAsync();
+            if (!output.Wait(timeoutMilliseconds) || !process.WaitForExit(timeoutMilliseconds))
+            {
+                process.Kill(entireProcessTree: true);
                 return null;
-            var path = output.Trim();
-            return path.Length > 0 && File.Exists(path) && IsLoadable(path) ? path : null;
+            }
+            if (process.ExitCode != 0)
+                return null;
+            var path = output.Result.Trim();
+            return path.Length > 0 && File.Exists(path) ? path : null;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException or AggregateException)
         {
             return null;
         }

@@ -11,10 +11,15 @@ internal sealed record CommandLine(HostOptions Options, bool Headless, bool Show
         "usage: slimestead [--data-dir DIR] [--seed N] [--width W --height H] [--fullscreen] [--headless] " +
         "[--frames N] [--fixed-dt S] [--utc ISO-8601] [--input FILE] [--scene PATH] [--screenshot FILE]";
 
+    public const string ApplicationName = "Slimestead";
+
+    /// <summary>The scene the game opens when the command line names none.</summary>
+    public const string DefaultScene = "Scenes/Game";
+
     /// <summary>Reads the arguments; a problem is reported as one line in <see cref="FormatException"/>.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        var options = new HostOptions();
+        var options = new HostOptions { ApplicationName = ApplicationName, Scene = DefaultScene };
         var headless = false;
         var width = (int?)null;
         var height = (int?)null;
@@ -32,7 +37,7 @@ internal sealed record CommandLine(HostOptions Options, bool Headless, bool Show
                     options = options with { FullScreen = true };
                     break;
                 case "--data-dir":
-                    options = options with { DataDirectory = Value(args, ref i) };
+                    options = options with { DataDirectory = FilePath(args, ref i) };
                     break;
                 case "--seed":
                     options = options with { Seed = Integer(args, ref i, int.MinValue) };
@@ -53,13 +58,13 @@ internal sealed record CommandLine(HostOptions Options, bool Headless, bool Show
                     options = options with { UtcStart = Utc(args, ref i) };
                     break;
                 case "--input":
-                    options = options with { Input = InputTimeline.Load(Value(args, ref i)) };
+                    options = options with { Input = InputTimeline.Load(FilePath(args, ref i)) };
                     break;
                 case "--scene":
                     options = options with { Scene = ScenePath(args, ref i) };
                     break;
                 case "--screenshot":
-                    options = options with { ScreenshotPath = Value(args, ref i) };
+                    options = options with { ScreenshotPath = FilePath(args, ref i) };
                     break;
                 default:
                     throw new FormatException($"unknown argument '{arg}'");
@@ -71,6 +76,11 @@ internal sealed record CommandLine(HostOptions Options, bool Headless, bool Show
             options = options with { Width = width.Value, Height = height!.Value };
         if (headless && options.ScreenshotPath is not null)
             throw new FormatException("--screenshot needs the window; it cannot be used with --headless");
+        if (options.Frames == 0 && options.ScreenshotPath is not null)
+            throw new FormatException("--screenshot needs at least one frame; --frames 0 draws none");
+        // The window runs on the real clock; a simulated start time would be silently ignored there.
+        if (!headless && options.UtcStart is not null)
+            throw new FormatException("--utc sets the simulated clock of a headless run; it needs --headless");
         return new CommandLine(options, headless, ShowHelp: false);
     }
 
@@ -80,6 +90,15 @@ internal sealed record CommandLine(HostOptions Options, bool Headless, bool Show
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new FormatException($"{name} needs a value");
         return args[++i];
+    }
+
+    private static string FilePath(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var text = Value(args, ref i);
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0'))
+            throw new FormatException($"{name} expects a path, got '{text}'");
+        return text;
     }
 
     private static int Integer(IReadOnlyList<string> args, ref int i, int min)

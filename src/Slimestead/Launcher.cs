@@ -11,7 +11,8 @@ internal static class Launcher
     public const int ExitOk = 0;
     public const int ExitBadInput = 2;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <param name="contentDirectory">The content folder to use instead of the one beside the program (tests).</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, string? contentDirectory = null)
     {
         CommandLine commandLine;
         try
@@ -30,17 +31,20 @@ internal static class Launcher
             return ExitOk;
         }
 
+        StartupProfile.Start(commandLine.Options.DataDirectory);
         ContentTypes.RegisterAssembly(GameAssembly.Assembly);
+        var options = contentDirectory is null ? commandLine.Options : commandLine.Options with { ContentDirectory = contentDirectory };
         try
         {
-            var problems = ContentValidator.ValidateAll(ContentRoot.Locate(commandLine.Options.ContentDirectory));
+            var problems = ContentValidator.ValidateAll(ContentRoot.Locate(options.ContentDirectory));
             if (problems.Count > 0)
             {
                 foreach (var problem in problems)
                     error.WriteLine(problem.ToString());
                 return ExitBadInput;
             }
-            return commandLine.Headless ? RunHeadless(commandLine.Options) : DesktopHost.Run(commandLine.Options);
+            using var signals = QuitSignals.Listen();
+            return commandLine.Headless ? RunHeadless(options) : DesktopHost.Run(options);
         }
         catch (ContentException e)
         {

@@ -12,6 +12,9 @@ public static class Application
 
     public static string Version { get; internal set; } = ReadVersion();
 
+    /// <summary>The program's name as its executable gives it; the window title and the data folder follow it.</summary>
+    public static string ProductName { get; internal set; } = "";
+
 #if DEBUG
     public static bool IsDebugBuild => true;
 #else
@@ -19,7 +22,7 @@ public static class Application
 #endif
 
     /// <summary>Where preferences, saves and logs live.</summary>
-    public static string PersistentDataPath { get; internal set; } = DefaultDataPath();
+    public static string PersistentDataPath { get; internal set; } = "";
 
     public static bool IsPaused { get; private set; }
 
@@ -99,8 +102,10 @@ public static class Application
         }
     }
 
-    internal static void Reset()
+    /// <summary>Starts a run of the program <paramref name="productName"/>.</summary>
+    internal static void Reset(string productName)
     {
+        ProductName = productName;
         IsPaused = false;
         IsQuitRequested = false;
         ExitCode = 0;
@@ -131,12 +136,13 @@ public static class Application
         return plus < 0 ? informational : informational[..plus];
     }
 
+    /// <summary>The program's folder in the user's data folder, named in lower case after the program.</summary>
     private static string DefaultDataPath()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "slimestead");
+        return Path.Combine(root, ProductName.ToLowerInvariant());
     }
 }

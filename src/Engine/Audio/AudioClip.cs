@@ -118,10 +118,10 @@ public sealed class AudioClip : DataAsset
     }
 
     /// <summary>The file a content-relative path names; anything that could reach outside the content folder is refused.</summary>
-    private static string ContentFile(string path)
+    private string ContentFile(string path)
     {
         if (!ContentLibrary.IsContentPath(path))
             throw new InvalidDataException($"wav '{path}' must be a '/' separated path inside the content folder (no absolute path, no '..')");
-        return Path.Combine(Resources.Root, path);
+        return Path.Combine(ContentFolder, path);
     }
 }

@@ -167,13 +167,17 @@ internal sealed class ContentLibrary
         }
     }
 
-    private static void RunLoadHook(ContentEntry entry)
+    private void RunLoadHook(ContentEntry entry)
     {
         if (entry.Problems.Count > 0 || entry.Object is not DataAsset asset)
             return;
         try
         {
-            asset.InvokeOnLoaded();
+            asset.InvokeOnLoaded(Root);
+        }
+        catch (ContentMemberException e)
+        {
+            entry.AddProblem($"asset.{e.Member}", e.Message);
         }
         catch (Exception e)
         {

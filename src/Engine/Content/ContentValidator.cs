@@ -2,7 +2,8 @@ namespace Slimestead.Engine.Content;
 
 /// <summary>
 /// Checks a whole content folder up front: every scene, template and asset is built aside, with all its types,
-/// fields and references resolved, without running hooks or touching the live scene.
+/// fields and references resolved and each asset's own load checks run, without touching the live scene. What was
+/// built is handed to the next run on the same folder, so starting the game does not build it all again.
 /// </summary>
 public static class ContentValidator
 {
@@ -11,7 +12,7 @@ public static class ContentValidator
     {
         ArgumentNullException.ThrowIfNull(root);
         var folder = Path.GetFullPath(root);
-        var library = new ContentLibrary(folder, runsLoadHooks: false);
+        var library = new ContentLibrary(folder, runsLoadHooks: true);
         var files = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
         const string extension = ".json";
@@ -21,6 +22,9 @@ public static class ContentValidator
             if (relative.EndsWith(extension, StringComparison.Ordinal))
                 library.Find(relative[..^extension.Length]);
         }
-        return library.AllProblems();
+        var problems = library.AllProblems();
+        if (problems.Count == 0)
+            Resources.Offer(library);
+        return problems;
     }
 }

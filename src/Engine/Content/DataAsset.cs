@@ -13,6 +13,13 @@ public abstract class DataAsset : EngineObject
     {
     }
 
+    /// <summary>The content folder the asset was loaded from, for files it names; empty for an asset made in code.</summary>
+    protected string ContentFolder { get; private set; } = "";
+
     // Protected like the behaviour hooks, so every assembly overrides it the same way; the loader calls it through this.
-    internal void InvokeOnLoaded() => OnLoaded();
+    internal void InvokeOnLoaded(string contentFolder)
+    {
+        ContentFolder = contentFolder;
+        OnLoaded();
+    }
 }

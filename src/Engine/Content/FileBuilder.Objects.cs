@@ -89,12 +89,23 @@ internal sealed partial class FileBuilder
                     go.Transform.LocalRotation = rotation;
                 return true;
             case "scale":
-                if (TryRead(value, go.Transform.LocalScale, path, out var scale))
+                if (TryRead(value, go.Transform.LocalScale, path, out var scale) && IsUsableScale(scale, path))
                     go.Transform.LocalScale = scale;
                 return true;
             default:
                 return false;
         }
+    }
+
+    // Physics and drawing multiply every size under the object by its scale; past this they overflow.
+    private bool IsUsableScale(Vector3 scale, string path)
+    {
+        const float largest = 1000f;
+        if (float.IsFinite(scale.X) && float.IsFinite(scale.Y) && float.IsFinite(scale.Z)
+            && MathF.Abs(scale.X) <= largest && MathF.Abs(scale.Y) <= largest && MathF.Abs(scale.Z) <= largest)
+            return true;
+        Problem(path, $"scale [{scale.X}, {scale.Y}, {scale.Z}] must be finite and within ±{largest} on each axis");
+        return false;
     }
 
     private void BuildChildren(GameObject go, JsonElement children, string path)

@@ -2,7 +2,10 @@ using System.Text.Json;
 
 namespace Slimestead.Engine.Content;
 
-/// <summary>Layer names from Settings/Layers.json: {"layers": ["Default", ...]}, the index being the layer number.</summary>
+/// <summary>
+/// Layer names from Settings/Layers.json: {"layers": ["Default", ...], "collisions": [["A", "B"], ...]}, the index
+/// being the layer number.
+/// </summary>
 internal sealed class LayerTable
 {
     public const string Path = "Settings/Layers";
@@ -44,6 +47,36 @@ internal sealed class LayerTable
             }
             index++;
         }
+        if (root.TryGetProperty("collisions", out var collisions))
+            table.CheckCollisions(collisions, entry);
         return table;
+    }
+
+    /// <summary>The collision table names pairs of known layers; one bad pair would leave every layer colliding.</summary>
+    private void CheckCollisions(JsonElement collisions, ContentEntry entry)
+    {
+        if (collisions.ValueKind != JsonValueKind.Array)
+        {
+            entry.AddProblem("collisions", "expected a list of [\"LayerA\", \"LayerB\"] pairs");
+            return;
+        }
+        var row = 0;
+        foreach (var pair in collisions.EnumerateArray())
+        {
+            var path = $"collisions[{row++}]";
+            if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2)
+            {
+                entry.AddProblem(path, "expected two layer names from \"layers\"");
+                continue;
+            }
+            for (var side = 0; side < 2; side++)
+            {
+                var name = pair[side];
+                if (name.ValueKind != JsonValueKind.String)
+                    entry.AddProblem($"{path}[{side}]", "expected a layer name from \"layers\"");
+                else if (!_byName.ContainsKey(name.GetString()!))
+                    entry.AddProblem($"{path}[{side}]", $"unknown layer '{name.GetString()}'");
+            }
+        }
     }
 }

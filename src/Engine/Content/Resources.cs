@@ -10,6 +10,7 @@ namespace Slimestead.Engine.Content;
 public static class Resources
 {
     private static ContentLibrary? _library;
+    private static ContentLibrary? _validated;
 
     /// <summary>The content folder in use.</summary>
     public static string Root { get; private set; } = "";
@@ -42,8 +43,15 @@ public static class Resources
     internal static void Use(string root)
     {
         Root = root;
-        Reset();
+        var validated = Interlocked.Exchange(ref _validated, null);
+        if (validated is not null && root.Length > 0 && validated.Root == Path.GetFullPath(root))
+            _library = validated;
+        else
+            Reset();
     }
+
+    /// <summary>Keeps a library the start-up check built whole and clean, for the next <see cref="Use"/> of its folder to take once.</summary>
+    internal static void Offer(ContentLibrary library) => _validated = library;
 
     /// <summary>Forgets every loaded file; the next load reads the folder again.</summary>
     internal static void Reset() => _library = Root.Length == 0 ? null : new ContentLibrary(Root, runsLoadHooks: true);

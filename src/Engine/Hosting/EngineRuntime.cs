@@ -61,9 +61,10 @@ internal static class EngineRuntime
         // run-owned holders; every other area starts afresh on its own in a new run.
         Particles.ParticleRuntime.Reset();
         UI.UiRuntime.Reset();
-        Application.Reset();
+        Application.Reset(options.ApplicationName);
         QualitySettings.Reset();
         RenderSettings.Reset();
+        ShaderGlobals.Reset();
         Audio.AudioMixerRuntime.Reset();
         Physics.PhysicsWorld.Reset();
         Screen.Reset(options.Width, options.Height);

@@ -1,3 +1,5 @@
+using Slimestead.Engine.App;
+using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
@@ -12,6 +14,9 @@ public sealed class GameLoop
 {
     /// <summary>Caps the fixed steps of one frame so a long stall cannot snowball.</summary>
     private const int MaxFixedStepsPerFrame = 8;
+
+    /// <summary>The exit code of a run the physics library stopped.</summary>
+    public const int PhysicsFailureExitCode = 3;
 
     private double _fixedAccumulator;
 
@@ -28,7 +33,8 @@ public sealed class GameLoop
         Slimestead.Engine.Input.Input.Sample(pointer.Position, pointer.IsHeld, pointer.Scroll);
         UI.UiRuntime.AfterInput();
 
-        RunFixedSteps();
+        if (!RunFixedSteps())
+            return;
 
         SceneRuntime.RunStart();
         SceneRuntime.RunUpdate();
@@ -47,12 +53,29 @@ public sealed class GameLoop
         SceneManager.ApplyPendingLoad();
     }
 
-    private void RunFixedSteps()
+    /// <summary>False when the physics library failed: the game cannot go on with its world half stepped, so it quits (and saves) with one line.</summary>
+    private static bool StepPhysics(float step)
+    {
+        try
+        {
+            Physics.PhysicsWorld.Step(step);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"physics: a step failed, so the game stops: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
+            Application.Quit(PhysicsFailureExitCode);
+            return false;
+        }
+    }
+
+    /// <summary>False when physics failed and the rest of the frame is skipped.</summary>
+    private bool RunFixedSteps()
     {
         _fixedAccumulator += Time.DeltaTime;
         var step = Time.FixedDeltaTime;
         if (step <= 0f)
-            return;
+            return true;
         var steps = 0;
         while (_fixedAccumulator >= step && steps < MaxFixedStepsPerFrame)
         {
@@ -61,7 +84,8 @@ public sealed class GameLoop
             Time.BeginFixedStep();
             try
             {
-                Physics.PhysicsWorld.Step(step);
+                if (!StepPhysics(step))
+                    return false;
                 SceneRuntime.RunFixedUpdate();
                 Animation.AnimatorRuntime.RunFixedStep();
                 RoutineRuntime.RunFixedStep();
@@ -73,5 +97,6 @@ public sealed class GameLoop
         }
         if (steps == MaxFixedStepsPerFrame)
             _fixedAccumulator = 0d;
+        return true;
     }
 }

@@ -52,7 +52,7 @@ public sealed class HeadlessHost : IDisposable
     {
         var host = new HeadlessHost(options);
         if (loadScene)
-            SceneManager.LoadSceneNow(options.Scene);
+            SceneManager.LoadSceneNow(options.SceneToOpen);
         return host;
     }
 

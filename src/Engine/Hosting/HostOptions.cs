@@ -1,3 +1,4 @@
+using System.Reflection;
 using Slimestead.Engine.Input;
 
 namespace Slimestead.Engine.Hosting;
@@ -8,8 +9,8 @@ public sealed record HostOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    /// <summary>The scene the game opens when none is named.</summary>
-    public const string DefaultScene = "Scenes/Game";
+    /// <summary>The program's name, for the window title and the data folder; the executable gives its own.</summary>
+    public string ApplicationName { get; init; } = Assembly.GetEntryAssembly()?.GetName().Name ?? "Application";
 
     /// <summary>Folder of preferences, saves and logs; null for the player's usual data folder.</summary>
     public string? DataDirectory { get; init; }
@@ -35,7 +36,11 @@ public sealed record HostOptions
     /// <summary>Stop after this many frames; null to run until the game quits.</summary>
     public int? Frames { get; init; }
 
-    public string Scene { get; init; } = DefaultScene;
+    /// <summary>The content scene the run opens; the executable names its own when the command line names none.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>The scene to open; a host that loads a scene without one being named is a fault of its caller.</summary>
+    public string SceneToOpen => Scene ?? throw new InvalidOperationException("the run was asked to open a scene, but its options name none");
 
     public InputTimeline Input { get; init; } = InputTimeline.Empty;
 

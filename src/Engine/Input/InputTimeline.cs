@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using Slimestead.Engine.Storage;
 
 namespace Slimestead.Engine.Input;
 
@@ -20,18 +22,25 @@ public sealed class InputTimeline
 
     public static InputTimeline Empty { get; } = new([]);
 
+    /// <summary>Far above any script a person writes; a larger file is refused rather than read whole.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     public static InputTimeline Load(string path)
     {
-        string[] lines;
+        byte[]? contents;
         try
         {
-            lines = File.ReadAllLines(path);
+            contents = BoundedFile.ReadAtMost(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new FormatException($"{path}: cannot read the input timeline ({e.Message})");
         }
-        return Parse(lines, path);
+        if (contents is null)
+            throw new FormatException($"{path}: the input timeline is larger than {MaxFileBytes / (1024 * 1024)} MiB");
+        // A byte order mark from a text editor is not part of the first line.
+        var text = Encoding.UTF8.GetString(contents).TrimStart('\uFEFF');
+        return Parse(text.ReplaceLineEndings("\n").Split('\n'), path);
     }
 
     public static InputTimeline Parse(IReadOnlyList<string> lines, string source)

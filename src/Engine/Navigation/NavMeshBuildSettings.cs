@@ -34,18 +34,27 @@ public sealed class NavMeshBuildSettings
     internal float EffectiveVoxelSize => VoxelSize > 0f ? VoxelSize : DefaultVoxelSize;
 
     /// <summary>One line naming the first unusable value, or null.</summary>
-    internal string? FindProblem()
+    internal string? FindProblem() => FindProblem(out _);
+
+    /// <summary>One line naming the first unusable value, or null; <paramref name="member"/> is its content key.</summary>
+    internal string? FindProblem(out string member)
     {
+        member = "agentRadius";
         if (!(AgentRadius >= 0f) || float.IsInfinity(AgentRadius))
             return $"agent type {AgentTypeId}: radius {AgentRadius} must be 0 or more";
+        member = "agentHeight";
         if (!(AgentHeight > 0f) || float.IsInfinity(AgentHeight))
             return $"agent type {AgentTypeId}: height {AgentHeight} must be above 0";
+        member = "agentSlope";
         if (!(AgentSlope >= 0f && AgentSlope <= 90f))
             return $"agent type {AgentTypeId}: slope {AgentSlope} must lie within 0..90 degrees";
+        member = "agentClimb";
         if (!(AgentClimb >= 0f) || float.IsInfinity(AgentClimb))
             return $"agent type {AgentTypeId}: climb {AgentClimb} must be 0 or more";
+        member = "voxelSize";
         if (float.IsNaN(VoxelSize) || float.IsInfinity(VoxelSize) || (VoxelSize > 0f && VoxelSize < 0.01f))
             return $"agent type {AgentTypeId}: voxel size {VoxelSize} must be 0.01 or more";
+        member = "";
         return null;
     }
 }

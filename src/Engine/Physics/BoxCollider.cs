@@ -22,6 +22,9 @@ public sealed class BoxCollider : Collider
         set => SetGeometry(ref _size, value);
     }
 
+    internal override string? FindSizeProblem(out string member) =>
+        Unusable("center", _center, out member) ?? Unusable("size", _size, out member);
+
     internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)
     {
         var size = Vector3.Max(Vector3.Abs(Size * scale), new Vector3(ShapeSizes.Smallest));

@@ -40,6 +40,9 @@ public sealed class CapsuleCollider : Collider
         set => SetGeometry(ref _direction, value);
     }
 
+    internal override string? FindSizeProblem(out string member) =>
+        Unusable("center", _center, out member) ?? Unusable("radius", _radius, out member) ?? Unusable("height", _height, out member);
+
     internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)
     {
         var axis = Math.Clamp(Direction, 0, 2);

@@ -56,6 +56,10 @@ public sealed partial class CharacterController : Collider
 
     internal override bool FollowsRotation => false;
 
+    internal override string? FindSizeProblem(out string member) =>
+        Unusable("center", _center, out member) ?? Unusable("radius", _radius, out member) ?? Unusable("height", _height, out member)
+        ?? Unusable("skinWidth", SkinWidth, out member) ?? Unusable("stepOffset", StepOffset, out member);
+
     internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)
     {
         var (radius, half, center) = Dimensions(scale);

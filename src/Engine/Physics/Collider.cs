@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Slimestead.Engine.Content;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 
@@ -20,7 +21,7 @@ namespace Slimestead.Engine.Physics;
 /// at the step after they part. Within a step, exits are sent before enters.
 /// </para>
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IContentChecked
 {
     /// <summary>A trigger reports enter and exit instead of blocking.</summary>
     public bool IsTrigger;
@@ -37,6 +38,24 @@ public abstract class Collider : Behaviour
     internal Vector3 SyncedOffset;
     internal Quaternion SyncedTurn;
     internal bool SyncedDynamicHost;
+
+    string? IContentChecked.FindContentProblem(out string member) => FindSizeProblem(out member);
+
+    /// <summary>The first size or offset the physics library could not take, or null; <paramref name="member"/> is its content key.</summary>
+    internal abstract string? FindSizeProblem(out string member);
+
+    /// <summary>The problem with one length the shape is built from, or null; sets <paramref name="member"/> to its key either way.</summary>
+    private protected static string? Unusable(string key, float length, out string member)
+    {
+        member = key;
+        return ShapeSizes.IsUsable(length) ? null : ShapeSizes.Unusable(key, length);
+    }
+
+    private protected static string? Unusable(string key, Vector3 lengths, out string member)
+    {
+        member = key;
+        return ShapeSizes.IsUsable(lengths) ? null : ShapeSizes.Unusable(key, lengths);
+    }
 
     /// <summary>The rigid body this collider moves with: the nearest one at or above its object.</summary>
     public Rigidbody? AttachedRigidbody

@@ -35,6 +35,13 @@ public sealed class MeshCollider : Collider
     private Mesh? SourceMesh => _mesh ?? GetComponent<MeshFilter>()?.SharedMesh;
 
     /// <summary>Edits to the mesh, or a new mesh on the filter, rebuild the collider too.</summary>
+    // A mesh's own points are checked with the mesh; the object's scale is checked where the object is read.
+    internal override string? FindSizeProblem(out string member)
+    {
+        member = "";
+        return null;
+    }
+
     internal override bool GeometryChanged()
     {
         var mesh = SourceMesh;

@@ -70,8 +70,21 @@ internal static partial class PhysicsWorld
             var angular = (body.AngularVelocity.ToVector3() + rb.PendingAngularAcceleration * dt) * MathF.Max(0f, 1f - rb.AngularDrag * dt);
             rb.PendingAcceleration = Vector3.Zero;
             rb.PendingAngularAcceleration = Vector3.Zero;
-            body.Velocity = rb.Frozen(linear, linear: true).ToJ();
-            body.AngularVelocity = rb.Frozen(angular, linear: false).ToJ();
+            var frozenLinear = rb.Frozen(linear, linear: true).ToJ();
+            var frozenAngular = rb.Frozen(angular, linear: false).ToJ();
+            if (pushed)
+            {
+                body.Velocity = frozenLinear;
+                body.AngularVelocity = frozenAngular;
+            }
+            else
+            {
+                // Only drag changed the speeds. The library takes a velocity set through the body as a push that
+                // restarts its rest timer, which would keep every body with drag awake for good.
+                ref var data = ref body.Data;
+                data.Velocity = frozenLinear;
+                data.AngularVelocity = frozenAngular;
+            }
             rb.ExpectedVelocity = rb.Frozen(linear + (rb.UseGravity ? gravity * dt : Vector3.Zero), linear: true);
             iterations = Math.Max(iterations, rb.SolverIterations);
         }

@@ -11,6 +11,12 @@ internal static class ShapeSizes
     private static readonly Quaternion YToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
     private static readonly Quaternion YToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
+    /// <summary>
+    /// The largest size or offset a shape may have, in metres: far beyond any map, and far below what overflows the
+    /// physics library's bounding boxes.
+    /// </summary>
+    public const float Largest = 1e4f;
+
     public static float LargestAxis(Vector3 scale) =>
         MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
 
@@ -21,4 +27,14 @@ internal static class ShapeSizes
         2 => YToZ,
         _ => Quaternion.Identity,
     };
+
+    /// <summary>Whether a length a shape is built from is finite and within <see cref="Largest"/>.</summary>
+    public static bool IsUsable(float length) => float.IsFinite(length) && MathF.Abs(length) <= Largest;
+
+    public static bool IsUsable(Vector3 lengths) => IsUsable(lengths.X) && IsUsable(lengths.Y) && IsUsable(lengths.Z);
+
+    public static string Unusable(string what, float length) => $"{what} {length} must be finite and within ±{Largest} m";
+
+    public static string Unusable(string what, Vector3 lengths) =>
+        $"{what} [{lengths.X}, {lengths.Y}, {lengths.Z}] must be finite and within ±{Largest} m on each axis";
 }

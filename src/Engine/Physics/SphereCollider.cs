@@ -22,6 +22,9 @@ public sealed class SphereCollider : Collider
         set => SetGeometry(ref _radius, value);
     }
 
+    internal override string? FindSizeProblem(out string member) =>
+        Unusable("center", _center, out member) ?? Unusable("radius", _radius, out member);
+
     internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)
     {
         var radius = MathF.Max(MathF.Abs(Radius) * ShapeSizes.LargestAxis(scale), ShapeSizes.Smallest);

@@ -6,9 +6,10 @@ namespace Slimestead.Engine.Rendering;
 
 /// <summary>
 /// How a surface is drawn: a shader by name ("Toon", soft toon lighting with fog and ambient, or
-/// "Unlit", the plain colour), a base colour, named properties, keywords and a render queue
-/// (below 3000 opaque, from 3000 on blended and drawn after). Named properties and keywords are
-/// set from code and are not part of the content file.
+/// "Unlit", the plain colour) or a surface shader from content that declares its family, a base
+/// colour, a main texture with an offset and a scale, named properties, keywords and a render
+/// queue (below 3000 opaque, from 3000 on blended and drawn after). Named properties and keywords
+/// are set from code and are not part of the content file.
 /// </summary>
 public sealed class Material : DataAsset
 {
@@ -28,27 +29,26 @@ public sealed class Material : DataAsset
     /// <summary>How tightly the rim hugs the outline: the power of the facing term (3 when unset).</summary>
     public const string RimFadeProperty = "_RimFade";
 
-    /// <summary>Shaders whose name holds this bend their surface toward "_DeformTarget" (slimes pulled by the gun).</summary>
-    public const string DeformShaderMark = "Deform";
-
-    /// <summary>Where a deforming surface stretches to, a world point in x, y, z.</summary>
-    public const string DeformTargetProperty = "_DeformTarget";
-
-    /// <summary>How far toward the target the facing side stretches, as a share of the body's size.</summary>
-    public const string DeformIntensityProperty = "_DeformIntensity";
-
-    /// <summary>0..1: how far a captured body has squeezed toward "_CaptureMinScale".</summary>
-    public const string CaptureIntensityProperty = "_CaptureIntensity";
-
-    /// <summary>The scale a fully captured body squeezes to (1 when unset).</summary>
-    public const string CaptureMinScaleProperty = "_CaptureMinScale";
+    /// <summary>The main texture by name: setting or reading "_MainTex" is setting or reading <see cref="MainTexture"/>.</summary>
+    public const string MainTextureProperty = "_MainTex";
 
     /// <summary>First queue that is drawn blended, after every opaque one.</summary>
     public const int TransparentQueue = 3000;
 
     public string Shader = ToonShader;
 
+    /// <summary>Declares what draws the surface when the shader's name is no family of its own.</summary>
+    public SurfaceShader? Surface;
+
     public Color Color = Color.White;
+
+    public Texture? MainTexture;
+
+    /// <summary>Where the texture starts, in texture widths; moving it every frame scrolls the texture.</summary>
+    public Vector2 MainTextureOffset;
+
+    /// <summary>How many times the texture repeats across the surface.</summary>
+    public Vector2 MainTextureScale = Vector2.One;
 
     public int RenderQueue = 2000;
 
@@ -68,7 +68,11 @@ public sealed class Material : DataAsset
         ArgumentNullException.ThrowIfNull(source);
         Name = source.Name;
         Shader = source.Shader;
+        Surface = source.Surface;
         Color = source.Color;
+        MainTexture = source.MainTexture;
+        MainTextureOffset = source.MainTextureOffset;
+        MainTextureScale = source.MainTextureScale;
         RenderQueue = source.RenderQueue;
         _floats = Copy(source._floats);
         _vectors = Copy(source._vectors);
@@ -81,6 +85,18 @@ public sealed class Material : DataAsset
     internal static Material Fallback { get; } = new() { Name = "Default" };
 
     public bool IsTransparent => RenderQueue >= TransparentQueue;
+
+    /// <summary>The family that draws this material: its surface shader's, else the one its shader name is.</summary>
+    public ShaderFamily Family => Surface is { Family: not ShaderFamily.FromShaderName } surface ? surface.Family : FamilyNamed(Shader);
+
+    /// <summary>The family a shader name is, exactly; <see cref="ShaderFamily.FromShaderName"/> for any other name.</summary>
+    public static ShaderFamily FamilyNamed(string? shader) => shader switch
+    {
+        ToonShader => ShaderFamily.Toon,
+        UnlitShader => ShaderFamily.Unlit,
+        ColorGradingShader => ShaderFamily.ColorGrading,
+        _ => ShaderFamily.FromShaderName,
+    };
 
     public void SetFloat(string name, float value) => (_floats ??= NewTable<float>())[name] = value;
 
@@ -102,13 +118,21 @@ public sealed class Material : DataAsset
         string.Equals(name, ColorProperty, StringComparison.Ordinal) ? Color
         : _colors is not null && _colors.TryGetValue(name, out var value) ? value : Color.Clear;
 
-    public void SetTexture(string name, Texture? value) => (_textures ??= NewTable<Texture?>())[name] = value;
+    public void SetTexture(string name, Texture? value)
+    {
+        if (string.Equals(name, MainTextureProperty, StringComparison.Ordinal))
+            MainTexture = value;
+        else
+            (_textures ??= NewTable<Texture?>())[name] = value;
+    }
 
-    public Texture? GetTexture(string name) => _textures is not null && _textures.TryGetValue(name, out var value) ? value : null;
+    public Texture? GetTexture(string name) =>
+        string.Equals(name, MainTextureProperty, StringComparison.Ordinal) ? MainTexture
+        : _textures is not null && _textures.TryGetValue(name, out var value) ? value : null;
 
-    /// <summary>Whether a named property of that name has been set; the base colour "_Color" always has.</summary>
+    /// <summary>Whether a named property of that name has been set; the base colour "_Color" and main texture "_MainTex" always have.</summary>
     public bool HasProperty(string name) =>
-        string.Equals(name, ColorProperty, StringComparison.Ordinal) || (_floats?.ContainsKey(name) ?? false) || (_vectors?.ContainsKey(name) ?? false)
+        string.Equals(name, ColorProperty, StringComparison.Ordinal) || string.Equals(name, MainTextureProperty, StringComparison.Ordinal) || (_floats?.ContainsKey(name) ?? false) || (_vectors?.ContainsKey(name) ?? false)
         || (_colors?.ContainsKey(name) ?? false) || (_textures?.ContainsKey(name) ?? false);
 
     public void EnableKeyword(string keyword) => (_keywords ??= new HashSet<string>(StringComparer.Ordinal)).Add(keyword);

@@ -3,8 +3,6 @@ namespace Slimestead.Engine.Rendering;
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its material.</summary>
 public sealed class MeshRenderer : Renderer, IMeshDrawable
 {
-    public bool CastShadows = true;
-
     /// <summary>Set by <see cref="StaticBatching.Combine"/>: this renderer belongs to a map's still scenery.</summary>
     public bool IsStaticBatched { get; internal set; }
 

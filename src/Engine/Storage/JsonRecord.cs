@@ -33,7 +33,11 @@ public static class JsonRecord
     }
 
     /// <summary>Reads <paramref name="json"/> into <paramref name="record"/>; members absent from the JSON keep their values.</summary>
-    public static void Populate(string json, object record)
+    /// <param name="allowsNull">
+    /// False to refuse a JSON null for a record, list or array member (a saved game, whose code relies on every record
+    /// being there); true lets null clear the member.
+    /// </param>
+    public static void Populate(string json, object record, bool allowsNull = true)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(record);
@@ -42,7 +46,7 @@ public static class JsonRecord
         var utf8 = RentUtf8(json, out var rented);
         try
         {
-            codec.PopulateBoxed(utf8, record);
+            codec.PopulateBoxed(utf8, record, allowsNull);
         }
         finally
         {

@@ -17,6 +17,9 @@ public sealed partial class PreferenceStore
     private static readonly JsonEncodedText FloatsSection = JsonEncodedText.Encode("floats");
     private static readonly IntegerCodec<int> IntCodec = new("int");
 
+    /// <summary>Far above any real save; a larger file is not the game's and is not read.</summary>
+    private const int MaxFileBytes = 64 * 1024 * 1024;
+
     private bool _savingBlocked;
 
     /// <summary>Runs after the temporary file is on disk and before it replaces the real one; tests throw here to stand in for a crash.</summary>
@@ -92,10 +95,10 @@ public sealed partial class PreferenceStore
 
     private void Load()
     {
-        byte[] contents;
+        byte[]? contents;
         try
         {
-            contents = File.ReadAllBytes(FilePath);
+            contents = BoundedFile.ReadAtMost(FilePath, MaxFileBytes);
         }
         catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -108,6 +111,11 @@ public sealed partial class PreferenceStore
             return;
         }
 
+        if (contents is null)
+        {
+            MoveAside($"larger than {MaxFileBytes / (1024 * 1024)} MiB");
+            return;
+        }
         try
         {
             Parse(contents);
@@ -178,7 +186,7 @@ public sealed partial class PreferenceStore
             throw context.Expected(ref reader, "an object");
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var key = reader.GetString()!;
+            var key = context.Text(ref reader);
             context.EnterMember(key);
             reader.Read();
             var value = codec.Read(ref reader, context) ?? throw context.Expected(ref reader, "a value");

@@ -59,7 +59,7 @@ public static class Time
 
     public static bool InFixedStep => State.Value.InFixedStep;
 
-    /// <summary>The wall clock of the run's host, set once the run has begun.</summary>
+    /// <summary>Where real time comes from: a window's stopwatch, or by default the run's own unscaled time.</summary>
     internal static Func<double> RealtimeSource
     {
         get => State.Value.RealtimeSource;
@@ -96,6 +96,9 @@ public static class Time
         public double FixedTime;
         public int FrameCount;
         public bool InFixedStep;
-        public Func<double> RealtimeSource = static () => 0d;
+        // A window's stopwatch never ticks into the next run.
+        public Func<double> RealtimeSource = UnscaledRealtime;
     }
+
+    private static double UnscaledRealtime() => State.Value.UnscaledTime;
 }

@@ -7,11 +7,13 @@ namespace Slimestead.Engine.UI;
 /// <summary>
 /// Scales a screen-overlay canvas so layouts made for the reference resolution fit any screen:
 /// <see cref="MatchWidthOrHeight"/> 0 follows the width, 1 the height, between blends the two
-/// on a logarithmic scale so halving one side weighs as much as doubling it.
+/// on a logarithmic scale so halving one side weighs as much as doubling it. <see cref="ScreenMatchMode.ShorterSide"/>
+/// follows whichever side of the screen is shorter instead.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
     [Serialized] private ScaleMode _uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    [Serialized] private ScreenMatchMode _screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     [Serialized] private Vector2 _referenceResolution = new(1080f, 1920f);
     [Serialized] private float _matchWidthOrHeight;
     [Serialized] private float _scaleFactor = 1f;
@@ -20,6 +22,12 @@ public sealed class CanvasScaler : Behaviour
     {
         get => _uiScaleMode;
         set => _uiScaleMode = value;
+    }
+
+    public ScreenMatchMode ScreenMatchMode
+    {
+        get => _screenMatchMode;
+        set => _screenMatchMode = value;
     }
 
     public Vector2 ReferenceResolution
@@ -47,6 +55,8 @@ public sealed class CanvasScaler : Behaviour
             return _scaleFactor;
         if (_referenceResolution.X <= 0f || _referenceResolution.Y <= 0f || screenWidth <= 0 || screenHeight <= 0)
             return 1f;
+        if (_screenMatchMode == ScreenMatchMode.ShorterSide)
+            return MathF.Min(screenWidth, screenHeight) / MathF.Min(_referenceResolution.X, _referenceResolution.Y);
         var logWidth = MathF.Log2(screenWidth / _referenceResolution.X);
         var logHeight = MathF.Log2(screenHeight / _referenceResolution.Y);
         var match = Math.Clamp(_matchWidthOrHeight, 0f, 1f);

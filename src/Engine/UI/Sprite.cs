@@ -1,17 +1,18 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using Slimestead.Engine.Content;
+using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Engine.UI;
 
 /// <summary>
-/// A picture for images and inline text icons: a PNG inside the content folder (headless reads
+/// A picture for images, inline text icons and material textures: a PNG inside the content folder (headless reads
 /// only its size from the file header; the window loads the pixels), or a shape described in the
 /// file and rasterised here at load. <see cref="Border"/> (left, bottom, right, top in pixels)
 /// marks the edges a sliced image keeps unstretched.
 /// </summary>
-public sealed class Sprite : DataAsset
+public sealed class Sprite : Texture
 {
     [Serialized] private string? _image = null;
     [Serialized] private SpriteShape? _shape = null;
@@ -32,9 +33,9 @@ public sealed class Sprite : DataAsset
         _border = border;
     }
 
-    public int Width => _width;
+    public override int Width => _width;
 
-    public int Height => _height;
+    public override int Height => _height;
 
     public Vector2 Size => new(_width, _height);
 
@@ -68,27 +69,8 @@ public sealed class Sprite : DataAsset
             _height = _shape.Height;
             return;
         }
-        ImagePath = ResolveImage(_image!);
+        ImagePath = ContentFiles.Resolve(ContentFolder, _image!, ".png", "image", "PNG");
         (_width, _height) = ReadPngSize(ImagePath, _image!);
-    }
-
-    /// <summary>Only a relative path that stays inside the content folder is accepted.</summary>
-    private static string ResolveImage(string image)
-    {
-        if (image.Length == 0 || Path.IsPathRooted(image) || image.Contains('\\'))
-            throw new FormatException($"image '{image}' must be a relative path inside the content folder");
-        foreach (var part in image.Split('/'))
-        {
-            if (part is ".." or "." || part.Length == 0)
-                throw new FormatException($"image '{image}' must be a relative path inside the content folder");
-        }
-        if (!image.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new FormatException($"image '{image}' must be a PNG file");
-        var root = Path.GetFullPath(Resources.Root);
-        var full = Path.GetFullPath(Path.Combine(root, image));
-        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new FormatException($"image '{image}' must be a relative path inside the content folder");
-        return full;
     }
 
     private static (int, int) ReadPngSize(string path, string shown)

@@ -30,6 +30,11 @@ public sealed class ContentErrorTests : IDisposable
         }
     }
 
+    private sealed class Refuser : Component
+    {
+        public Refuser() => throw new InvalidOperationException("refuses to be built");
+    }
+
     private const string Other = """{"template": {"name": "Other", "children": [{"name": "Arm"}]}}""";
 
     private static string WithComponent(string component) => $$$"""{"template": {"components": [{{{component}}}]}}""";
@@ -55,6 +60,10 @@ public sealed class ContentErrorTests : IDisposable
             ["Prefabs/Bad", WithComponent("""{"type": "Twin"}""")],
             "Prefabs/Bad", "template.components[0].type",
             "type name 'Twin' is ambiguous: Slimestead.Engine.Tests.Content.ContentErrorTests+Left+Twin, Slimestead.Engine.Tests.Content.ContentErrorTests+Right+Twin"
+        },
+        {
+            ["Prefabs/Bad", WithComponent("""{"type": "Refuser"}""")],
+            "Prefabs/Bad", "template.components[0].type", "cannot create Refuser: refuses to be built"
         },
         {
             ["Prefabs/Bad", WithComponent("""{"type": "Contraption", "sped": 1}""")],

@@ -18,7 +18,7 @@ public sealed class ContentValidatorTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void FindsEveryProblemInEveryFileOnceWithoutRunningAnything()
+    public void FindsEveryProblemInEveryFileOnceWithoutRunningTheScene()
     {
         _content
             .Write("Settings/Layers", """{"layers": ["Default", "Ground"]}""")
@@ -52,7 +52,8 @@ public sealed class ContentValidatorTests : IDisposable
             problems.Select(p => p.ToString()));
         Assert.Empty(WakeRecorder.Log);
         Assert.Equal(0, SceneRuntime.RootCount);
-        Assert.Equal(0, Swatch.Loads);
+        // Only the good swatch runs its own load check, once; the broken one is never asked.
+        Assert.Equal(1, Swatch.Loads);
     }
 
     [Fact]
@@ -64,5 +65,20 @@ public sealed class ContentValidatorTests : IDisposable
             .Write("Scenes/Main", """{"objects": [{"use": "Prefabs/Tree"}]}""");
 
         Assert.Empty(ContentValidator.ValidateAll(_content.Root));
+    }
+
+    [Fact]
+    public void TheNextRunOnCleanCheckedContentUsesWhatTheCheckBuiltAndOnlyOnce()
+    {
+        _content.Write("Swatches/Red", """{"asset": {"$type": "Swatch", "colour": "#FF0000"}}""");
+        Assert.Empty(ContentValidator.ValidateAll(_content.Root));
+
+        Resources.Use(_content.Root);
+        var checkedRed = Resources.Load<Swatch>("Swatches/Red");
+        Resources.Use(_content.Root);
+        var rebuiltRed = Resources.Load<Swatch>("Swatches/Red");
+
+        Assert.Equal(2, Swatch.Loads);
+        Assert.NotSame(checkedRed, rebuiltRed);
     }
 }

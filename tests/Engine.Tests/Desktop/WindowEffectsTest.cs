@@ -6,7 +6,7 @@ using Slimestead.Engine.Tests.Support;
 
 namespace Slimestead.Engine.Tests.Desktop;
 
-/// <summary>Per-renderer overlay colours, a slime's pull, line ribbons and the colour grading blit, checked in the real window's picture.</summary>
+/// <summary>Per-renderer overlay colours, a vertex stage from content pulling a cube, line ribbons and the colour grading blit, checked in the real window's picture.</summary>
 public class WindowEffectsTest : IDisposable
 {
     private readonly WindowRun _window = new();
@@ -39,11 +39,7 @@ public class WindowEffectsTest : IDisposable
         Assert.True(beside.B > 120, $"the far side moved too: {beside}");
     }
 
-    private static (byte R, byte G, byte B) PixelAt(PngPicture picture, Vector3 world)
-    {
-        var screen = _camera!.WorldToScreenPoint(world);
-        return picture[(int)screen.X, (int)screen.Y];
-    }
+    private static (byte R, byte G, byte B) PixelAt(PngPicture picture, Vector3 world) => WindowRun.PixelAt(picture, _camera!, world);
 
     private static void BuildScene(bool greyGrading)
     {
@@ -61,9 +57,8 @@ public class WindowEffectsTest : IDisposable
         block.SetColor(Material.OverlayColorProperty, new Color(0f, 1f, 0f, 1f));
         tinted.SetPropertyBlock(block);
 
-        var pulled = new Material { Name = "Slime", Shader = "SlimeDeform", Color = new Color(1f, 0.5f, 0f) };
-        pulled.SetVector(Material.DeformTargetProperty, new Vector4(3f, -1.5f, 6f, 0f));
-        pulled.SetFloat(Material.DeformIntensityProperty, 1f);
+        var pulled = new Material { Name = "Stretchy", Shader = "Stretch", Surface = Stretch, Color = new Color(1f, 0.5f, 0f) };
+        pulled.SetVector("_Toward", new Vector4(3f, -1.5f, 6f, 0f));
         AddCube(new Vector3(0f, -1.5f, 6f), pulled);
 
         var line = new GameObject("Line").AddComponent<LineRenderer>();
@@ -71,6 +66,41 @@ public class WindowEffectsTest : IDisposable
         line.StartWidth = line.EndWidth = 0.3f;
         line.StartColor = line.EndColor = new Color(1f, 0f, 1f);
     }
+
+    /// <summary>A vertex stage from content: the side facing "_Toward" stretches toward it by "_Reach" (1 when unset).</summary>
+    private static readonly SurfaceShader Stretch = new(
+        ShaderFamily.Toon,
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform vec3 _Toward;
+        uniform float _Reach;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 centre = vec3(matModel * vec4(0.0, 0.0, 0.0, 1.0));
+            vec3 direction = normalize(_Toward - centre);
+            world += direction * _Reach * max(dot(normalize(world - centre), direction), 0.0);
+            fragPosition = world;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = matProjection * matView * vec4(world, 1.0);
+        }
+        """,
+        new ShaderInput { Name = "_Toward", Kind = ShaderInputKind.Point },
+        new ShaderInput { Name = "_Reach", Unset = 1f });
 
     private static MeshRenderer AddCube(Vector3 position, Material material)
     {

@@ -34,6 +34,23 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.Same(rb, crate.AttachedRigidbody);
     }
 
+    [Theory]
+    [InlineData(0f, 0.05f)]
+    [InlineData(0.5f, 2f)]
+    public void ACrateAtRestFallsAsleepWhateverItsDrag(float drag, float angularDrag)
+    {
+        Ground();
+        var crate = Box("crate", new Vector3(0f, 1.5f, 0f), Vector3.One);
+        var rb = Body(crate);
+        rb.Drag = drag;
+        rb.AngularDrag = angularDrag;
+
+        Host.StepSeconds(5.0);
+
+        Assert.True(rb.IsSleeping, $"the crate should have fallen asleep, velocity {rb.Velocity}, angular {rb.AngularVelocity}");
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
     [Fact]
     public void ABallDroppedOnATriangleMeshFloorComesToRestOnIt()
     {

@@ -6,9 +6,21 @@ namespace Slimestead.Engine.Tests.Rendering;
 
 public class MaterialTests
 {
+    private static readonly SurfaceShader Stretchy = new(ShaderFamily.Unlit, "#version 330", new ShaderInput { Name = "_Pull", Unset = 1f });
+
     private static Material Glossy()
     {
-        var material = new Material { Name = "Glossy", Shader = Material.UnlitShader, Color = Color.Green, RenderQueue = 3100 };
+        var material = new Material
+        {
+            Name = "Glossy",
+            Shader = Material.UnlitShader,
+            Surface = Stretchy,
+            Color = Color.Green,
+            RenderQueue = 3100,
+            MainTexture = new RenderTexture(8, 8),
+            MainTextureOffset = new Vector2(0.25f, 0.5f),
+            MainTextureScale = new Vector2(2f, 3f),
+        };
         material.SetFloat("Gloss", 0.8f);
         material.SetVector("Wobble", new Vector4(1f, 2f, 3f, 4f));
         material.SetColor("Rim", Color.Yellow);
@@ -24,6 +36,9 @@ public class MaterialTests
         var copy = new Material(source);
 
         Assert.Equal((source.Name, source.Shader, source.Color, source.RenderQueue), (copy.Name, copy.Shader, copy.Color, copy.RenderQueue));
+        Assert.Same(Stretchy, copy.Surface);
+        Assert.Same(source.MainTexture, copy.MainTexture);
+        Assert.Equal((new Vector2(0.25f, 0.5f), new Vector2(2f, 3f)), (copy.MainTextureOffset, copy.MainTextureScale));
         Assert.Equal(0.8f, copy.GetFloat("Gloss"));
         Assert.Equal(new Vector4(1f, 2f, 3f, 4f), copy.GetVector("Wobble"));
         Assert.Equal(Color.Yellow, copy.GetColor("Rim"));
@@ -35,7 +50,11 @@ public class MaterialTests
         copy.DisableKeyword("SPARKLE");
         copy.EnableKeyword("DULL");
         copy.Color = Color.Blue;
+        copy.MainTextureOffset = Vector2.One;
+        copy.MainTexture = null;
 
+        Assert.Equal(new Vector2(0.25f, 0.5f), source.MainTextureOffset);
+        Assert.NotNull(source.MainTexture);
         Assert.Equal(0.8f, source.GetFloat("Gloss"));
         Assert.Equal(Color.Yellow, source.GetColor("Rim"));
         Assert.True(source.IsKeywordEnabled("SPARKLE"));
@@ -53,8 +72,47 @@ public class MaterialTests
         Assert.Equal(0f, material.GetFloat("Gloss"));
         Assert.Equal(Vector4.Zero, material.GetVector("Gloss"));
         Assert.Null(material.GetTexture("Gloss"));
+        Assert.Null(material.MainTexture);
+        Assert.Equal((Vector2.Zero, Vector2.One), (material.MainTextureOffset, material.MainTextureScale));
         Assert.False(material.IsKeywordEnabled("Gloss"));
         Assert.False(material.IsTransparent);
+    }
+
+    [Fact]
+    public void The_main_texture_is_also_the_named_texture_main_tex()
+    {
+        var material = new Material();
+        var first = new RenderTexture(2, 2);
+        var second = new RenderTexture(4, 4);
+
+        material.SetTexture(Material.MainTextureProperty, first);
+        Assert.Same(first, material.MainTexture);
+        material.MainTexture = second;
+        Assert.Same(second, material.GetTexture(Material.MainTextureProperty));
+        Assert.True(new Material().HasProperty(Material.MainTextureProperty));
+        Assert.Null(material.GetTexture("_Other"));
+    }
+
+    public static TheoryData<string, ShaderFamily?, ShaderFamily> FamilyCases => new()
+    {
+        { Material.ToonShader, null, ShaderFamily.Toon },
+        { Material.UnlitShader, null, ShaderFamily.Unlit },
+        { Material.ColorGradingShader, null, ShaderFamily.ColorGrading },
+        // A name that merely holds a family's name declares nothing.
+        { "SlimeToon", null, ShaderFamily.FromShaderName },
+        { "toon", null, ShaderFamily.FromShaderName },
+        { "SlimeToon", ShaderFamily.Unlit, ShaderFamily.Unlit },
+        { Material.UnlitShader, ShaderFamily.Toon, ShaderFamily.Toon },
+        { Material.UnlitShader, ShaderFamily.FromShaderName, ShaderFamily.Unlit },
+    };
+
+    [Theory]
+    [MemberData(nameof(FamilyCases))]
+    public void The_family_is_the_surface_shaders_declaration_else_the_family_the_shader_name_is(string shader, ShaderFamily? declared, ShaderFamily family)
+    {
+        var material = new Material { Shader = shader, Surface = declared is { } d ? new SurfaceShader(d, null) : null };
+
+        Assert.Equal(family, material.Family);
     }
 
     [Fact]

@@ -191,6 +191,47 @@ public sealed class PreferenceStoreTests : IDisposable
     public void UnreadableFileIsKeptAsideAndTheStoreStartsEmpty(string contents)
     {
         File.WriteAllText(PrefsPath, contents);
+        KeptAside();
+    }
+
+    [Theory]
+    [InlineData("{\"strings\":{\"name\":\"A\xFF\"}}", "strings.name: not valid text")]
+    [InlineData("{\"strings\":{\"n\xFFme\":\"A\"}}", "strings: not valid text")]
+    [InlineData("{\"ints\":{\"l\xC3\":1}}", "ints: not valid text")]
+    [InlineData("{\"strings\":{\"name\":\"\\ud800\"}}", "strings.name: not valid text")]
+    [InlineData("{\"ints\":{\"level\":tru\ne}}", "ints.level: malformed JSON: 'tru\\ne}}' is an invalid JSON literal. Expected the literal 'true'. LineNumber: 0")]
+    public void BrokenTextIsKeptAsideWithTheWholeReasonOnOneLine(string latin1, string reason)
+    {
+        // Each char stands for one byte, so the cases can hold bytes that are not UTF-8.
+        File.WriteAllBytes(PrefsPath, Encoding.Latin1.GetBytes(latin1));
+        Assert.Contains(reason, KeptAside());
+    }
+
+    [Fact]
+    public void AFileOverTheSizeLimitIsKeptAsideWithoutReadingItWhole()
+    {
+        using (var huge = File.Create(PrefsPath))
+            huge.SetLength(65L * 1024 * 1024);
+        Assert.Contains("larger than 64 MiB", KeptAside());
+    }
+
+    [Fact]
+    public void ALinkToAnEndlessDeviceIsKeptAside()
+    {
+        File.CreateSymbolicLink(PrefsPath, "/dev/zero");
+        var store = Open();
+
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Equal("/dev/zero", new FileInfo(Assert.Single(CorruptCopies())).LinkTarget);
+        Assert.Contains("larger than 64 MiB", Assert.Single(_warnings));
+        store.SetInt("level", 2);
+        store.Save();
+        Assert.Equal(2, Open().GetInt("level"));
+    }
+
+    /// <summary>Opens the store on the unreadable file there; checks it was kept byte for byte and returns the one warning.</summary>
+    private string KeptAside()
+    {
         var original = File.ReadAllBytes(PrefsPath);
 
         var store = Open();
@@ -209,6 +250,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(original, File.ReadAllBytes(kept));
         Assert.Equal(2, Open().GetInt("level"));
+        return warning;
     }
 
     [Fact]

@@ -42,8 +42,10 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(Preferences.HasKey("name"));
     }
 
-    [Fact]
-    public void ARunWithoutADataFolderSavesInTheDefaultFolderNotInTheLastRunsFolder()
+    [Theory]
+    [InlineData("Slimestead", "slimestead")]
+    [InlineData("Other Game", "other game")]
+    public void ARunWithoutADataFolderSavesInTheFolderOfTheNamedProgramNotInTheLastRunsFolder(string program, string folder)
     {
         var previousXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var content = Directory.CreateDirectory(_folder.File("content")).FullName;
@@ -52,17 +54,18 @@ public sealed class PreferencesTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
         try
         {
-            using (HeadlessHost.Start(new HostOptions { DataDirectory = earlier, ContentDirectory = content, Seed = 1 }, loadScene: false))
+            using (HeadlessHost.Start(new HostOptions { ApplicationName = program, DataDirectory = earlier, ContentDirectory = content, Seed = 1 }, loadScene: false))
                 Preferences.SetInt("earlier", 1);
 
-            using (HeadlessHost.Start(new HostOptions { ContentDirectory = content, Seed = 1 }, loadScene: false))
+            using (HeadlessHost.Start(new HostOptions { ApplicationName = program, ContentDirectory = content, Seed = 1 }, loadScene: false))
             {
-                Assert.Equal(Path.Combine(xdg, "slimestead"), Application.PersistentDataPath);
+                Assert.Equal(program, Application.ProductName);
+                Assert.Equal(Path.Combine(xdg, folder), Application.PersistentDataPath);
                 Preferences.SetInt("later", 2);
             }
 
             Assert.False(new PreferenceStore(Path.Combine(earlier, "prefs.json")).HasKey("later"));
-            Assert.Equal(2, new PreferenceStore(Path.Combine(xdg, "slimestead", "prefs.json")).GetInt("later"));
+            Assert.Equal(2, new PreferenceStore(Path.Combine(xdg, folder, "prefs.json")).GetInt("later"));
         }
         finally
         {

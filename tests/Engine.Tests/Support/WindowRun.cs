@@ -1,5 +1,7 @@
+using System.Numerics;
 using Slimestead.Engine.Desktop;
 using Slimestead.Engine.Hosting;
+using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Tests.Desktop;
 
 namespace Slimestead.Engine.Tests.Support;
@@ -32,6 +34,13 @@ public sealed class WindowRun : IDisposable
         if (!string.IsNullOrEmpty(keep))
             File.Copy(screenshot, keep, overwrite: true);
         return PngPicture.Read(screenshot);
+    }
+
+    /// <summary>The picture's pixel where <paramref name="camera"/> shows the world point <paramref name="world"/>.</summary>
+    public static (byte R, byte G, byte B) PixelAt(PngPicture picture, Camera camera, Vector3 world)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return picture[(int)screen.X, (int)screen.Y];
     }
 
     public void Dispose()

@@ -25,11 +25,17 @@ public sealed class HudSpriteContentTests
     {
         using var host = HeadlessHost.Start(new HostOptions { Seed = 1, DataDirectory = data }, loadScene: false);
 
-        foreach (var name in new[] { "Panel", "RoundButton", "Circle", "Ring", "Knob", "Money", "PinkSlimeBall", "BlueSlimeBall" })
+        foreach (var name in new[] { "Panel", "RoundButton", "Circle", "Ring", "Knob", "Money" })
         {
             var sprite = Resources.Load<Sprite>("UI/Sprites/" + name);
             Assert.NotNull(sprite);
             Assert.True(sprite.Pixels is { Length: > 0 } pixels && pixels.Length == sprite.Width * sprite.Height * 4, name);
+        }
+        foreach (var name in new[] { "PinkSlimeBall", "BlueSlimeBall", "PinkSlime", "BlueSlime", "Turnip", "Pear", "Chicken" })
+        {
+            var sprite = Resources.Load<Sprite>("UI/Sprites/" + name);
+            Assert.NotNull(sprite);
+            Assert.True(File.Exists(sprite.ImagePath) && sprite.Width > 0 && sprite.Height > 0, name);
         }
         Assert.True(Resources.Load<Sprite>("UI/Sprites/Panel")!.HasBorder);
         var atlas = Resources.Load<SpriteAsset>("UI/InlineSprites")!;

@@ -113,6 +113,24 @@ public sealed class RectLayoutTests : UiFixture
         Assert.Equal(width / scale, canvas.RectTransform!.Rect.Width, 2);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1024, 640, 0.5925926f)]
+    [InlineData(640, 1024, 0.5925926f)]
+    [InlineData(2160, 1080, 1f)]
+    public void The_scaler_on_the_shorter_side_keeps_a_layout_in_proportion_to_the_narrow_side(int width, int height, float scale)
+    {
+        var canvas = MakeCanvas();
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.ScreenMatchMode = ScreenMatchMode.ShorterSide;
+        var panel = MakeRect("Panel", canvas, Vector2.Zero, Vector2.Zero, new(180, 180), new(360, 360));
+        App.Screen.SetResolution(width, height, false);
+        Host.Step();
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.Equal(Math.Min(width, height) / 3f, panel.GetWorldRect().Width, 2);
+    }
+
     [Fact]
     public void A_resized_screen_refits_the_canvas_and_what_is_anchored_to_its_edges()
     {

@@ -1,6 +1,7 @@
 using Slimestead.Engine.Animation;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Scene;
+using Slimestead.Engine.Timing;
 using Slimestead.Game.Tests.Support;
 
 namespace Slimestead.Game.Tests.Animation;
@@ -25,19 +26,22 @@ public sealed class StateSwitchTests : IDisposable
         return animator;
     }
 
+    /// <summary>Game time stands still at time scale 0; only an animator on unscaled time counts the real seconds.</summary>
     [Theory]
-    [InlineData(AnimatorUpdateMode.Normal)]
-    [InlineData(AnimatorUpdateMode.UnscaledTime)]
-    public void AnAnimatorSwitchedOffOnEnteringAStateComesBackAfterItsDrawnTime(AnimatorUpdateMode mode)
+    [InlineData(AnimatorUpdateMode.Normal, 1f, true)]
+    [InlineData(AnimatorUpdateMode.Normal, 0f, false)]
+    [InlineData(AnimatorUpdateMode.UnscaledTime, 0f, true)]
+    public void AnAnimatorSwitchedOffOnEnteringAStateComesBackAfterItsDrawnTime(AnimatorUpdateMode mode, float timeScale, bool back)
     {
         var animator = StartWith("""{"$type": "SetDisableStateMachine", "durationMinMax": {"min": 0.5, "max": 1}}""", mode);
+        Time.TimeScale = timeScale;
 
         _run.Host.StepSeconds(0.1);
         Assert.False(animator.Enabled);
         _run.Host.StepSeconds(0.3);
         Assert.False(animator.Enabled);
         _run.Host.StepSeconds(0.75);
-        Assert.True(animator.Enabled);
+        Assert.Equal(back, animator.Enabled);
     }
 
     [Fact]

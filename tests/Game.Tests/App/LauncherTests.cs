@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Slimestead.App;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Timing;
@@ -24,6 +23,12 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--scene", "../outside")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--input", "/no/such/timeline.txt")]
+    [InlineData("--input", "")]
+    [InlineData("--input", "/dev/zero")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", " ")]
+    [InlineData("--frames", "0", "--screenshot", "a.png")]
+    [InlineData("--utc", "2026-01-31T12:00:00Z")]
     public void BadArgumentsPrintTheUsageLineAndExit2(params string[] args)
     {
         Assert.Equal(2, Launcher.Run(args, _out, _err));
@@ -31,6 +36,15 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(2, lines.Length);
         Assert.StartsWith("slimestead: ", lines[0]);
         Assert.Equal(CommandLine.Usage, lines[1].TrimEnd('\r'));
+    }
+
+    [Theory]
+    [InlineData(new string[0], "Scenes/Game")]
+    [InlineData(new[] { "--scene", "Scenes/Showcase" }, "Scenes/Showcase")]
+    public void TheProgramGivesTheRunItsNameAndTheGamesSceneUnlessAnotherIsNamed(string[] args, string scene)
+    {
+        var options = CommandLine.Parse(args).Options;
+        Assert.Equal(("Slimestead", scene), (options.ApplicationName, options.Scene));
     }
 
     [Fact]
@@ -47,6 +61,7 @@ public sealed class LauncherTests : IDisposable
     {
         Assert.Equal(0, Launcher.Run(["--headless", "--frames", "300", "--data-dir", _dir, "--seed", "7"], _out, _err));
         Assert.Equal(300, Time.FrameCount);
+        Assert.Equal("Slimestead", Engine.App.Application.ProductName);
         Assert.Equal("", _err.ToString());
     }
 
@@ -60,43 +75,16 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
-    public async Task TheProgramRefusesToStartWhenContentWiresAnEventToAMissingMethod()
+    public void APreferencesFileThatIsNotJsonIsKeptAsideAndANewGameStarts()
     {
-        // The program finds the content folder beside itself, so a copy of it runs on a copy of the content.
-        var program = Path.Combine(_dir, "program");
-        Directory.CreateDirectory(program);
-        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory))
-            File.Copy(file, Path.Combine(program, Path.GetFileName(file)));
-        var content = Path.Combine(program, "content");
-        var real = ContentRoot.Locate(null);
-        foreach (var file in Directory.GetFiles(real, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(content, Path.GetRelativePath(real, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        File.WriteAllText(Path.Combine(content, "Prefabs", "Doorbell.json"), """
-            {"template": {"id": "bell", "components": [{"type": "UIEventTrigger",
-              "onEnable": [{"target": "#bell", "component": "UIEventTrigger", "method": "Ring"}]}]}}
-            """);
+        var prefs = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(prefs, "this is not\nJSON");
 
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        foreach (var arg in new[] { Path.Combine(program, "Slimestead.dll"), "--headless", "--frames", "1", "--data-dir", _dir })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = await process.StandardError.ReadToEndAsync();
-        await output;
-        await process.WaitForExitAsync();
+        Assert.Equal(0, Launcher.Run(["--headless", "--frames", "30", "--data-dir", _dir], _out, _err));
 
-        Assert.Equal(2, process.ExitCode);
-        Assert.Equal(
-            "content/Prefabs/Doorbell.json: template.components[0](UIEventTrigger).onEnable[0].method: UIEventTrigger has no public method 'Ring'",
-            errors.Trim());
+        var kept = Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Equal("this is not\nJSON", File.ReadAllText(kept));
+        Assert.Contains("Game.Data", File.ReadAllText(prefs));
     }
 
     public void Dispose()

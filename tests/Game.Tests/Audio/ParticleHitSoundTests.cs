@@ -57,6 +57,31 @@ public sealed class ParticleHitSoundTests : IDisposable
         Assert.Equal(sounds, sound.Source!.Pitch == PlayedPitch);
     }
 
+    /// <summary>
+    /// Loudness as a share of the clip at full volume: a fall of 2.1 m lands at about 41 (m/s) squared, 15 m at about
+    /// 290, which would be nearly three times full volume without the cap.
+    /// </summary>
+    [Theory]
+    [InlineData(2.1f, 0.3f, 0.5f)]
+    [InlineData(15f, 0.99f, 1.01f)]
+    public void AHitIsLouderForAFasterParticleButNeverPastFullVolume(float height, float least, float most)
+    {
+        var recorder = SoundRecorder.Attach();
+        var reference = new GameObject("Reference").AddComponent<AudioSource>();
+        reference.Pitch = PlayedPitch;
+        reference.PlayOneShot(Resources.Load<AudioClip>("Sounds/Thud")!);
+        _run.Host.StepSeconds(1.0);
+        var full = recorder.Peak;
+        Assert.True(full > 0.01f, $"the clip peaks at {full}");
+        recorder.Clear();
+
+        var (_, sound) = Drop(height);
+        _run.Host.StepSeconds(2.0);
+
+        Assert.Equal(PlayedPitch, sound.Source!.Pitch);
+        Assert.InRange(recorder.Peak / full, least, most);
+    }
+
     [Fact]
     public void HitsMoreThanTwoSecondsAfterEnablingPlayNothingAndSwitchTheNoticesOff()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.Physics;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
 using Slimestead.Game.Tests.Support;
@@ -77,23 +78,45 @@ public sealed class GameCameraTests : IDisposable
     }
 
     [Fact]
-    public void StandingInTwoRaisedAreasAndLeavingOneKeepsTheViewRaised()
+    public void WalkingThroughTwoOverlappingRaisedAreasKeepsTheViewRaisedUntilThePlayerLeavesTheLastOne()
     {
-        var (camera, rig) = Start();
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        var rig = TargetCamera.Instance;
         var low = rig.Pitch;
+        Assert.NotEqual(GameCamera.RaisePitch, low, 1);
+        // South of the start point, one over the other between z -6 and -4.
+        RaisedArea(-4f);
+        RaisedArea(-6f);
+        // Another character standing in both raises nothing: only the player does.
+        var visitor = new GameObject("Visitor") { Layer = Layer.CharacterPhysicDefault };
+        visitor.Transform.Position = new Vector3(1.5f, 0f, -5f);
+        visitor.AddComponent<CharacterController>();
 
-        camera.EnterRaisedArea();
-        camera.EnterRaisedArea();
-        _run.Host.StepSeconds(0.6);
-        Assert.Equal(GameCamera.RaisePitch, rig.Pitch, 2);
-
-        camera.ExitRaisedArea();
-        _run.Host.StepSeconds(0.6);
-        Assert.Equal(GameCamera.RaisePitch, rig.Pitch, 2);
-
-        camera.ExitRaisedArea();
         _run.Host.StepSeconds(0.6);
         Assert.Equal(low, rig.Pitch, 2);
+
+        (float StopAt, float Pitch)[] walk = [(-5f, GameCamera.RaisePitch), (-7f, GameCamera.RaisePitch), (-10f, low)];
+        foreach (var (stopAt, pitch) in walk)
+        {
+            _run.Host.HoldJoystick(0f, -1f);
+            _run.StepUntil(() => Player.Transform.Position.Z < stopAt, 3);
+            _run.Host.ReleaseJoystick();
+            _run.Host.StepSeconds(0.6);
+            Assert.Equal(pitch, rig.Pitch, 2);
+        }
+    }
+
+    private static PlayerInfo Player => Slimestead.World.Game.Instance.Player!;
+
+    private static void RaisedArea(float z)
+    {
+        var area = new GameObject("RaisedArea");
+        area.Transform.Position = new Vector3(0f, 1f, z);
+        var box = area.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(4f, 2f, 4f);
+        area.AddComponent<RaisedCameraArea>();
     }
 
     [Fact]

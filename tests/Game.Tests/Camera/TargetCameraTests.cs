@@ -42,6 +42,28 @@ public sealed class TargetCameraTests : IDisposable
         Assert.Same(rig.MainCamera, Engine.Rendering.Camera.Main);
     }
 
+    [Fact]
+    public void TheRigCarriesItsUICameraAndItsReflectionCameraWhichHoldTheSkyAndTheSurface()
+    {
+        var (rig, _) = StartWithRig();
+        var reflection = rig.ReflectionCamera!;
+
+        Assert.NotNull(rig.UICamera);
+        Assert.Equal(3, new[] { rig.UICamera, rig.MainCamera, reflection }.Distinct().Count());
+        Assert.Equal(reflection.ClearColor, rig.SkyColor);
+        Assert.NotEqual(rig.BackgroundColor, rig.SkyColor);
+        Assert.NotNull(rig.ReflectionSurface);
+        Assert.Same(reflection.TargetTexture, rig.ReflectionSurface);
+
+        rig.SkyColor = Slimestead.Engine.Mathematics.Color.Red;
+        rig.FOV = 50f;
+
+        Assert.Equal(Slimestead.Engine.Mathematics.Color.Red, reflection.ClearColor);
+        Assert.Equal(50f, rig.FOV, 3);
+        Assert.Equal(Enumerable.Repeat(rig.MainCamera!.FieldOfView, 2), new[] { rig.UICamera!, reflection }.Select(camera => camera.FieldOfView));
+        Assert.Same(rig.MainCamera, Engine.Rendering.Camera.Main);
+    }
+
     [Theory]
     [InlineData(0.25f, 1f, 0.01f, 5f)]
     [InlineData(0f, 1f, 10f, 10f)]
@@ -57,6 +79,23 @@ public sealed class TargetCameraTests : IDisposable
         _run.Host.Step();
 
         Assert.InRange(rig.CurrentPosition.X, least - 1e-4f, most + 1e-4f);
+    }
+
+    /// <summary>The rig's template sets 35 degrees; screens taller than 16:9 widen the view by how much taller they are.</summary>
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1080, 2340, 1.21875f)]
+    [InlineData(1024, 640, 1f)]
+    public void ATallerScreenThanSixteenByNineWidensTheViewByTheSameShare(int width, int height, float factor)
+    {
+        _run.WithScreen(width, height).StartEmpty();
+        var rig = TargetCamera.Instance;
+
+        Assert.Equal(35f * factor, rig.MainCamera!.FieldOfView, 3);
+        Assert.Equal(35f, rig.FOV, 3);
+        rig.FOV = 50f;
+        Assert.Equal(50f * factor, rig.MainCamera.FieldOfView, 3);
+        Assert.Equal(50f, rig.FOV, 3);
     }
 
     [Fact]

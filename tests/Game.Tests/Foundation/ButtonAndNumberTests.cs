@@ -73,14 +73,20 @@ public sealed class ButtonAndNumberTests : IDisposable
     }
 
     [Fact]
-    public void ANumberTransitionEndsOnItsValueEvenWhenItsCurveStopsShort()
+    public void ANumberTransitionFollowsItsContentCurveAndEndsOnItsValueEvenWhenTheCurveStopsShort()
     {
-        var text = Add<Text>("Money");
-        text.Value = "100";
-        var counter = text.GameObject.AddComponent<NumberTransition>();
-        counter.Speed.Clear();
-        counter.Speed.AddRange([new Vector2(0f, 0f), new Vector2(0.5f, 0.6f)]);
-        _run.Host.Step();
+        _run.Stop();
+        _run.WithContent("Scenes/Counter", """
+            {"objects": [
+              {"name": "Canvas", "components": [{"type": "RectTransform"}, {"type": "Canvas"}], "children": [
+                {"name": "Money", "components": [
+                  {"type": "RectTransform"}, {"type": "Text", "value": "100"},
+                  {"type": "NumberTransition", "speed": {"keys": [{"time": 0, "value": 0}, {"time": 0.5, "value": 0.6}]}}]}]}]}
+            """);
+        _run.Start("Scenes/Counter");
+        var counter = EngineObject.FindFirstObjectOfType<NumberTransition>()!;
+        var text = counter.GetComponent<Text>()!;
+        Assert.Equal(0.5f, counter.Speed.Length);
 
         counter.Change(1100);
         _run.Host.StepSeconds(0.25);
@@ -139,5 +145,23 @@ public sealed class ButtonAndNumberTests : IDisposable
         Assert.Equal(["shown on", "off"], events);
         var canvas = sound.Transform.Parent!;
         Assert.Equal((false, true), (canvas.Find("On")!.GameObject.ActiveSelf, canvas.Find("Off")!.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void AToggleWithItsOwnCanvasLaysItsFadeJustAboveThatCanvasWhileItCannotBeUsed()
+    {
+        _run.Stop();
+        _run.WithContent("Scenes/Toggle", """
+            {"objects": [
+              {"name": "Canvas", "components": [{"type": "RectTransform"}, {"type": "Canvas", "sortingOrder": 5}], "children": [
+                {"name": "Sound", "components": [
+                  {"type": "RectTransform"}, {"type": "Canvas", "overrideSorting": true, "sortingOrder": 20},
+                  {"type": "Toggle", "interactable": false}, {"type": "UIToggle", "fadeDisabledCanvas": "#fade"}], "children": [
+                  {"name": "Fade", "components": [{"type": "RectTransform"}, {"type": "Canvas", "id": "fade"}]}]}]}]}
+            """);
+        _run.Start("Scenes/Toggle");
+        var fade = EngineObject.FindFirstObjectOfType<UIToggle>()!.Transform.Find("Fade")!.GetComponent<Canvas>()!;
+
+        Assert.Equal((true, true, 21), (fade.GameObject.ActiveSelf, fade.OverrideSorting, fade.SortingOrder));
     }
 }

@@ -19,6 +19,23 @@ public sealed class ExtensionTests
         Assert.Same(Int32Extender.String9999[int.Parse(text)], value.ToStringNoAlloc());
     }
 
+    public static TheoryData<string, string?[,], string[], System.Globalization.NumberFormatInfo> NumberTables => new()
+    {
+        { "whole numbers", Int32Extender.Numerals, Int32Extender.String9999, Int32Extender.NumberFormatInfo },
+        { "doubles", DoubleExtender.Numerals, DoubleExtender.String9999, DoubleExtender.NumberFormatInfo },
+    };
+
+    [Theory]
+    [MemberData(nameof(NumberTables))]
+    public void EachExtenderHoldsTheRomanDigitsTheNumberTextsAndTheSpacedFormat(
+        string owner, string?[,] numerals, string[] texts, System.Globalization.NumberFormatInfo format)
+    {
+        Assert.True((numerals[0, 9], numerals[1, 4], numerals[2, 5], numerals[3, 3], numerals[3, 4]) == ("IX", "XL", "D", "MMM", null), owner);
+        Assert.Equal(("", "", "", ""), (numerals[0, 0], numerals[1, 0], numerals[2, 0], numerals[3, 0]));
+        Assert.Equal((10000, "0", "4711", "9999"), (texts.Length, texts[0], texts[4711], texts[9999]));
+        Assert.Equal("1 234 567", 1234567.25.ToString("N", format));
+    }
+
     [Theory]
     [InlineData(-2500, true, "-2500")]
     [InlineData(999, true, "999")]

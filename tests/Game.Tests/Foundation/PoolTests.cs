@@ -41,21 +41,25 @@ public sealed class PoolTests : IDisposable
         Assert.True(copy.GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void AReusedCopyAppearsWhereANewOneWould()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACopyUnderAParentSitsOnItAsTheTemplateSitsWhetherNewOrReused(bool worldPositionStays)
     {
         var parent = new GameObject("Pen").Transform;
         parent.Position = new Vector3(10, 0, 0);
-        var fresh = Pool.Spawn(_template, parent, worldPositionStays: false);
-        var expected = fresh.Transform.Position;
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var fresh = Pool.Spawn(_template, parent, worldPositionStays);
+        Assert.Equal((_template.Transform.LocalPosition, _template.Transform.LocalScale), (fresh.Transform.LocalPosition, fresh.Transform.LocalScale));
+        Assert.Equal(new Vector3(12, 0, 4), fresh.Transform.Position);
         fresh.Unspawn();
         fresh.Transform.Position = new Vector3(-50, 3, 9);
 
-        var reused = Pool.Spawn(_template, parent, worldPositionStays: false);
+        var reused = Pool.Spawn(_template, parent, worldPositionStays);
 
         Assert.Same(fresh, reused);
         Assert.Same(parent, reused.Transform.Parent);
-        Assert.Equal(expected, reused.Transform.Position);
+        Assert.Equal((_template.Transform.LocalPosition, _template.Transform.LocalScale), (reused.Transform.LocalPosition, reused.Transform.LocalScale));
 
         reused.Unspawn();
         var atRoot = Pool.Spawn(_template);
@@ -77,14 +81,17 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void PreloadingWithoutForceActivateNeverSpawnsTheCopy()
+    public void PreloadingWithoutForceActivateNeverSpawnsTheCopyAndItsHooksSeeThePreload()
     {
         Pool.Preload(_template, 1, forceActivate: false, maxCumulation: -1);
         var copy = Pool.Spawn(_template);
-        Assert.Equal((1, 1), (copy.Spawns, copy.Unspawns));
+        Assert.Equal(["unspawn while preloading", "spawn"], copy.Hooks);
 
         Pool.Preload(_template, 1, forceActivate: true, maxCumulation: -1);
         Assert.False(Pool.IsPreloading);
+        var forced = Pool.Spawn(_template);
+        forced.Unspawn();
+        Assert.Equal(["spawn while preloading", "unspawn while preloading", "spawn", "unspawn"], forced.Hooks);
     }
 
     [Fact]

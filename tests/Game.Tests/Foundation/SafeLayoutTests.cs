@@ -44,6 +44,38 @@ public sealed class SafeLayoutTests : IDisposable
     }
 
     [Fact]
+    public void TheMarginsWaitForTheEndOfTheFirstFrameWhenTheScaledRootCanvasHasItsSize()
+    {
+        Screen.SetResolution(540, 1170, false);
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
+        var go = new GameObject("Bar");
+        var rect = go.AddComponent<RectTransform>();
+        go.Transform.SetParent(canvas.Transform, false);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        go.AddComponent<UIScreenSafeLayout>();
+        var seen = go.AddComponent<OffsetProbe>();
+
+        _run.Host.Step();
+
+        // Untouched while the frame runs, then 80 screen pixels in canvas units: the scaler doubles 540 to 1080.
+        Assert.Equal(Vector2.Zero, seen.OffsetMinInLateUpdate);
+        Assert.Equal(new Vector2(0f, 160f), rect.OffsetMin);
+        Assert.Equal(new Vector2(0f, -160f), rect.OffsetMax);
+    }
+
+    private sealed class OffsetProbe : Behaviour
+    {
+        public Vector2 OffsetMinInLateUpdate { get; private set; } = new(float.NaN, float.NaN);
+
+        protected override void LateUpdate() => OffsetMinInLateUpdate = GetComponent<RectTransform>()!.OffsetMin;
+    }
+
+    [Fact]
     public void TheMarginsFollowTheWindowWhenItChangesShape()
     {
         Screen.SetResolution(1080, 1920, false);
@@ -68,7 +100,8 @@ public sealed class SafeLayoutTests : IDisposable
         _run.Host.Step(2);
 
         Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
-        Assert.Contains(_run.Logged, e => e.Message == "'Bar': this element is centered, the UIScreenSafeLayout component is useless here and should be removed");
+        var warning = Assert.Single(_run.Logged, e => e.Message == "This element is centered, UIScreenSafeLayout component is useless here and should be removed");
+        Assert.Same(rect.GetComponent<UIScreenSafeLayout>(), warning.Context);
     }
 
     [Fact]
@@ -92,5 +125,22 @@ public sealed class SafeLayoutTests : IDisposable
         var covered = rect.GetWorldRect();
         var screen = root.GetWorldRect();
         Assert.Equal((screen.XMin, screen.YMin, screen.XMax, screen.YMax), (covered.XMin, covered.YMin, covered.XMax, covered.YMax));
+    }
+
+    [Theory]
+    [InlineData(ScreenMatchMode.MatchWidthOrHeight, 540, 960, 1f, false)]
+    [InlineData(ScreenMatchMode.MatchWidthOrHeight, 1080, 2340, 0f, false)]
+    [InlineData(ScreenMatchMode.ShorterSide, 1080, 2340, 0.5f, true)]
+    public void TheScalerFixPicksWidthOrHeightByTheScreensShapeAndWarnsForAnotherMatchMode(ScreenMatchMode mode, int width, int height, float match, bool warns)
+    {
+        Screen.SetResolution(width, height, false);
+        var canvas = new GameObject("Canvas");
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.ScreenMatchMode = mode;
+        scaler.MatchWidthOrHeight = 0.5f;
+        canvas.AddComponent<UICanvasScalerFix>();
+
+        Assert.Equal(match, scaler.MatchWidthOrHeight);
+        Assert.Equal(warns, _run.HasLogged(entry => entry.Message.Contains("UICanvasScalerFix component is useless")));
     }
 }

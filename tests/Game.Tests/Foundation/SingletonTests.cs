@@ -1,3 +1,4 @@
+using Slimestead.Engine.Content;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
 using Slimestead.Game.Tests.Support;
@@ -54,6 +55,27 @@ public sealed class SingletonTests : IDisposable
 
         Assert.Equal("[POOL]", Pool.Instance.Name);
         Assert.Equal("[PLAINPROBE]", PlainProbe.Instance.Name);
+    }
+
+    [Fact]
+    public void TheManagersKeptAcrossLoadsOutliveASceneLoadWithWhatIsParkedUnderThemAndTheOthersGo()
+    {
+        _run.StartEmpty();
+        var pool = Pool.Instance;
+        var analytics = Slimestead.Services.Analytics.Instance;
+        var parked = Pool.Instance.Spawn(Resources.Load<UITextPopup>("Prefabs/UI/TextPopup")!);
+        parked.Unspawn();
+        var plain = PlainProbe.Instance;
+        var template = TemplateProbe.Instance;
+
+        SceneManager.LoadScene("Scenes/Empty");
+        _run.Host.Step(2);
+
+        Assert.True(EngineObject.Exists(pool) && EngineObject.Exists(analytics) && EngineObject.Exists(parked));
+        Assert.Same(pool, Pool.Instance);
+        Assert.Same(analytics, Slimestead.Services.Analytics.Instance);
+        Assert.False(EngineObject.Exists(plain) || EngineObject.Exists(template));
+        Assert.False(PlainProbe.HasInstance || TemplateProbe.HasInstance);
     }
 
     [Fact]

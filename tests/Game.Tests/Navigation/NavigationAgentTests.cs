@@ -318,17 +318,41 @@ public sealed class NavigationAgentTests : IDisposable
         var map = OpenMap();
         map.Wall(-2f, -2f, 2f, 2f);
         map.Bake();
-        // Inside the ring the agent radius keeps clear of the wall, yet beside it.
+        // Beside the wall on either side, clear of it by less than the agent radius: off the mesh both times.
         var agent = Settled(map, new Vector3(2.1f, 0f, 0f));
-        var onMesh = NavigationMap.Service.SamplePosition(agent.Transform.Position, agent);
-        Assert.True(NavigationMap.FlatDistance(onMesh, agent.Transform.Position) > 0.1f);
-
         agent.DepenetrateCharacter();
         map.Host.Step();
+
+        agent.Transform.Position = new Vector3(-2.1f, agent.Transform.Position.Y, 0f);
+        var onMesh = NavigationMap.Service.SamplePosition(agent.Transform.Position, agent);
+        Assert.True(NavigationMap.FlatDistance(onMesh, agent.Transform.Position) > 0.1f);
         agent.DepenetrateCharacter();
         Assert.True(agent.IsDepenetrating);
         Assert.NotNull(map.StepUntil(() => !agent.IsDepenetrating, 2f));
+        map.Host.Step(10);
 
+        Assert.True(NavigationMap.FlatDistance(onMesh, agent.Transform.Position) < 0.1f, $"at {agent.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void A_depenetration_moves_the_agent_across_the_ground_and_keeps_it_at_the_grounds_height(float top)
+    {
+        var map = OpenMap(top);
+        map.Wall(-2f, -2f, 2f, 2f, floor: top);
+        map.Bake();
+        var agent = Settled(map, new Vector3(2.1f, top, 0f));
+        var height = agent.Transform.Position.Y;
+        Assert.Equal(top, height, 0.1f);
+
+        agent.DepenetrateCharacter();
+        Assert.True(agent.IsDepenetrating);
+        Assert.NotNull(map.StepUntil(() => !agent.IsDepenetrating, 2f));
+        map.Host.Step(10);
+
+        var onMesh = NavigationMap.Service.SamplePosition(agent.Transform.Position, agent);
         Assert.True(NavigationMap.FlatDistance(onMesh, agent.Transform.Position) < 0.1f);
+        Assert.Equal(height, agent.Transform.Position.Y, 0.05f);
     }
 }

@@ -121,7 +121,7 @@ public sealed class FreshRunTests
             case float or double or decimal:
                 return ((IFormattable)value).ToString("R", CultureInfo.InvariantCulture);
             case Delegate callback:
-                return "delegate(" + callback.GetInvocationList().Length + ")";
+                return "delegate(" + string.Join(", ", callback.GetInvocationList().Select(d => d.Method.DeclaringType?.Name + "." + d.Method.Name)) + ")";
             case Type type:
                 return Describe(type);
             case Array array:

@@ -217,4 +217,14 @@ public sealed class ShapeTests : IDisposable
                 Assert.Equal(1.5f + Shape.AltitudeShift, line.GetWorldPosition(i).Y, 4);
         }
     }
+
+    [Fact]
+    public void AShapesFillAndOutlinesNeitherCastNorReceiveShadows()
+    {
+        var circle = Make<CircleShape>();
+        var renderers = circle.GetComponentsInChildren<Renderer>();
+
+        Assert.Equal(3, renderers.Length);
+        Assert.All(renderers, r => Assert.Equal((false, false), (r.CastShadows, r.ReceiveShadows)));
+    }
 }

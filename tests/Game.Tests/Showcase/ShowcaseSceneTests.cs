@@ -79,4 +79,28 @@ public sealed class ShowcaseSceneTests : IDisposable
         var coin = sprites.Single(sprite => sprite.FaceCamera);
         Assert.True(coin.Color.A < 1f, "the coin's pulse reaches its sprite");
     }
+
+    [Fact]
+    public void TheBubblesScrollACopyOfTheirTexturedMaterialWhileThingsOnTheGrassCastShadowsOntoIt()
+    {
+        var host = _run.Start("Scenes/Showcase");
+        var bubbles = EngineObject.FindFirstObjectOfType<TextureScroller>()!.GetComponent<ParticleSystem>()!;
+        var shared = Engine.Content.Resources.Load<Engine.Rendering.Material>("Materials/Bubble")!;
+        var scrolling = bubbles.Renderer.Material!;
+        var start = scrolling.MainTextureOffset;
+
+        host.Step(30);
+
+        Assert.NotSame(shared, scrolling);
+        Assert.IsType<Engine.UI.Sprite>(scrolling.MainTexture);
+        Assert.Equal(0.4f, scrolling.MainTextureOffset.Y - start.Y, 3);
+        Assert.Equal(System.Numerics.Vector2.Zero, shared.MainTextureOffset);
+        var renderers = new List<Engine.Rendering.MeshRenderer>();
+        EngineObject.FindObjectsOfType(renderers);
+        var stand = renderers.FindAll(r => r.Transform.Parent?.GameObject.Name == "Shadow Stand");
+        Assert.Equal(3, stand.Count);
+        Assert.All(stand, r => Assert.True(r.CastShadows));
+        Assert.True(renderers.Find(r => r.GameObject.Name == "Ground")!.ReceiveShadows);
+        Assert.True(Engine.Rendering.RenderSettings.FogStart > 40f, "the fog starts behind the rancher the camera follows from 40 m");
+    }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
@@ -16,10 +17,14 @@ public sealed class GameRun : IDisposable
 
     private static readonly string RealContent = ContentRoot.Locate(null);
 
+    // Content files allow comments and trailing commas, as the game's loader does.
+    private static readonly JsonDocumentOptions ContentJson = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     private readonly string _root = Path.Combine(Path.GetTempPath(), "slimestead-game-tests", Guid.NewGuid().ToString("N"));
     private string? _contentCopy;
     private HeadlessHost? _host;
     private InputTimeline _input = InputTimeline.Empty;
+    private (int Width, int Height) _screen = (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
 
     public GameRun()
     {
@@ -53,9 +58,52 @@ public sealed class GameRun : IDisposable
     {
         for (var i = 1; i <= 3; i++)
             WithContent($"Prefabs/Maps/{i}", "{\"template\": {\"name\": \"" + i + "\", \"components\": [{\"type\": \"Map\"}]}}");
-        var resources = File.ReadAllText(Path.Combine(RealContent, "Prefabs", "[GAME-RESOURCES].json"))
-            .Replace("\"maps\": [\"Prefabs/Maps/1\", \"Prefabs/Maps/2\"]", "\"maps\": [\"Prefabs/Maps/1\", \"Prefabs/Maps/2\", \"Prefabs/Maps/3\"]");
-        return WithContent("Prefabs/[GAME-RESOURCES]", resources);
+        return WithContentEdit("Prefabs/[GAME-RESOURCES]", registry =>
+            ComponentOf(registry, "GameResources")["maps"] = new JsonArray("Prefabs/Maps/1", "Prefabs/Maps/2", "Prefabs/Maps/3"));
+    }
+
+    /// <summary>Changes a content file of the real content by its structure, then adds the result to the copy.</summary>
+    public GameRun WithContentEdit(string path, Action<JsonNode> edit)
+    {
+        var file = Path.Combine(_contentCopy ?? RealContent, path + ".json");
+        var root = JsonNode.Parse(File.ReadAllText(file), documentOptions: ContentJson)
+            ?? throw new InvalidOperationException($"{path} holds no JSON");
+        edit(root);
+        return WithContent(path, root.ToJsonString());
+    }
+
+    /// <summary>The first component of <paramref name="type"/> on a template's root object.</summary>
+    public static JsonObject ComponentOf(JsonNode file, string type)
+    {
+        foreach (var component in file["template"]!["components"]!.AsArray())
+        {
+            if (component!["type"]!.GetValue<string>() == type)
+                return component.AsObject();
+        }
+        throw new InvalidOperationException($"the template has no {type} component");
+    }
+
+    /// <summary>Every JSON object anywhere below <paramref name="node"/>, the node itself first.</summary>
+    public static IEnumerable<JsonObject> ObjectsIn(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                yield return obj;
+                foreach (var (_, child) in obj)
+                {
+                    foreach (var inner in ObjectsIn(child))
+                        yield return inner;
+                }
+                break;
+            case JsonArray array:
+                foreach (var child in array)
+                {
+                    foreach (var inner in ObjectsIn(child))
+                        yield return inner;
+                }
+                break;
+        }
     }
 
     /// <summary>Stores a saved game as the game would find it on disk.</summary>
@@ -73,6 +121,13 @@ public sealed class GameRun : IDisposable
         return this;
     }
 
+    /// <summary>Runs on a screen of another size than the default portrait window.</summary>
+    public GameRun WithScreen(int width, int height)
+    {
+        _screen = (width, height);
+        return this;
+    }
+
     /// <summary>Starts on a scene with nothing in it, for tests of the library pieces on the game's content.</summary>
     public HeadlessHost StartEmpty()
     {
@@ -80,7 +135,7 @@ public sealed class GameRun : IDisposable
         return Start("Scenes/Empty");
     }
 
-    public HeadlessHost Start(string scene = HostOptions.DefaultScene, bool runFirstFrame = true)
+    public HeadlessHost Start(string scene = "Scenes/Game", bool runFirstFrame = true)
     {
         ContentTypes.RegisterAssembly(GameAssembly.Assembly);
         Logged.Clear();
@@ -93,6 +148,8 @@ public sealed class GameRun : IDisposable
             UtcStart = StartUtc,
             Scene = scene,
             Input = _input,
+            Width = _screen.Width,
+            Height = _screen.Height,
         });
         if (runFirstFrame)
             _host.Step();

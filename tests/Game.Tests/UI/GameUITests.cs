@@ -25,6 +25,22 @@ public sealed class GameUITests : IDisposable
     }
 
     [Fact]
+    public void TheScreenHasTenFloatingTextsReadyBeforeTheFirstFrameAndItsOwnSoundPlayer()
+    {
+        _run.Start(runFirstFrame: false);
+        var ui = GameUI.Instance;
+        var template = ui.TextPopupWorldspaceTemplate!;
+        Assert.Equal(GameUI.PreloadedTextPopups, Slimestead.Foundation.Pool.Instance.ReleasedCount(template));
+
+        _run.Host.Step(2);
+
+        Assert.Equal(GameUI.PreloadedTextPopups, Slimestead.Foundation.Pool.Instance.CopyCount(template));
+        Assert.Same(ui.GetComponent<Slimestead.Foundation.AudioSourcePlus>(), ui.AudioSourcePlus);
+        Assert.NotNull(ui.AudioSourcePlus!.Source);
+        Assert.NotEmpty(ui.AudioSourcePlus.AudioClips);
+    }
+
+    [Fact]
     public void TheGameSceneHasTheWholeScreenInItsUIRoot()
     {
         _run.Start();

@@ -34,6 +34,25 @@ public sealed class HudInventoryTests : IDisposable
         Assert.False(GameController.Instance.Player!.Data.Items.Exists(i => i.Id == "Ghost"));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1024, 640)]
+    [InlineData(1280, 720)]
+    public void TheHudKeepsItsSizeAgainstTheWindowsShorterSide(int width, int height)
+    {
+        _run.WithSavedGame(Save).Start();
+        Slimestead.Engine.App.Screen.SetResolution(width, height, false);
+        _run.Host.Step(2);
+
+        var shorter = Math.Min(width, height);
+        var money = Hud.MoneyItem!.GetComponent<RectTransform>()!.GetWorldRect();
+        Assert.Equal(shorter / 3f, money.Width, 1);
+        // The coins that fly onto the screen land on the same scale.
+        var overlay = GameUI.Instance.ScreenSpaceOverlayTransform!.GetComponent<RectTransform>()!.GetWorldRect();
+        Assert.Equal((float)width, overlay.Width, 1);
+        Assert.Equal(GameUI.Instance.ScreenSpaceOverlayTransform!.LossyScale, Hud.Transform.LossyScale);
+    }
+
     [Fact]
     public void StackCountersSitOneBelowAnotherUnderTheMoney()
     {

@@ -149,6 +149,33 @@ public sealed class JoystickTests : IDisposable
     }
 
     [Fact]
+    public void ControlTakenAwayMidDragStopsThePlayerAtOnceAndTheSameFingerSteersAfreshWhenItComesBack()
+    {
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        var cursor = GameUI.Instance.PlayerInput!.MoveCursor!;
+        _run.Host.HoldJoystick(0f, 1f);
+        _run.Host.StepSeconds(0.5);
+        Assert.True(Input.IsMoving);
+
+        GameUI.Instance.ControlEnabled = false;
+        Assert.False(Input.IsMoving);
+        Assert.False(cursor.GameObject.ActiveSelf);
+        _run.Host.HoldJoystick(-1f, 0f);
+        _run.Host.StepSeconds(0.3);
+        var stopped = Player.Transform.Position;
+        _run.Host.StepSeconds(0.5);
+        Assert.Equal(0f, Vector3.Distance(stopped, Player.Transform.Position), 3);
+
+        // The finger never lifted; back in control, its next drag claims the joystick as a new finger would.
+        GameUI.Instance.ControlEnabled = true;
+        _run.Host.HoldJoystick(1f, 0f);
+        _run.Host.Step();
+        Assert.Equal(new Vector2(1f, 0f), Input.MoveDirection!.Value);
+        Assert.True(cursor.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void BeforeThePlayerExistsTheJoystickMovesButWritesNothingAndAReleaseIsHarmless()
     {
         _run.WithContent("Scenes/NoPlayer", """{"objects": [{"use": "Prefabs/[GAME]"}, {"use": "Prefabs/[GAME-UI]"}]}""").Start("Scenes/NoPlayer");

@@ -67,6 +67,47 @@ public sealed class CurrentStationTests : IDisposable
     }
 
     [Fact]
+    public void TheChoiceFollowsWhereTheAgentIsHeadingEvenWhenNoJoystickSteersIt()
+    {
+        // A gate or a tutorial walks the player with the joystick off.
+        GameController.Instance.Player!.PlayerInput!.Enabled = false;
+        _character.RegisterInteractable(Station("ahead", 0, 1));
+        _character.RegisterInteractable(Station("east", 1, 0));
+        _run.Host.Step();
+        Assert.Equal("ahead", _character.CurrentInteractable!.GameObject.Name);
+
+        _character.Navigation.MoveTo(_character.Transform.Position + new Vector3(6f, 0f, 0f), usesPathfinding: false);
+        _run.Host.Step();
+
+        Assert.Equal("east", _character.CurrentInteractable!.GameObject.Name);
+        Assert.Equal(1f, _character.LastDirection.X, 3);
+    }
+
+    [Fact]
+    public void TheChoiceIsMadeInTheFrameUpdateSoLateUpdatesAlreadySeeIt()
+    {
+        var probe = new GameObject("Probe").AddComponent<EarlyLateProbe>();
+        probe.Character = _character;
+        _character.RegisterInteractable(Station("far", 0, 1.5f));
+        _character.RegisterInteractable(Station("near", 0, 0.5f));
+        Assert.Equal("far", _character.CurrentInteractable!.GameObject.Name);
+
+        _run.Host.Step();
+
+        Assert.Equal("near", probe.SeenInLateUpdate);
+    }
+
+    [ExecutionOrder(-1000)]
+    private sealed class EarlyLateProbe : Slimestead.Engine.Scene.Behaviour
+    {
+        public GameCharacter? Character { get; set; }
+
+        public string? SeenInLateUpdate { get; private set; }
+
+        protected override void LateUpdate() => SeenInLateUpdate = Character?.CurrentInteractable?.GameObject.Name;
+    }
+
+    [Fact]
     public void ChangingTheCurrentStationEndsTheOldUseAndBeginsTheNewOne()
     {
         var first = Station("first", 0, 1);

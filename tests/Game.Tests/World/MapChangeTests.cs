@@ -71,6 +71,46 @@ public sealed class MapChangeTests : IDisposable
     }
 
     [Fact]
+    public void AMapChangePlaysTheTransitionSoundAndEasesItsFadeOutSoftlyAndItsFadeInLate()
+    {
+        var host = _run.Start();
+        host.StepSeconds(GameUI.StartFadeDuration);
+        var sound = GameController.Instance.GetComponent<Slimestead.Engine.Audio.AudioSource>()!;
+        Assert.False(sound.IsPlaying);
+
+        GameController.Instance.MapIndex = 1;
+        host.Step();
+        Assert.True(sound.IsPlaying);
+        Assert.Equal("Transition", sound.Clip!.Name);
+
+        // Half way through the fade out an ease-out sine stands at about 0.71, well past a straight line's 0.5.
+        host.StepSeconds(0.15 - host.FrameTime);
+        Assert.InRange(GameUI.Instance.FadeAlpha, 0.64f, 0.78f);
+
+        // The fade in waits half a second, then an ease-in quart is still at about 0.94 half way through.
+        _run.StepUntil(() => Map.Current!.Index == 1, 1);
+        host.StepSeconds(0.5 + 0.15);
+        Assert.InRange(GameUI.Instance.FadeAlpha, 0.88f, 0.98f);
+    }
+
+    [Fact]
+    public void AMapChangeLowersAViewRaisedOnTheMapLeft()
+    {
+        var host = _run.Start();
+        var camera = Slimestead.Foundation.TargetCamera.Instance;
+        var lowered = camera.Pitch;
+        GameCamera.Instance.SetPlayerTrackingHeight(true);
+        host.StepSeconds(1);
+        Assert.Equal(GameCamera.RaisePitch, camera.Pitch, 0.01f);
+
+        GameController.Instance.MapIndex = 1;
+        host.StepSeconds(1.5);
+
+        Assert.Equal(1, Map.Current!.Index);
+        Assert.Equal(lowered, camera.Pitch, 0.01f);
+    }
+
+    [Fact]
     public void AMapChangeSendsEverySpawnedWorldObjectBackToThePool()
     {
         var host = _run.Start();

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Slimestead.Engine.Animation;
+using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Navigation;
+using Slimestead.Engine.Rendering;
 using Slimestead.Foundation;
 using Slimestead.Game.Tests.Support;
 using Slimestead.World;
@@ -55,5 +58,75 @@ public sealed class PlayerWalkTests : IDisposable
         _run.Host.Step(2);
         Assert.True(Agent.ForceHoldPosition);
         Assert.False(Agent.IsUpdatingMove);
+    }
+
+    [Fact]
+    public void TheJoystickWalksNothingWhileTheWalkTimerRunsAndWalksOnceItHasRunOut()
+    {
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        var input = Player.PlayerInput!;
+        Assert.True(float.IsNegativeInfinity(input.DisableWalkTimer));
+        input.DisableWalkTimer = 0.5f;
+        var start = Player.Transform.Position;
+
+        _run.Host.HoldJoystick(0f, 1f);
+        _run.Host.StepSeconds(0.4);
+        Assert.True(Vector3.Distance(start, Player.Transform.Position) < 0.01f);
+
+        _run.Host.StepSeconds(0.5);
+        Assert.True(Player.Transform.Position.Z - start.Z > 0.5f);
+    }
+
+    [Fact]
+    public void UpOnTheJoystickWalksWhereTheRigsMainCameraLooksWhicheverCameraIsTheMainOne()
+    {
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        var rig = Slimestead.Foundation.TargetCamera.Instance;
+        rig.Yaw = 90f;
+        // Another camera tagged as the main one, looking the other way, takes over the drawing.
+        rig.MainCamera!.Enabled = false;
+        var other = new Slimestead.Engine.Scene.GameObject("Other Camera") { Tag = Slimestead.Engine.Rendering.Camera.MainCameraTag };
+        other.AddComponent<Slimestead.Engine.Rendering.Camera>();
+        other.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        Assert.NotSame(rig.MainCamera, Slimestead.Engine.Rendering.Camera.Main);
+        _run.Host.Step();
+        var start = Player.Transform.Position;
+
+        _run.Host.HoldJoystick(0f, 1f);
+        _run.Host.StepSeconds(0.6);
+
+        var walked = Player.Transform.Position - start;
+        Assert.True(walked.X > 1f && MathF.Abs(walked.Z) < 0.3f, $"walked {walked}");
+    }
+
+    [Fact]
+    public void ThePlayerIsARancherRigThatStandsAndWalksAsFastAsItsAgentGoes()
+    {
+        var rig = Player.GetComponentInChildren<AgentAnimation>()!;
+        foreach (var part in new[] { "Body/Torso", "Body/Head", "Body/Tank", "Body/ArmLeft/Sleeve", "Body/ArmRight/Sleeve", "Body/ArmRight/Gun/Barrel", "LegLeft/Leg", "LegRight/Leg" })
+            Assert.True(rig.Transform.Find(part)?.GetComponent<MeshRenderer>() is { Enabled: true }, $"the rig has no visible {part}");
+        var animator = rig.GetComponent<Animator>()!;
+        var leg = rig.Transform.Find("LegLeft")!;
+        _run.Host.StepSeconds(GameUI.StartFadeDuration + 0.5);
+        Assert.Equal(0f, animator.GetFloat(AnimatorHash.MoveLerp), 2);
+
+        _run.Host.HoldJoystick(1f, 0f);
+        _run.Host.StepSeconds(1);
+        Assert.Equal(1f, Player.Transform.Forward.X, 2);
+        Assert.Equal(1f, animator.GetFloat(AnimatorHash.MoveLerp), 2);
+        Assert.Equal(Agent.ActualSpeed / rig.StrideSpeed, animator.GetFloat(AnimatorHash.MoveSpeed), 2);
+        Assert.True(Agent.ActualSpeed > 4f);
+        var swing = new List<float>();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            _run.Host.Step();
+            swing.Add(Mathf.DeltaAngle(0f, leg.LocalEulerAngles.X));
+        }
+        Assert.True(swing.Max() - swing.Min() > 40f, "the legs do not swing while walking");
+
+        _run.Host.ReleaseJoystick();
+        _run.Host.StepSeconds(1);
+        Assert.Equal(0f, animator.GetFloat(AnimatorHash.MoveLerp), 2);
+        Assert.Equal(0f, Mathf.DeltaAngle(0f, leg.LocalEulerAngles.X), 1);
     }
 }

@@ -17,5 +17,7 @@ public sealed class ProbeStation : Interactable
 
     public override void OnBeginInteract(GameCharacter character) => Events.Add("begin");
 
-    public override void OnEndInteract(GameCharacter character) => Events.Add("end");
+    // A use must end while its station is still the current one.
+    public override void OnEndInteract(GameCharacter character) =>
+        Events.Add(ReferenceEquals(character.CurrentInteractable, this) ? "end" : "end after it was replaced");
 }

@@ -97,7 +97,38 @@ public sealed class SavedGameTests : IDisposable
     [InlineData("""{"Maps":"three"}""")]
     [InlineData("""{"SaveDate":{"Ticks":"soon"}}""")]
     [InlineData("""{"PlayerInfo":{"Money":1.5}}""")]
-    public void ACorruptSaveQuitsWithCode1AndLeavesThePreferencesFileAlone(string text)
+    public void ACorruptSaveQuitsWithCode1AndLeavesThePreferencesFileAlone(string text) => RefusedSave(text);
+
+    [Theory]
+    [InlineData("""{"Maps":null}""", "GameData.Maps: expected an array, found null")]
+    [InlineData("""{"Maps":[null]}""", "GameData.Maps[0]: expected an object, found null")]
+    [InlineData("""{"PlayerInfo":null}""", "GameData.PlayerInfo: expected an object, found null")]
+    [InlineData("""{"PlayerInfo":{"Items":[null]}}""", "GameData.PlayerInfo.Items[0]: expected an object, found null")]
+    [InlineData("""{"Maps":[{"Parcels":[null]}]}""", "GameData.Maps[0].Parcels[0]: expected an object, found null")]
+    [InlineData("""{"Maps":[{"Parcels":[{"Field":{"LastHarvestTimes":null}}]}]}""", "GameData.Maps[0].Parcels[0].Field.LastHarvestTimes: expected an array, found null")]
+    [InlineData("""{"Version":"\ud800"}""", "GameData.Version: not valid text")]
+    public void ANullRecordOrBrokenTextIsASaveThatCannotBeReadNamingTheMember(string text, string member) =>
+        Assert.Contains(member, RefusedSave(text));
+
+    [Fact]
+    public void AContentFaultMetWhileLoadingIsNotBlamedOnTheSave()
+    {
+        _run.WithSavedGame("""{"PlayerInfo":{"Money":5}}""")
+            .WithContent("Animation/Market/InletIdle", """{"asset": {"$type": "AnimationClip", "length": -5.3}}""");
+        var before = File.ReadAllBytes(_run.PreferencesFile);
+
+        _run.Start();
+        _run.Stop();
+
+        Assert.Equal(2, Application.ExitCode);
+        Assert.Contains(_run.Logged, entry => entry.Level == LogLevel.Error && entry.Message.StartsWith("content/Animation/Market/InletIdle.json: asset:", StringComparison.Ordinal));
+        Assert.DoesNotContain(_run.Logged, entry => entry.Message.Contains("saved game", StringComparison.Ordinal));
+        Assert.Equal(0, _run.CountLogged("GAME ► Saving..."));
+        Assert.Equal(before, File.ReadAllBytes(_run.PreferencesFile));
+    }
+
+    /// <summary>Starts on a saved game the game must refuse; returns the one error line after checking the refusal.</summary>
+    private string RefusedSave(string text)
     {
         _run.WithSavedGame(text);
         var before = File.ReadAllBytes(_run.PreferencesFile);
@@ -117,6 +148,7 @@ public sealed class SavedGameTests : IDisposable
         Assert.Equal(0, _run.CountLogged("GAME ► Saving..."));
         Assert.Equal(0, _run.CountLogged(FirstStartEvent));
         Assert.Equal(before, File.ReadAllBytes(_run.PreferencesFile));
+        return error.Message;
     }
 
     [Fact]
@@ -167,6 +199,18 @@ public sealed class SavedGameTests : IDisposable
     }
 
     [Fact]
+    public void AQuitBeforeTheLoadHasRunLeavesTheGameAlone()
+    {
+        _run.Start(runFirstFrame: false);
+
+        _run.Stop();
+
+        Assert.Equal((0, 0), (_run.CountLogged("GAME ► Application quit"), _run.CountLogged("GAME ► Saving...")));
+        Assert.Null(_run.SavedGameOnDisk());
+        Assert.False(GameController.Quitted);
+    }
+
+    [Fact]
     public void APauseBeforeTheLoadHasRunSavesNothing()
     {
         var host = _run.Start(runFirstFrame: false);
@@ -198,6 +242,21 @@ public sealed class SavedGameTests : IDisposable
         Assert.Equal(2, record.SlimeItems[0].Level);
         Assert.Contains(_run.Logged, entry => entry.Level == LogLevel.Warning && entry.Message == "'Carrot' not found in GameResources.");
         Assert.Contains(_run.Logged, entry => entry.Level == LogLevel.Warning && entry.Message == "'GoldSlime' not found in GameResources.");
+    }
+
+    [Fact]
+    public void AKindListedTwiceInTheRegistryIsSaidOnceAndTheKindsAfterItStillLoadFromTheSave()
+    {
+        var resources = File.ReadAllText(Path.Combine(Slimestead.Engine.Content.ContentRoot.Locate(null), "Prefabs", "[GAME-RESOURCES].json"));
+        _run.WithContent("Prefabs/[GAME-RESOURCES]", resources.Replace("\"Data/Items/Turnip\",", "\"Data/Items/Turnip\", \"Data/Items/Turnip\","))
+            .WithSavedGame("""{"PlayerInfo":{"Items":[{"_dataId":"Pear","_count":2},{"_dataId":"Chicken","_count":1}]}}""")
+            .Start();
+        _run.Host.Step();
+
+        var problems = _run.Logged.Where(entry => entry.Level >= LogLevel.Error).Select(entry => entry.Message);
+        Assert.Equal(["content/Prefabs/[GAME-RESOURCES].json: itemDatas[4]: the item id 'Turnip' is used twice; the first is kept"], problems);
+        var items = GameController.Instance.Data.PlayerInfo.Items;
+        Assert.Equal([("Pear", 2), ("Chicken", 1)], items.Select(item => (item.Data!.Id, item.Count)));
     }
 
     private static string[] Members(JsonElement element) => element.EnumerateObject().Select(member => member.Name).ToArray();

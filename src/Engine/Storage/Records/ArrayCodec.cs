@@ -28,7 +28,7 @@ internal sealed class ArrayCodec<T> : JsonCodec<T[]>
     public override T[]? Read(ref Utf8JsonReader reader, ReadContext context)
     {
         if (reader.TokenType == JsonTokenType.Null)
-            return null;
+            return context.Null<T[]>(ref reader, "an array");
         if (reader.TokenType != JsonTokenType.StartArray)
             throw context.Expected(ref reader, "an array");
 

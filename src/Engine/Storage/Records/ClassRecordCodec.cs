@@ -29,7 +29,7 @@ internal sealed class ClassRecordCodec<TRecord> : RecordCodec<TRecord>
     public override TRecord? ReadInto(ref Utf8JsonReader reader, TRecord? existing, ReadContext context)
     {
         if (reader.TokenType == JsonTokenType.Null)
-            return null;
+            return context.Null<TRecord>(ref reader, "an object");
         if (reader.TokenType != JsonTokenType.StartObject)
             throw context.Expected(ref reader, "an object");
 
@@ -40,9 +40,9 @@ internal sealed class ClassRecordCodec<TRecord> : RecordCodec<TRecord>
 
     public override void WriteBoxed(Utf8JsonWriter writer, object record) => Write(writer, (TRecord)record);
 
-    public override void PopulateBoxed(ReadOnlySpan<byte> json, object record)
+    public override void PopulateBoxed(ReadOnlySpan<byte> json, object record, bool allowsNull)
     {
         var typed = (TRecord)record;
-        Populate(json, ref typed);
+        Populate(json, ref typed, allowsNull);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using Slimestead.Engine.Serialization;
@@ -133,12 +132,7 @@ internal sealed class CodecBuilder
         return (FieldBinding<T>)Activator.CreateInstance(bindingType, field, name, For(field.FieldType, field))!;
     }
 
-    private static Func<T> Factory<T>()
-    {
-        var constructor = typeof(T).GetConstructor(AnyInstance, Type.EmptyTypes);
-        var create = constructor is null ? Expression.New(typeof(T)) : Expression.New(constructor);
-        return Expression.Lambda<Func<T>>(create).Compile();
-    }
+    private static Func<T> Factory<T>() => FieldAccess.Factory<T>(typeof(T).GetConstructor(AnyInstance, Type.EmptyTypes));
 
     private static object? Simple(Type type)
     {

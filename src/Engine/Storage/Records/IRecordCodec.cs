@@ -7,5 +7,5 @@ internal interface IRecordCodec
 {
     void WriteBoxed(Utf8JsonWriter writer, object record);
 
-    void PopulateBoxed(ReadOnlySpan<byte> json, object record);
+    void PopulateBoxed(ReadOnlySpan<byte> json, object record, bool allowsNull);
 }

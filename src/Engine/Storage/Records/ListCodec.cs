@@ -28,7 +28,7 @@ internal sealed class ListCodec<T> : JsonCodec<List<T>>
     public override List<T>? Read(ref Utf8JsonReader reader, ReadContext context)
     {
         if (reader.TokenType == JsonTokenType.Null)
-            return null;
+            return context.Null<List<T>>(ref reader, "an array");
         if (reader.TokenType != JsonTokenType.StartArray)
             throw context.Expected(ref reader, "an array");
 

@@ -14,10 +14,14 @@ internal sealed class ReadContext
     private int _depth;
 
     /// <param name="root">The name paths start with; empty for a document with no name of its own.</param>
-    public ReadContext(string root)
+    /// <param name="allowsNull">False when a record, list or array may not be null, as in a saved game.</param>
+    public ReadContext(string root, bool allowsNull = true)
     {
         _root = root;
+        AllowsNull = allowsNull;
     }
+
+    public bool AllowsNull { get; }
 
     public string Path
     {
@@ -44,11 +48,29 @@ internal sealed class ReadContext
     public JsonRecordException Expected(ref Utf8JsonReader reader, string expected) =>
         new($"{Path}: expected {expected}, found {Describe(ref reader)}");
 
+    /// <summary>A JSON null read as a record, list or array: null when allowed, else the member is named.</summary>
+    public T? Null<T>(ref Utf8JsonReader reader, string expected)
+        where T : class =>
+        AllowsNull ? null : throw Expected(ref reader, expected);
+
+    /// <summary>The string at the reader; text that is not valid UTF-8 or holds a lone surrogate is named, not thrown as a crash.</summary>
+    public string Text(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException error)
+        {
+            throw new JsonRecordException($"{Path}: not valid text: {OneLine(error.Message)}", error);
+        }
+    }
+
     public JsonRecordException OutOfRange(ref Utf8JsonReader reader, string typeName) =>
         new($"{Path}: {Encoding.UTF8.GetString(reader.ValueSpan)} is out of range for {typeName}");
 
     public JsonRecordException Malformed(JsonException error) =>
-        new($"{Path}: malformed JSON: {FirstLine(error.Message)}", error);
+        new($"{Path}: malformed JSON: {OneLine(error.Message)}", error);
 
     private void Push(Frame frame)
     {
@@ -69,11 +91,8 @@ internal sealed class ReadContext
         _ => reader.TokenType.ToString(),
     };
 
-    private static string FirstLine(string text)
-    {
-        var end = text.IndexOfAny(['\r', '\n']);
-        return end < 0 ? text : text[..end];
-    }
+    // The whole reason on one line: a quoted value in it may hold a line break.
+    private static string OneLine(string text) => text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 
     private readonly record struct Frame(string? Member, int Index);
 }

@@ -26,11 +26,11 @@ internal abstract class RecordCodec<TRecord> : JsonCodec<TRecord>, IRecordCodec
 
     public abstract void WriteBoxed(Utf8JsonWriter writer, object record);
 
-    public abstract void PopulateBoxed(ReadOnlySpan<byte> json, object record);
+    public abstract void PopulateBoxed(ReadOnlySpan<byte> json, object record, bool allowsNull);
 
-    public void Populate(ReadOnlySpan<byte> json, ref TRecord record)
+    public void Populate(ReadOnlySpan<byte> json, ref TRecord record, bool allowsNull = true)
     {
-        var context = new ReadContext(Name);
+        var context = new ReadContext(Name, allowsNull);
         try
         {
             var reader = new Utf8JsonReader(json, JsonFormat.ReaderOptions);

@@ -16,7 +16,7 @@ internal sealed class StringCodec : JsonCodec<string>
 
     public override string? Read(ref Utf8JsonReader reader, ReadContext context) => reader.TokenType switch
     {
-        JsonTokenType.String => reader.GetString(),
+        JsonTokenType.String => context.Text(ref reader),
         JsonTokenType.Null => null,
         _ => throw context.Expected(ref reader, "a string"),
     };

@@ -27,5 +27,6 @@ internal sealed class StructRecordCodec<TRecord> : RecordCodec<TRecord>
     public override void WriteBoxed(Utf8JsonWriter writer, object record) => Write(writer, (TRecord)record);
 
     // Fills the caller's boxed struct itself, not a copy of it.
-    public override void PopulateBoxed(ReadOnlySpan<byte> json, object record) => Populate(json, ref Unsafe.Unbox<TRecord>(record));
+    public override void PopulateBoxed(ReadOnlySpan<byte> json, object record, bool allowsNull) =>
+        Populate(json, ref Unsafe.Unbox<TRecord>(record), allowsNull);
 }

@@ -6,23 +6,13 @@ namespace Slimestead.Foundation;
 public static class Int32Extender
 {
     /// <summary>Roman-numeral digits by place (units, tens, hundreds, thousands), each row starting with "" for 0.</summary>
-    public static readonly string?[,] Numerals =
-    {
-        { "", "I", "II", "III", "IV", "V", "VI", "VII", "VIII", "IX" },
-        { "", "X", "XX", "XXX", "XL", "L", "LX", "LXX", "LXXX", "XC" },
-        { "", "C", "CC", "CCC", "CD", "D", "DC", "DCC", "DCCC", "CM" },
-        { "", "M", "MM", "MMM", null, null, null, null, null, null },
-    };
+    public static readonly string?[,] Numerals = NumberTables.Numerals();
 
     /// <summary>The decimal text of 0 to 9999, built once so per-frame counters allocate no text.</summary>
-    public static readonly string[] String9999 = BuildNumberTexts();
+    public static readonly string[] String9999 = NumberTables.Texts();
 
     /// <summary>No decimals, a single space between digit groups.</summary>
-    public static readonly NumberFormatInfo NumberFormatInfo = new()
-    {
-        NumberDecimalDigits = 0,
-        NumberGroupSeparator = " ",
-    };
+    public static readonly NumberFormatInfo NumberFormatInfo = NumberTables.Format();
 
     /// <summary>The cached text of the value clamped to 0..9999: counters above that show 9999.</summary>
     public static string ToStringNoAlloc(this int value) => String9999[Math.Clamp(value, 0, 9999)];
@@ -53,13 +43,5 @@ public static class Int32Extender
         return twoDigits
             ? (MathF.Truncate(x / 10000f) / 100f).ToString("0.00", CultureInfo.InvariantCulture) + "m"
             : (MathF.Truncate(x / 100000f) / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "m";
-    }
-
-    private static string[] BuildNumberTexts()
-    {
-        var texts = new string[10000];
-        for (var i = 0; i < texts.Length; i++)
-            texts[i] = i.ToString(CultureInfo.InvariantCulture);
-        return texts;
     }
 }

@@ -1,4 +1,5 @@
 using Slimestead.Engine.Rendering;
+using Slimestead.Engine.UI;
 
 namespace Slimestead.Foundation;
 
@@ -53,11 +54,10 @@ public sealed class ColorGrading : Behaviour
     public float VignetteSoftness = 0.0001f;
     public Material? Material;
 
-    protected override void Start()
-    {
-        if (Material is not null && BlurMask is not null)
-            Material.SetTexture(IDBlurMask, BlurMask);
-    }
+    /// <summary>The mask where none is set: white blurs the whole picture evenly.</summary>
+    private static readonly Sprite White = Sprite.FromPixels(1, 1, [255, 255, 255, 255]);
+
+    protected override void Start() => ShaderGlobals.SetTexture(IDBlurMask, BlurMask ?? White);
 
     /// <summary>Writes the settings into <see cref="Material"/>; the camera's post-effect hook calls it every image.</summary>
     public void Apply()

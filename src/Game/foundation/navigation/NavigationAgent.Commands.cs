@@ -104,8 +104,9 @@ public sealed partial class NavigationAgent
     }
 
     /// <summary>
-    /// Eases the agent back onto the mesh when it stands off it. A new call replaces a running one, so two recoveries
-    /// never fight over the position.
+    /// Eases the agent back onto the mesh when it stands off it, across the ground only: like a warp it keeps its own
+    /// height, so maps whose ground is not at height 0 keep their agents on it. A new call replaces a running one, so
+    /// two recoveries never fight over the position.
     /// </summary>
     public void DepenetrateCharacter()
     {
@@ -128,14 +129,15 @@ public sealed partial class NavigationAgent
         var velocity = Vector3.Zero;
         while (true)
         {
+            var height = Transform.Position.Y;
             if (FlatDistanceSqr(Transform.Position, point) < DepenetrationReachSqr)
             {
-                Transform.Position = point;
+                Transform.Position = new Vector3(point.X, height, point.Z);
                 _depenetration = null;
                 yield break;
             }
-            tracked = VectorMath.SmoothDamp(tracked, point, ref velocity, DepenetrationSmoothTime, Time.DeltaTime);
-            Transform.Position = tracked;
+            tracked = VectorMath.SmoothDamp(tracked, new Vector3(point.X, tracked.Y, point.Z), ref velocity, DepenetrationSmoothTime, Time.DeltaTime);
+            Transform.Position = new Vector3(tracked.X, height, tracked.Z);
             yield return null;
         }
     }

@@ -15,10 +15,10 @@ public sealed class Pool : Singleton<Pool>
     /// <summary>True while preloaded copies are being made, so item hooks can skip sounds and effects.</summary>
     public bool IsPreloading => _isPreloadingCount > 0;
 
-    public T Spawn<T>(T original) where T : class, IPoolItem => Activate(Take(original, null, false));
+    public T Spawn<T>(T original) where T : class, IPoolItem => Activate(Take(original, null));
 
     public T Spawn<T>(T original, Transform? parent, bool worldPositionStays) where T : class, IPoolItem =>
-        Activate(Take(original, parent, worldPositionStays));
+        Activate(Take(original, parent));
 
     public T Spawn<T>(T original, Vector3 position, Quaternion rotation) where T : class, IPoolItem =>
         Spawn(original, position, rotation, null, true);
@@ -26,7 +26,7 @@ public sealed class Pool : Singleton<Pool>
     public T Spawn<T>(T original, Vector3 position, Quaternion rotation, Transform? parent, bool worldPositionStays)
         where T : class, IPoolItem
     {
-        var copy = Take(original, parent, worldPositionStays);
+        var copy = Take(original, parent);
         copy.Transform.SetPositionAndRotation(position, rotation);
         return Activate(copy);
     }
@@ -152,14 +152,16 @@ public sealed class Pool : Singleton<Pool>
             item.Transform.SetParent(Instance.Transform, true);
     }
 
-    // A released copy when there is one, else a new copy; either way placed as a new copy would be.
-    private T Take<T>(T original, Transform? parent, bool worldPositionStays) where T : class, IPoolItem
+    // A released copy when there is one, else a new copy; either way placed as a new copy would be. Under a parent a
+    // copy takes the template's local placement whatever the caller's flag says, so an item spawned under a moved or
+    // scaled parent sits on it as the template sits, and the position forms then set the world placement themselves.
+    private T Take<T>(T original, Transform? parent) where T : class, IPoolItem
     {
         var entry = EntryOf(original);
         var copy = PopReleased<T>(entry);
         if (copy is null)
-            return MakeCopy(original, entry, parent, worldPositionStays);
-        PlaceLikeNew(copy, original, parent, worldPositionStays);
+            return MakeCopy(original, entry, parent);
+        PlaceLikeNew(copy, original, parent);
         return copy;
     }
 
@@ -188,11 +190,11 @@ public sealed class Pool : Singleton<Pool>
         return null;
     }
 
-    private static T MakeCopy<T>(T original, Entry entry, Transform? parent, bool worldPositionStays) where T : class, IPoolItem
+    private static T MakeCopy<T>(T original, Entry entry, Transform? parent) where T : class, IPoolItem
     {
         var copy = Instantiate(original.GameObject).GetComponent<T>()!;
         if (parent is not null)
-            copy.Transform.SetParent(parent, worldPositionStays);
+            PlaceLikeNew(copy, original, parent);
         copy.Original = original;
         entry.Copies.Add(copy);
         return copy;
@@ -200,7 +202,7 @@ public sealed class Pool : Singleton<Pool>
 
     // A reused copy is placed exactly as a new one would be: the template's placement, at the scene root or under
     // the parent, so where a copy appears never depends on whether the pool had one ready.
-    private static void PlaceLikeNew(IPoolItem copy, IPoolItem original, Transform? parent, bool worldPositionStays)
+    private static void PlaceLikeNew(IPoolItem copy, IPoolItem original, Transform? parent)
     {
         var source = original.Transform;
         var target = copy.Transform;
@@ -209,7 +211,7 @@ public sealed class Pool : Singleton<Pool>
         target.LocalRotation = source.LocalRotation;
         target.LocalScale = source.LocalScale;
         if (parent is not null)
-            target.SetParent(parent, worldPositionStays);
+            target.SetParent(parent, false);
     }
 
     // IsUnspawned is cleared first, so spawn hooks already see the copy as spawned.

@@ -107,6 +107,7 @@ public abstract class Shape : Behaviour
         if (_hasFill)
         {
             _meshRenderer!.CastShadows = false;
+            _meshRenderer.ReceiveShadows = false;
             _mesh = _meshFilter!.Mesh ?? new Mesh(GameObject.Name + " Shape");
         }
         if (!_hasFill && !_hasOutline)
@@ -118,6 +119,8 @@ public abstract class Shape : Behaviour
             line.Transform.LocalRotation = tilt;
             line.Transform.LocalPosition = Vector3.UnitY * AltitudeShift;
             line.Loop = true;
+            line.CastShadows = false;
+            line.ReceiveShadows = false;
             line.UseWorldSpace = false;
             // The tilt turns the line's Z axis to the ground's normal, so the ribbon lies on the ground.
             line.Alignment = LineAlignment.Local;

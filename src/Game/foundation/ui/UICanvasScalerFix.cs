@@ -3,8 +3,8 @@ using Slimestead.Engine.UI;
 namespace Slimestead.Foundation;
 
 /// <summary>
-/// Lets a screen-size canvas scaler match the width on screens taller than the reference shape and the height on
-/// wider ones, choosing again whenever the window changes shape.
+/// Lets a screen-size canvas scaler that matches width or height match the width on screens taller than the
+/// reference shape and the height on wider ones, choosing again whenever the window changes shape.
 /// </summary>
 public sealed class UICanvasScalerFix : Behaviour
 {
@@ -18,7 +18,7 @@ public sealed class UICanvasScalerFix : Behaviour
         _width = Screen.Width;
         _height = Screen.Height;
         var scaler = GetComponent<CanvasScaler>();
-        if (scaler is null || scaler.UiScaleMode != ScaleMode.ScaleWithScreenSize)
+        if (scaler is null || scaler.UiScaleMode != ScaleMode.ScaleWithScreenSize || scaler.ScreenMatchMode != ScreenMatchMode.MatchWidthOrHeight)
         {
             Log.Warning($"'{GameObject.Name}': its canvas scaler does not scale with the screen, so the UICanvasScalerFix component is useless here and should be removed");
             return;

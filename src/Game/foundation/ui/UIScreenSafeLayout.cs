@@ -1,3 +1,5 @@
+using System.Collections;
+using Slimestead.Engine.Routines;
 using Slimestead.Engine.UI;
 
 namespace Slimestead.Foundation;
@@ -17,6 +19,7 @@ public sealed class UIScreenSafeLayout : Behaviour
     private RectTransform? _rootCanvasRectTransform;
     private int _width;
     private int _height;
+    private bool _applied;
 
     /// <summary>Puts the element back where it was placed.</summary>
     public void ResetRect()
@@ -41,13 +44,21 @@ public sealed class UIScreenSafeLayout : Behaviour
         _startOffsetMin = _rectTransform.OffsetMin;
         _startOffsetMax = _rectTransform.OffsetMax;
         _rootCanvasRectTransform = Transform.Parent?.GameObject.GetComponentInParent<Canvas>()?.RootCanvas.RectTransform;
-        Apply();
+        StartRoutine(ApplyAtEndOfFrame());
     }
 
     protected override void LateUpdate()
     {
-        if (_rectTransform is not null && (Screen.Width != _width || Screen.Height != _height))
+        if (_applied && (Screen.Width != _width || Screen.Height != _height))
             DebugUpdateRect();
+    }
+
+    // By the end of the first frame the root canvas has been fitted to the screen, so its scale is the real one.
+    private IEnumerator ApplyAtEndOfFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        Apply();
+        _applied = true;
     }
 
     private void Apply()
@@ -90,7 +101,7 @@ public sealed class UIScreenSafeLayout : Behaviour
         }
         else if (MathF.Abs(rect.AnchorMax.Y - 0.5f) < 0.01f)
         {
-            Log.Warning($"'{GameObject.Name}': this element is centered, the UIScreenSafeLayout component is useless here and should be removed");
+            Log.Warning("This element is centered, UIScreenSafeLayout component is useless here and should be removed", this);
         }
         else
         {

@@ -84,7 +84,7 @@ public sealed class UIToggle : Behaviour
         {
             _fadeDisabledCanvas.GameObject.SetActive(true);
             _fadeDisabledCanvas.OverrideSorting = true;
-            var above = Transform.Parent?.GameObject.GetComponentInParent<Canvas>();
+            var above = GameObject.GetComponentInParent<Canvas>();
             _fadeDisabledCanvas.SortingOrder = (above?.SortingOrder ?? 0) + 1;
             if (_toggle.Interactable)
                 _fadeDisabledCanvas.GameObject.SetActive(false);

@@ -43,12 +43,17 @@ public sealed partial class Game
         try
         {
             var previous = Map.Current!.Index;
-            yield return GameUI.Instance.Fade(1f, FadeDuration).WaitForCompletion();
+            if (_audioSource is not null && Exists(_audioSource))
+                _audioSource.Play();
+            yield return GameUI.Instance.Fade(true, FadeDuration).WaitForCompletion();
             PoolableObject.UnspawnAll();
             WarpPlayerToOrigin();
+            // A raised view from the map left would greet the player on the new one.
+            if (GameCamera.HasInstance)
+                GameCamera.Instance.SetPlayerTrackingHeight(false);
             yield return Scheduler.WaitForOneFrame;
             Map.Load(index, Data.Maps[index]);
-            GameUI.Instance.Fade(0f, FadeDuration).SetDelay(FadeInDelay);
+            GameUI.Instance.Fade(false, FadeDuration).SetDelay(FadeInDelay);
             // Read by the new map on its first frame, to walk the player in through the gate from that map.
             Map.PreviousMapIndex = previous;
         }

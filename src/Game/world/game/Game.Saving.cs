@@ -2,6 +2,9 @@ namespace Slimestead.World;
 
 public sealed partial class Game
 {
+    /// <summary>The exit code of bad content, as the start-up check gives it.</summary>
+    public const int ContentFaultExitCode = 2;
+
     private static string PreferencesFile => Path.Combine(Application.PersistentDataPath, "prefs.json");
 
     /// <summary>
@@ -22,9 +25,9 @@ public sealed partial class Game
 
     /// <summary>
     /// Reads the saved game (a stored "{}" or none keeps the default record), pads the map records, binds the player
-    /// and the current map (loading map 0 when none is in the scene) and runs the offline catch-up. On failure it
-    /// logs the error, turns saving off for the rest of the run, leaves the stored text as it was and quits with
-    /// exit code 1.
+    /// and the current map (loading map 0 when none is in the scene) and runs the offline catch-up. A null where a
+    /// record belongs is a damaged save, like a wrong type. On failure it logs the error, turns saving off for the
+    /// rest of the run, leaves the stored text as it was and quits with exit code 1 (2 when the content is at fault).
     /// </summary>
     public bool LoadData()
     {
@@ -37,7 +40,7 @@ public sealed partial class Game
                 if (text != "{}")
                 {
                     var loaded = new GameData();
-                    JsonRecord.Populate(text, loaded);
+                    JsonRecord.Populate(text, loaded, allowsNull: false);
                     _data = loaded;
                 }
             }
@@ -55,6 +58,15 @@ public sealed partial class Game
             IsInitialized = true;
             FastForwardData();
             return true;
+        }
+        catch (ContentException e)
+        {
+            // A content fault found this late is still the content's, never the save's: the save is left as it is.
+            foreach (var problem in e.Problems)
+                Log.Error(problem.ToString());
+            _dontSave = true;
+            Application.Quit(ContentFaultExitCode);
+            return false;
         }
         catch (JsonRecordException e)
         {

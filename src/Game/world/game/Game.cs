@@ -1,3 +1,4 @@
+using Slimestead.Engine.Audio;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.Tweens;
 using Slimestead.Foundation;
@@ -24,11 +25,15 @@ public sealed partial class Game : Singleton<Game>
 
     private float _lastSaveTime;
     private bool _dontSave;
+    private AudioSource? _audioSource;
 
     /// <summary>Set when the application quits; combat code skips its work during shutdown.</summary>
     public static bool Quitted { get; private set; }
 
     public PlayerInfo? Player => _player;
+
+    /// <summary>Where world items lie: under the game object, so no station or spawner takes them along; none without a game.</summary>
+    public static Transform? ItemsParent => HasInstance ? Instance.Transform : null;
 
     /// <summary>The options component on the game object.</summary>
     public Settings? Settings { get; private set; }
@@ -56,6 +61,7 @@ public sealed partial class Game : Singleton<Game>
         Map.PreviousMapIndex = -1;
         Interactable.ForgetDestroyed();
         Settings = GetComponent<Settings>();
+        _audioSource = GetComponent<AudioSource>();
         Application.TargetFrameRate = 300;
         QualitySettings.VSyncCount = 0;
         Tweens.SetCapacity(500, 200);
@@ -103,11 +109,10 @@ public sealed partial class Game : Singleton<Game>
 
     protected override void OnApplicationQuit()
     {
-        if (IsInitialized)
-        {
-            Log.Info(LogPrefix + "Application quit");
-            SaveData();
-        }
+        if (!IsInitialized)
+            return;
+        Log.Info(LogPrefix + "Application quit");
+        SaveData();
         Quitted = true;
     }
 

@@ -1,3 +1,5 @@
+using Slimestead.Engine.Content;
+using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Serialization;
 using Slimestead.Foundation;
 
@@ -54,16 +56,20 @@ public sealed class GameResources : Singleton<GameResources>
     {
         _itemDataTable.Clear();
         _slimeItemDataTable.Clear();
-        foreach (var data in _itemDatas)
-            AddUnique(_itemDataTable, data.Id, data, "item");
-        foreach (var data in _slimeItemDatas)
-            AddUnique(_slimeItemDataTable, data.Id, data, "slime");
+        AddUnique(_itemDataTable, _itemDatas, static data => data.Id, "itemDatas", "item");
+        AddUnique(_slimeItemDataTable, _slimeItemDatas, static data => data.Id, "slimeItemDatas", "slime");
     }
 
-    private static void AddUnique<T>(Dictionary<string, T> table, string id, T data, string kind)
+    // A repeated id is a content mistake, said in one line; stopping at it would leave every later kind unknown, and
+    // saved stacks of those kinds would be dropped as unknown on load.
+    private static void AddUnique<T>(Dictionary<string, T> table, List<T> datas, Func<T, string> idOf, string listName, string kind)
     {
-        if (!table.TryAdd(id, data))
-            throw new InvalidOperationException($"Prefabs/[GAME-RESOURCES]: the {kind} id '{id}' is used twice");
+        for (var i = 0; i < datas.Count; i++)
+        {
+            var id = idOf(datas[i]);
+            if (!table.TryAdd(id, datas[i]))
+                Log.Error(new ContentProblem("Prefabs/[GAME-RESOURCES]", $"{listName}[{i}]", $"the {kind} id '{id}' is used twice; the first is kept").ToString());
+        }
     }
 
     // The curve is a list of (amount, coins) keys in rising amount order, joined by straight lines and flat past both ends.

@@ -230,7 +230,12 @@ public sealed partial class ItemObject : PoolableObject
         }
         _image.Transform.Rotation = Quaternion.Identity;
         if (GameUI.HasInstance && GameUI.Instance.ScreenSpaceOverlayTransform is { } overlay)
+        {
             Transform.SetParent(overlay, true);
+            // A world size means nothing on the canvas: the icon takes the canvas's units, as the HUD's own icons do,
+            // instead of growing by the canvas's shrink factor.
+            Transform.LocalScale = Vector3.One;
+        }
         var local = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(local.X, local.Y, 0f);
     }

@@ -22,8 +22,13 @@ public sealed class ItemObjectSpawner : Behaviour
     [Serialized] private ItemData? _itemData;
     [Serialized] private ItemObject? _itemObject;
     [Serialized] private int _count = 1;
-    [Serialized] private bool _spawnAtStart = true;
-    [Serialized] private bool _spawnWithExplosion = true;
+
+    /// <summary>Scatters the items as soon as the spawner is switched on.</summary>
+    public bool SpawnAtStart = true;
+
+    /// <summary>The items are blown out to settle under physics; otherwise they lie still and pickable at once.</summary>
+    public bool SpawnWithExplosion = true;
+
     [Serialized] private List<GameObject> _spawnedModels = new();
 
     public ItemData? ItemData => _itemData;
@@ -44,7 +49,7 @@ public sealed class ItemObjectSpawner : Behaviour
             Log.Warning($"item spawner '{GameObject.Name}' has no item kind or world-item template to spawn", this);
             return;
         }
-        var parent = World.Game.HasInstance ? World.Game.Instance.Transform : null;
+        var parent = World.Game.ItemsParent;
         for (var i = 0; i < count; i++)
         {
             Vector3 position;
@@ -61,7 +66,7 @@ public sealed class ItemObjectSpawner : Behaviour
                 rotation = Transform.Rotation;
             }
             var item = template.Spawn(_itemData, position, rotation, parent);
-            if (_spawnWithExplosion)
+            if (SpawnWithExplosion)
             {
                 item.Drop();
                 var centre = Transform.Position + Random.InsideUnitSphere * ExplosionCentreRadius;
@@ -84,7 +89,7 @@ public sealed class ItemObjectSpawner : Behaviour
 
     protected override void OnEnable()
     {
-        if (!_spawnAtStart)
+        if (!SpawnAtStart)
             return;
         // On the very first frame the pool and the physics world are still being set up: wait a frame.
         if (Time.CurrentTime <= 0f)

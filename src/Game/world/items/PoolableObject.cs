@@ -132,8 +132,9 @@ public class PoolableObject : PoolItem
     {
         if (_modelObject is null)
             return;
-        // The platform draws no received shadows, so the renderers are only gathered here.
         _modelObject.GetComponentsInChildren(_renderers, includeInactive: true);
+        for (var i = 0; i < _renderers.Count; i++)
+            _renderers[i].ReceiveShadows = false;
     }
 
     protected sealed override void Awake() => OnCreated();

@@ -16,6 +16,7 @@ namespace Slimestead.World;
 /// them to the map's saved record, bakes the navigation one frame after it is created, stamps its save date when
 /// it goes, and on its first frame walks the player in through the gate that matches where the player came from.
 /// </summary>
+[SingletonOptions("MAP", false)]
 public partial class Map : Behaviour
 {
     /// <summary>The hub level a map without a bound record stands at.</summary>
@@ -52,7 +53,7 @@ public partial class Map : Behaviour
 
     public IReadOnlyList<MapChangeTrigger> MapChanges => _mapChanges;
 
-    /// <summary>The map's first market; none on a map without one.</summary>
+    /// <summary>The map's first active market; none on a map without one.</summary>
     public MarketInteractable? Market => _market;
 
     /// <summary>The crops unlocked on this map, in unlock order.</summary>
@@ -105,26 +106,30 @@ public partial class Map : Behaviour
     {
         _data = data;
         CloseBadGates();
+        CheckEntryGates();
         _unlockedFieldItems.Clear();
         var resources = GameResources.Instance;
+        // Kept ids slide down over dropped ones in one pass, so a save with a huge list still loads in linear time.
         var ids = data.UnlockedFieldItems;
-        for (var i = 0; i < ids.Count;)
+        var kept = new HashSet<ItemData>();
+        var unknown = new HashSet<string>(StringComparer.Ordinal);
+        var count = 0;
+        for (var i = 0; i < ids.Count; i++)
         {
-            var item = resources.GetItemData(ids[i]);
+            var id = ids[i];
+            var item = resources.GetItemData(id);
             if (item is null)
             {
-                Log.Warning($"map \"{Name}\": the saved crop '{ids[i]}' is not in GameResources and is dropped", this);
-                ids.RemoveAt(i);
+                if (unknown.Add(id))
+                    Log.Warning($"map \"{Name}\": the saved crop '{id}' is not in GameResources and is dropped", this);
                 continue;
             }
-            if (_unlockedFieldItems.Contains(item))
-            {
-                ids.RemoveAt(i);
+            if (!kept.Add(item))
                 continue;
-            }
             _unlockedFieldItems.Add(item);
-            i++;
+            ids[count++] = id;
         }
+        ids.RemoveRange(count, ids.Count - count);
         for (var i = 0; i < _parcels.Count; i++)
         {
             if (data.Parcels.Count <= i)
@@ -183,7 +188,7 @@ public partial class Map : Behaviour
         GetComponentsInChildren(_parcels, includeInactive: true);
         GetComponentsInChildren(_mapChanges, includeInactive: true);
         GetComponentsInChildren(_zones, includeInactive: true);
-        _market = GetComponentInChildren<MarketInteractable>(includeInactive: true);
+        _market = FirstActiveMarket();
         StaticBatching.Combine(GameObject);
         Refresh();
         CurrentOfRun.Value = this;
@@ -253,6 +258,38 @@ public partial class Map : Behaviour
             Log.Error($"map \"{Name}\": gate \"{gate.GameObject.Name}\" {problem}; the gate is closed", gate);
             gate.Close();
         }
+    }
+
+    // While the map is being created its children are not yet marked active in the hierarchy, so the market's own
+    // switch and those of the objects between it and the map decide.
+    private MarketInteractable? FirstActiveMarket()
+    {
+        var markets = GetComponentsInChildren<MarketInteractable>(includeInactive: true);
+        for (var i = 0; i < markets.Length; i++)
+        {
+            var t = markets[i].Transform;
+            while (t is not null && !ReferenceEquals(t, Transform) && t.GameObject.ActiveSelf)
+                t = t.Parent;
+            if (ReferenceEquals(t, Transform))
+                return markets[i];
+        }
+        return null;
+    }
+
+    // Every map after the first is reached through its one entry gate; none leaves the player at the origin and a
+    // second would never be used, so either is a content mistake, said once.
+    private void CheckEntryGates()
+    {
+        if (Index <= 0)
+            return;
+        var count = 0;
+        for (var i = 0; i < _mapChanges.Count; i++)
+        {
+            if (_mapChanges[i].IsEntry)
+                count++;
+        }
+        if (count != 1)
+            Log.Error($"map \"{Name}\": {count} entry gates, but every map after the first has exactly one", this);
     }
 
     private IEnumerator<float> BuildNavMeshNextFrame()

@@ -19,10 +19,10 @@ public sealed partial class GameCharacter
         {
             if (ReferenceEquals(value, _currentInteractable) || IsCurrentInteractableLocked)
                 return;
-            var old = _currentInteractable;
-            _currentInteractable = value;
-            if (old is not null && Exists(old))
+            // The old station ends its use while it is still the current one.
+            if (_currentInteractable is { } old && Exists(old))
                 old.OnEndInteract(this);
+            _currentInteractable = value;
             value?.OnBeginInteract(this);
         }
     }
@@ -99,13 +99,6 @@ public sealed partial class GameCharacter
             }
         }
         return chosen;
-    }
-
-    private void ChooseCurrentInteractable()
-    {
-        if (IsCurrentInteractableLocked)
-            return;
-        CurrentInteractable = ChooseInteractable();
     }
 
     private static float AngleDegrees(Vector3 a, Vector3 b)

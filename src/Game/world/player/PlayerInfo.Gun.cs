@@ -60,11 +60,16 @@ public partial class PlayerInfo
         }
     }
 
-    /// <summary>Where items leave toward while a station takes them (market, dispenser, quest board); null when none.</summary>
+    /// <summary>Where items leave toward while a station takes them (market, dispenser, quest board); null when none. The body turns toward it meanwhile.</summary>
     public Transform? DropItemTargetTransform
     {
         get => _dropItemTargetTransform;
-        set => _dropItemTargetTransform = value;
+        set
+        {
+            _dropItemTargetTransform = value;
+            if (GameCharacter is not null)
+                GameCharacter.StrafingTarget = value;
+        }
     }
 
     public void RegisterUsingGun(IItem item, bool isAdding)

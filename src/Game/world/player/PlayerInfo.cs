@@ -240,31 +240,34 @@ public partial class PlayerInfo : Behaviour
         var hud = Hud;
         hud?.MoneyItem?.SetCountInstant(data.Money);
         var resources = GameResources.Instance;
-        for (var i = 0; i < data.Items.Count;)
+        // Kept records slide down over dropped ones in one pass, so a huge saved list still loads in linear time.
+        var kept = 0;
+        for (var i = 0; i < data.Items.Count; i++)
         {
             var stack = data.Items[i];
             if (resources.GetItemData(stack.Id) is not { } kind)
             {
                 Log.Warning("'" + stack.Id + "' not found in GameResources.");
-                data.Items.RemoveAt(i);
                 continue;
             }
             if (stack.Count > 0)
                 hud?.Add(kind, stack.Count);
-            i++;
+            data.Items[kept++] = stack;
         }
-        for (var i = 0; i < data.SlimeItems.Count;)
+        data.Items.RemoveRange(kept, data.Items.Count - kept);
+        kept = 0;
+        for (var i = 0; i < data.SlimeItems.Count; i++)
         {
             var slime = data.SlimeItems[i];
             if (resources.GetSlimeItemData(slime.Id) is null)
             {
                 Log.Warning("'" + slime.Id + "' not found in GameResources.");
-                data.SlimeItems.RemoveAt(i);
                 continue;
             }
             hud?.Add(slime);
-            i++;
+            data.SlimeItems[kept++] = slime;
         }
+        data.SlimeItems.RemoveRange(kept, data.SlimeItems.Count - kept);
     }
 
     protected override void Awake()

@@ -1,4 +1,4 @@
-using Slimestead.Engine.Rendering;
+using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
@@ -11,13 +11,22 @@ public sealed class PlayerInput : Behaviour
     public const float Deadzone = 0.1f;
     public const float SqrDeadzone = 0.01f;
 
+    private Transform? _mainCameraTransform;
     private Vector3 _moveDirection;
     private int _moveReleaseFrame = -1;
+    private float _disableWalkTimer = float.NegativeInfinity;
 
     public GameCharacter? Character { get; private set; }
 
     /// <summary>A joystick direction is present, even one inside the dead zone.</summary>
     public bool IsMoving { get; set; }
+
+    /// <summary>Seconds left during which the joystick walks nothing; it counts down by game time.</summary>
+    public float DisableWalkTimer
+    {
+        get => _disableWalkTimer;
+        set => _disableWalkTimer = value;
+    }
 
     /// <summary>
     /// The joystick direction (x right, y up). None means no input; a length inside the dead zone stores zero and a
@@ -39,15 +48,14 @@ public sealed class PlayerInput : Behaviour
         }
     }
 
-    /// <summary>The joystick direction on the ground, turned by the camera's yaw: up walks where the camera looks.</summary>
+    /// <summary>The joystick direction on the ground, turned by the rig's main camera's yaw: up walks where it looks.</summary>
     public Vector3 GlobalMoveDirection
     {
         get
         {
-            var camera = Camera.Main;
-            if (camera is null)
+            if (_mainCameraTransform is null || !Exists(_mainCameraTransform))
                 return _moveDirection;
-            var forward = camera.Transform.Forward;
+            var forward = _mainCameraTransform.Forward;
             var yaw = MathF.Atan2(forward.X, forward.Z);
             return Vector3.Transform(_moveDirection, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
         }
@@ -62,9 +70,13 @@ public sealed class PlayerInput : Behaviour
 
     protected override void Awake() => Character = GetComponent<GameCharacter>();
 
+    // Taken before the first frame rather than at creation: the scene's camera rig may come after the player.
+    protected override void Start() => _mainCameraTransform = TargetCamera.Instance.MainCamera?.Transform;
+
     protected override void Update()
     {
-        if (Character is null)
+        _disableWalkTimer -= Time.DeltaTime;
+        if (_disableWalkTimer > 0f || Character is null)
             return;
         var agent = Character.Navigation;
         if (_moveDirection.LengthSquared() < 1e-10f)

@@ -74,7 +74,7 @@ public sealed partial class CoopInteractable : CageInteractable
     {
         if (GameResources.Instance.ItemObject is not { } template)
             return;
-        var product = template.Spawn(item, Transform.Position, Transform.Rotation, Transform);
+        var product = template.Spawn(item, Transform.Position, Transform.Rotation, Game.ItemsParent);
         var listener = product.GameObject.AddComponent<UnspawnListener>();
         listener.Source = this;
         _slots.Add(product, listener, index);

@@ -170,7 +170,7 @@ public sealed partial class FieldInteractable : TargetInteractable
         if (GameResources.Instance.ItemObject is not { } template)
             return;
         var placement = _placements[index];
-        var crop = template.Spawn(item, placement.Position, placement.Rotation, Transform);
+        var crop = template.Spawn(item, placement.Position, placement.Rotation, Game.ItemsParent);
         var listener = crop.GameObject.AddComponent<UnspawnListener>();
         listener.Source = this;
         _slots.Add(crop, listener, index);

@@ -16,6 +16,9 @@ public sealed partial class GameUI : Singleton<GameUI>
 {
     public const float StartFadeDuration = 0.5f;
 
+    /// <summary>Floating texts made in advance, so the first popups of a run create nothing.</summary>
+    public const int PreloadedTextPopups = 10;
+
     private bool _hudHidden;
     private bool _controlEnabled = true;
 
@@ -41,6 +44,9 @@ public sealed partial class GameUI : Singleton<GameUI>
     public GameObject? MovementTutorial => _movementTutorial;
 
     public UIItems? Items => _items;
+
+    /// <summary>The screen's own sound player, on its object.</summary>
+    public AudioSourcePlus? AudioSourcePlus { get; private set; }
 
     /// <summary>Menus open now, in the order they opened.</summary>
     public IReadOnlyList<UIMenu> ActiveMenus => _activeMenus;
@@ -114,15 +120,16 @@ public sealed partial class GameUI : Singleton<GameUI>
         }
     }
 
-    /// <summary>Fades to black (<paramref name="isIn"/>, ease OutSine) or back to clear (ease InQuart) over scaled time.</summary>
-    public Tween Fade(bool isIn, float duration) =>
-        Fade(isIn ? 1f : 0f, duration).SetEase(isIn ? Ease.OutSine : Ease.InQuart);
-
-    /// <summary>Tweens the fade to <paramref name="alpha"/> over <paramref name="duration"/> seconds of game time, replacing a fade under way.</summary>
-    public Tween Fade(float alpha, float duration)
+    /// <summary>
+    /// Fades to black (<paramref name="isIn"/>, ease OutSine) or back to clear (ease InQuart) over
+    /// <paramref name="duration"/> seconds of game time, replacing a fade under way.
+    /// </summary>
+    public Tween Fade(bool isIn, float duration)
     {
         _fadeTween.Kill();
-        _fadeTween = Tweens.To(() => FadeAlpha, value => FadeAlpha = value, alpha, duration).SetTarget(this);
+        _fadeTween = Tweens.To(() => FadeAlpha, value => FadeAlpha = value, isIn ? 1f : 0f, duration)
+            .SetEase(isIn ? Ease.OutSine : Ease.InQuart)
+            .SetTarget(this);
         return _fadeTween;
     }
 
@@ -147,10 +154,14 @@ public sealed partial class GameUI : Singleton<GameUI>
 
     protected override void OnAwake()
     {
-        if (_fade is null)
-            return;
-        // Every start comes out of black.
-        FadeAlpha = 1f;
-        Fade(false, StartFadeDuration);
+        if (_textPopupWorldspaceTemplate is not null)
+            Pool.Instance.Preload(_textPopupWorldspaceTemplate, PreloadedTextPopups, forceActivate: true, maxCumulation: -1);
+        if (_fade is not null)
+        {
+            // Every start comes out of black.
+            FadeAlpha = 1f;
+            Fade(false, StartFadeDuration);
+        }
+        AudioSourcePlus = GetComponent<AudioSourcePlus>();
     }
 }

@@ -10,12 +10,20 @@ namespace Slimestead.World;
 
 /// <summary>
 /// A pooled floating text ("FULL!", "+ 12" with a coin): spawned invisible, it rises, fades and goes back to the
-/// pool once <see cref="Display"/> has played it. World-space copies face the camera and each draws over the last.
+/// pool once <see cref="Display"/> has played it. World-space copies face the camera and each draws over the last;
+/// a copy shown near others still playing pushes them up by a line, so texts that start together stay readable.
 /// </summary>
 public sealed class UITextPopup : PoolItem
 {
     public const int SortingOrderBase = 12;
 
+    /// <summary>Popups starting closer than this, in metres, stack instead of drawing over one another.</summary>
+    public const float StackRadius = 2f;
+
+    /// <summary>Seconds a pushed popup takes to move up by its line.</summary>
+    public const float StackDuration = 0.05f;
+
+    private static readonly RunLocal<List<UITextPopup>> ShownOfRun = new(() => new List<UITextPopup>(16));
     private static readonly RunValue<int> NextSortingOrder = new(SortingOrderBase);
 
     [Serialized] private Text? _text;
@@ -29,6 +37,9 @@ public sealed class UITextPopup : PoolItem
     private bool _isScreenspace;
     private float _speed = 1f;
     private RoutineHandle _display;
+    private Vector3 _origin;
+    private float _stack;
+    private float _stackTarget;
 
     /// <summary>The style of the next display.</summary>
     public enum AnimationType
@@ -101,10 +112,34 @@ public sealed class UITextPopup : PoolItem
             NextSortingOrder.Value++;
             if (_billboard is not null)
                 _billboard.Enabled = true;
+            PushOthersUp();
         }
         Size = speed;
         Scheduler.Kill(_display);
         _display = Scheduler.Run(Play(rise, pop), GameObject);
+    }
+
+    /// <summary>How high this popup stands above its own rise to make room for newer ones, in its own units.</summary>
+    public float StackOffset => _stack;
+
+    // One line is the canvas's height in the popup's own units, so stacked texts never share a row.
+    private float LineHeight => _canvas?.RectTransform is { } rect ? rect.Rect.Height * _canvas.Transform.LocalScale.Y : 0f;
+
+    private void PushOthersUp()
+    {
+        _origin = Transform.Position;
+        for (var i = 0; i < ShownOfRun.Value.Count; i++)
+        {
+            var other = ShownOfRun.Value[i];
+            if (ReferenceEquals(other, this))
+                continue;
+            var dx = other._origin.X - _origin.X;
+            var dz = other._origin.Z - _origin.Z;
+            if (dx * dx + dz * dz < StackRadius * StackRadius)
+                other._stackTarget += LineHeight;
+        }
+        if (!ShownOfRun.Value.Contains(this))
+            ShownOfRun.Value.Add(this);
     }
 
     protected override void Awake()
@@ -127,8 +162,18 @@ public sealed class UITextPopup : PoolItem
         base.OnUnspawn();
     }
 
+    protected override void OnDestroy()
+    {
+        ShownOfRun.Value.Remove(this);
+        base.OnDestroy();
+    }
+
     private void Hide()
     {
+        ShownOfRun.Value.Remove(this);
+        _stack = 0f;
+        _stackTarget = 0f;
+        PlaceStack();
         if (_billboard is not null)
             _billboard.Enabled = false;
         if (_canvasGroup is not null)
@@ -147,6 +192,9 @@ public sealed class UITextPopup : PoolItem
             var t = elapsed / duration;
             var eased = 1f - (1f - t) * (1f - t);
             Transform.LocalPosition = start + Vector3.UnitY * (_riseHeight * rise * eased);
+            var line = LineHeight;
+            _stack = Mathf.MoveTowards(_stack, _stackTarget, line > 0f ? line * Time.DeltaTime / StackDuration : float.PositiveInfinity);
+            PlaceStack();
             var scale = 1f + (pop - 1f) * MathF.Max(0f, 1f - t * 5f);
             Transform.LocalScale = new Vector3(scale, scale, scale);
             if (_canvasGroup is not null)
@@ -155,5 +203,12 @@ public sealed class UITextPopup : PoolItem
             elapsed += Time.DeltaTime;
         }
         Unspawn();
+    }
+
+    // The lift goes on the canvas, which faces the camera with the popup, so stacked lines part on the screen.
+    private void PlaceStack()
+    {
+        if (_canvas is not null)
+            _canvas.Transform.LocalPosition = new Vector3(0f, _stack, 0f);
     }
 }

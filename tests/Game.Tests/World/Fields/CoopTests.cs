@@ -58,7 +58,9 @@ public sealed class CoopTests : IDisposable
         StepAt(bind + Growth);
         Assert.Equal(12, Coop.ItemObjects.Count);
         Assert.All(Coop.ItemObjects, product => Assert.Equal("Chicken", product.Data!.Id));
+        // The birds wander the coop as its own, never goods to pick, and lie in the world under the game object.
         Assert.All(Coop.ItemObjects, product => Assert.False(product.IsPickableActive));
+        Assert.All(Coop.ItemObjects, product => Assert.Same(Slimestead.World.Game.Instance.Transform, product.Transform.Parent));
 
         var released = bind + 3 * Growth;
         Host.Clock.Set(new DateTime(released, DateTimeKind.Utc));

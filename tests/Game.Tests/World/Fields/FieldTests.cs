@@ -69,7 +69,8 @@ public sealed class FieldTests : IDisposable
         StepAt(ripe);
         Assert.Equal(6, Field.ItemObjects.Count);
         var crop = Field.ItemObjects.Single(item => item.GetComponent<FieldInteractable.UnspawnListener>()!.Index == 0);
-        Assert.Same(Field.Transform, crop.Transform.Parent);
+        // The crop lies in the world under the game object, so the field's parcel does not carry it.
+        Assert.Same(GameController.Instance.Transform, crop.Transform.Parent);
         Assert.False(crop.IsPickableActive);
 
         // Out of the ground with an overshoot, then its exact size and only then pickable.
@@ -128,6 +129,29 @@ public sealed class FieldTests : IDisposable
 
         Assert.Equal(6, Field.ItemObjects.Count);
         Assert.Equal(Enumerable.Range(0, 6), Field.ItemObjects.Select(item => item.GetComponent<FieldInteractable.UnspawnListener>()!.Index).Order());
+    }
+
+    [Fact]
+    public void RipeCropsStandLargeEnoughToSeeFromTheGameCamera()
+    {
+        _run.WithSavedGame(SavedField("Turnip", GameRun.StartUtc.AddMinutes(-10).Ticks)).Start();
+        Host.StepSeconds(1);
+        var camera = Slimestead.Engine.Rendering.Camera.Main!;
+
+        Assert.Equal(6, Field.ItemObjects.Count);
+        foreach (var crop in Field.ItemObjects)
+        {
+            var top = float.MaxValue;
+            var bottom = float.MinValue;
+            foreach (var renderer in crop.GetComponentsInChildren<Slimestead.Engine.Rendering.MeshRenderer>())
+            {
+                var bounds = renderer.Bounds;
+                top = MathF.Min(top, camera.WorldToScreenPoint(bounds.Center + new Vector3(0f, bounds.Extents.Y, 0f)).Y);
+                bottom = MathF.Max(bottom, camera.WorldToScreenPoint(bounds.Center - new Vector3(0f, bounds.Extents.Y, 0f)).Y);
+            }
+            // A fortieth of the 960-pixel window: about a fingertip on a phone.
+            Assert.True(bottom - top >= 24f, $"a ripe turnip is {bottom - top} px tall on the screen");
+        }
     }
 
     [Fact]

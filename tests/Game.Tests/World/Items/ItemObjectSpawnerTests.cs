@@ -82,4 +82,22 @@ public sealed class ItemObjectSpawnerTests : IDisposable
         Assert.All(items, item => Assert.True(item.GameObject.ActiveInHierarchy && item.IsPickableActive && !item.IsMoving));
         Assert.All(items, item => Assert.False(item.Transform.IsChildOf(spawner.Transform)));
     }
+
+    [Fact]
+    public void ASpawnerSwitchedOnWithoutSpawningAtStartWaitsAndSpawnsAsItsFieldsSayWhenAsked()
+    {
+        var scene = Scene(explosion: true).Replace("\"count\": 3,", "\"count\": 3, \"spawnAtStart\": false,");
+        var host = _run.WithContent("Scenes/Spawner", scene).Start("Scenes/Spawner");
+        var spawner = Slimestead.Engine.Scene.EngineObject.FindFirstObjectOfType<ItemObjectSpawner>()!;
+        host.Step(3);
+        Assert.False(spawner.SpawnAtStart);
+        Assert.Equal(0, PoolableObject.SpawnedCount);
+
+        spawner.SpawnWithExplosion = false;
+        spawner.Spawn(2);
+
+        var items = Spawned();
+        Assert.Equal(2, items.Count);
+        Assert.All(items, item => Assert.True(item.IsPickableActive && !item.Enabled));
+    }
 }

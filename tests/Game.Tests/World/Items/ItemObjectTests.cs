@@ -158,6 +158,9 @@ public sealed class ItemObjectTests : IDisposable
         Assert.Same(white, whiteCopy.Data);
         Assert.Same(white, whiteCopy.Item!.Data);
         Assert.Equal("Turnip", whiteCopy.ModelCopy!.Name);
+        // Items on the ground throw their shadow but take none, so a pile reads as separate pieces.
+        Assert.NotEmpty(plain.Renderers);
+        Assert.All(plain.Renderers, r => Assert.Equal((true, false), (r.CastShadows, r.ReceiveShadows)));
     }
 
     [Theory]

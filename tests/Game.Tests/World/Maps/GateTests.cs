@@ -94,6 +94,76 @@ public sealed class GateTests : IDisposable
         Assert.Empty(Errors());
     }
 
+    // The screen box of every mesh under a transform, in pixels.
+    private static (Vector2 Min, Vector2 Max) ScreenBox(Transform root)
+    {
+        var camera = Slimestead.Engine.Rendering.Camera.Main!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in root.GetComponentsInChildren<Slimestead.Engine.Rendering.MeshRenderer>())
+        {
+            var bounds = renderer.Bounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var sign = new Vector3((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f);
+                var screen = camera.WorldToScreenPoint(bounds.Center + sign * bounds.Extents);
+                min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+                max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+            }
+        }
+        return (min, max);
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Fact]
+    public void OnMap2ThePlayerArrivesInViewInFrontOfTheGateWithTheMapFillingTheScreen()
+    {
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        WalkInto("GateToMap2", 1f);
+        _run.StepUntil(() => Map.Current!.Index == 1, MapChangeTrigger.MaxTimeToChangeMap + 1);
+        _run.Host.Step();
+        var gate = Gate("GateToMap1");
+        _run.StepUntil(() => !gate.IsOnEntry, MapChangeTrigger.MaxTimeOnMapEntry + 0.1);
+        _run.Host.StepSeconds(1);
+
+        var player = ScreenBox(Player.Transform);
+        var height = Slimestead.Engine.App.Screen.Height;
+        Assert.True(player.Min.X > 0f && player.Max.X < Slimestead.Engine.App.Screen.Width && player.Min.Y > 0f && player.Max.Y < 0.9f * height,
+            $"the player stands at {player.Min}-{player.Max} on the screen");
+        foreach (var part in new[] { "Lintel", "Sign", "PostLeft", "PostRight" })
+            Assert.False(Overlap(player, ScreenBox(gate.Transform.Find(part)!)), $"the gate's {part} hides the arriving player");
+        // The arch stands in the map's south fence: below it the screen shows what lies past the map.
+        var fence = Slimestead.Engine.Rendering.Camera.Main!.WorldToScreenPoint(gate.Transform.Find("Lintel")!.Position with { Y = 0f });
+        Assert.True(fence.Y > 0.8f * height, $"the fence line is at {fence.Y / height:P0} of the screen's height");
+    }
+
+    [Fact]
+    public void BackOnTheFirstMapOnlyTheFirstGateLeadingWhereThePlayerCameFromWalksThemIn()
+    {
+        var real = File.ReadAllText(Path.Combine(Slimestead.Engine.Content.ContentRoot.Locate(null), "Prefabs", "Maps", "1.json"));
+        // The meadow with two more gates, both to a third map, after its own gate to map 2.
+        var gateTo3 = """{"use": "Prefabs/Props/Gate", "name": "NAME", "position": [X, 0, -6], "rotation": [0, 180, 0], "overrides": [{"component": "MapChangeTrigger", "fields": {"nextMapIndex": 3}}]},""";
+        var gates = gateTo3.Replace("NAME", "GateToMap3").Replace("X", "8") + gateTo3.Replace("NAME", "AnotherGateToMap3").Replace("X", "-8");
+        _run.WithThreeMaps().WithContent("Prefabs/Maps/1", real.Replace("\"nextMapIndex\": 2}}]},", "\"nextMapIndex\": 2}}]}," + gates));
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        Assert.Equal(3, Map.Current!.MapChanges.Count);
+
+        GameController.Instance.MapIndex = 2;
+        _run.StepUntil(() => Map.Current!.Index == 2, 1);
+        _run.Host.StepSeconds(1);
+        GameController.Instance.MapIndex = 0;
+        _run.StepUntil(() => Map.Current!.Index == 0, 1);
+        _run.Host.Step();
+
+        var onEntry = Map.Current!.MapChanges.Where(gate => gate.IsOnEntry).Select(gate => gate.GameObject.Name);
+        Assert.Equal(["GateToMap3"], onEntry);
+        Assert.True(FlatDistance(Player.Transform.Position, Gate("GateToMap3").EntryTransform!.Position) < 0.5f);
+    }
+
     [Fact]
     public void AChangeTheGameTurnsDownGivesControlBackOnTheSameMap()
     {
@@ -103,13 +173,22 @@ public sealed class GateTests : IDisposable
         GameController.Instance.Data.Maps.RemoveAt(1);
 
         var gate = WalkInto("GateToMap2", 1f);
-        _run.Host.StepSeconds(MapChangeTrigger.MaxTimeToChangeMap + 0.1);
+        // Brought back before the gate mid-walk, the player is walked through its trigger a second time: one use
+        // still walks them out once.
+        _run.Host.StepSeconds(0.4f);
+        Player.GameCharacter!.Navigation.WarpTo(gate.Transform.Position - new Vector3(0f, 0f, 2f), Quaternion.Identity);
+        _run.StepUntil(() => !gate.IsLeaving, MapChangeTrigger.MaxTimeToChangeMap);
 
-        Assert.False(gate.IsLeaving);
         Assert.Equal(0, Map.Current!.Index);
         Assert.False(UI.IsHUDHidden);
         Assert.True(UI.ControlEnabled);
         Assert.True(Player.PlayerInput!.Enabled);
+        var handedBack = Player.Transform.Position;
+        // Sideways, clear of the gate: nothing walks the player anywhere else now.
+        _run.Host.HoldJoystick(1f, 0f);
+        _run.Host.StepSeconds(0.5f);
+        Assert.True(Player.Transform.Position.X - handedBack.X > 1f, $"from {handedBack} to {Player.Transform.Position}");
+        Assert.False(gate.IsLeaving);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class MapRecordTests : IDisposable
     [Fact]
     public void SavedCropsKeepTheFirstOfEachRepeatAndDropUnknownIds()
     {
-        _run.WithSavedGame("""{"Maps":[{"UnlockedFieldItems":["Pear","Beetroot","Turnip","Pear","Turnip"]}]}""").Start();
+        _run.WithSavedGame("""{"Maps":[{"UnlockedFieldItems":["Pear","Beetroot","Turnip","Pear","Beetroot","Turnip"]}]}""").Start();
 
         var map = Map.Current!;
         Assert.Equal(["Pear", "Turnip"], GameController.Instance.Data.Maps[0].UnlockedFieldItems);

@@ -55,14 +55,17 @@ public sealed class ParcelAndZoneTests : IDisposable
     [Fact]
     public void TheFirstUnlockedCropIsPlantedInEveryBuiltFieldWithoutOneAndTheSecondPlantsNothing()
     {
-        StartWithHubLevel(1);
+        // The paid field was bought and grows pears from the save; no crop is unlocked yet, so the free one is bare.
+        _run.WithSavedGame("""{"Maps":[{"Parcels":[{"Type":1,"UnlockLeft":0,"Field":{"ItemId":"Pear"}}]}]}""").Start();
+        _run.Host.Step();
         var resources = GameResources.Instance;
+        Assert.Null(Parcel("FreeField").FieldItem);
 
         Map.Current!.UnlockFieldItem(resources.GetItemData("Turnip")!);
         Map.Current.UnlockFieldItem(resources.GetItemData("Pear")!);
 
-        Assert.Equal("Turnip", Parcel("FreeField").FieldItem?.Id);
-        Assert.Null(Parcel("PaidField").FieldItem);
+        Assert.Equal(("Turnip", "Pear"), (Parcel("FreeField").FieldItem?.Id, Parcel("PaidField").FieldItem?.Id));
+        Assert.Null(Parcel("LaterField").FieldItem);
     }
 
     [Theory]

@@ -136,6 +136,25 @@ public sealed class MarketTests : IDisposable
     }
 
     [Fact]
+    public void CoinsFlyingToTheCounterAreAsLargeOnScreenAsItsIcon()
+    {
+        StartAtMarket(Save(("PinkSlimeBall", 3)));
+        _run.StepUntil(() => Coins().Count > 0 && Coins().All(coin => coin.IsUISpace), 5);
+        var counter = GameUI.Instance.Items!.MoneyItem!.IconTransform!.GetComponent<Engine.UI.RectTransform>()!.GetWorldRect();
+
+        for (var frame = 0; frame < 10 && Coins().Count > 0; frame++)
+        {
+            foreach (var coin in Coins())
+            {
+                var icon = coin.GetComponentInChildren<Engine.UI.Image>()!.RectTransform.GetWorldRect();
+                Assert.Equal(counter.Width, icon.Width, 0.01f);
+                Assert.Equal(counter.Height, icon.Height, 0.01f);
+            }
+            _run.Host.Step();
+        }
+    }
+
+    [Fact]
     public void WalkingAwayAfterTenUnitsPaysForThoseOnlyAndLeavesTheRestAndTheNextStack()
     {
         StartAtMarket(Save(("PinkSlimeBall", 45), ("BlueSlimeBall", 5)));
