@@ -14,6 +14,8 @@ namespace Slimestead.Engine.Hosting;
 /// </summary>
 internal static class EngineRuntime
 {
+    private const string LiveRunRefused = "a game run is already live in this process: stop it before starting another";
+
     // The engine's state is one per process, so two hosts at once would silently share and corrupt it.
     private static bool _isLive;
 
@@ -27,14 +29,19 @@ internal static class EngineRuntime
     private static readonly List<Action> RunEndings = new();
 
     /// <summary>For tests that drive engine pieces without a host: what runs own starts afresh from here.</summary>
-    internal static void BeginUnhostedRun() => NextRun();
+    internal static void BeginUnhostedRun()
+    {
+        if (_isLive)
+            throw new InvalidOperationException(LiveRunRefused);
+        NextRun();
+    }
 
     internal static void WhenRunEnds(Action ending) => RunEndings.Add(ending);
 
     public static void Start(HostOptions options, IClock clock)
     {
         if (_isLive)
-            throw new InvalidOperationException("a game run is already live in this process: stop it before starting another");
+            throw new InvalidOperationException(LiveRunRefused);
         _isLive = true;
         NextRun();
         try
