@@ -25,7 +25,7 @@ internal static class EngineRuntime
     /// <summary>Counts the runs of this process; run-owned statics compare it to know when to start afresh.</summary>
     internal static int RunNumber { get; private set; }
 
-    // What run-owned holders do when their run is over; each holder adds itself once, when its type is first used.
+    // What run-owned holders do when their run is over, as the next begins; each adds itself once, when first used.
     private static readonly List<Action> RunEndings = new();
 
     /// <summary>For tests that drive engine pieces without a host: what runs own starts afresh from here.</summary>

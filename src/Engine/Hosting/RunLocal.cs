@@ -3,7 +3,7 @@ namespace Slimestead.Engine.Hosting;
 /// <summary>
 /// A static object that belongs to one run: the first read in each run makes a fresh one, so nothing a run
 /// leaves behind (registrations, tables, counters) reaches the next. Reading costs one comparison. A holder given
-/// a way to retire its object hands it over when the run ends, for state whose end others must see (a world
+/// a way to retire its object hands it over as the next run begins, for state whose end others must see (a world
 /// whose objects must read as destroyed).
 /// </summary>
 public sealed class RunLocal<T>
