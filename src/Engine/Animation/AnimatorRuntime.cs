@@ -1,4 +1,5 @@
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 
@@ -10,11 +11,12 @@ namespace Slimestead.Engine.Animation;
 /// </summary>
 internal static class AnimatorRuntime
 {
-    private static readonly EnabledSet<Animator> Animators = new(64);
+    // Each run steps its own animators; the last run's went with its scene.
+    private static readonly RunLocal<EnabledSet<Animator>> Animators = new(() => new EnabledSet<Animator>(64));
 
-    public static void Add(Animator animator) => Animators.Add(animator);
+    public static void Add(Animator animator) => Animators.Value.Add(animator);
 
-    public static void Remove(Animator animator) => Animators.Remove(animator);
+    public static void Remove(Animator animator) => Animators.Value.Remove(animator);
 
     /// <summary>The frame's pass: normal animators on scaled time, unscaled ones on real time.</summary>
     public static void RunFrame() => Run(physics: false);
@@ -22,14 +24,13 @@ internal static class AnimatorRuntime
     /// <summary>The fixed step's pass for animators in the physics mode.</summary>
     public static void RunFixedStep() => Run(physics: true);
 
-    public static void Reset() => Animators.Clear();
-
     private static void Run(bool physics)
     {
-        var count = Animators.BeginPass();
+        var animators = Animators.Value;
+        var count = animators.BeginPass();
         for (var i = 0; i < count; i++)
         {
-            if (Animators.PassMember(i) is not { } animator)
+            if (animators.PassMember(i) is not { } animator)
                 continue;
             var mode = animator.UpdateMode;
             if ((mode == AnimatorUpdateMode.AnimatePhysics) != physics)

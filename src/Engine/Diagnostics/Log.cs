@@ -6,7 +6,10 @@ namespace Slimestead.Engine.Diagnostics;
 /// <summary>The engine's log: console output plus an event that file loggers and tests listen to.</summary>
 public static class Log
 {
-    /// <summary>Raised for every message, after console output.</summary>
+    /// <summary>
+    /// Raised for every message, after console output. Listeners are the process's, not a run's: a test or a log
+    /// file listens from before a run starts, to hear what its start reports, until after it ends.
+    /// </summary>
     public static event Action<LogEntry>? MessageLogged;
 
     /// <summary>Whether messages are also written to standard output and standard error.</summary>
@@ -55,6 +58,4 @@ public static class Log
             }
         }
     }
-
-    internal static void ResetListeners() => MessageLogged = null;
 }

@@ -1,10 +1,7 @@
 using Slimestead.Engine.App;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
-using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
-using Slimestead.Engine.Routines;
-using Slimestead.Engine.Scene;
 using Slimestead.Engine.Storage;
 using Slimestead.Engine.Timing;
 using Random = Slimestead.Engine.Mathematics.Random;
@@ -12,11 +9,13 @@ using Random = Slimestead.Engine.Mathematics.Random;
 namespace Slimestead.Engine.Hosting;
 
 /// <summary>
-/// The engine's shared state is static, as game code expects; a host rebuilds all of it before a
-/// run so that every run (and every test) starts from nothing.
+/// The engine's shared state is static, as game code expects, and belongs to one run at a time: run-owned
+/// holders start afresh when the run number moves on, so every run (and every test) starts from nothing.
 /// </summary>
 internal static class EngineRuntime
 {
+    private const string LiveRunRefused = "a game run is already live in this process: stop it before starting another";
+
     // The engine's state is one per process, so two hosts at once would silently share and corrupt it.
     private static bool _isLive;
 
@@ -26,12 +25,25 @@ internal static class EngineRuntime
     /// <summary>Counts the runs of this process; run-owned statics compare it to know when to start afresh.</summary>
     internal static int RunNumber { get; private set; }
 
+    // What run-owned holders do when their run is over, as the next begins; each adds itself once, when first used.
+    private static readonly List<Action> RunEndings = new();
+
+    /// <summary>For tests that drive engine pieces without a host: what runs own starts afresh from here.</summary>
+    internal static void BeginUnhostedRun()
+    {
+        if (_isLive)
+            throw new InvalidOperationException(LiveRunRefused);
+        NextRun();
+    }
+
+    internal static void WhenRunEnds(Action ending) => RunEndings.Add(ending);
+
     public static void Start(HostOptions options, IClock clock)
     {
         if (_isLive)
-            throw new InvalidOperationException("a game run is already live in this process: stop it before starting another");
+            throw new InvalidOperationException(LiveRunRefused);
         _isLive = true;
-        RunNumber++;
+        NextRun();
         try
         {
             Begin(options, clock);
@@ -43,17 +55,18 @@ internal static class EngineRuntime
         }
     }
 
+    private static void NextRun()
+    {
+        for (var i = 0; i < RunEndings.Count; i++)
+            RunEndings[i]();
+        RunNumber++;
+    }
+
     private static void Begin(HostOptions options, IClock clock)
     {
-        SceneRuntime.Reset();
-        SceneManager.Reset();
-        Time.Reset();
-        Tweens.Tweens.Reset();
-        Tweens.Tweens.ErrorSink = e => Log.Exception(e);
-        RoutineRuntime.Reset();
-        Animation.AnimatorRuntime.Reset();
+        // These areas still keep their state in plain statics and are put back by hand until they too move to
+        // run-owned holders; every other area starts afresh on its own in a new run.
         Particles.ParticleRuntime.Reset();
-        Slimestead.Engine.Input.Input.Reset();
         UI.UiRuntime.Reset();
         Application.Reset(options.ApplicationName);
         QualitySettings.Reset();
@@ -61,10 +74,11 @@ internal static class EngineRuntime
         ShaderGlobals.Reset();
         Audio.AudioMixerRuntime.Reset();
         Physics.PhysicsWorld.Reset();
-        Navigation.NavMesh.Reset();
-        Navigation.NavMeshSources.RegisterProvider(Physics.ColliderNavMeshSources.Instance);
         Screen.Reset(options.Width, options.Height);
 
+        // The new run's configuration.
+        Tweens.Tweens.ErrorSink = e => Log.Exception(e);
+        Navigation.NavMeshSources.RegisterProvider(Physics.ColliderNavMeshSources.Instance);
         UtcClock.Source = clock;
         Random.InitState(options.Seed ?? Environment.TickCount);
 

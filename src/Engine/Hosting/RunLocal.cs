@@ -2,7 +2,9 @@ namespace Slimestead.Engine.Hosting;
 
 /// <summary>
 /// A static object that belongs to one run: the first read in each run makes a fresh one, so nothing a run
-/// leaves behind (registrations, tables, counters) reaches the next. Reading costs one comparison.
+/// leaves behind (registrations, tables, counters) reaches the next. Reading costs one comparison. A holder given
+/// a way to retire its object hands it over as the next run begins, for state whose end others must see (a world
+/// whose objects must read as destroyed).
 /// </summary>
 public sealed class RunLocal<T>
     where T : class
@@ -11,7 +13,12 @@ public sealed class RunLocal<T>
     private T? _value;
     private int _run = -1;
 
-    public RunLocal(Func<T> create) => _create = create;
+    public RunLocal(Func<T> create, Action<T>? retire = null)
+    {
+        _create = create;
+        if (retire is not null)
+            EngineRuntime.WhenRunEnds(() => Retire(retire));
+    }
 
     public T Value
     {
@@ -24,5 +31,14 @@ public sealed class RunLocal<T>
             }
             return _value!;
         }
+    }
+
+    private void Retire(Action<T> retire)
+    {
+        if (_value is not { } value || _run != EngineRuntime.RunNumber)
+            return;
+        _value = null;
+        _run = -1;
+        retire(value);
     }
 }

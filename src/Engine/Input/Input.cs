@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.Hosting;
 
 namespace Slimestead.Engine.Input;
 
@@ -8,49 +9,55 @@ namespace Slimestead.Engine.Input;
 /// </summary>
 public static class Input
 {
-    private static bool _wasDown;
+    // Each run starts with the pointer up at the top left.
+    private static readonly RunLocal<InputState> State = new(() => new InputState());
 
-    public static Vector2 PointerPosition { get; private set; }
+    public static Vector2 PointerPosition => State.Value.PointerPosition;
 
     /// <summary>Movement of the pointer since the previous frame.</summary>
-    public static Vector2 PointerDelta { get; private set; }
+    public static Vector2 PointerDelta => State.Value.PointerDelta;
 
-    public static bool IsPointerHeld { get; private set; }
+    public static bool IsPointerHeld => State.Value.IsPointerHeld;
 
-    public static bool PointerPressedThisFrame { get; private set; }
+    public static bool PointerPressedThisFrame => State.Value.PointerPressedThisFrame;
 
-    public static bool PointerReleasedThisFrame { get; private set; }
+    public static bool PointerReleasedThisFrame => State.Value.PointerReleasedThisFrame;
 
     /// <summary>Vertical wheel movement this frame.</summary>
-    public static float ScrollDelta { get; private set; }
+    public static float ScrollDelta => State.Value.ScrollDelta;
 
     /// <summary>
     /// Where a scripted "joystick" drag starts and how far a full tilt reaches, in pixels. The
     /// on-screen joystick registers its own centre and radius; until then the screen centre is used.
     /// </summary>
-    public static JoystickAnchor JoystickAnchor { get; set; } = JoystickAnchor.ScreenCentre;
+    public static JoystickAnchor JoystickAnchor
+    {
+        get => State.Value.JoystickAnchor;
+        set => State.Value.JoystickAnchor = value;
+    }
 
     /// <summary>Takes this frame's raw pointer state from the host.</summary>
     internal static void Sample(Vector2 position, bool held, float scroll)
     {
-        PointerDelta = position - PointerPosition;
-        PointerPosition = position;
-        IsPointerHeld = held;
-        PointerPressedThisFrame = held && !_wasDown;
-        PointerReleasedThisFrame = !held && _wasDown;
-        ScrollDelta = scroll;
-        _wasDown = held;
+        var state = State.Value;
+        state.PointerDelta = position - state.PointerPosition;
+        state.PointerPosition = position;
+        state.IsPointerHeld = held;
+        state.PointerPressedThisFrame = held && !state.WasDown;
+        state.PointerReleasedThisFrame = !held && state.WasDown;
+        state.ScrollDelta = scroll;
+        state.WasDown = held;
     }
 
-    internal static void Reset()
+    private sealed class InputState
     {
-        _wasDown = false;
-        PointerPosition = Vector2.Zero;
-        PointerDelta = Vector2.Zero;
-        IsPointerHeld = false;
-        PointerPressedThisFrame = false;
-        PointerReleasedThisFrame = false;
-        ScrollDelta = 0f;
-        JoystickAnchor = JoystickAnchor.ScreenCentre;
+        public bool WasDown;
+        public Vector2 PointerPosition;
+        public Vector2 PointerDelta;
+        public bool IsPointerHeld;
+        public bool PointerPressedThisFrame;
+        public bool PointerReleasedThisFrame;
+        public float ScrollDelta;
+        public JoystickAnchor JoystickAnchor = JoystickAnchor.ScreenCentre;
     }
 }

@@ -1,14 +1,17 @@
 using System.Numerics;
+using Slimestead.Engine.Hosting;
 
 namespace Slimestead.Engine.Mathematics;
 
 /// <summary>
-/// The game's shared random sequence. It starts from seed 0 so runs without a host are reproducible; the host reseeds it
-/// from the command line or the clock. Inside the engine import it as <c>using Random = Slimestead.Engine.Mathematics.Random;</c>.
+/// The game's shared random sequence, one per run. It starts from seed 0 so runs without a host are reproducible; the
+/// host seeds each run from the command line or the clock. Inside the engine import it as <c>using Random = Slimestead.Engine.Mathematics.Random;</c>.
 /// </summary>
 public static class Random
 {
-    private static RandomSource _source = new(0);
+    private static readonly RunLocal<SourceOfRun> OfRun = new(() => new SourceOfRun());
+
+    private static RandomSource Source => OfRun.Value.Source;
 
     /// <summary>
     /// The live source behind every member here. Keep the old one and assign it back to resume its sequence after a
@@ -16,33 +19,39 @@ public static class Random
     /// </summary>
     public static RandomSource State
     {
-        get => _source;
-        set => _source = value ?? throw new ArgumentNullException(nameof(value), "Random.State cannot be set to null.");
+        get => Source;
+        set => OfRun.Value.Source = value ?? throw new ArgumentNullException(nameof(value), "Random.State cannot be set to null.");
     }
 
     /// <summary>Starts a fresh sequence from <paramref name="seed"/>.</summary>
-    public static void InitState(int seed) => _source = new RandomSource(seed);
+    public static void InitState(int seed) => OfRun.Value.Source = new RandomSource(seed);
 
-    public static uint NextUInt() => _source.NextUInt();
+    public static uint NextUInt() => Source.NextUInt();
 
     /// <inheritdoc cref="RandomSource.Value"/>
-    public static float Value => _source.Value;
+    public static float Value => Source.Value;
 
     /// <inheritdoc cref="RandomSource.Range(float, float)"/>
-    public static float Range(float min, float max) => _source.Range(min, max);
+    public static float Range(float min, float max) => Source.Range(min, max);
 
     /// <inheritdoc cref="RandomSource.Range(int, int)"/>
-    public static int Range(int min, int max) => _source.Range(min, max);
+    public static int Range(int min, int max) => Source.Range(min, max);
 
     /// <inheritdoc cref="RandomSource.InsideUnitCircle"/>
-    public static Vector2 InsideUnitCircle => _source.InsideUnitCircle;
+    public static Vector2 InsideUnitCircle => Source.InsideUnitCircle;
 
     /// <inheritdoc cref="RandomSource.InsideUnitSphere"/>
-    public static Vector3 InsideUnitSphere => _source.InsideUnitSphere;
+    public static Vector3 InsideUnitSphere => Source.InsideUnitSphere;
 
     /// <inheritdoc cref="RandomSource.OnUnitSphere"/>
-    public static Vector3 OnUnitSphere => _source.OnUnitSphere;
+    public static Vector3 OnUnitSphere => Source.OnUnitSphere;
 
     /// <inheritdoc cref="RandomSource.RotationUniform"/>
-    public static Quaternion RotationUniform => _source.RotationUniform;
+    public static Quaternion RotationUniform => Source.RotationUniform;
+
+    // A box, so each run draws from its own source rather than from where the last run left a shared one.
+    private sealed class SourceOfRun
+    {
+        public RandomSource Source = new(0);
+    }
 }

@@ -30,7 +30,7 @@ public static partial class NavMesh
         for (var a = 0; a < MaxAreas; a++)
         {
             var own = filter.RawCost(a);
-            _queryCosts[a] = float.IsNaN(own) ? _areaCosts[a] : own;
+            _queryCosts[a] = float.IsNaN(own) ? AreaCosts[a] : own;
         }
         return Calculate(sourcePosition, targetPosition, filter.AgentTypeId, filter.AreaMask, path);
     }
@@ -39,7 +39,7 @@ public static partial class NavMesh
     public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        Array.Copy(_areaCosts, _queryCosts, MaxAreas);
+        Array.Copy(AreaCosts, _queryCosts, MaxAreas);
         return Calculate(sourcePosition, targetPosition, AnyAgentType, areaMask, path);
     }
 
@@ -52,9 +52,10 @@ public static partial class NavMesh
         var bestData = -1;
         var bestNode = -1;
         var best = maxDistance * maxDistance;
-        for (var i = 0; i < _data.Count; i++)
+        var meshes = Data;
+        for (var i = 0; i < meshes.Count; i++)
         {
-            var data = _data[i];
+            var data = meshes[i];
             if (agentTypeId != AnyAgentType && data.AgentTypeId != agentTypeId)
                 continue;
             if (!NavMeshSearch.Nearest(data, point, maxDistance, areaMask, true, out var node, out var closest, out var d) || (bestNode >= 0 && d >= best))
@@ -69,7 +70,7 @@ public static partial class NavMesh
         hit.Hit = true;
         hit.Distance = MathF.Sqrt(best);
         hit.Normal = Vector3.UnitY;
-        hit.Mask = 1 << _data[bestData].NodeArea[bestNode];
+        hit.Mask = 1 << meshes[bestData].NodeArea[bestNode];
         return true;
     }
 
@@ -84,9 +85,10 @@ public static partial class NavMesh
         var start = -1;
         var startPoint = default(Vector3);
         var best = float.MaxValue;
-        for (var i = 0; i < _data.Count; i++)
+        var meshes = Data;
+        for (var i = 0; i < meshes.Count; i++)
         {
-            var candidate = _data[i];
+            var candidate = meshes[i];
             if (agentTypeId != AnyAgentType && candidate.AgentTypeId != agentTypeId)
                 continue;
             if (!NavMeshSearch.Nearest(candidate, source, QueryReach(candidate), areaMask, true, out var node, out var closest, out var d) || d >= best)

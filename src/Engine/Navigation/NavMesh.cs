@@ -1,4 +1,5 @@
 using Slimestead.Engine.Hosting;
+
 namespace Slimestead.Engine.Navigation;
 
 /// <summary>
@@ -16,26 +17,21 @@ public static partial class NavMesh
     public const int GroundSlowArea = 2;
     public const int FlightArea = 3;
 
-    private static readonly string[] _areaNames = new string[MaxAreas];
-    private static readonly float[] _areaCosts = new float[MaxAreas];
-    private static readonly List<NavMeshBuildSettings> _agentTypes = [];
-    private static readonly List<NavMeshData> _data = [];
-    private static readonly List<int> _dataIds = [];
-    private static readonly RunValue<int> NextMeshId = new(1);
+    // A run starts with the project defaults and no meshes or links; content applies its own settings in the run.
+    private static readonly RunLocal<NavMeshState> State = new(() => new NavMeshState());
 
-    static NavMesh()
-    {
-        Reset();
-    }
+    private static string[] AreaNames => State.Value.AreaNames;
+    private static float[] AreaCosts => State.Value.AreaCosts;
+    private static List<NavMeshBuildSettings> AgentTypes => State.Value.AgentTypes;
+    private static List<NavMeshData> Data => State.Value.Data;
+    private static List<int> DataIds => State.Value.DataIds;
 
     /// <summary>Bumped whenever the set of registered meshes changes, so obstacles and links re-apply themselves.</summary>
-    internal static int DataVersion => MeshDataVersion.Value;
+    internal static int DataVersion => State.Value.DataVersion;
 
-    private static readonly RunValue<int> MeshDataVersion = new();
+    internal static int DataCount => Data.Count;
 
-    internal static int DataCount => _data.Count;
-
-    internal static NavMeshData DataAt(int index) => _data[index];
+    internal static NavMeshData DataAt(int index) => Data[index];
 
     // ---- areas ----
 
@@ -44,15 +40,15 @@ public static partial class NavMesh
     {
         for (var i = 0; i < MaxAreas; i++)
         {
-            if (_areaNames[i] == name)
+            if (AreaNames[i] == name)
                 return i;
         }
         return -1;
     }
 
-    public static string GetAreaName(int area) => (uint)area < MaxAreas ? _areaNames[area] : "";
+    public static string GetAreaName(int area) => (uint)area < MaxAreas ? AreaNames[area] : "";
 
-    public static float GetAreaCost(int area) => (uint)area < MaxAreas ? _areaCosts[area] : 1f;
+    public static float GetAreaCost(int area) => (uint)area < MaxAreas ? AreaCosts[area] : 1f;
 
     public static void SetAreaCost(int area, float cost)
     {
@@ -60,34 +56,34 @@ public static partial class NavMesh
             throw new ArgumentOutOfRangeException(nameof(area), area, $"navigation areas run from 0 to {MaxAreas - 1}");
         if (!(cost > 0f) || float.IsInfinity(cost))
             throw new ArgumentOutOfRangeException(nameof(cost), cost, $"navigation area {area}: cost must be a finite number above 0");
-        _areaCosts[area] = cost;
+        AreaCosts[area] = cost;
     }
 
     /// <summary>Names an area and sets its cost (areas 0 to 3 are named by default: Ground, Not Walkable, GroundSlow, Flight).</summary>
     public static void SetArea(int area, string name, float cost)
     {
         SetAreaCost(area, cost);
-        _areaNames[area] = name ?? "";
+        AreaNames[area] = name ?? "";
     }
 
     // ---- agent types ----
 
-    public static int GetSettingsCount() => _agentTypes.Count;
+    public static int GetSettingsCount() => AgentTypes.Count;
 
     public static NavMeshBuildSettings GetSettingsByIndex(int index)
     {
-        if ((uint)index >= (uint)_agentTypes.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"the project has {_agentTypes.Count} navigation agent types");
-        return _agentTypes[index];
+        if ((uint)index >= (uint)AgentTypes.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"the project has {AgentTypes.Count} navigation agent types");
+        return AgentTypes[index];
     }
 
     /// <summary>The settings of an agent type id, or null when none has it.</summary>
     public static NavMeshBuildSettings? GetSettingsById(int agentTypeId)
     {
-        for (var i = 0; i < _agentTypes.Count; i++)
+        for (var i = 0; i < AgentTypes.Count; i++)
         {
-            if (_agentTypes[i].AgentTypeId == agentTypeId)
-                return _agentTypes[i];
+            if (AgentTypes[i].AgentTypeId == agentTypeId)
+                return AgentTypes[i];
         }
         return null;
     }
@@ -105,9 +101,9 @@ public static partial class NavMesh
                     throw new ArgumentException($"navigation settings: agent type id {agentTypes[i].AgentTypeId} is used twice", nameof(agentTypes));
             }
         }
-        _agentTypes.Clear();
+        AgentTypes.Clear();
         for (var i = 0; i < agentTypes.Count; i++)
-            _agentTypes.Add(agentTypes[i].Copy());
+            AgentTypes.Add(agentTypes[i].Copy());
     }
 
     /// <summary>Takes the areas and agent types of a project settings asset.</summary>
@@ -131,35 +127,35 @@ public static partial class NavMesh
     {
         ArgumentNullException.ThrowIfNull(data);
         var id = NextId();
-        _data.Add(data);
-        _dataIds.Add(id);
-        MeshDataVersion.Value++;
+        Data.Add(data);
+        DataIds.Add(id);
+        State.Value.DataVersion++;
         return new NavMeshDataInstance(id);
     }
 
     public static void RemoveNavMeshData(NavMeshDataInstance instance)
     {
-        var index = _dataIds.IndexOf(instance.Id);
+        var index = DataIds.IndexOf(instance.Id);
         if (index < 0)
             return;
-        _data[index].LinkHead = null;
-        _data.RemoveAt(index);
-        _dataIds.RemoveAt(index);
-        MeshDataVersion.Value++;
+        Data[index].LinkHead = null;
+        Data.RemoveAt(index);
+        DataIds.RemoveAt(index);
+        State.Value.DataVersion++;
     }
 
     public static void RemoveAllNavMeshData()
     {
-        for (var i = 0; i < _data.Count; i++)
-            _data[i].LinkHead = null;
-        _data.Clear();
-        _dataIds.Clear();
-        MeshDataVersion.Value++;
+        for (var i = 0; i < Data.Count; i++)
+            Data[i].LinkHead = null;
+        Data.Clear();
+        DataIds.Clear();
+        State.Value.DataVersion++;
     }
 
-    internal static bool HasData(int id) => _dataIds.Contains(id);
+    internal static bool HasData(int id) => DataIds.Contains(id);
 
-    internal static int NextId() => NextMeshId.Value++;
+    internal static int NextId() => State.Value.NextMeshId++;
 
     // ---- links ----
 
@@ -173,23 +169,30 @@ public static partial class NavMesh
 
     internal static bool HasLink(int id) => NavMeshLinks.Has(id);
 
-    /// <summary>Back to the project defaults with nothing registered; the engine calls this before every run.</summary>
-    internal static void Reset()
+    private sealed class NavMeshState
     {
-        RemoveAllNavMeshData();
-        NavMeshLinks.Reset();
-        NavMeshCarving.Reset();
-        NavMeshSearch.Reset();
-        Array.Fill(_areaNames, "");
-        Array.Fill(_areaCosts, 1f);
-        _areaNames[GroundArea] = "Ground";
-        _areaNames[NotWalkableArea] = "Not Walkable";
-        _areaNames[GroundSlowArea] = "GroundSlow";
-        _areaCosts[GroundSlowArea] = 3f;
-        _areaNames[FlightArea] = "Flight";
-        _agentTypes.Clear();
-        _agentTypes.Add(new NavMeshBuildSettings { AgentTypeId = 0, Name = "Small", AgentRadius = 0.3f, AgentHeight = 2f, AgentSlope = 45f, AgentClimb = 0.4f });
-        _agentTypes.Add(new NavMeshBuildSettings { AgentTypeId = 1, Name = "Medium", AgentRadius = 0.5f, AgentHeight = 2f, AgentSlope = 45f, AgentClimb = 0.4f });
-        _agentTypes.Add(new NavMeshBuildSettings { AgentTypeId = 2, Name = "Large", AgentRadius = 1f, AgentHeight = 2f, AgentSlope = 45f, AgentClimb = 0.5f });
+        public readonly string[] AreaNames = new string[MaxAreas];
+        public readonly float[] AreaCosts = new float[MaxAreas];
+        public readonly List<NavMeshBuildSettings> AgentTypes =
+        [
+            new NavMeshBuildSettings { AgentTypeId = 0, Name = "Small", AgentRadius = 0.3f, AgentHeight = 2f, AgentSlope = 45f, AgentClimb = 0.4f },
+            new NavMeshBuildSettings { AgentTypeId = 1, Name = "Medium", AgentRadius = 0.5f, AgentHeight = 2f, AgentSlope = 45f, AgentClimb = 0.4f },
+            new NavMeshBuildSettings { AgentTypeId = 2, Name = "Large", AgentRadius = 1f, AgentHeight = 2f, AgentSlope = 45f, AgentClimb = 0.5f },
+        ];
+        public readonly List<NavMeshData> Data = [];
+        public readonly List<int> DataIds = [];
+        public int DataVersion;
+        public int NextMeshId = 1;
+
+        public NavMeshState()
+        {
+            Array.Fill(AreaNames, "");
+            Array.Fill(AreaCosts, 1f);
+            AreaNames[GroundArea] = "Ground";
+            AreaNames[NotWalkableArea] = "Not Walkable";
+            AreaNames[GroundSlowArea] = "GroundSlow";
+            AreaCosts[GroundSlowArea] = 3f;
+            AreaNames[FlightArea] = "Flight";
+        }
     }
 }

@@ -11,77 +11,65 @@ internal static class NavMeshLinks
 {
     private const float MinSearch = 0.5f;
 
-    private static readonly List<int> _ids = [];
-    private static readonly List<NavMeshLinkData> _links = [];
-    private static readonly RunValue<int> LinksVersion = new();
-    private static readonly RunValue<int> ResolvedVersion = new(-1);
-    private static readonly RunValue<int> ResolvedDataVersion = new(-1);
-
-    private static int[] _to = new int[16];
-    private static int[] _next = new int[16];
-    private static int[] _linkId = new int[16];
-    private static float[] _length = new float[16];
-    private static int[] _area = new int[16];
-    private static float[] _modifier = new float[16];
-    private static Vector3[] _fromPoint = new Vector3[16];
-    private static Vector3[] _toPoint = new Vector3[16];
-    private static int _count;
+    // A run starts with no links; the versions that say when edges must be re-made start with them, so a
+    // resolved version from the last run can never pass for this run's.
+    private static readonly RunLocal<LinksState> State = new(() => new LinksState());
 
     public static int Add(NavMeshLinkData link)
     {
         if ((uint)link.Area >= NavMesh.MaxAreas)
             throw new ArgumentOutOfRangeException(nameof(link), link.Area, $"off-mesh link area must lie within 0..{NavMesh.MaxAreas - 1}");
         var id = NavMesh.NextId();
-        _ids.Add(id);
-        _links.Add(link);
-        LinksVersion.Value++;
+        var state = State.Value;
+        state.Ids.Add(id);
+        state.Links.Add(link);
+        state.Version++;
         return id;
     }
 
     public static void Remove(int id)
     {
-        var index = _ids.IndexOf(id);
+        var state = State.Value;
+        var index = state.Ids.IndexOf(id);
         if (index < 0)
             return;
-        _ids.RemoveAt(index);
-        _links.RemoveAt(index);
-        LinksVersion.Value++;
+        state.Ids.RemoveAt(index);
+        state.Links.RemoveAt(index);
+        state.Version++;
     }
 
-    public static bool Has(int id) => _ids.Contains(id);
+    public static bool Has(int id) => State.Value.Ids.Contains(id);
 
     public static bool TryGet(int id, out NavMeshLinkData link)
     {
-        var index = _ids.IndexOf(id);
-        link = index >= 0 ? _links[index] : default;
+        var state = State.Value;
+        var index = state.Ids.IndexOf(id);
+        link = index >= 0 ? state.Links[index] : default;
         return index >= 0;
     }
 
-    public static void Reset()
+    public static int To(int edge) => State.Value.To[edge];
+    public static int Next(int edge) => State.Value.Next[edge];
+    public static int LinkId(int edge) => State.Value.LinkId[edge];
+    public static int Area(int edge) => State.Value.Area[edge];
+    public static Vector3 FromPoint(int edge) => State.Value.FromPoint[edge];
+    public static Vector3 ToPoint(int edge) => State.Value.ToPoint[edge];
+
+    public static float Cost(int edge, float[] areaCosts)
     {
-        _ids.Clear();
-        _links.Clear();
-        _count = 0;
-        LinksVersion.Value++;
+        var state = State.Value;
+        return state.Length[edge] * (state.Modifier[edge] > 0f ? state.Modifier[edge] : areaCosts[state.Area[edge]]);
     }
-
-    public static int To(int edge) => _to[edge];
-    public static int Next(int edge) => _next[edge];
-    public static int LinkId(int edge) => _linkId[edge];
-    public static int Area(int edge) => _area[edge];
-    public static Vector3 FromPoint(int edge) => _fromPoint[edge];
-    public static Vector3 ToPoint(int edge) => _toPoint[edge];
-
-    public static float Cost(int edge, float[] areaCosts) =>
-        _length[edge] * (_modifier[edge] > 0f ? _modifier[edge] : areaCosts[_area[edge]]);
 
     public static void Resolve()
     {
-        if (ResolvedVersion.Value == LinksVersion.Value && ResolvedDataVersion.Value == NavMesh.DataVersion)
+        var state = State.Value;
+        if (state.ResolvedVersion == state.Version && state.ResolvedDataVersion == NavMesh.DataVersion)
             return;
-        ResolvedVersion.Value = LinksVersion.Value;
-        ResolvedDataVersion.Value = NavMesh.DataVersion;
-        _count = 0;
+        state.ResolvedVersion = state.Version;
+        state.ResolvedDataVersion = NavMesh.DataVersion;
+        state.Count = 0;
+        var links = state.Links;
         for (var d = 0; d < NavMesh.DataCount; d++)
         {
             var data = NavMesh.DataAt(d);
@@ -90,9 +78,9 @@ internal static class NavMeshLinks
             var groups = data.RegionGroup;
             for (var r = 0; r < groups.Length; r++)
                 groups[r] = r;
-            for (var i = 0; i < _links.Count; i++)
+            for (var i = 0; i < links.Count; i++)
             {
-                var link = _links[i];
+                var link = links[i];
                 if (link.AgentTypeId != NavMesh.AnyAgentType && link.AgentTypeId != data.AgentTypeId)
                     continue;
                 var search = MathF.Max(MinSearch, link.Width * 0.5f + data.Settings.AgentRadius + 2f * data.CellSize);
@@ -101,9 +89,9 @@ internal static class NavMeshLinks
                     || from == to)
                     continue;
                 Join(groups, data.Region[from], data.Region[to]);
-                AddEdge(data, from, to, fromPoint, toPoint, link, _ids[i]);
+                AddEdge(state, data, from, to, fromPoint, toPoint, link, state.Ids[i]);
                 if (link.Bidirectional)
-                    AddEdge(data, to, from, toPoint, fromPoint, link, _ids[i]);
+                    AddEdge(state, data, to, from, toPoint, fromPoint, link, state.Ids[i]);
             }
             for (var r = 0; r < groups.Length; r++)
                 groups[r] = Root(groups, r);
@@ -129,36 +117,58 @@ internal static class NavMeshLinks
         return r;
     }
 
-    private static void AddEdge(NavMeshData data, int from, int to, Vector3 fromPoint, Vector3 toPoint, in NavMeshLinkData link, int id)
+    private static void AddEdge(LinksState state, NavMeshData data, int from, int to, Vector3 fromPoint, Vector3 toPoint, in NavMeshLinkData link, int id)
     {
         if (data.LinkHead is null)
         {
             data.LinkHead = new int[data.NodeCount];
             Array.Fill(data.LinkHead, -1);
         }
-        if (_count == _to.Length)
-        {
-            var size = _count * 2;
-            Array.Resize(ref _to, size);
-            Array.Resize(ref _next, size);
-            Array.Resize(ref _linkId, size);
-            Array.Resize(ref _length, size);
-            Array.Resize(ref _area, size);
-            Array.Resize(ref _modifier, size);
-            Array.Resize(ref _fromPoint, size);
-            Array.Resize(ref _toPoint, size);
-        }
-        var e = _count++;
-        _to[e] = to;
-        _linkId[e] = id;
-        _length[e] = MathF.Max(Vector3.Distance(fromPoint, toPoint), data.CellSize);
-        _area[e] = link.Area;
-        _modifier[e] = link.CostModifier;
-        _fromPoint[e] = fromPoint;
-        _toPoint[e] = toPoint;
+        if (state.Count == state.To.Length)
+            state.Grow();
+        var e = state.Count++;
+        state.To[e] = to;
+        state.LinkId[e] = id;
+        state.Length[e] = MathF.Max(Vector3.Distance(fromPoint, toPoint), data.CellSize);
+        state.Area[e] = link.Area;
+        state.Modifier[e] = link.CostModifier;
+        state.FromPoint[e] = fromPoint;
+        state.ToPoint[e] = toPoint;
         if (data.LinkHead[from] < 0)
             data.LinkStarts.Add(from);
-        _next[e] = data.LinkHead[from];
+        state.Next[e] = data.LinkHead[from];
         data.LinkHead[from] = e;
+    }
+
+    /// <summary>The run's links and the graph edges made from them, one column per field.</summary>
+    private sealed class LinksState
+    {
+        public readonly List<int> Ids = [];
+        public readonly List<NavMeshLinkData> Links = [];
+        public int Version;
+        public int ResolvedVersion = -1;
+        public int ResolvedDataVersion = -1;
+        public int[] To = new int[16];
+        public int[] Next = new int[16];
+        public int[] LinkId = new int[16];
+        public float[] Length = new float[16];
+        public int[] Area = new int[16];
+        public float[] Modifier = new float[16];
+        public Vector3[] FromPoint = new Vector3[16];
+        public Vector3[] ToPoint = new Vector3[16];
+        public int Count;
+
+        public void Grow()
+        {
+            var size = Count * 2;
+            Array.Resize(ref To, size);
+            Array.Resize(ref Next, size);
+            Array.Resize(ref LinkId, size);
+            Array.Resize(ref Length, size);
+            Array.Resize(ref Area, size);
+            Array.Resize(ref Modifier, size);
+            Array.Resize(ref FromPoint, size);
+            Array.Resize(ref ToPoint, size);
+        }
     }
 }

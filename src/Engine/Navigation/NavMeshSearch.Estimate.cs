@@ -18,6 +18,7 @@ internal static partial class NavMeshSearch
     private const int LinkRounds = 4;
     private const int LaneWidth = 8;
 
+    // Set up afresh by each query, like the buffers: nothing here outlives the query.
     private static float _gridScale;
     private static float _landmarkScale;
     private static int _lanes;

@@ -34,14 +34,14 @@ internal static partial class NavMeshSearch
     {
         data.RefreshJumps();
         Prepare(data.NodeCount);
-        var open = _generation;
+        var open = Generation;
         var closed = open + 1;
         var cs = data.CellSize;
         var minCost = PrepareStepCosts(cs, mask, costs);
         PrepareEstimate(data, end, data.NodeX[end], data.NodeZ[end], minCost, mask, costs);
         var weight = TieBreak;
 
-        var state = _state;
+        var state = Nodes;
         var nodeX = data.NodeX;
         var nodeZ = data.NodeZ;
         var plain = data.Plain;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Timing;
 
 namespace Slimestead.Engine.Navigation;
@@ -21,15 +22,23 @@ internal static partial class NavMeshSearch
     // they are done: a few tenths of a millisecond a frame however many agents ask for paths, and a
     // 60 x 60 m mesh is done within its first few hundred frames of queries.
     private const int LandmarkBudgetPerFrame = 2048;
-    private static int _landmarkFrame = -1;
+    // The frame count starts again with every run, so the frame that last measured goes with it.
+    private static readonly RunValue<int> LandmarkFrame = new(-1);
 
-    /// <summary>Forgets which frame last measured landmarks; the frame count starts again with every run.</summary>
-    internal static void Reset() => _landmarkFrame = -1;
+    // The node marks and their generation go together; a run starts both afresh.
+    private static readonly RunLocal<SearchMarks> Marks = new(() => new SearchMarks());
 
-    private static SearchNode[] _state = [];
+    private static ref SearchNode[] Nodes => ref Marks.Value.Nodes;
+
     // Even and rising by two per search: a node is seen by this search when its mark is at least
     // this, and closed when it is this plus one, so nothing is cleared between searches.
-    private static int _generation;
+    private static ref int Generation => ref Marks.Value.Generation;
+
+    private sealed class SearchMarks
+    {
+        public SearchNode[] Nodes = [];
+        public int Generation;
+    }
 
     /// <summary>Search state of one node: small, so four share a cache line.</summary>
     private struct SearchNode
@@ -131,9 +140,9 @@ internal static partial class NavMeshSearch
     /// </summary>
     public static bool FindPath(NavMeshData data, int start, Vector3 startPoint, int end, Vector3 target, int mask, float[] costs, NavMeshPath path)
     {
-        if (_landmarkFrame != Time.FrameCount)
+        if (LandmarkFrame.Value != Time.FrameCount)
         {
-            _landmarkFrame = Time.FrameCount;
+            LandmarkFrame.Value = Time.FrameCount;
             data.AdvanceLandmarks(LandmarkBudgetPerFrame);
         }
         var goal = end;
@@ -185,16 +194,16 @@ internal static partial class NavMeshSearch
 
     private static void Prepare(int count)
     {
-        if (_state.Length < count)
+        if (Nodes.Length < count)
         {
-            _state = new SearchNode[Math.Max(count, _state.Length * 2)];
-            _generation = 0;
+            Nodes = new SearchNode[Math.Max(count, Nodes.Length * 2)];
+            Generation = 0;
         }
-        _generation += 2;
-        if (_generation >= int.MaxValue - 2)
+        Generation += 2;
+        if (Generation >= int.MaxValue - 2)
         {
-            Array.Clear(_state);
-            _generation = 2;
+            Array.Clear(Nodes);
+            Generation = 2;
         }
         _heapCount = 0;
     }
@@ -216,7 +225,7 @@ internal static partial class NavMeshSearch
     internal static bool Search(NavMeshData data, int start, int end, Vector3 target, int mask, float[] costs, out int last)
     {
         Prepare(data.NodeCount);
-        var open = _generation;
+        var open = Generation;
         var closed = open + 1;
         var cs = data.CellSize;
         var stepCost = _stepCost;
@@ -231,7 +240,7 @@ internal static partial class NavMeshSearch
         PrepareEstimate(data, end, goalX, goalZ, minCost, mask, costs);
         var weight = TieBreak;
 
-        var state = _state;
+        var state = Nodes;
         var neighbors = data.Neighbors;
         var area = data.NodeArea;
         var blocked = data.Blocked;
@@ -296,7 +305,7 @@ internal static partial class NavMeshSearch
     }
 
     /// <summary>The cost of the best way found to <paramref name="node"/> by the last search.</summary>
-    internal static float CostTo(int node) => _state[node].G;
+    internal static float CostTo(int node) => Nodes[node].G;
 
     private static float Octile(float x, float z, float goalX, float goalZ)
     {
@@ -308,7 +317,7 @@ internal static partial class NavMeshSearch
     /// <summary>Offers every off-mesh link that leaves <paramref name="node"/> as a way on.</summary>
     private static void ReachOverLinks(NavMeshData data, int[] linkHead, int node, float g, int mask, float[] costs, float weight, int open)
     {
-        var state = _state;
+        var state = Nodes;
         for (var e = linkHead[node]; e >= 0; e = NavMeshLinks.Next(e))
         {
             var m = NavMeshLinks.To(e);
@@ -324,7 +333,7 @@ internal static partial class NavMeshSearch
     /// <summary>Opens a search at <paramref name="start"/>: no parent, no cost so far, first in the heap.</summary>
     private static void SeedStart(int start, int open)
     {
-        ref var state = ref _state[start];
+        ref var state = ref Nodes[start];
         state.G = 0f;
         state.Parent = -1;
         state.ParentEdge = -1;
@@ -335,7 +344,7 @@ internal static partial class NavMeshSearch
     /// <summary>A better way to <paramref name="node"/>, which is not closed: its new cost and an entry for it.</summary>
     private static void Reach(int node, int from, int edge, float g, float key, int open)
     {
-        ref var state = ref _state[node];
+        ref var state = ref Nodes[node];
         state.Mark = open;
         state.G = g;
         state.Parent = from;
@@ -370,9 +379,9 @@ internal static partial class NavMeshSearch
         while (_heapCount > 0)
         {
             node = Pop();
-            if (_state[node].Mark == closed)
+            if (Nodes[node].Mark == closed)
                 continue;
-            _state[node].Mark = closed;
+            Nodes[node].Mark = closed;
             return true;
         }
         node = -1;
@@ -418,11 +427,11 @@ internal static partial class NavMeshSearch
     private static void BuildCorners(NavMeshData data, int start, Vector3 startPoint, int last, Vector3 endPoint, int mask, float[] costs, NavMeshPath path)
     {
         var count = 0;
-        for (var n = last; n >= 0; n = _state[n].Parent)
+        for (var n = last; n >= 0; n = Nodes[n].Parent)
         {
             EnsureRoute(count + 1);
             _route[count] = n;
-            _routeEdge[count] = _state[n].ParentEdge;
+            _routeEdge[count] = Nodes[n].ParentEdge;
             count++;
             if (n == start)
                 break;

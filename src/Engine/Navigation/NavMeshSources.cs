@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 
@@ -5,22 +6,23 @@ namespace Slimestead.Engine.Navigation;
 
 /// <summary>
 /// Gathers bake sources from the scene: meshes of enabled mesh renderers, and the sources of every
-/// registered provider (the physics world registers one for its colliders). Providers are services
-/// registered once per process; an engine reset keeps them.
+/// registered provider (the host registers the physics world's, for its colliders, as each run begins).
 /// </summary>
 public static class NavMeshSources
 {
-    private static readonly List<INavMeshSourceProvider> _providers = [];
+    // Providers belong to the run that registered them.
+    private static readonly RunLocal<List<INavMeshSourceProvider>> Providers = new(() => []);
     private static readonly List<MeshRenderer> _renderers = [];
     private static readonly List<NavMeshBuildSource> _provided = [];
 
     public static void RegisterProvider(INavMeshSourceProvider provider)
     {
-        if (!_providers.Contains(provider))
-            _providers.Add(provider);
+        var providers = Providers.Value;
+        if (!providers.Contains(provider))
+            providers.Add(provider);
     }
 
-    public static void UnregisterProvider(INavMeshSourceProvider provider) => _providers.Remove(provider);
+    public static void UnregisterProvider(INavMeshSourceProvider provider) => Providers.Value.Remove(provider);
 
     /// <summary>
     /// Appends to <paramref name="results"/> the sources under <paramref name="root"/> (the whole scene
@@ -36,8 +38,9 @@ public static class NavMeshSources
             CollectRenderMeshes(root, layerMask);
         else
         {
-            for (var i = 0; i < _providers.Count; i++)
-                _providers[i].CollectSources(root, layerMask, _provided);
+            var providers = Providers.Value;
+            for (var i = 0; i < providers.Count; i++)
+                providers[i].CollectSources(root, layerMask, _provided);
         }
 
         for (var i = 0; i < _provided.Count; i++)

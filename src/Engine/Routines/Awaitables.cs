@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Timing;
 
 namespace Slimestead.Engine.Routines;
@@ -10,8 +11,9 @@ namespace Slimestead.Engine.Routines;
 public static class Awaitables
 {
     private static readonly object Gate = new();
-    private static readonly List<PendingAwait> Incoming = new();
-    private static readonly List<PendingAwait> Pending = new();
+
+    // A run's pending tasks are abandoned with it: their continuations belong to a world that no longer exists.
+    private static readonly RunLocal<AwaitablesState> State = new(() => new AwaitablesState());
 
     public static Task NextFrameAsync() => Register(AwaitKind.NextFrame, 0d, null);
 
@@ -32,32 +34,26 @@ public static class Awaitables
     /// <summary>Completes the tasks that are due; their continuations are posted to the main thread's queue.</summary>
     internal static void CompleteDue()
     {
+        var state = State.Value;
+        var pendingAwaits = state.Pending;
         lock (Gate)
         {
-            if (Incoming.Count > 0)
+            if (state.Incoming.Count > 0)
             {
-                Pending.AddRange(Incoming);
-                Incoming.Clear();
+                pendingAwaits.AddRange(state.Incoming);
+                state.Incoming.Clear();
             }
         }
-        if (Pending.Count == 0)
+        if (pendingAwaits.Count == 0)
             return;
         var write = 0;
-        for (var read = 0; read < Pending.Count; read++)
+        for (var read = 0; read < pendingAwaits.Count; read++)
         {
-            var pending = Pending[read];
+            var pending = pendingAwaits[read];
             if (!TryComplete(pending))
-                Pending[write++] = pending;
+                pendingAwaits[write++] = pending;
         }
-        Pending.RemoveRange(write, Pending.Count - write);
-    }
-
-    /// <summary>Abandons every pending task: its continuation belongs to a world that no longer exists.</summary>
-    internal static void Reset()
-    {
-        lock (Gate)
-            Incoming.Clear();
-        Pending.Clear();
+        pendingAwaits.RemoveRange(write, pendingAwaits.Count - write);
     }
 
     private static Task Register(AwaitKind kind, double deadline, Func<bool>? condition)
@@ -65,8 +61,9 @@ public static class Awaitables
         // Continuations must never run inside the pump's loop, only from the main thread's queue.
         var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var pending = new PendingAwait(source, kind, Time.FrameCount, deadline, condition);
+        var incoming = State.Value.Incoming;
         lock (Gate)
-            Incoming.Add(pending);
+            incoming.Add(pending);
         return source.Task;
     }
 
@@ -93,5 +90,11 @@ public static class Awaitables
         if (due)
             pending.Source.TrySetResult();
         return due;
+    }
+
+    private sealed class AwaitablesState
+    {
+        public readonly List<PendingAwait> Incoming = new();
+        public readonly List<PendingAwait> Pending = new();
     }
 }

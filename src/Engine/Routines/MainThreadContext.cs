@@ -1,4 +1,5 @@
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
 
 namespace Slimestead.Engine.Routines;
 
@@ -18,8 +19,11 @@ public sealed class MainThreadContext : SynchronizationContext
     {
     }
 
-    /// <summary>The one context of the process; every install hands out this instance.</summary>
-    internal static MainThreadContext Shared { get; } = new();
+    // Work a run posted and never ran is dropped with the run: it belongs to a world that no longer exists.
+    private static readonly RunLocal<MainThreadContext> OfRun = new(() => new MainThreadContext());
+
+    /// <summary>The context of the run; every install in one run hands out this instance.</summary>
+    internal static MainThreadContext Shared => OfRun.Value;
 
     /// <summary>True on the thread that installed the context.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
@@ -90,15 +94,6 @@ public sealed class MainThreadContext : SynchronizationContext
             }
         }
         batch.Clear();
-    }
-
-    internal void Clear()
-    {
-        lock (_gate)
-        {
-            _queue.Clear();
-            _running.Clear();
-        }
     }
 
     private readonly record struct PostedWork(SendOrPostCallback Callback, object? State);

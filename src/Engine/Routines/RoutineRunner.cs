@@ -1,3 +1,5 @@
+using Slimestead.Engine.Hosting;
+
 namespace Slimestead.Engine.Routines;
 
 /// <summary>
@@ -7,63 +9,64 @@ namespace Slimestead.Engine.Routines;
 /// </summary>
 internal static class RoutineRunner
 {
-    private static readonly List<Routine> Live = new();
-    private static long _passSerial;
-    private static long _finishedCount;
+    // A run's routines end with it, their finally blocks unrun: the scene they touched is gone.
+    private static readonly RunLocal<RunnerState> State = new(() => new RunnerState());
 
     /// <summary>Numbers the passes, so a wait knows whether a pass began after it.</summary>
-    public static long PassSerial => _passSerial;
+    public static long PassSerial => State.Value.PassSerial;
 
-    public static void Add(Routine routine) => Live.Add(routine);
+    public static void Add(Routine routine) => State.Value.Live.Add(routine);
 
-    public static void NoteFinished() => _finishedCount++;
+    public static void NoteFinished() => State.Value.FinishedCount++;
 
     public static void RunPass(RoutinePass pass)
     {
-        var serial = ++_passSerial;
-        var finished = _finishedCount;
+        var state = State.Value;
+        var live = state.Live;
+        var serial = ++state.PassSerial;
+        var finished = state.FinishedCount;
         // Routines started during the pass have run their first step already.
-        var count = Live.Count;
+        var count = live.Count;
         for (var i = 0; i < count; i++)
-            Live[i].Poll(pass, serial);
+            live[i].Poll(pass, serial);
         // A routine that waits for one further down the list resumes in the pass that routine ended in.
-        while (finished != _finishedCount)
+        while (finished != state.FinishedCount)
         {
-            finished = _finishedCount;
-            for (var i = 0; i < Live.Count; i++)
-                Live[i].PollWaiter();
+            finished = state.FinishedCount;
+            for (var i = 0; i < live.Count; i++)
+                live[i].PollWaiter();
         }
-        Compact();
+        Compact(live);
     }
 
     public static void StopAllOf(Scene.Behaviour owner)
     {
-        var count = Live.Count;
+        var live = State.Value.Live;
+        var count = live.Count;
         for (var i = 0; i < count; i++)
         {
-            var routine = Live[i];
+            var routine = live[i];
             if (ReferenceEquals(routine.Owner, owner))
                 routine.Stop();
         }
     }
 
-    /// <summary>Forgets every routine without running its <c>finally</c> blocks: the scene they touched is gone.</summary>
-    public static void Reset()
-    {
-        Live.Clear();
-        _passSerial = 0;
-        _finishedCount = 0;
-    }
-
-    private static void Compact()
+    private static void Compact(List<Routine> live)
     {
         var write = 0;
-        for (var read = 0; read < Live.Count; read++)
+        for (var read = 0; read < live.Count; read++)
         {
-            var routine = Live[read];
+            var routine = live[read];
             if (!routine.IsDone)
-                Live[write++] = routine;
+                live[write++] = routine;
         }
-        Live.RemoveRange(write, Live.Count - write);
+        live.RemoveRange(write, live.Count - write);
+    }
+
+    private sealed class RunnerState
+    {
+        public readonly List<Routine> Live = new();
+        public long PassSerial;
+        public long FinishedCount;
     }
 }

@@ -27,13 +27,4 @@ internal static class RoutineRuntime
         RoutineRunner.RunPass(RoutinePass.EndOfFrame);
         Scheduler.RunSegment(Segment.EndOfFrame);
     }
-
-    /// <summary>Forgets every routine and pending awaitable without running any of their code.</summary>
-    public static void Reset()
-    {
-        RoutineRunner.Reset();
-        Scheduler.Reset();
-        Awaitables.Reset();
-        MainThreadContext.Shared.Clear();
-    }
 }

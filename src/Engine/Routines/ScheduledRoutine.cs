@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Tweens;
 
@@ -10,9 +11,13 @@ internal sealed class ScheduledRoutine
     {
         Index = index;
         Generation = 1;
+        Run = EngineRuntime.RunNumber;
     }
 
     public int Index { get; }
+
+    /// <summary>The run the slot belongs to: each run counts its generations from the start again.</summary>
+    public int Run { get; }
 
     /// <summary>Moves on each time the slot is freed, which retires every handle issued for it.</summary>
     public int Generation;
@@ -40,7 +45,7 @@ internal sealed class ScheduledRoutine
 
     public bool InUse => Body is not null;
 
-    public RoutineHandle Handle => new(Index, Generation);
+    public RoutineHandle Handle => new(Index, Generation, Run);
 
     public void ClearWait()
     {

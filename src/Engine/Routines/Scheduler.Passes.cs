@@ -1,4 +1,3 @@
-using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Timing;
 
@@ -8,27 +7,23 @@ public static partial class Scheduler
 {
     private const double SlowUpdateInterval = 1d / 7d;
 
-    private static readonly SegmentQueue[] Queues =
-    {
-        new(), new(), new(), new(), new(),
-    };
-
-    private static double _nextSlowUpdate;
-    private static long _fixedSteps;
-    private static bool _inPhysicsPass;
-    private static readonly RunValue<long> FinishedCount = new();
+    private static SegmentQueue[] Queues => State.Value.Queues;
+    private static ref double NextSlowUpdate => ref State.Value.NextSlowUpdate;
+    private static ref long FixedSteps => ref State.Value.FixedSteps;
+    private static ref bool InPhysicsPass => ref State.Value.InPhysicsPass;
+    private static ref long FinishedCount => ref State.Value.FinishedCount;
 
     internal static void RunPhysicsStep()
     {
-        _fixedSteps++;
-        _inPhysicsPass = true;
+        FixedSteps++;
+        InPhysicsPass = true;
         try
         {
             RunSegment(Segment.PhysicsStep);
         }
         finally
         {
-            _inPhysicsPass = false;
+            InPhysicsPass = false;
         }
     }
 
@@ -36,11 +31,11 @@ public static partial class Scheduler
     internal static void RunSlowUpdateIfDue()
     {
         var now = Time.CurrentTimeAsDouble;
-        if (now < _nextSlowUpdate)
+        if (now < NextSlowUpdate)
             return;
-        _nextSlowUpdate += SlowUpdateInterval;
-        if (_nextSlowUpdate <= now)
-            _nextSlowUpdate = now + SlowUpdateInterval;
+        NextSlowUpdate += SlowUpdateInterval;
+        if (NextSlowUpdate <= now)
+            NextSlowUpdate = now + SlowUpdateInterval;
         RunSegment(Segment.SlowUpdate);
     }
 
@@ -49,15 +44,15 @@ public static partial class Scheduler
         var queue = Queues[(int)segment];
         var now = Now(segment);
         var tick = TickOf(segment);
-        var finished = FinishedCount.Value;
+        var finished = FinishedCount;
         // Routines started during the pass have run their first step already.
         var count = queue.Count;
         for (var i = 0; i < count; i++)
             Poll(queue[i], now, tick, false);
         // A routine that waits for one further down the queue resumes in the pass that routine ended in.
-        while (finished != FinishedCount.Value)
+        while (finished != FinishedCount)
         {
-            finished = FinishedCount.Value;
+            finished = FinishedCount;
             for (var i = 0; i < queue.Count; i++)
                 Poll(queue[i], now, tick, true);
         }
@@ -94,27 +89,10 @@ public static partial class Scheduler
             Step(slot);
     }
 
-    /// <summary>Forgets every routine without running its <c>finally</c> blocks: the scene they touched is gone.</summary>
-    internal static void Reset()
-    {
-        for (var i = 0; i < Slots.Count; i++)
-        {
-            var slot = Slots[i];
-            if (slot.InUse)
-                Release(slot);
-        }
-        foreach (var queue in Queues)
-            queue.Clear();
-        _current = null;
-        _nextSlowUpdate = 0d;
-        _fixedSteps = 0;
-        _inPhysicsPass = false;
-    }
-
     private static void Step(ScheduledRoutine slot)
     {
-        var previous = _current;
-        _current = slot;
+        var previous = Current;
+        Current = slot;
         slot.Stepping = true;
         slot.ClearWait();
         var body = slot.Body!;
@@ -131,7 +109,7 @@ public static partial class Scheduler
         finally
         {
             slot.Stepping = false;
-            _current = previous;
+            Current = previous;
         }
         if (!moved || slot.KillRequested)
         {
@@ -151,7 +129,7 @@ public static partial class Scheduler
     {
         if (segment != Segment.PhysicsStep)
             return Time.FrameCount;
-        return Time.InFixedStep && !_inPhysicsPass ? _fixedSteps + 1 : _fixedSteps;
+        return Time.InFixedStep && !InPhysicsPass ? FixedSteps + 1 : FixedSteps;
     }
 
     /// <summary>Frees the slot first, so the routine's <c>finally</c> blocks see it as ended and may start new ones.</summary>
@@ -160,7 +138,7 @@ public static partial class Scheduler
         var body = slot.Body;
         var boundTo = slot.BoundTo;
         Release(slot);
-        FinishedCount.Value++;
+        FinishedCount++;
         try
         {
             body?.Dispose();

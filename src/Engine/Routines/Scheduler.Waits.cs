@@ -9,10 +9,10 @@ public static partial class Scheduler
     /// The routine being stepped; the wait helpers below record their condition on it and return
     /// a time that never comes, and the pass resumes it when the condition is met.
     /// </summary>
-    private static ScheduledRoutine? _current;
+    private static ref ScheduledRoutine? Current => ref State.Value.Current;
 
     /// <summary>The time <paramref name="seconds"/> from now on the clock of the segment that is running.</summary>
-    public static float WaitForSeconds(float seconds) => Now(_current?.Segment ?? Segment.Update) + seconds;
+    public static float WaitForSeconds(float seconds) => Now(Current?.Segment ?? Segment.Update) + seconds;
 
     /// <summary>Yield it to resume once <paramref name="other"/> has ended or been killed.</summary>
     public static float WaitUntilDone(RoutineHandle other)
@@ -52,7 +52,7 @@ public static partial class Scheduler
     }
 
     private static ScheduledRoutine RequireCurrent(string caller) =>
-        _current ?? throw new InvalidOperationException($"Scheduler.{caller} can only be yielded from a running scheduler routine");
+        Current ?? throw new InvalidOperationException($"Scheduler.{caller} can only be yielded from a running scheduler routine");
 
     private static bool IsDone(Tween tween) => !tween.IsActive || tween.IsComplete;
 

@@ -14,9 +14,9 @@ public static partial class Scheduler
     /// <summary>Yield it to resume at the segment's next frame (or, for the physics segment, next fixed step).</summary>
     public const float WaitForOneFrame = float.NegativeInfinity;
 
-    private static readonly List<ScheduledRoutine> Slots = new();
-    private static readonly Stack<int> FreeSlots = new();
-    private static readonly List<RoutineHandle> KillBuffer = new();
+    private static List<ScheduledRoutine> Slots => State.Value.Slots;
+    private static Stack<int> FreeSlots => State.Value.FreeSlots;
+    private static List<RoutineHandle> KillBuffer => State.Value.KillBuffer;
 
     public static RoutineHandle Run(IEnumerator<float> routine, Segment segment = Segment.Update) =>
         Start(routine, segment, null);
@@ -113,7 +113,7 @@ public static partial class Scheduler
         if ((uint)index >= (uint)Slots.Count)
             return null;
         var slot = Slots[index];
-        return slot.InUse && slot.Generation == handle.Generation && !slot.KillRequested ? slot : null;
+        return slot.InUse && slot.Generation == handle.Generation && slot.Run == handle.Run && !slot.KillRequested ? slot : null;
     }
 
     private static ScheduledRoutine Rent()

@@ -32,10 +32,4 @@ internal sealed class SegmentQueue
         Array.Clear(_entries, write, Count - write);
         Count = write;
     }
-
-    public void Clear()
-    {
-        Array.Clear(_entries, 0, Count);
-        Count = 0;
-    }
 }

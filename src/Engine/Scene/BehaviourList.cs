@@ -33,14 +33,6 @@ internal sealed class BehaviourList
     /// <summary>Marks a removal; the entry is dropped at the next compaction.</summary>
     public void Invalidate() => _needsCompaction = true;
 
-    public void Clear()
-    {
-        Array.Clear(_entries, 0, _count);
-        _count = 0;
-        _pending.Clear();
-        _needsCompaction = false;
-    }
-
     public void Run(HookKind kind)
     {
         _iterating = true;

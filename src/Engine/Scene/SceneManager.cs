@@ -1,25 +1,32 @@
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
 
 namespace Slimestead.Engine.Scene;
 
 /// <summary>Loads game scenes from content. A load asked for during a frame happens at its end.</summary>
 public static class SceneManager
 {
-    private static string? _pendingPath;
+    // A run starts with no scene loaded and nobody listening.
+    private static readonly RunLocal<SceneManagerState> State = new(() => new SceneManagerState());
 
     /// <summary>Content path of the scene that is loaded ("Scenes/Main").</summary>
-    public static string ActiveScenePath { get; private set; } = "";
+    public static string ActiveScenePath => State.Value.ActiveScenePath;
 
     /// <summary>Raised after a scene has been loaded and its objects woken.</summary>
-    public static event Action<string>? SceneLoaded;
+    public static event Action<string>? SceneLoaded
+    {
+        add => State.Value.SceneLoaded += value;
+        remove => State.Value.SceneLoaded -= value;
+    }
 
-    public static void LoadScene(string path) => _pendingPath = path;
+    public static void LoadScene(string path) => State.Value.PendingPath = path;
 
     /// <summary>Replaces the scene at once: every object not kept across loads is destroyed, then the new one is built.</summary>
     internal static void LoadSceneNow(string path)
     {
-        _pendingPath = null;
+        var state = State.Value;
+        state.PendingPath = null;
         // Destroy hooks may take other roots down with them, so the index is kept inside what is left.
         for (var i = SceneRuntime.RootCount - 1; i >= 0; i = Math.Min(i, SceneRuntime.RootCount) - 1)
         {
@@ -28,10 +35,10 @@ public static class SceneManager
                 EngineObject.DestroyImmediate(root);
         }
         SceneLoader.Load(path);
-        ActiveScenePath = path;
+        state.ActiveScenePath = path;
         try
         {
-            SceneLoaded?.Invoke(path);
+            state.SceneLoaded?.Invoke(path);
         }
         catch (Exception e)
         {
@@ -41,14 +48,14 @@ public static class SceneManager
 
     internal static void ApplyPendingLoad()
     {
-        if (_pendingPath is not null)
-            LoadSceneNow(_pendingPath);
+        if (State.Value.PendingPath is { } path)
+            LoadSceneNow(path);
     }
 
-    internal static void Reset()
+    private sealed class SceneManagerState
     {
-        _pendingPath = null;
-        ActiveScenePath = "";
-        SceneLoaded = null;
+        public string? PendingPath;
+        public string ActiveScenePath = "";
+        public Action<string>? SceneLoaded;
     }
 }

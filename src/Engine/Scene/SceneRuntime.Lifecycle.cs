@@ -11,7 +11,7 @@ internal static partial class SceneRuntime
         public double DueTime;
     }
 
-    private static readonly List<PendingDestroy> PendingDestroys = new();
+    private static List<PendingDestroy> PendingDestroys => State.Value.PendingDestroys;
 
     public static void PropagateActivation(GameObject go, bool active)
     {
@@ -179,23 +179,24 @@ internal static partial class SceneRuntime
     /// <summary>Carries out the destroys that are due; runs at the very end of the frame.</summary>
     public static void ProcessDestroys()
     {
-        if (PendingDestroys.Count == 0)
+        var destroys = PendingDestroys;
+        if (destroys.Count == 0)
             return;
         var now = Time.CurrentTimeAsDouble;
         var write = 0;
         // OnDestroy may destroy more objects; those are appended and handled in this same pass.
-        for (var read = 0; read < PendingDestroys.Count; read++)
+        for (var read = 0; read < destroys.Count; read++)
         {
-            var pending = PendingDestroys[read];
+            var pending = destroys[read];
             if (pending.DueTime > now)
             {
-                PendingDestroys[write++] = pending;
+                destroys[write++] = pending;
                 continue;
             }
             if (EngineObject.Exists(pending.Target))
                 DestroyNow(pending.Target);
         }
-        PendingDestroys.RemoveRange(write, PendingDestroys.Count - write);
+        destroys.RemoveRange(write, destroys.Count - write);
     }
 
     public static void DestroyNow(EngineObject target)

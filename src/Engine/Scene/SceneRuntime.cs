@@ -1,4 +1,5 @@
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
 
 namespace Slimestead.Engine.Scene;
 
@@ -9,14 +10,18 @@ namespace Slimestead.Engine.Scene;
 /// </summary>
 internal static partial class SceneRuntime
 {
-    private static readonly List<GameObject> Roots = new();
-    private static readonly BehaviourList UpdateList = new();
-    private static readonly BehaviourList LateUpdateList = new();
-    private static readonly BehaviourList FixedUpdateList = new();
-    private static readonly BehaviourList PauseList = new();
-    private static readonly BehaviourList QuitList = new();
-    private static readonly List<Behaviour> StartQueue = new();
-    private static readonly HashSet<GameObject> Persistent = new();
+    // Each run builds its world from nothing. The last run's objects read as destroyed without running hooks,
+    // so whatever still holds one (a registry, a stray reference) sees it gone.
+    private static readonly RunLocal<SceneState> State = new(() => new SceneState(), RetireWorld);
+
+    private static List<GameObject> Roots => State.Value.Roots;
+    private static BehaviourList UpdateList => State.Value.UpdateList;
+    private static BehaviourList LateUpdateList => State.Value.LateUpdateList;
+    private static BehaviourList FixedUpdateList => State.Value.FixedUpdateList;
+    private static BehaviourList PauseList => State.Value.PauseList;
+    private static BehaviourList QuitList => State.Value.QuitList;
+    private static List<Behaviour> StartQueue => State.Value.StartQueue;
+    private static HashSet<GameObject> Persistent => State.Value.Persistent;
 
     public static int RootCount => Roots.Count;
 
@@ -38,10 +43,11 @@ internal static partial class SceneRuntime
 
     public static void RunStart()
     {
+        var queue = StartQueue;
         // New components may be queued while earlier ones start; they start in this same pass.
-        for (var i = 0; i < StartQueue.Count; i++)
+        for (var i = 0; i < queue.Count; i++)
         {
-            var b = StartQueue[i];
+            var b = queue[i];
             b.IsQueuedForStart = false;
             if (b.HasStarted || !b.IsEnabledInRuntime || b.IsDestroyed)
                 continue;
@@ -55,7 +61,7 @@ internal static partial class SceneRuntime
                 Log.Exception(e, b);
             }
         }
-        StartQueue.Clear();
+        queue.Clear();
     }
 
     public static void RunUpdate() => UpdateList.Run(HookKind.Update);
@@ -99,9 +105,10 @@ internal static partial class SceneRuntime
 
     public static T? FindFirst<T>(bool includeInactive) where T : class
     {
-        for (var i = 0; i < Roots.Count; i++)
+        var roots = Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            var found = Roots[i].GetComponentInChildren<T>(includeInactive);
+            var found = roots[i].GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -111,24 +118,15 @@ internal static partial class SceneRuntime
     public static void FindAll<T>(List<T> results, bool includeInactive) where T : class
     {
         results.Clear();
-        for (var i = 0; i < Roots.Count; i++)
-            Roots[i].CollectInChildren(results, includeInactive);
+        var roots = Roots;
+        for (var i = 0; i < roots.Count; i++)
+            roots[i].CollectInChildren(results, includeInactive);
     }
 
-    /// <summary>Forgets everything without running hooks; hosts call it before building a new world.</summary>
-    public static void Reset()
+    private static void RetireWorld(SceneState world)
     {
-        foreach (var root in Roots.ToArray())
-            MarkTreeDestroyed(root);
-        Roots.Clear();
-        Persistent.Clear();
-        UpdateList.Clear();
-        LateUpdateList.Clear();
-        FixedUpdateList.Clear();
-        PauseList.Clear();
-        QuitList.Clear();
-        StartQueue.Clear();
-        PendingDestroys.Clear();
+        for (var i = 0; i < world.Roots.Count; i++)
+            MarkTreeDestroyed(world.Roots[i]);
     }
 
     private static void MarkTreeDestroyed(GameObject go)
@@ -143,5 +141,18 @@ internal static partial class SceneRuntime
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
             MarkTreeDestroyed(t.GetChild(i).GameObject);
+    }
+
+    private sealed class SceneState
+    {
+        public readonly List<GameObject> Roots = new();
+        public readonly BehaviourList UpdateList = new();
+        public readonly BehaviourList LateUpdateList = new();
+        public readonly BehaviourList FixedUpdateList = new();
+        public readonly BehaviourList PauseList = new();
+        public readonly BehaviourList QuitList = new();
+        public readonly List<Behaviour> StartQueue = new();
+        public readonly HashSet<GameObject> Persistent = new();
+        public readonly List<PendingDestroy> PendingDestroys = new();
     }
 }

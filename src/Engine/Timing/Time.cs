@@ -1,3 +1,5 @@
+using Slimestead.Engine.Hosting;
+
 namespace Slimestead.Engine.Timing;
 
 /// <summary>
@@ -11,79 +13,92 @@ public static class Time
     /// <summary>The longest frame the game simulates; longer stalls are cut so physics does not spiral.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
-    private static float _timeScale = 1f;
-    private static float _deltaTime;
+    // Each run starts its clocks at zero.
+    private static readonly RunLocal<TimeState> State = new(() => new TimeState());
 
-    public static float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
+    public static float DeltaTime
+    {
+        get
+        {
+            var state = State.Value;
+            return state.InFixedStep ? state.FixedDeltaTime : state.DeltaTime;
+        }
+    }
 
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime => State.Value.UnscaledDeltaTime;
 
-    public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    public static float FixedDeltaTime
+    {
+        get => State.Value.FixedDeltaTime;
+        set => State.Value.FixedDeltaTime = value;
+    }
 
     /// <summary>0 freezes game time; nothing in the engine divides by it.</summary>
     public static float TimeScale
     {
-        get => _timeScale;
-        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+        get => State.Value.TimeScale;
+        set => State.Value.TimeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
-    private static double _time;
-    private static double _unscaledTime;
-    private static double _fixedTime;
-
     /// <summary>Scaled seconds since start-up.</summary>
-    public static float CurrentTime => (float)_time;
+    public static float CurrentTime => (float)State.Value.Time;
 
-    public static float UnscaledTime => (float)_unscaledTime;
+    public static float UnscaledTime => (float)State.Value.UnscaledTime;
 
     /// <summary>Scaled time of the last fixed step.</summary>
-    public static float FixedTime => (float)_fixedTime;
+    public static float FixedTime => (float)State.Value.FixedTime;
 
     /// <summary>Scaled seconds since start-up at full precision, for long sessions.</summary>
-    public static double CurrentTimeAsDouble => _time;
+    public static double CurrentTimeAsDouble => State.Value.Time;
 
-    public static double UnscaledTimeAsDouble => _unscaledTime;
+    public static double UnscaledTimeAsDouble => State.Value.UnscaledTime;
 
-    public static int FrameCount { get; private set; }
+    public static int FrameCount => State.Value.FrameCount;
 
-    public static float RealtimeSinceStartup => (float)RealtimeSource();
+    public static float RealtimeSinceStartup => (float)State.Value.RealtimeSource();
 
-    public static bool InFixedStep { get; private set; }
+    public static bool InFixedStep => State.Value.InFixedStep;
 
     /// <summary>Where real time comes from: a window's stopwatch, or by default the run's own unscaled time.</summary>
-    internal static Func<double> RealtimeSource { get; set; } = UnscaledRealtime;
+    internal static Func<double> RealtimeSource
+    {
+        get => State.Value.RealtimeSource;
+        set => State.Value.RealtimeSource = value;
+    }
 
     internal static void BeginFrame(float unscaledDelta)
     {
-        UnscaledDeltaTime = Math.Clamp(float.IsFinite(unscaledDelta) ? unscaledDelta : 0f, 0f, MaximumDeltaTime);
-        _deltaTime = UnscaledDeltaTime * _timeScale;
-        _time += _deltaTime;
-        _unscaledTime += UnscaledDeltaTime;
-        FrameCount++;
+        var state = State.Value;
+        state.UnscaledDeltaTime = Math.Clamp(float.IsFinite(unscaledDelta) ? unscaledDelta : 0f, 0f, MaximumDeltaTime);
+        state.DeltaTime = state.UnscaledDeltaTime * state.TimeScale;
+        state.Time += state.DeltaTime;
+        state.UnscaledTime += state.UnscaledDeltaTime;
+        state.FrameCount++;
     }
 
     internal static void BeginFixedStep()
     {
-        InFixedStep = true;
-        _fixedTime += FixedDeltaTime;
+        var state = State.Value;
+        state.InFixedStep = true;
+        state.FixedTime += state.FixedDeltaTime;
     }
 
-    internal static void EndFixedStep() => InFixedStep = false;
+    internal static void EndFixedStep() => State.Value.InFixedStep = false;
 
-    internal static void Reset()
+    private sealed class TimeState
     {
-        _timeScale = 1f;
-        _deltaTime = 0f;
-        UnscaledDeltaTime = 0f;
-        FixedDeltaTime = DefaultFixedDeltaTime;
-        _time = 0d;
-        _unscaledTime = 0d;
-        _fixedTime = 0d;
-        FrameCount = 0;
-        InFixedStep = false;
-        // A window's stopwatch must not keep ticking into the next run.
-        RealtimeSource = UnscaledRealtime;
+        public float TimeScale = 1f;
+        public float DeltaTime;
+        public float UnscaledDeltaTime;
+        public float FixedDeltaTime = DefaultFixedDeltaTime;
+        public double Time;
+        public double UnscaledTime;
+        public double FixedTime;
+        public int FrameCount;
+        public bool InFixedStep;
+        // A window's stopwatch never ticks into the next run.
+        public Func<double> RealtimeSource = UnscaledRealtime;
     }
 
-    private static double UnscaledRealtime() => _unscaledTime;
+    private static double UnscaledRealtime() => State.Value.UnscaledTime;
 }

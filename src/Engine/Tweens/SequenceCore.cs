@@ -88,12 +88,6 @@ internal sealed class SequenceCore : TweenCore
             _items[i].Tween?.Die();
     }
 
-    protected override void DiscardChildren()
-    {
-        for (var i = 0; i < _items.Count; i++)
-            _items[i].Tween?.Discard();
-    }
-
     private void PlayForward(float time)
     {
         var generation = Generation;

@@ -126,22 +126,7 @@ internal abstract partial class TweenCore
         Tweens.MarkDirty();
     }
 
-    /// <summary>Ends this life without running any callback, for a host tearing everything down.</summary>
-    internal void Discard()
-    {
-        if (!IsAlive)
-            return;
-        IsAlive = false;
-        Generation++;
-        _jumps++;
-        DiscardChildren();
-    }
-
     protected virtual void KillChildren()
-    {
-    }
-
-    protected virtual void DiscardChildren()
     {
     }
 

@@ -13,10 +13,10 @@ public static partial class Tweens
         var wasUpdating = BeginWalk();
         try
         {
-            var count = _rootCount;
-            for (var i = 0; i < count && i < _rootCount; i++)
+            var count = RootCount;
+            for (var i = 0; i < count && i < RootCount; i++)
             {
-                var tween = _roots[i];
+                var tween = Roots[i];
                 if (!IsRunningRoot(tween) || !Matches(tween, target))
                     continue;
                 tween.Kill(complete);
@@ -25,7 +25,7 @@ public static partial class Tweens
         }
         finally
         {
-            _updating = wasUpdating;
+            Updating = wasUpdating;
         }
         return killed;
     }
@@ -37,10 +37,10 @@ public static partial class Tweens
         var wasUpdating = BeginWalk();
         try
         {
-            var count = _rootCount;
-            for (var i = 0; i < count && i < _rootCount; i++)
+            var count = RootCount;
+            for (var i = 0; i < count && i < RootCount; i++)
             {
-                var tween = _roots[i];
+                var tween = Roots[i];
                 if (!IsRunningRoot(tween))
                     continue;
                 tween.Kill(complete);
@@ -49,7 +49,7 @@ public static partial class Tweens
         }
         finally
         {
-            _updating = wasUpdating;
+            Updating = wasUpdating;
         }
         return killed;
     }
@@ -57,8 +57,8 @@ public static partial class Tweens
     // Kill callbacks may start new tweens; holding compaction off keeps the list still under the walk.
     private static bool BeginWalk()
     {
-        var wasUpdating = _updating;
-        _updating = true;
+        var wasUpdating = Updating;
+        Updating = true;
         return wasUpdating;
     }
 
@@ -66,9 +66,9 @@ public static partial class Tweens
     public static bool IsTweening(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        for (var i = 0; i < _rootCount; i++)
+        for (var i = 0; i < RootCount; i++)
         {
-            var tween = _roots[i];
+            var tween = Roots[i];
             if (IsRunningRoot(tween) && !tween.IsComplete && Matches(tween, target))
                 return true;
         }
@@ -81,9 +81,9 @@ public static partial class Tweens
         get
         {
             var playing = 0;
-            for (var i = 0; i < _rootCount; i++)
+            for (var i = 0; i < RootCount; i++)
             {
-                if (IsRunningRoot(_roots[i]) && _roots[i].IsPlaying)
+                if (IsRunningRoot(Roots[i]) && Roots[i].IsPlaying)
                     playing++;
             }
             return playing;

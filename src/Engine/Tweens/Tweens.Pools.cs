@@ -2,12 +2,12 @@ namespace Slimestead.Engine.Tweens;
 
 public static partial class Tweens
 {
-    private static TweenerCore[] _tweenerPool = [];
-    private static int _tweenerPoolCount;
-    private static int _tweenersCreated;
-    private static SequenceCore[] _sequencePool = [];
-    private static int _sequencePoolCount;
-    private static int _sequencesCreated;
+    private static ref TweenerCore[] TweenerPool => ref State.Value.TweenerPool;
+    private static ref int TweenerPoolCount => ref State.Value.TweenerPoolCount;
+    private static ref int TweenersCreated => ref State.Value.TweenersCreated;
+    private static ref SequenceCore[] SequencePool => ref State.Value.SequencePool;
+    private static ref int SequencePoolCount => ref State.Value.SequencePoolCount;
+    private static ref int SequencesCreated => ref State.Value.SequencesCreated;
 
     /// <summary>
     /// Makes room for this many tweeners and sequences alive at once, so creating them up to there reuses
@@ -17,20 +17,20 @@ public static partial class Tweens
     {
         ArgumentOutOfRangeException.ThrowIfNegative(tweeners);
         ArgumentOutOfRangeException.ThrowIfNegative(sequences);
-        if (_tweenerPool.Length < tweeners)
-            Array.Resize(ref _tweenerPool, tweeners);
-        if (_sequencePool.Length < sequences)
-            Array.Resize(ref _sequencePool, sequences);
-        if (_roots.Length < tweeners + sequences)
-            Array.Resize(ref _roots, tweeners + sequences);
-        while (_tweenersCreated < tweeners)
+        if (TweenerPool.Length < tweeners)
+            Array.Resize(ref TweenerPool, tweeners);
+        if (SequencePool.Length < sequences)
+            Array.Resize(ref SequencePool, sequences);
+        if (Roots.Length < tweeners + sequences)
+            Array.Resize(ref Roots, tweeners + sequences);
+        while (TweenersCreated < tweeners)
         {
-            _tweenersCreated++;
+            TweenersCreated++;
             Recycle(new TweenerCore());
         }
-        while (_sequencesCreated < sequences)
+        while (SequencesCreated < sequences)
         {
-            _sequencesCreated++;
+            SequencesCreated++;
             Recycle(new SequenceCore());
         }
     }
@@ -43,53 +43,43 @@ public static partial class Tweens
         tween.InPool = true;
         if (tween is TweenerCore tweener)
         {
-            if (_tweenerPoolCount == _tweenerPool.Length)
-                Array.Resize(ref _tweenerPool, Math.Max(16, _tweenerPool.Length * 2));
-            _tweenerPool[_tweenerPoolCount++] = tweener;
+            if (TweenerPoolCount == TweenerPool.Length)
+                Array.Resize(ref TweenerPool, Math.Max(16, TweenerPool.Length * 2));
+            TweenerPool[TweenerPoolCount++] = tweener;
         }
         else if (tween is SequenceCore sequence)
         {
-            if (_sequencePoolCount == _sequencePool.Length)
-                Array.Resize(ref _sequencePool, Math.Max(16, _sequencePool.Length * 2));
-            _sequencePool[_sequencePoolCount++] = sequence;
+            if (SequencePoolCount == SequencePool.Length)
+                Array.Resize(ref SequencePool, Math.Max(16, SequencePool.Length * 2));
+            SequencePool[SequencePoolCount++] = sequence;
         }
     }
 
     private static TweenerCore RentTweener()
     {
-        if (_tweenerPoolCount == 0 && _dirty && !_updating)
+        if (TweenerPoolCount == 0 && Dirty && !Updating)
             Compact();
-        if (_tweenerPoolCount == 0)
+        if (TweenerPoolCount == 0)
         {
-            _tweenersCreated++;
+            TweenersCreated++;
             return new TweenerCore();
         }
-        var tweener = _tweenerPool[--_tweenerPoolCount];
-        _tweenerPool[_tweenerPoolCount] = null!;
+        var tweener = TweenerPool[--TweenerPoolCount];
+        TweenerPool[TweenerPoolCount] = null!;
         return tweener;
     }
 
     private static SequenceCore RentSequence()
     {
-        if (_sequencePoolCount == 0 && _dirty && !_updating)
+        if (SequencePoolCount == 0 && Dirty && !Updating)
             Compact();
-        if (_sequencePoolCount == 0)
+        if (SequencePoolCount == 0)
         {
-            _sequencesCreated++;
+            SequencesCreated++;
             return new SequenceCore();
         }
-        var sequence = _sequencePool[--_sequencePoolCount];
-        _sequencePool[_sequencePoolCount] = null!;
+        var sequence = SequencePool[--SequencePoolCount];
+        SequencePool[SequencePoolCount] = null!;
         return sequence;
-    }
-
-    private static void ClearPools()
-    {
-        Array.Clear(_tweenerPool);
-        Array.Clear(_sequencePool);
-        _tweenerPoolCount = 0;
-        _sequencePoolCount = 0;
-        _tweenersCreated = 0;
-        _sequencesCreated = 0;
     }
 }

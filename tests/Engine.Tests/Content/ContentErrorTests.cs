@@ -1,4 +1,5 @@
 using Slimestead.Engine.Content;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Tests.Content;
@@ -9,7 +10,7 @@ public sealed class ContentErrorTests : IDisposable
 
     public ContentErrorTests()
     {
-        SceneRuntime.Reset();
+        EngineRuntime.BeginUnhostedRun();
     }
 
     public void Dispose() => _content.Dispose();

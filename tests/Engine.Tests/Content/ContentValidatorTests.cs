@@ -1,4 +1,5 @@
 using Slimestead.Engine.Content;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Tests.Content;
@@ -9,7 +10,7 @@ public sealed class ContentValidatorTests : IDisposable
 
     public ContentValidatorTests()
     {
-        SceneRuntime.Reset();
+        EngineRuntime.BeginUnhostedRun();
         WakeRecorder.Log.Clear();
         Swatch.Loads = 0;
     }

@@ -1,4 +1,5 @@
 using Slimestead.Engine.Content;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Tests.Content;
@@ -9,7 +10,7 @@ public sealed class EventWiringTests : IDisposable
 
     public EventWiringTests()
     {
-        SceneRuntime.Reset();
+        EngineRuntime.BeginUnhostedRun();
         _content.Write("Prefabs/Bell", """
             {"template": {"name": "Bell", "components": [{"type": "Alarm",
               "rang": [

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slimestead.Engine.Content;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Tests.Content;
@@ -10,7 +11,7 @@ public sealed class PlacementTests : IDisposable
 
     public PlacementTests()
     {
-        SceneRuntime.Reset();
+        EngineRuntime.BeginUnhostedRun();
     }
 
     public void Dispose() => _content.Dispose();

@@ -1,4 +1,5 @@
 using Slimestead.Engine.Content;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Tests.Content;
@@ -9,7 +10,7 @@ public sealed class ReferenceTests : IDisposable
 
     public ReferenceTests()
     {
-        SceneRuntime.Reset();
+        EngineRuntime.BeginUnhostedRun();
         Swatch.Loads = 0;
     }
 

@@ -10,8 +10,7 @@ public sealed class SceneLoadingTests : IDisposable
 
     public SceneLoadingTests()
     {
-        SceneRuntime.Reset();
-        SceneManager.Reset();
+        EngineRuntime.BeginUnhostedRun();
         WakeRecorder.Log.Clear();
     }
 

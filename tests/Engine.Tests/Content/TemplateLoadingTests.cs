@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slimestead.Engine.Content;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 
@@ -11,7 +12,7 @@ public sealed class TemplateLoadingTests : IDisposable
 
     public TemplateLoadingTests()
     {
-        SceneRuntime.Reset();
+        EngineRuntime.BeginUnhostedRun();
         WakeRecorder.Log.Clear();
     }
 

@@ -18,8 +18,7 @@ public sealed class RenderingScene : IDisposable
 
     public RenderingScene()
     {
-        SceneRuntime.Reset();
-        Time.Reset();
+        EngineRuntime.BeginUnhostedRun();
         RenderSettings.Reset();
         Screen.Reset(ScreenWidth, ScreenHeight);
     }
@@ -49,7 +48,7 @@ public sealed class RenderingScene : IDisposable
 
     public void Dispose()
     {
-        SceneRuntime.Reset();
+        EngineRuntime.BeginUnhostedRun();
         RenderSettings.Reset();
     }
 }

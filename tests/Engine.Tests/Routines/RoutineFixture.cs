@@ -3,7 +3,6 @@ using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
-using TweenEngine = Slimestead.Engine.Tweens.Tweens;
 
 namespace Slimestead.Engine.Tests.Routines;
 
@@ -15,10 +14,7 @@ public abstract class RoutineFixture : IDisposable
 
     protected RoutineFixture()
     {
-        SceneRuntime.Reset();
-        Time.Reset();
-        TweenEngine.Reset();
-        RoutineRuntime.Reset();
+        EngineRuntime.BeginUnhostedRun();
         Renderer = new JournalRenderer(Journal);
         Loop = new GameLoop(Renderer);
         Log.WritesToConsole = false;
@@ -72,10 +68,7 @@ public abstract class RoutineFixture : IDisposable
         Log.MessageLogged -= Logged.Add;
         Log.WritesToConsole = _previousConsole;
         SynchronizationContext.SetSynchronizationContext(_previousContext);
-        RoutineRuntime.Reset();
-        TweenEngine.Reset();
-        SceneRuntime.Reset();
-        Time.Reset();
+        EngineRuntime.BeginUnhostedRun();
         GC.SuppressFinalize(this);
     }
 }

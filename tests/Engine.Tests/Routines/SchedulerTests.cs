@@ -1,4 +1,5 @@
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
@@ -290,9 +291,12 @@ public sealed class SchedulerTests : RoutineFixture
         Assert.False(default(RoutineHandle).IsValid);
         Assert.False(Scheduler.Kill(default));
         Assert.False(Scheduler.IsRunning(default));
-        RoutineRuntime.Reset();
+        // A new run reuses the slot at the same generation; the old run's handle must not reach it.
+        EngineRuntime.BeginUnhostedRun();
         Assert.False(Scheduler.IsRunning(second));
+        Assert.True(Scheduler.Kill(Scheduler.Run(Forever())));
         var third = Scheduler.Run(Forever());
+        Assert.False(Scheduler.IsRunning(second));
         Assert.False(Scheduler.Kill(second));
         Assert.True(Scheduler.IsRunning(third));
     }

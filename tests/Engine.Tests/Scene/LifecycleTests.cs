@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Tests.Support;
 
@@ -163,6 +164,27 @@ public sealed class LifecycleTests : EngineFixture
         Assert.True(EngineObject.Exists(delayed));
         Host.StepSeconds(0.2);
         Assert.False(EngineObject.Exists(delayed));
+    }
+
+    [Fact]
+    public void ANewRunFindsTheLastRunsObjectsGoneWithoutRunningTheirHooks()
+    {
+        var parent = Make("p");
+        var child = Make("c");
+        child.Transform.SetParent(parent.Transform);
+        Host.Step();
+        Host.Stop();
+        Recorder.Journal.Clear();
+
+        EngineRuntime.BeginUnhostedRun();
+
+        Assert.False(EngineObject.Exists(parent.GameObject));
+        Assert.False(EngineObject.Exists(child));
+        Assert.False(child.IsActiveAndEnabled);
+        Assert.Empty(Recorder.Journal);
+        var fresh = new GameObject("fresh");
+        Assert.Equal(1, SceneRuntime.RootCount);
+        Assert.Same(fresh, SceneRuntime.GetRoot(0));
     }
 
     [Fact]

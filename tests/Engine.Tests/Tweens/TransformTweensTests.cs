@@ -10,8 +10,6 @@ using Tweens = Slimestead.Engine.Tweens.Tweens;
 
 public sealed class TransformTweensTests : EngineFixture
 {
-    public TransformTweensTests() => Tweens.Reset();
-
     private static void Step(float seconds, int frames = 1)
     {
         for (var i = 0; i < frames; i++)

@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Tweens;
 
 namespace Slimestead.Engine.Tests.Tweens;
@@ -7,12 +8,9 @@ using Tweens = Slimestead.Engine.Tweens.Tweens;
 /// <summary>A clean tween engine per test whose reported errors are collected instead of printed.</summary>
 public abstract class TweenFixture : IDisposable
 {
-    private readonly Action<Exception>? _previousSink;
-
     protected TweenFixture()
     {
-        Tweens.Reset();
-        _previousSink = Tweens.ErrorSink;
+        EngineRuntime.BeginUnhostedRun();
         Tweens.ErrorSink = Errors.Add;
     }
 
@@ -27,8 +25,7 @@ public abstract class TweenFixture : IDisposable
 
     public void Dispose()
     {
-        Tweens.Reset();
-        Tweens.ErrorSink = _previousSink;
+        EngineRuntime.BeginUnhostedRun();
         GC.SuppressFinalize(this);
     }
 
