@@ -75,7 +75,8 @@ internal static class PlayingBenchmark
 
         var from = Map.Current!;
         var gate = ExitGate(from);
-        if (gate is null || !WalkTo(host, walking, () => gate.Transform.Position, () => gate.IsLeaving))
+        // The gate's trigger stands between its mark and its exit, so heading for the exit walks through it.
+        if (gate is null || !WalkTo(host, walking, () => (gate.ExitTransform ?? gate.Transform).Position, () => gate.IsLeaving))
             return false;
         host.ReleaseJoystick();
         return Until(host, changing, () => Map.Current is { } now && now != from && !now.IsBuildingNavMesh && !AnyGateBusy(now), MapChangeLimitSeconds);
