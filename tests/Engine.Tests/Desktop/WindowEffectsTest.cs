@@ -7,7 +7,7 @@ using Slimestead.Engine.Tests.Support;
 namespace Slimestead.Engine.Tests.Desktop;
 
 /// <summary>Per-renderer overlay colours, a slime's pull, line ribbons and the colour grading blit, checked in the real window's picture.</summary>
-public class WindowEffectsTest : IDisposable
+public sealed class WindowEffectsTest : IDisposable
 {
     private readonly WindowRun _window = new();
     private static Camera? _camera;

@@ -10,7 +10,7 @@ namespace Slimestead.Engine.Tests.Desktop;
 /// Opens the real window when a display is there and checks the picture it draws. To look at the
 /// picture yourself, name a file in SLIMESTEAD_SMOKE_SCREENSHOT and the test copies it there.
 /// </summary>
-public class WindowSmokeTest : IDisposable
+public sealed class WindowSmokeTest : IDisposable
 {
     private const string KeepScreenshotVariable = "SLIMESTEAD_SMOKE_SCREENSHOT";
 

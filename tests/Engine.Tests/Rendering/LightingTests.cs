@@ -5,7 +5,7 @@ using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Tests.Rendering;
 
-public class LightingTests : IDisposable
+public sealed class LightingTests : IDisposable
 {
     private readonly RenderingScene _scene = new();
 

@@ -5,7 +5,7 @@ using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Tests.Rendering;
 
-public class VisibilityTests : IDisposable
+public sealed class VisibilityTests : IDisposable
 {
     private static readonly Vector3 InView = new(0f, 0f, 6f);
     private static readonly Vector3 BehindCamera = new(0f, 0f, -6f);

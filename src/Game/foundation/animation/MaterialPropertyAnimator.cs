@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>Fades one float property of its renderer's own material copy toward a target, then switches itself off.</summary>
 public sealed class MaterialPropertyAnimator : Behaviour
 {

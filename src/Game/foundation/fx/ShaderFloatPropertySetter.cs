@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>Keeps one float shader property of its renderer at a set value through the renderer's property block.</summary>
 public sealed class ShaderFloatPropertySetter : Behaviour
 {

@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// Fades its sprite (a world renderer, or a UI image) along a curve of game time, a few times a second, for
 /// flickers and slow glows that do not need every frame.

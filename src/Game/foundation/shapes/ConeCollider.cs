@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// Makes the mesh collider on its object a convex trigger shaped like a cone sector (a wedge of a cylinder) around
 /// the forward axis. The cone cursor sizes it and cone-shaped hit areas read its radius.

@@ -5,8 +5,6 @@ using Slimestead.Engine.UI;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// A number text that counts to a new value along a progress curve of (seconds, progress 0..1) keys joined by
 /// straight lines. The text ends on the exact value even when the curve stops short of 1.

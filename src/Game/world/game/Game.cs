@@ -5,8 +5,6 @@ using Slimestead.Services;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// The root of a running game: display set-up, the saved game (load before the first frame, save every 60 s of
 /// game time, on pause and on quit), the offline catch-up and the change of map.

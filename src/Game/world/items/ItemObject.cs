@@ -6,8 +6,6 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// One unit of goods lying or moving in the world: a ripe crop, a dropped ball, a coin flying to the HUD. It falls
 /// under physics, settles, waits to be picked up, shakes while the gun collects it and flies where it is sent.

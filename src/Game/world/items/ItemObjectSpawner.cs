@@ -4,8 +4,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// Scatters world items when its scene starts: at its placeholders, or around itself, either blown out by a
 /// small explosion to settle under physics or lying still and pickable at once.

@@ -6,8 +6,6 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the field
-
 /// <summary>
 /// A pooled holder of a model, and the base of world items. One generic template serves every model: for each
 /// (template, model) pair a hidden master is made once, the template with the model copied under its holder, and

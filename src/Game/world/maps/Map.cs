@@ -8,8 +8,6 @@ using Slimestead.Services;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the field
-
 /// <summary>
 /// The root of the one loaded map, reached as <see cref="Current"/>. It finds its parcels, gates and zones, binds
 /// them to the map's saved record, bakes the navigation one frame after it is created, stamps its save date when

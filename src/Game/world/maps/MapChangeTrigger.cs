@@ -5,8 +5,6 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// A gate between maps. Walking into it takes the HUD and the joystick away, walks the player out toward its exit
 /// point and switches to the next map; on the new map the matching gate places the player at its entry point,

@@ -3,8 +3,6 @@ using Slimestead.Engine.Tweens;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// A plot of a map that the player buys and that then becomes what it is set up to be. Its state is the parcel's
 /// record in the map's save. A parcel whose cost is paid (or was 0) is built when its map binds; one with a cost

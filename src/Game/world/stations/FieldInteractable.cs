@@ -5,8 +5,6 @@ using Slimestead.Engine.Tweens;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// A field of a parcel. Each placement is a slot that grows the field's crop 120 s after its last harvest, by the
 /// wall clock, so growth goes on while the game is closed. A ripe crop grows out of the ground and waits to be

@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the field
-
 /// <summary>
 /// A station a character can stand in front of and use. Its trigger zone, on the station's object or on another
 /// one, registers every character that walks in with that character, which picks one current station and tells it

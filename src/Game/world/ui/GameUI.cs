@@ -5,8 +5,6 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// The game's screen: the parents of world-space and overlay UI, the HUD canvas, the fade, the joystick, the HUD
 /// inventory and the list of open menus. It belongs in the game scene; made on demand it has none of its parts,

@@ -5,8 +5,6 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// One HUD counter or slime slot. The inventory entry holds the exact count at once; the shown number counts
 /// toward it, 0.07 s per unit beyond the first and at most 1.5 s, and always ends on it.

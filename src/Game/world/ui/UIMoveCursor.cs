@@ -3,8 +3,6 @@ using Slimestead.Engine.UI;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// The joystick graphic: a base placed where the drag begins, inside the area of its parent, and a knob kept
 /// inside its ring that yields a direction of length at most 1. At rest it tells the scripted input where its
