@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Slimestead.Engine.App;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
-using Slimestead.Engine.Input;
+using Slimestead.Engine.InputHandling;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;

@@ -50,7 +50,7 @@ internal sealed partial class DisplayConnection : IDisposable
                 return new DisplayConnection(0, $"cannot open the game window: display '{x11}' does not answer");
             if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return new DisplayConnection(0, $"cannot open the game window: display '{x11}' offers no OpenGL (its server lacks the GLX extension)");
             }
             return new DisplayConnection(display, null);
@@ -65,7 +65,7 @@ internal sealed partial class DisplayConnection : IDisposable
     {
         if (_display == 0)
             return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         _display = 0;
     }
 

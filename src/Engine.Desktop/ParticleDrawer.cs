@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Slimestead.Engine.Particles;
-using Transform = Slimestead.Engine.Scene.Transform;
-using EngineColor = Slimestead.Engine.Mathematics.Color;
 using static Slimestead.Engine.Desktop.WorldVertex;
+using EngineColor = Slimestead.Engine.Mathematics.Color;
+using Transform = Slimestead.Engine.Scene.Transform;
 
 namespace Slimestead.Engine.Desktop;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Slimestead.Engine.Rendering;
-using EngineMaterial = Slimestead.Engine.Rendering.Material;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
+using EngineMaterial = Slimestead.Engine.Rendering.Material;
 
 namespace Slimestead.Engine.Desktop;
 

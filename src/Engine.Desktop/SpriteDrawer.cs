@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Slimestead.Engine.Rendering;
-using Transform = Slimestead.Engine.Scene.Transform;
-using EngineMaterial = Slimestead.Engine.Rendering.Material;
 using static Slimestead.Engine.Desktop.WorldVertex;
+using EngineMaterial = Slimestead.Engine.Rendering.Material;
+using Transform = Slimestead.Engine.Scene.Transform;
 
 namespace Slimestead.Engine.Desktop;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Slimestead.Engine.UI;
-using Image = Slimestead.Engine.UI.Image;
 using EngineSprite = Slimestead.Engine.UI.Sprite;
+using Image = Slimestead.Engine.UI.Image;
 
 namespace Slimestead.Engine.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Slimestead.Engine.Hosting;
-using Slimestead.Engine.Input;
+using Slimestead.Engine.InputHandling;
 
 namespace Slimestead.App;
 

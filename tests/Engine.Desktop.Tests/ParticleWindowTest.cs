@@ -1,12 +1,12 @@
 using System.Numerics;
+using Slimestead.DesktopTests;
+using Slimestead.DesktopTests.Support;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Particles;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Desktop;
-using Slimestead.Engine.Tests.Support;
 
-namespace Slimestead.Engine.Tests.Particles;
+namespace Slimestead.DesktopTests;
 
 /// <summary>
 /// Opens the real window when a display is there and checks that particles are drawn as tinted quads where they are.

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Slimestead.Engine.Tests.Desktop;
+namespace Slimestead.DesktopTests;
 
 /// <summary>Reads an 8-bit RGB or RGBA PNG into pixels, enough to check what a screenshot shows.</summary>
 public sealed class PngPicture

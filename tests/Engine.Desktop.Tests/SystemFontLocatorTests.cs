@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Slimestead.Engine.Desktop;
 
-namespace Slimestead.Engine.Tests.Desktop;
+namespace Slimestead.DesktopTests;
 
 public sealed class SystemFontLocatorTests
 {

@@ -1,12 +1,12 @@
 using System.Numerics;
+using Slimestead.DesktopTests;
+using Slimestead.DesktopTests.Support;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Desktop;
-using Slimestead.Engine.Tests.Support;
 using Slimestead.Engine.UI;
 using Color = Slimestead.Engine.Mathematics.Color;
 
-namespace Slimestead.Engine.Tests.UI;
+namespace Slimestead.DesktopTests;
 
 /// <summary>
 /// Opens the window on a small canvas (a rounded panel, a label, a radial fill three quarters

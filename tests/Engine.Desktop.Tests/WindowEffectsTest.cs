@@ -1,13 +1,13 @@
 using System.Numerics;
+using Slimestead.DesktopTests.Support;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
 
-namespace Slimestead.Engine.Tests.Desktop;
+namespace Slimestead.DesktopTests;
 
 /// <summary>Per-renderer overlay colours, a vertex stage from content pulling a cube, line ribbons and the colour grading blit, checked in the real window's picture.</summary>
-public class WindowEffectsTest : IDisposable
+public sealed class WindowEffectsTest : IDisposable
 {
     private readonly WindowRun _window = new();
     private static Camera? _camera;

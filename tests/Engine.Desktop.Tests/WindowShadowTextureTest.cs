@@ -1,19 +1,19 @@
 using System.Numerics;
+using Slimestead.DesktopTests.Support;
 using Slimestead.Engine.App;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Particles;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
 using Slimestead.Engine.UI;
 
-namespace Slimestead.Engine.Tests.Desktop;
+namespace Slimestead.DesktopTests;
 
 /// <summary>
 /// The sun's shadow on the ground beside a cube, under each shadow switch, and a textured quad and particle, read from the real
 /// window's picture. Name a file in SLIMESTEAD_SHADOW_SCREENSHOT to keep the last picture.
 /// </summary>
-public class WindowShadowTextureTest : IDisposable
+public sealed class WindowShadowTextureTest : IDisposable
 {
     private const string KeepVariable = "SLIMESTEAD_SHADOW_SCREENSHOT";
 

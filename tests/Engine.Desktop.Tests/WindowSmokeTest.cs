@@ -1,16 +1,16 @@
 using System.Numerics;
+using Slimestead.DesktopTests.Support;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
 
-namespace Slimestead.Engine.Tests.Desktop;
+namespace Slimestead.DesktopTests;
 
 /// <summary>
 /// Opens the real window when a display is there and checks the picture it draws. To look at the
 /// picture yourself, name a file in SLIMESTEAD_SMOKE_SCREENSHOT and the test copies it there.
 /// </summary>
-public class WindowSmokeTest : IDisposable
+public sealed class WindowSmokeTest : IDisposable
 {
     private const string KeepScreenshotVariable = "SLIMESTEAD_SMOKE_SCREENSHOT";
 

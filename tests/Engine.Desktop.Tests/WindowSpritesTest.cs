@@ -1,17 +1,17 @@
 using System.Numerics;
+using Slimestead.DesktopTests.Support;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
 using Slimestead.Engine.UI;
 
-namespace Slimestead.Engine.Tests.Desktop;
+namespace Slimestead.DesktopTests;
 
 /// <summary>
 /// A half-clear world sprite partly behind a cube, and a wide line lying on the ground, seen from
 /// above at a slant, checked in the real window's picture. Name a file in SLIMESTEAD_SPRITES_SCREENSHOT to keep it.
 /// </summary>
-public class WindowSpritesTest : IDisposable
+public sealed class WindowSpritesTest : IDisposable
 {
     private const float LineWidth = 1f;
 

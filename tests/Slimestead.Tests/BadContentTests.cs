@@ -1,6 +1,6 @@
 using Slimestead.App;
 
-namespace Slimestead.Game.Tests.App;
+namespace Slimestead.LauncherTests;
 
 /// <summary>
 /// Bad content stops the program before the game starts: exit code 2 and one line per problem naming the file and

@@ -1,7 +1,7 @@
 using Slimestead.App;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.App;
+namespace Slimestead.LauncherTests;
 
 public sealed class CorruptSaveTests : IDisposable
 {

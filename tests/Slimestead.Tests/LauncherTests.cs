@@ -2,7 +2,7 @@ using Slimestead.App;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Timing;
 
-namespace Slimestead.Game.Tests.App;
+namespace Slimestead.LauncherTests;
 
 public sealed class LauncherTests : IDisposable
 {

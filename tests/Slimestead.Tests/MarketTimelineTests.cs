@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Slimestead.App;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.World.Market;
+namespace Slimestead.LauncherTests;
 
 /// <summary>
 /// The whole loop as a player plays it: the real launcher, headless on the real content, with a scripted

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Slimestead.Game.Tests.App;
+namespace Slimestead.LauncherTests;
 
 /// <summary>The program run as a player's desktop would run it, then stopped by a signal.</summary>
 public sealed class QuitSignalTests : IDisposable

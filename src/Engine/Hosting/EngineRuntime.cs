@@ -1,9 +1,11 @@
 using Slimestead.Engine.App;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Storage;
 using Slimestead.Engine.Timing;
+using Slimestead.Engine.Tweening;
 using Random = Slimestead.Engine.Mathematics.Random;
 
 namespace Slimestead.Engine.Hosting;
@@ -73,12 +75,12 @@ internal static class EngineRuntime
         RenderSettings.Reset();
         ShaderGlobals.Reset();
         Audio.AudioMixerRuntime.Reset();
-        Physics.PhysicsWorld.Reset();
+        PhysicsEngine.PhysicsWorld.Reset();
         Screen.Reset(options.Width, options.Height);
 
         // The new run's configuration.
-        Tweens.Tweens.ErrorSink = e => Log.Exception(e);
-        Navigation.NavMeshSources.RegisterProvider(Physics.ColliderNavMeshSources.Instance);
+        Tweens.ErrorSink = e => Log.Exception(e);
+        Navigation.NavMeshSources.RegisterProvider(PhysicsEngine.ColliderNavMeshSources.Instance);
         UtcClock.Source = clock;
         Random.InitState(options.Seed ?? Environment.TickCount);
 

@@ -1,8 +1,10 @@
 using Slimestead.Engine.App;
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
+using Slimestead.Engine.Tweening;
 
 namespace Slimestead.Engine.Hosting;
 
@@ -30,7 +32,7 @@ public sealed class GameLoop
     public void RunFrame(float unscaledDeltaTime, PointerState pointer)
     {
         Time.BeginFrame(unscaledDeltaTime);
-        Slimestead.Engine.Input.Input.Sample(pointer.Position, pointer.IsHeld, pointer.Scroll);
+        Slimestead.Engine.InputHandling.Input.Sample(pointer.Position, pointer.IsHeld, pointer.Scroll);
         UI.UiRuntime.AfterInput();
 
         if (!RunFixedSteps())
@@ -41,7 +43,7 @@ public sealed class GameLoop
         RoutineRuntime.RunAfterUpdate();
         Animation.AnimatorRuntime.RunFrame();
         Particles.ParticleRuntime.RunFrame();
-        Tweens.Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         SceneRuntime.RunLateUpdate();
         Audio.AudioMixerRuntime.Step(Time.UnscaledDeltaTime);
 
@@ -58,7 +60,7 @@ public sealed class GameLoop
     {
         try
         {
-            Physics.PhysicsWorld.Step(step);
+            PhysicsEngine.PhysicsWorld.Step(step);
             return true;
         }
         catch (Exception e)

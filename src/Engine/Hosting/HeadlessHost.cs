@@ -1,6 +1,6 @@
 using System.Numerics;
 using Slimestead.Engine.App;
-using Slimestead.Engine.Input;
+using Slimestead.Engine.InputHandling;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
@@ -88,7 +88,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Holds the on-screen joystick at a direction (X right, Y up, -1..1): a drag from its centre.</summary>
     public void HoldJoystick(float x, float y)
     {
-        var (centre, radius) = Input.Input.JoystickAnchor.Resolve();
+        var (centre, radius) = Input.JoystickAnchor.Resolve();
         var target = centre + new Vector2(x, -y) * radius;
         if (!_live.IsHeld)
         {

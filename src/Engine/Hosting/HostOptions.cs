@@ -1,5 +1,5 @@
 using System.Reflection;
-using Slimestead.Engine.Input;
+using Slimestead.Engine.InputHandling;
 
 namespace Slimestead.Engine.Hosting;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Particles;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Slimestead.Engine.Diagnostics;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
-using PhysicsQueries = Slimestead.Engine.Physics.Physics;
 
 namespace Slimestead.Engine.Particles;
 
@@ -99,7 +98,7 @@ public sealed partial class ParticleSystem
         if (!(length > 1e-6f))
             return true;
         var direction = move / length;
-        var found = PhysicsQueries.SphereCastNonAlloc(start, radius, direction, WorldHit, length, Collision.CollidesWith, QueryTriggerInteraction.Ignore) > 0;
+        var found = Physics.SphereCastNonAlloc(start, radius, direction, WorldHit, length, Collision.CollidesWith, QueryTriggerInteraction.Ignore) > 0;
         var contact = WorldHit[0];
         WorldHit[0] = default;
         if (!found || contact.Distance <= 0f || contact.Collider is null || Vector3.Dot(velocity, contact.Normal) >= 0f)

@@ -1,5 +1,5 @@
-using Slimestead.Engine.Hosting;
 using System.Numerics;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Scene;
 

@@ -1,6 +1,6 @@
 using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tweens;
+using Slimestead.Engine.Tweening;
 
 namespace Slimestead.Engine.Routines;
 

@@ -1,5 +1,5 @@
 using Slimestead.Engine.Timing;
-using Slimestead.Engine.Tweens;
+using Slimestead.Engine.Tweening;
 
 namespace Slimestead.Engine.Routines;
 

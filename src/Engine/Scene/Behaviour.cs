@@ -1,4 +1,4 @@
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Rendering;
 
 namespace Slimestead.Engine.Scene;

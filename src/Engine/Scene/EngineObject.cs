@@ -1,5 +1,5 @@
-using Slimestead.Engine.Hosting;
 using System.Numerics;
+using Slimestead.Engine.Hosting;
 
 namespace Slimestead.Engine.Scene;
 

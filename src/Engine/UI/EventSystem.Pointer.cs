@@ -1,3 +1,4 @@
+using Slimestead.Engine.InputHandling;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 
@@ -45,7 +46,7 @@ public sealed partial class EventSystem
 
     private void ProcessDrag(PointerEventData data)
     {
-        if (data.PointerDrag is null || !Input.Input.IsPointerHeld || !data.IsPointerMoving())
+        if (data.PointerDrag is null || !Input.IsPointerHeld || !data.IsPointerMoving())
             return;
         if (!data.Dragging)
         {

@@ -1,3 +1,4 @@
+using Slimestead.Engine.InputHandling;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.Timing;
@@ -111,18 +112,18 @@ public sealed partial class EventSystem : Behaviour
         data.Reset();
         data.PointerId = 0;
         data.Button = PointerButton.Left;
-        data.Position = Input.Input.PointerPosition;
-        data.Delta = Input.Input.PointerDelta;
-        data.ScrollDelta = new System.Numerics.Vector2(0f, Input.Input.ScrollDelta);
+        data.Position = Input.PointerPosition;
+        data.Delta = Input.PointerDelta;
+        data.ScrollDelta = new System.Numerics.Vector2(0f, Input.ScrollDelta);
         RaycastAll(data, _hits);
         var current = _hits.Count > 0 ? _hits[0] : default;
         data.PointerCurrentRaycast = current;
         _hits.Clear();
 
         ProcessMove(data, current.GameObject, current.Module);
-        if (Input.Input.PointerPressedThisFrame)
+        if (Input.PointerPressedThisFrame)
             ProcessPress(data, current);
-        if (Input.Input.PointerReleasedThisFrame)
+        if (Input.PointerReleasedThisFrame)
             ProcessRelease(data, current);
         else
             ProcessDrag(data);

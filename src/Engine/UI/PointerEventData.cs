@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.InputHandling;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 
@@ -6,7 +7,7 @@ namespace Slimestead.Engine.UI;
 
 /// <summary>
 /// The pointer as the event handlers see it: positions in screen pixels, (0,0) top left, as
-/// <see cref="Input.Input"/> gives them. One instance per pointer is reused frame after frame.
+/// <see cref="Input"/> gives them. One instance per pointer is reused frame after frame.
 /// </summary>
 public sealed class PointerEventData
 {

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Slimestead.DesktopTests;
 using Slimestead.Engine.Desktop;
 using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Rendering;
-using Slimestead.Engine.Tests.Desktop;
 
-namespace Slimestead.Engine.Tests.Support;
+namespace Slimestead.DesktopTests.Support;
 
 /// <summary>
 /// Runs the real window on a scene built in code and reads back its last frame. Each run gets its own data and

@@ -2,9 +2,9 @@ using System.Globalization;
 using Slimestead.Engine.Animation;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Animation;
+namespace Slimestead.EngineTests.Animation;
 
 /// <summary>A headless engine with helpers that write clips and controllers as content and build small rigs.</summary>
 public abstract class AnimationFixture : EngineFixture

@@ -2,7 +2,7 @@ using Slimestead.Engine.Animation;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Animation;
+namespace Slimestead.EngineTests.Animation;
 
 /// <summary>Switches its animator off when its state is entered, as a "play once, then hold" state does.</summary>
 internal sealed class DisableOnEnter : StateMachineBehaviour

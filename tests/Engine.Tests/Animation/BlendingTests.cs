@@ -1,6 +1,6 @@
 using Slimestead.Engine.Animation;
 
-namespace Slimestead.Engine.Tests.Animation;
+namespace Slimestead.EngineTests.Animation;
 
 public sealed class BlendingTests : AnimationFixture
 {

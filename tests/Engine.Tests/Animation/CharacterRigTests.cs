@@ -3,7 +3,7 @@ using Slimestead.Engine.Content;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Animation;
+namespace Slimestead.EngineTests.Animation;
 
 /// <summary>A small rig of rigid parts driven the way a character is: a walk blend by speed, a hurt reaction from any state.</summary>
 public sealed class CharacterRigTests : AnimationFixture

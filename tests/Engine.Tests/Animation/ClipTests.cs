@@ -4,7 +4,7 @@ using Slimestead.Engine.Content;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 
-namespace Slimestead.Engine.Tests.Animation;
+namespace Slimestead.EngineTests.Animation;
 
 public sealed class ClipTests : AnimationFixture
 {

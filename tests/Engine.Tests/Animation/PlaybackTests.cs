@@ -3,7 +3,7 @@ using Slimestead.Engine.Content;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 
-namespace Slimestead.Engine.Tests.Animation;
+namespace Slimestead.EngineTests.Animation;
 
 public sealed class PlaybackTests : AnimationFixture
 {

@@ -1,6 +1,6 @@
 using Slimestead.Engine.Animation;
 
-namespace Slimestead.Engine.Tests.Animation;
+namespace Slimestead.EngineTests.Animation;
 
 /// <summary>A state behaviour placed on states in test content; it writes down what it hears.</summary>
 internal sealed class StateJournal : StateMachineBehaviour

@@ -2,9 +2,9 @@ using System.Numerics;
 using Slimestead.Engine.Audio;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Audio;
+namespace Slimestead.EngineTests.Audio;
 
 public sealed class AudioAllocationTests : EngineFixture
 {

@@ -1,8 +1,8 @@
 using Slimestead.Engine.Audio;
 using Slimestead.Engine.Content;
-using Slimestead.Engine.Tests.Content;
+using Slimestead.EngineTests.Content;
 
-namespace Slimestead.Engine.Tests.Audio;
+namespace Slimestead.EngineTests.Audio;
 
 public sealed class AudioClipTests : IDisposable
 {

@@ -6,10 +6,10 @@ using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
 using Slimestead.Engine.Timing;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Audio;
+namespace Slimestead.EngineTests.Audio;
 
 /// <summary>Sources on a headless engine: the null device paces playback by game frames, and a mixed buffer shows the levels.</summary>
 public sealed class AudioSourceTests : EngineFixture

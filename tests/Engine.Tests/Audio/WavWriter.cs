@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Slimestead.Engine.Tests.Audio;
+namespace Slimestead.EngineTests.Audio;
 
 /// <summary>Writes plain PCM WAV files, so the reader is checked against bytes laid out by hand.</summary>
 public static class WavWriter

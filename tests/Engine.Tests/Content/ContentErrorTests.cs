@@ -2,7 +2,7 @@ using Slimestead.Engine.Content;
 using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Content;
+namespace Slimestead.EngineTests.Content;
 
 public sealed class ContentErrorTests : IDisposable
 {
@@ -59,7 +59,7 @@ public sealed class ContentErrorTests : IDisposable
         {
             ["Prefabs/Bad", WithComponent("""{"type": "Twin"}""")],
             "Prefabs/Bad", "template.components[0].type",
-            "type name 'Twin' is ambiguous: Slimestead.Engine.Tests.Content.ContentErrorTests+Left+Twin, Slimestead.Engine.Tests.Content.ContentErrorTests+Right+Twin"
+            "type name 'Twin' is ambiguous: Slimestead.EngineTests.Content.ContentErrorTests+Left+Twin, Slimestead.EngineTests.Content.ContentErrorTests+Right+Twin"
         },
         {
             ["Prefabs/Bad", WithComponent("""{"type": "Refuser"}""")],

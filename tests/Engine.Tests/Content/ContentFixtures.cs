@@ -4,7 +4,7 @@ using Slimestead.Engine.Scene;
 using Slimestead.Engine.Serialization;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 
-namespace Slimestead.Engine.Tests.Content;
+namespace Slimestead.EngineTests.Content;
 
 #pragma warning disable CS0649 // the fields are set by the content loader through reflection
 

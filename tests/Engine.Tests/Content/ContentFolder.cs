@@ -1,6 +1,6 @@
 using Slimestead.Engine.Content;
 
-namespace Slimestead.Engine.Tests.Content;
+namespace Slimestead.EngineTests.Content;
 
 /// <summary>A temporary content folder that <see cref="Resources"/> loads from until it is disposed.</summary>
 public sealed class ContentFolder : IDisposable

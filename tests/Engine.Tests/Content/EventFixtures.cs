@@ -1,7 +1,7 @@
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Serialization;
 
-namespace Slimestead.Engine.Tests.Content;
+namespace Slimestead.EngineTests.Content;
 
 /// <summary>Events of both kinds for content to wire.</summary>
 internal sealed class Alarm : Behaviour

@@ -3,7 +3,7 @@ using Slimestead.Engine.Content;
 using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Content;
+namespace Slimestead.EngineTests.Content;
 
 public sealed class PlacementTests : IDisposable
 {

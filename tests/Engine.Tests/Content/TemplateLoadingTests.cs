@@ -4,7 +4,7 @@ using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 
-namespace Slimestead.Engine.Tests.Content;
+namespace Slimestead.EngineTests.Content;
 
 public sealed class TemplateLoadingTests : IDisposable
 {

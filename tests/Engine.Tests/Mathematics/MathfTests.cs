@@ -1,6 +1,6 @@
 using Slimestead.Engine.Mathematics;
 
-namespace Slimestead.Engine.Tests.Mathematics;
+namespace Slimestead.EngineTests.Mathematics;
 
 public class MathfTests
 {

@@ -1,7 +1,7 @@
 using Slimestead.Engine.Mathematics;
 using Random = Slimestead.Engine.Mathematics.Random;
 
-namespace Slimestead.Engine.Tests.Mathematics;
+namespace Slimestead.EngineTests.Mathematics;
 
 public class RandomSourceTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slimestead.Engine.Tests.Mathematics;
+namespace Slimestead.EngineTests.Mathematics;
 
 /// <summary>Compares rotations by what they do to the axes, so q and -q count as equal.</summary>
 internal static class RotationAssert

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slimestead.Engine.Mathematics;
 
-namespace Slimestead.Engine.Tests.Mathematics;
+namespace Slimestead.EngineTests.Mathematics;
 
 public class VectorMathTests
 {

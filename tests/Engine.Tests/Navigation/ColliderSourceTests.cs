@@ -1,12 +1,12 @@
 using System.Numerics;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Navigation;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Navigation;
+namespace Slimestead.EngineTests.Navigation;
 
 public sealed class ColliderSourceTests : EngineFixture
 {

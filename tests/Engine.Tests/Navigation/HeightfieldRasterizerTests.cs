@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slimestead.Engine.Navigation;
 
-namespace Slimestead.Engine.Tests.Navigation;
+namespace Slimestead.EngineTests.Navigation;
 
 /// <summary>Slabs laid along the grid are filled column by column; they must cover exactly the columns that clipping them cell by cell would.</summary>
 public sealed class HeightfieldRasterizerTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slimestead.Engine.Navigation;
 
-namespace Slimestead.Engine.Tests.Navigation;
+namespace Slimestead.EngineTests.Navigation;
 
 /// <summary>A small map built in code: a 20 x 20 m ground slab with its top at y = 0, and whatever a test puts on it.</summary>
 internal sealed class NavMap

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Slimestead.Engine.Navigation;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
 using Slimestead.Engine.Timing;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Navigation;
+namespace Slimestead.EngineTests.Navigation;
 
 public sealed class NavMeshAgentTests : EngineFixture
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Slimestead.Engine.Navigation;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Navigation;
+namespace Slimestead.EngineTests.Navigation;
 
 /// <summary>The jumping search must find ways exactly as short as the cell by cell one, over walls of every angle, slow ground, closed areas, links and carving.</summary>
 public sealed class NavMeshJumpSearchTests : EngineFixture

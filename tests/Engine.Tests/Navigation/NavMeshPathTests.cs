@@ -1,8 +1,8 @@
 using System.Numerics;
 using Slimestead.Engine.Navigation;
-using Slimestead.Engine.Tests.Support;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Navigation;
+namespace Slimestead.EngineTests.Navigation;
 
 public sealed class NavMeshPathTests : EngineFixture
 {

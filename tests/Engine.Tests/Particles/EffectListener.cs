@@ -1,7 +1,7 @@
 using Slimestead.Engine.Particles;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Particles;
+namespace Slimestead.EngineTests.Particles;
 
 /// <summary>Sits beside a particle system and writes down its stop callbacks and collision messages.</summary>
 internal sealed class EffectListener : Behaviour

@@ -2,7 +2,7 @@ using Slimestead.Engine.Content;
 using Slimestead.Engine.Particles;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Particles;
+namespace Slimestead.EngineTests.Particles;
 
 public sealed class EmissionTests : ParticleFixture
 {

@@ -1,6 +1,6 @@
 using Slimestead.Engine.Particles;
 
-namespace Slimestead.Engine.Tests.Particles;
+namespace Slimestead.EngineTests.Particles;
 
 public sealed class LifecycleTests : ParticleFixture
 {

@@ -3,7 +3,7 @@ using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Particles;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Particles;
+namespace Slimestead.EngineTests.Particles;
 
 public sealed class LifetimeModuleTests : ParticleFixture
 {

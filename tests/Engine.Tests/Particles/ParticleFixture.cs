@@ -1,8 +1,8 @@
 using Slimestead.Engine.Particles;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Particles;
+namespace Slimestead.EngineTests.Particles;
 
 public abstract class ParticleFixture : EngineFixture
 {

@@ -1,9 +1,9 @@
 using Slimestead.Engine.Animation;
 using Slimestead.Engine.Particles;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Animation;
+using Slimestead.EngineTests.Animation;
 
-namespace Slimestead.Engine.Tests.Particles;
+namespace Slimestead.EngineTests.Particles;
 
 public sealed class SimulationAllocationTests : AnimationFixture
 {

@@ -1,7 +1,7 @@
 using Slimestead.Engine.Particles;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Particles;
+namespace Slimestead.EngineTests.Particles;
 
 public sealed class StopActionTests : ParticleFixture
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Slimestead.Engine.Particles;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Particles;
+namespace Slimestead.EngineTests.Particles;
 
 public sealed class WorldCollisionTests : ParticleFixture
 {

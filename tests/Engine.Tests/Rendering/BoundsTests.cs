@@ -3,7 +3,7 @@ using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.TestSupport;
 
-namespace Slimestead.Engine.Tests.Rendering;
+namespace Slimestead.EngineTests.Rendering;
 
 public class BoundsTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Slimestead.Engine.Rendering;
 using Slimestead.TestSupport;
 
-namespace Slimestead.Engine.Tests.Rendering;
+namespace Slimestead.EngineTests.Rendering;
 
 public class CameraTests
 {

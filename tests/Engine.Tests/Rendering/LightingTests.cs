@@ -3,9 +3,9 @@ using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Rendering;
+namespace Slimestead.EngineTests.Rendering;
 
-public class LightingTests : IDisposable
+public sealed class LightingTests : IDisposable
 {
     private readonly RenderingScene _scene = new();
 

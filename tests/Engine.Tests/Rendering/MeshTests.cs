@@ -2,7 +2,7 @@ using System.Numerics;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 
-namespace Slimestead.Engine.Tests.Rendering;
+namespace Slimestead.EngineTests.Rendering;
 
 public class MeshTests
 {

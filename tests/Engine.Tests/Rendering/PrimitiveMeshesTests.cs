@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slimestead.Engine.Rendering;
 
-namespace Slimestead.Engine.Tests.Rendering;
+namespace Slimestead.EngineTests.Rendering;
 
 public class PrimitiveMeshesTests
 {

@@ -3,7 +3,7 @@ using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Rendering;
+namespace Slimestead.EngineTests.Rendering;
 
 public sealed class PropertyBlockTests : IDisposable
 {

@@ -6,7 +6,7 @@ using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 
-namespace Slimestead.Engine.Tests.Rendering;
+namespace Slimestead.EngineTests.Rendering;
 
 /// <summary>An empty world on a 640 x 480 screen, stepped by the headless renderer.</summary>
 public sealed class RenderingScene : IDisposable

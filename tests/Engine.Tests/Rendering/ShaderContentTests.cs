@@ -2,10 +2,10 @@ using System.Numerics;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
 using Slimestead.Engine.UI;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Rendering;
+namespace Slimestead.EngineTests.Rendering;
 
 /// <summary>Materials, their textures and surface shaders as content declares them, and the renderers' shadow switches.</summary>
 public sealed class ShaderContentTests : EngineFixture

@@ -4,7 +4,7 @@ using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.UI;
 
-namespace Slimestead.Engine.Tests.Rendering;
+namespace Slimestead.EngineTests.Rendering;
 
 public sealed class SpriteRendererTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Rendering;
+namespace Slimestead.EngineTests.Rendering;
 
 /// <summary>Counts the visibility callbacks its object receives.</summary>
 public sealed class VisibilityRecorder : Behaviour

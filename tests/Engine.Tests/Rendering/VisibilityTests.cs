@@ -3,9 +3,9 @@ using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Rendering;
+namespace Slimestead.EngineTests.Rendering;
 
-public class VisibilityTests : IDisposable
+public sealed class VisibilityTests : IDisposable
 {
     private static readonly Vector3 InView = new(0f, 0f, 6f);
     private static readonly Vector3 BehindCamera = new(0f, 0f, -6f);

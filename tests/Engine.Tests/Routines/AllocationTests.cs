@@ -2,7 +2,7 @@ using System.Collections;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Routines;
+namespace Slimestead.EngineTests.Routines;
 
 public sealed class AllocationTests : RoutineFixture
 {

@@ -2,7 +2,7 @@ using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Timing;
 
-namespace Slimestead.Engine.Tests.Routines;
+namespace Slimestead.EngineTests.Routines;
 
 public sealed class AwaitableTests : RoutineFixture
 {

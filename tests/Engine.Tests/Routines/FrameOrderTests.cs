@@ -1,7 +1,7 @@
 using System.Collections;
 using Slimestead.Engine.Routines;
 
-namespace Slimestead.Engine.Tests.Routines;
+namespace Slimestead.EngineTests.Routines;
 
 public sealed class FrameOrderTests : RoutineFixture
 {

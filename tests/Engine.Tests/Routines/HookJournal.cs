@@ -1,6 +1,6 @@
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Routines;
+namespace Slimestead.EngineTests.Routines;
 
 /// <summary>Writes its per-frame hooks into the fixture's journal, to place routines between them.</summary>
 public sealed class HookJournal : Behaviour

@@ -1,6 +1,6 @@
 using Slimestead.Engine.Hosting;
 
-namespace Slimestead.Engine.Tests.Routines;
+namespace Slimestead.EngineTests.Routines;
 
 /// <summary>Stands in for drawing: when asked to, it notes in the journal that the frame was rendered.</summary>
 public sealed class JournalRenderer : IFrameRenderer

@@ -4,7 +4,7 @@ using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 
-namespace Slimestead.Engine.Tests.Routines;
+namespace Slimestead.EngineTests.Routines;
 
 public sealed class PerObjectRoutineTests : RoutineFixture
 {

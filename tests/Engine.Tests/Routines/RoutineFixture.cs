@@ -4,7 +4,7 @@ using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 
-namespace Slimestead.Engine.Tests.Routines;
+namespace Slimestead.EngineTests.Routines;
 
 /// <summary>A fresh scene, clock and routine runtime per test, frames driven by hand and the log captured.</summary>
 public abstract class RoutineFixture : IDisposable

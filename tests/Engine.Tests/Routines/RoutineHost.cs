@@ -1,6 +1,6 @@
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Routines;
+namespace Slimestead.EngineTests.Routines;
 
 /// <summary>A behaviour with no hooks of its own, to start per-object routines on.</summary>
 public sealed class RoutineHost : Behaviour

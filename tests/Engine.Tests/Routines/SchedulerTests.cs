@@ -3,9 +3,9 @@ using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
-using TweenEngine = Slimestead.Engine.Tweens.Tweens;
+using Slimestead.Engine.Tweening;
 
-namespace Slimestead.Engine.Tests.Routines;
+namespace Slimestead.EngineTests.Routines;
 
 public sealed class SchedulerTests : RoutineFixture
 {
@@ -305,7 +305,7 @@ public sealed class SchedulerTests : RoutineFixture
     public void WaitHelpersResumeWhenTheirConditionIsMet()
     {
         var gateOpen = false;
-        var tween = TweenEngine.To(() => 0f, _ => { }, 1f, 100f);
+        var tween = Tweens.To(() => 0f, _ => { }, 1f, 100f);
         IEnumerator<float> Worker()
         {
             yield return Scheduler.WaitForOneFrame;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Slimestead.Engine.Hosting;
-using Slimestead.Engine.Input;
+using Slimestead.Engine.InputHandling;
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Scene;
+namespace Slimestead.EngineTests.Scene;
 
 public sealed class InputTimelineTests : IDisposable
 {
@@ -14,10 +14,10 @@ public sealed class InputTimelineTests : IDisposable
 
         protected override void Update()
         {
-            if (Input.Input.PointerPressedThisFrame)
-                _pressedAt = Input.Input.PointerPosition;
-            if (Input.Input.IsPointerHeld)
-                Transform.Position += new Vector3(MathF.Sign(Input.Input.PointerPosition.X - _pressedAt.X), 0f, 0f) * 0.1f;
+            if (Input.PointerPressedThisFrame)
+                _pressedAt = Input.PointerPosition;
+            if (Input.IsPointerHeld)
+                Transform.Position += new Vector3(MathF.Sign(Input.PointerPosition.X - _pressedAt.X), 0f, 0f) * 0.1f;
         }
     }
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Serialization;
-using Slimestead.Engine.Tests.Support;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Scene;
+namespace Slimestead.EngineTests.Scene;
 
 public sealed class InstantiateTests : EngineFixture
 {
@@ -129,7 +129,9 @@ public sealed class InstantiateTests : EngineFixture
         Assert.Equal(["root", "b"], names.Select(l => l.Name));
         Assert.Same(root.GetComponent<Linker>(), a1.GetComponentInParent<Linker>());
         Assert.Same(a1.GetComponent<Linker>(), a1.GetComponentInParent<Linker>(includeInactive: true));
+#pragma warning disable CA2263 // the overload by type is what content uses
         Assert.IsType<Linker>(new GameObject("late").AddComponent(typeof(Linker)));
+#pragma warning restore CA2263
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Scene;
+namespace Slimestead.EngineTests.Scene;
 
 public sealed class LifecycleTests : EngineFixture
 {

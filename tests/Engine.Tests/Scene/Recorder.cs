@@ -1,6 +1,6 @@
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Engine.Tests.Scene;
+namespace Slimestead.EngineTests.Scene;
 
 /// <summary>Writes every hook it receives into a shared journal as "name.Hook".</summary>
 public class Recorder : Behaviour

@@ -1,7 +1,7 @@
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Scene;
+namespace Slimestead.EngineTests.Scene;
 
 public sealed class SceneLoadTests : EngineFixture
 {

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
 using Slimestead.Engine.Timing;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.Scene;
+namespace Slimestead.EngineTests.Scene;
 
 public sealed class TimeScaleTests : EngineFixture
 {

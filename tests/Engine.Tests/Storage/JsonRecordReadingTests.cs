@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slimestead.Engine.Storage;
 
-namespace Slimestead.Engine.Tests.Storage;
+namespace Slimestead.EngineTests.Storage;
 
 public class JsonRecordReadingTests
 {

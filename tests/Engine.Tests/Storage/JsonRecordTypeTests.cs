@@ -1,6 +1,6 @@
 using Slimestead.Engine.Storage;
 
-namespace Slimestead.Engine.Tests.Storage;
+namespace Slimestead.EngineTests.Storage;
 
 public class JsonRecordTypeTests
 {
@@ -19,8 +19,8 @@ public class JsonRecordTypeTests
     public class Inner { public Func<int>? Source; }
     public class WithBadNested { public List<Inner>? Inners; }
     public class WithGrid { public int[,]? Cells; }
-    public class GameError : Exception { public int Code; }
-    public class WithDerivedFromFramework { public GameError? Error; }
+    public class GameErrorException : Exception { public int Code; }
+    public class WithDerivedFromFramework { public GameErrorException? Error; }
 #pragma warning restore CS0649
 
     [Theory]
@@ -35,7 +35,7 @@ public class JsonRecordTypeTests
     [InlineData(typeof(WithNoDefaultConstructor), "(NoDefaultConstructor has no parameterless constructor, so loading could not create it)")]
     [InlineData(typeof(WithBadNested), "JsonRecord cannot save WithBadNested: field Inner.Source has type Func<int>")]
     [InlineData(typeof(WithGrid), "(int[,] is a multi-dimensional array)")]
-    [InlineData(typeof(WithDerivedFromFramework), "(GameError derives from Exception, an engine or framework type)")]
+    [InlineData(typeof(WithDerivedFromFramework), "(GameErrorException derives from Exception, an engine or framework type)")]
     public void UnsupportedFieldTypesFailOnFirstUseNamingTheFieldAndType(Type type, string expected)
     {
         var record = Activator.CreateInstance(type)!;

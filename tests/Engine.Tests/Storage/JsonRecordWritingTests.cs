@@ -2,7 +2,7 @@ using System.Numerics;
 using Slimestead.Engine.Storage;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 
-namespace Slimestead.Engine.Tests.Storage;
+namespace Slimestead.EngineTests.Storage;
 
 public class JsonRecordWritingTests
 {

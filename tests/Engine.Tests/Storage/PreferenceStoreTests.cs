@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Slimestead.Engine.Storage;
 
-namespace Slimestead.Engine.Tests.Storage;
+namespace Slimestead.EngineTests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {

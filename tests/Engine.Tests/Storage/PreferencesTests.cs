@@ -2,7 +2,7 @@ using Slimestead.Engine.App;
 using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Storage;
 
-namespace Slimestead.Engine.Tests.Storage;
+namespace Slimestead.EngineTests.Storage;
 
 public sealed class PreferencesTests : IDisposable
 {

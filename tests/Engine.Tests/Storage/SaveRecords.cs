@@ -2,7 +2,7 @@ using System.Numerics;
 using Slimestead.Engine.Serialization;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 
-namespace Slimestead.Engine.Tests.Storage;
+namespace Slimestead.EngineTests.Storage;
 
 // Small saved-game shapes shared by the record tests.
 

@@ -1,11 +1,11 @@
 using System.Reflection;
 using Slimestead.Engine.Serialization;
 
-namespace Slimestead.Engine.Tests.Storage;
+namespace Slimestead.EngineTests.Storage;
 
 public class SerializedFieldsTests
 {
-#pragma warning disable CS0169, CS0414, CS0649 // the fields exist only to be found or skipped by reflection
+#pragma warning disable CS0169, CS0414, CS0649, CA1852, IDE0044 // the fields exist only to be found or skipped by reflection
     private class Base
     {
         public int Zeta;
@@ -26,7 +26,7 @@ public class SerializedFieldsTests
         internal int Internal;
         public int Last;
     }
-#pragma warning restore CS0169, CS0414, CS0649
+#pragma warning restore CS0169, CS0414, CS0649, CA1852, IDE0044
 
     [Fact]
     public void BaseFieldsComeFirstThenEachClassInDeclaredOrder()

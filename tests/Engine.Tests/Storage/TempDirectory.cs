@@ -1,4 +1,4 @@
-namespace Slimestead.Engine.Tests.Storage;
+namespace Slimestead.EngineTests.Storage;
 
 /// <summary>A fresh folder for one test, deleted with everything in it afterwards.</summary>
 public sealed class TempDirectory : IDisposable

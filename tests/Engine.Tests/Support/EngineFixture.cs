@@ -1,6 +1,6 @@
 using Slimestead.Engine.Hosting;
 
-namespace Slimestead.Engine.Tests.Support;
+namespace Slimestead.EngineTests.Support;
 
 /// <summary>A fresh headless engine per test, with its own data and content folders that are removed afterwards.</summary>
 public abstract class EngineFixture : IDisposable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.UI;
 
-namespace Slimestead.Engine.Tests.UI;
+namespace Slimestead.EngineTests.UI;
 
 public sealed class ControlTests : UiFixture
 {

@@ -4,7 +4,7 @@ using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.UI;
 using Material = Slimestead.Engine.Rendering.Material;
 
-namespace Slimestead.Engine.Tests.UI;
+namespace Slimestead.EngineTests.UI;
 
 public sealed class GraphicTests : UiFixture
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slimestead.Engine.UI;
 
-namespace Slimestead.Engine.Tests.UI;
+namespace Slimestead.EngineTests.UI;
 
 public sealed class LayoutGroupTests : UiFixture
 {

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Slimestead.Engine.Hosting;
-using Slimestead.Engine.Input;
+using Slimestead.Engine.InputHandling;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.UI;
 
-namespace Slimestead.Engine.Tests.UI;
+namespace Slimestead.EngineTests.UI;
 
 public sealed class PointerEventTests : UiFixture
 {
@@ -147,7 +147,7 @@ public sealed class PointerEventTests : UiFixture
         Host.PointerMove(Screen(540, 960));
         Host.Step();
 
-        Input.Input.Sample(Screen(540, 960), false, 2f);
+        Input.Sample(Screen(540, 960), false, 2f);
         UiRuntime.AfterInput();
 
         Assert.Contains("List:scroll", PointerRecorder.Journal);
@@ -175,7 +175,7 @@ public sealed class PointerEventTests : UiFixture
         var trigger = area.GameObject.AddComponent<EventTrigger>();
         var drags = new List<Vector2>();
         trigger.Triggers.Add(new EventTriggerEntry(EventTriggerType.Drag, e => drags.Add(e.Position - e.PressPosition)));
-        Input.Input.JoystickAnchor = new JoystickAnchor(new Vector2(270, 700), 100);
+        Input.JoystickAnchor = new JoystickAnchor(new Vector2(270, 700), 100);
 
         host.StepSeconds(1.0);
 

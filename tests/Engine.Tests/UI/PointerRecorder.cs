@@ -2,7 +2,7 @@ using System.Numerics;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.UI;
 
-namespace Slimestead.Engine.Tests.UI;
+namespace Slimestead.EngineTests.UI;
 
 /// <summary>Writes every pointer event it gets into a shared journal as "name:event".</summary>
 public sealed class PointerRecorder : Behaviour,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slimestead.Engine.UI;
 
-namespace Slimestead.Engine.Tests.UI;
+namespace Slimestead.EngineTests.UI;
 
 public sealed class RectLayoutTests : UiFixture
 {
@@ -106,7 +106,7 @@ public sealed class RectLayoutTests : UiFixture
     {
         var canvas = MakeCanvas();
         canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = match;
-        App.Screen.SetResolution(width, height, false);
+        Engine.App.Screen.SetResolution(width, height, false);
         Host.Step();
 
         Assert.Equal(scale, canvas.ScaleFactor, 4);
@@ -124,7 +124,7 @@ public sealed class RectLayoutTests : UiFixture
         var scaler = canvas.GetComponent<CanvasScaler>()!;
         scaler.ScreenMatchMode = ScreenMatchMode.ShorterSide;
         var panel = MakeRect("Panel", canvas, Vector2.Zero, Vector2.Zero, new(180, 180), new(360, 360));
-        App.Screen.SetResolution(width, height, false);
+        Engine.App.Screen.SetResolution(width, height, false);
         Host.Step();
 
         Assert.Equal(scale, canvas.ScaleFactor, 4);
@@ -139,7 +139,7 @@ public sealed class RectLayoutTests : UiFixture
         Host.Step();
         Assert.Equal(new Rect(490, 0, 50, 50), corner.GetWorldRect());
 
-        App.Screen.SetResolution(1080, 1920, false);
+        Engine.App.Screen.SetResolution(1080, 1920, false);
         Host.Step();
 
         Assert.Equal(1f, canvas.ScaleFactor, 4);

@@ -4,7 +4,7 @@ using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.UI;
 
-namespace Slimestead.Engine.Tests.UI;
+namespace Slimestead.EngineTests.UI;
 
 public sealed class SceneUiTests : UiFixture
 {

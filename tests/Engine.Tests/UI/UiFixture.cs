@@ -1,9 +1,9 @@
 using System.Numerics;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.Tests.Support;
 using Slimestead.Engine.UI;
+using Slimestead.EngineTests.Support;
 
-namespace Slimestead.Engine.Tests.UI;
+namespace Slimestead.EngineTests.UI;
 
 /// <summary>A headless engine on a 540x960 screen with helpers to build canvases the way content does.</summary>
 public abstract class UiFixture : EngineFixture

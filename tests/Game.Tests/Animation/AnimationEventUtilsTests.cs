@@ -3,9 +3,9 @@ using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Serialization;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Animation;
+namespace Slimestead.GameTests.Animation;
 
 public sealed class AnimationEventUtilsTests : IDisposable
 {

@@ -6,9 +6,9 @@ using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Animation;
+namespace Slimestead.GameTests.Animation;
 
 public sealed class AnimationUtilsTests : IDisposable
 {

@@ -2,9 +2,9 @@ using Slimestead.Engine.Animation;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Animation;
+namespace Slimestead.GameTests.Animation;
 
 public sealed class StateSwitchTests : IDisposable
 {

@@ -3,10 +3,10 @@ using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using AudioManager = Slimestead.Foundation.Audio;
 
-namespace Slimestead.Game.Tests.Audio;
+namespace Slimestead.GameTests.Audio;
 
 public sealed class AudioTests : IDisposable
 {

@@ -4,9 +4,9 @@ using Slimestead.Engine.Content;
 using Slimestead.Engine.Particles;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Audio;
+namespace Slimestead.GameTests.Audio;
 
 public sealed class ParticleHitSoundTests : IDisposable
 {

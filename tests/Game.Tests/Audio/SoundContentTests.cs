@@ -1,8 +1,8 @@
 using Slimestead.Engine.Audio;
 using Slimestead.Engine.Content;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Audio;
+namespace Slimestead.GameTests.Audio;
 
 /// <summary>The game's own mixer and sounds, as shipped.</summary>
 public sealed class SoundContentTests : IDisposable

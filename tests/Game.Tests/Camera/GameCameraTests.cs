@@ -1,11 +1,11 @@
 using System.Numerics;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
 
-namespace Slimestead.Game.Tests.Camera;
+namespace Slimestead.GameTests.Camera;
 
 public sealed class GameCameraTests : IDisposable
 {

@@ -2,10 +2,10 @@ using System.Numerics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
 
-namespace Slimestead.Game.Tests.Camera;
+namespace Slimestead.GameTests.Camera;
 
 public sealed class TargetCameraTests : IDisposable
 {

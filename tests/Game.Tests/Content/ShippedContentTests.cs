@@ -1,6 +1,6 @@
 using Slimestead.Engine.Content;
 
-namespace Slimestead.Game.Tests.Content;
+namespace Slimestead.GameTests.Content;
 
 public sealed class ShippedContentTests
 {

@@ -3,9 +3,9 @@ using System.Numerics;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.UI;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Foundation;
+namespace Slimestead.GameTests.Foundation;
 
 public sealed class ButtonAndNumberTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Slimestead.Foundation;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 using EngineRandom = Slimestead.Engine.Mathematics.Random;
 
-namespace Slimestead.Game.Tests.Foundation;
+namespace Slimestead.GameTests.Foundation;
 
 public sealed class ExtensionTests
 {

@@ -1,11 +1,11 @@
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
 using SceneReference = Slimestead.Foundation.Nullable<Slimestead.Engine.Scene.GameObject>;
 
-namespace Slimestead.Game.Tests.Foundation;
+namespace Slimestead.GameTests.Foundation;
 
 public sealed class HolderTests : IDisposable
 {

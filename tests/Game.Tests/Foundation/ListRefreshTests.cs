@@ -1,17 +1,17 @@
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.UI;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Foundation;
+namespace Slimestead.GameTests.Foundation;
 
 public sealed class ListRefreshTests : IDisposable
 {
     private readonly GameRun _run = new();
-    private Transform _container = null!;
-    private Transform _template = null!;
-    private Text _label = null!;
-    private Image _icon = null!;
+    private readonly Transform _container = null!;
+    private readonly Transform _template = null!;
+    private readonly Text _label = null!;
+    private readonly Image _icon = null!;
 
     public ListRefreshTests()
     {

@@ -1,9 +1,9 @@
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Foundation;
+namespace Slimestead.GameTests.Foundation;
 
 /// <summary>A scene whose preloader fills the pool from its two lists when the scene starts.</summary>
 public sealed class PoolItemPreloaderTests : IDisposable

@@ -1,6 +1,6 @@
 using Slimestead.Foundation;
 
-namespace Slimestead.Game.Tests.Foundation;
+namespace Slimestead.GameTests.Foundation;
 
 /// <summary>A pooled item that records its hooks and what it saw in them.</summary>
 public sealed class PoolProbe : PoolItem

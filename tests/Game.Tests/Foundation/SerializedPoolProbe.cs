@@ -1,6 +1,6 @@
 using Slimestead.Foundation;
 
-namespace Slimestead.Game.Tests.Foundation;
+namespace Slimestead.GameTests.Foundation;
 
 /// <summary>A pooled item of the record-holding kind that records its hooks.</summary>
 public sealed class SerializedPoolProbe : SerializedPoolItem

@@ -1,6 +1,6 @@
 using Slimestead.Foundation;
 
-namespace Slimestead.Game.Tests.Foundation;
+namespace Slimestead.GameTests.Foundation;
 
 /// <summary>A manager made from the stored template "Prefabs/[PROBE-TEMPLATE]" that counts its initialisations.</summary>
 [SingletonOptions("probe-template", true)]

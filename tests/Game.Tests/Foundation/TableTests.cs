@@ -2,9 +2,9 @@ using System.Reflection;
 using Slimestead.Engine.Animation;
 using Slimestead.Engine.Content;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Foundation;
+namespace Slimestead.GameTests.Foundation;
 
 public sealed class TableTests : IDisposable
 {

@@ -3,10 +3,10 @@ using Slimestead.Engine.Content;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.TestSupport;
 
-namespace Slimestead.Game.Tests.Fx;
+namespace Slimestead.GameTests.Fx;
 
 public sealed class BillboardTests : IDisposable
 {

@@ -5,10 +5,10 @@ using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.Engine.UI;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Color = Slimestead.Engine.Mathematics.Color;
 
-namespace Slimestead.Game.Tests.Fx;
+namespace Slimestead.GameTests.Fx;
 
 public sealed class ColorTimingTests : IDisposable
 {

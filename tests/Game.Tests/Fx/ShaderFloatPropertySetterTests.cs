@@ -3,9 +3,9 @@ using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.UI;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Fx;
+namespace Slimestead.GameTests.Fx;
 
 public sealed class ShaderFloatPropertySetterTests : IDisposable
 {

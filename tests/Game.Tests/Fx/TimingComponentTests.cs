@@ -2,10 +2,10 @@ using System.Numerics;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Color = Slimestead.Engine.Mathematics.Color;
 
-namespace Slimestead.Game.Tests.Fx;
+namespace Slimestead.GameTests.Fx;
 
 public sealed class TimingComponentTests : IDisposable
 {

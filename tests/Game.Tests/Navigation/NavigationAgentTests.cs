@@ -1,14 +1,14 @@
 using System.Numerics;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Navigation;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Size = Slimestead.Foundation.NavigationAgent.SizeType;
 
-namespace Slimestead.Game.Tests.Navigation;
+namespace Slimestead.GameTests.Navigation;
 
 public sealed class NavigationAgentTests : IDisposable
 {

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Slimestead.Engine.Hosting;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Navigation;
+namespace Slimestead.GameTests.Navigation;
 
 /// <summary>
 /// A small map built in code on the game's layers: boxes of ground and obstacles under one root, agents with their

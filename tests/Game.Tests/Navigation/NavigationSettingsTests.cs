@@ -1,9 +1,9 @@
 using System.Numerics;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Navigation;
+namespace Slimestead.GameTests.Navigation;
 
 public sealed class NavigationSettingsTests : IDisposable
 {

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Slimestead.Engine.Diagnostics;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Navigation;
+namespace Slimestead.GameTests.Navigation;
 
 public sealed class OffMeshLinkTests : IDisposable
 {

@@ -3,10 +3,10 @@ using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Navigation;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Size = Slimestead.Foundation.NavigationAgent.SizeType;
 
-namespace Slimestead.Game.Tests.Navigation;
+namespace Slimestead.GameTests.Navigation;
 
 public sealed class TestMapTests : IDisposable
 {

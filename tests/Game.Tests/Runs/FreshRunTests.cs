@@ -1,13 +1,13 @@
 using System.Collections;
 using System.Globalization;
-using System.Reflection;
 using System.Numerics;
+using System.Reflection;
 using System.Text;
 using Slimestead.Engine.Hosting;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
 
-namespace Slimestead.Game.Tests.Runs;
+namespace Slimestead.GameTests.Runs;
 
 /// <summary>
 /// Every static of the engine and the game must read the same at the start of each run, whatever the run before

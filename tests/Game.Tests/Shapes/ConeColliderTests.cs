@@ -1,10 +1,10 @@
 using System.Numerics;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Shapes;
+namespace Slimestead.GameTests.Shapes;
 
 public sealed class ConeColliderTests : IDisposable
 {

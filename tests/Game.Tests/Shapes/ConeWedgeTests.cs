@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slimestead.Foundation;
 
-namespace Slimestead.Game.Tests.Shapes;
+namespace Slimestead.GameTests.Shapes;
 
 public sealed class ConeWedgeTests
 {

@@ -4,9 +4,9 @@ using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.Shapes;
+namespace Slimestead.GameTests.Shapes;
 
 public sealed class ShapeTests : IDisposable
 {

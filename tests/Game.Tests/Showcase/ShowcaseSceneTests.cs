@@ -2,14 +2,14 @@ using System.Numerics;
 using Slimestead.Engine.Animation;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Particles;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
 
-namespace Slimestead.Game.Tests.Showcase;
+namespace Slimestead.GameTests.Showcase;
 
 public sealed class ShowcaseSceneTests : IDisposable
 {

@@ -3,9 +3,9 @@ using System.Text.Json.Nodes;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
-using Slimestead.Engine.Input;
+using Slimestead.Engine.InputHandling;
 
-namespace Slimestead.Game.Tests.Support;
+namespace Slimestead.GameTests.Support;
 
 /// <summary>
 /// One headless run of the game on the real content (or on a copy of it with a few files added), with its own data

@@ -1,6 +1,6 @@
 using Slimestead.Engine.Scene;
 
-namespace Slimestead.Game.Tests.Support;
+namespace Slimestead.GameTests.Support;
 
 /// <summary>A receiver for events wired in test content: it writes down what each call brings.</summary>
 public sealed class Jotter : Behaviour

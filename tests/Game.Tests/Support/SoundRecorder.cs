@@ -1,7 +1,7 @@
 using System.Reflection;
 using Slimestead.Engine.Audio;
 
-namespace Slimestead.Game.Tests.Support;
+namespace Slimestead.GameTests.Support;
 
 /// <summary>
 /// An output device for a headless run that keeps the loudest sample it was given, so a test can hear how loud a

@@ -1,9 +1,9 @@
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
 
-namespace Slimestead.Game.Tests.UI;
+namespace Slimestead.GameTests.UI;
 
 public sealed class GameUITests : IDisposable
 {

@@ -1,9 +1,8 @@
 using Slimestead.Engine.UI;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.UI;
+namespace Slimestead.GameTests.UI;
 
 public sealed class HudInventoryTests : IDisposable
 {
@@ -14,7 +13,7 @@ public sealed class HudInventoryTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private static PlayerInfo Player => GameController.Instance.Player!;
+    private static PlayerInfo Player => Game.Instance.Player!;
 
     private static UIItems Hud => GameUI.Instance.Items!;
 
@@ -31,7 +30,7 @@ public sealed class HudInventoryTests : IDisposable
         Assert.Equal([true, true, false, false, false, false], Hud.SlimeItems.Select(s => s.GameObject.ActiveSelf));
         Assert.Contains(_run.Logged, e => e.Message == "'Ghost' not found in GameResources.");
         Assert.Contains(_run.Logged, e => e.Message == "'GoldSlime' not found in GameResources.");
-        Assert.False(GameController.Instance.Player!.Data.Items.Exists(i => i.Id == "Ghost"));
+        Assert.False(Game.Instance.Player!.Data.Items.Exists(i => i.Id == "Ghost"));
     }
 
     [Theory]

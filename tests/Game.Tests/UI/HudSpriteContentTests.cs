@@ -2,7 +2,7 @@ using Slimestead.Engine.Content;
 using Slimestead.Engine.Hosting;
 using Slimestead.Engine.UI;
 
-namespace Slimestead.Engine.Tests.UI;
+namespace Slimestead.EngineTests.UI;
 
 public sealed class HudSpriteContentTests
 {

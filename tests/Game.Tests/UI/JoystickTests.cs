@@ -2,11 +2,10 @@ using System.Numerics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Timing;
 using Slimestead.Engine.UI;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.UI;
+namespace Slimestead.GameTests.UI;
 
 public sealed class JoystickTests : IDisposable
 {
@@ -14,7 +13,7 @@ public sealed class JoystickTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private static PlayerInfo Player => GameController.Instance.Player!;
+    private static PlayerInfo Player => Game.Instance.Player!;
 
     private static PlayerInput Input => Player.PlayerInput!;
 
@@ -199,7 +198,7 @@ public sealed class JoystickTests : IDisposable
         _run.Start();
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
         var touch = GameUI.Instance.PlayerInput!;
-        var (centre, reach) = Slimestead.Engine.Input.Input.JoystickAnchor.Resolve();
+        var (centre, reach) = Slimestead.Engine.InputHandling.Input.JoystickAnchor.Resolve();
         PointerEventData Finger(int id, Vector2 press, Vector2 at) => new() { PointerId = id, PressPosition = press, Position = at };
         var second = new Vector2(100f, 300f);
 

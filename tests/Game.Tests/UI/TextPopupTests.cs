@@ -1,12 +1,11 @@
 using System.Numerics;
 using Slimestead.Engine.Mathematics;
-using MainCamera = Slimestead.Engine.Rendering.Camera;
 using Slimestead.Engine.UI;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
+using MainCamera = Slimestead.Engine.Rendering.Camera;
 
-namespace Slimestead.Game.Tests.UI;
+namespace Slimestead.GameTests.UI;
 
 /// <summary>The floating world texts as the player sees them on the real game screen, headless.</summary>
 public sealed class TextPopupTests : IDisposable
@@ -16,7 +15,7 @@ public sealed class TextPopupTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private static Vector3 AbovePlayer => GameController.Instance.Player!.Transform.Position + Vector3.UnitY;
+    private static Vector3 AbovePlayer => Game.Instance.Player!.Transform.Position + Vector3.UnitY;
 
     // The popup's canvas as a box of screen pixels.
     private (Vector2 Min, Vector2 Max) ScreenBox(UITextPopup popup)

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.UI;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 
-namespace Slimestead.Game.Tests.UI;
+namespace Slimestead.GameTests.UI;
 
 public sealed class UiShowcaseSceneTests : IDisposable
 {

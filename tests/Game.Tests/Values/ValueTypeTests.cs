@@ -3,7 +3,7 @@ using Slimestead.Engine.Mathematics;
 using Slimestead.Foundation;
 using Random = Slimestead.Engine.Mathematics.Random;
 
-namespace Slimestead.Game.Tests.Values;
+namespace Slimestead.GameTests.Values;
 
 public sealed class ValueTypeTests
 {

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.World;
+namespace Slimestead.GameTests.World;
 
 public sealed class CurrentStationTests : IDisposable
 {
@@ -15,7 +14,7 @@ public sealed class CurrentStationTests : IDisposable
     public CurrentStationTests()
     {
         _run.Start();
-        _character = GameController.Instance.Player!.GameCharacter!;
+        _character = Game.Instance.Player!.GameCharacter!;
     }
 
     public void Dispose() => _run.Dispose();
@@ -70,7 +69,7 @@ public sealed class CurrentStationTests : IDisposable
     public void TheChoiceFollowsWhereTheAgentIsHeadingEvenWhenNoJoystickSteersIt()
     {
         // A gate or a tutorial walks the player with the joystick off.
-        GameController.Instance.Player!.PlayerInput!.Enabled = false;
+        Game.Instance.Player!.PlayerInput!.Enabled = false;
         _character.RegisterInteractable(Station("ahead", 0, 1));
         _character.RegisterInteractable(Station("east", 1, 0));
         _run.Host.Step();

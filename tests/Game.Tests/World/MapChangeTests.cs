@@ -1,8 +1,7 @@
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.World;
+namespace Slimestead.GameTests.World;
 
 public sealed class MapChangeTests : IDisposable
 {
@@ -17,7 +16,7 @@ public sealed class MapChangeTests : IDisposable
     {
         _run.Start();
 
-        var game = GameController.Instance;
+        var game = Game.Instance;
         Assert.Equal(0, Map.Current!.Index);
         Assert.Equal(0, game.MapIndex);
         Assert.Equal(3, game.Data.Maps.Count);
@@ -35,11 +34,11 @@ public sealed class MapChangeTests : IDisposable
         var host = _run.Start();
         var map = Map.Current;
 
-        GameController.Instance.MapIndex = index;
+        Game.Instance.MapIndex = index;
         host.StepSeconds(2);
 
         Assert.Same(map, Map.Current);
-        Assert.False(GameController.Instance.IsChangingMap);
+        Assert.False(Game.Instance.IsChangingMap);
         Assert.Equal(0f, GameUI.Instance.FadeAlpha);
     }
 
@@ -51,8 +50,8 @@ public sealed class MapChangeTests : IDisposable
         // Every start fades in from black first.
         host.StepSeconds(GameUI.StartFadeDuration);
 
-        GameController.Instance.MapIndex = 2;
-        GameController.Instance.MapIndex = 1;
+        Game.Instance.MapIndex = 2;
+        Game.Instance.MapIndex = 1;
         host.StepSeconds(0.2);
         Assert.Same(first, Map.Current);
         Assert.InRange(GameUI.Instance.FadeAlpha, 0.1f, 0.9f);
@@ -62,12 +61,12 @@ public sealed class MapChangeTests : IDisposable
         Assert.Equal(0, Map.PreviousMapIndex);
         Assert.False(Slimestead.Engine.Scene.EngineObject.Exists(first));
         Assert.Equal(1f, GameUI.Instance.FadeAlpha);
-        Assert.NotEqual(0, GameController.Instance.Data.Maps[0].SaveDate.Ticks);
+        Assert.NotEqual(0, Game.Instance.Data.Maps[0].SaveDate.Ticks);
 
         host.StepSeconds(0.9);
         Assert.Equal(0f, GameUI.Instance.FadeAlpha);
-        Assert.False(GameController.Instance.IsChangingMap);
-        Assert.Same(GameController.Instance.Data.Maps[2], Map.Current.Data);
+        Assert.False(Game.Instance.IsChangingMap);
+        Assert.Same(Game.Instance.Data.Maps[2], Map.Current.Data);
     }
 
     [Fact]
@@ -75,10 +74,10 @@ public sealed class MapChangeTests : IDisposable
     {
         var host = _run.Start();
         host.StepSeconds(GameUI.StartFadeDuration);
-        var sound = GameController.Instance.GetComponent<Slimestead.Engine.Audio.AudioSource>()!;
+        var sound = Game.Instance.GetComponent<Slimestead.Engine.Audio.AudioSource>()!;
         Assert.False(sound.IsPlaying);
 
-        GameController.Instance.MapIndex = 1;
+        Game.Instance.MapIndex = 1;
         host.Step();
         Assert.True(sound.IsPlaying);
         Assert.Equal("Transition", sound.Clip!.Name);
@@ -103,7 +102,7 @@ public sealed class MapChangeTests : IDisposable
         host.StepSeconds(1);
         Assert.Equal(GameCamera.RaisePitch, camera.Pitch, 0.01f);
 
-        GameController.Instance.MapIndex = 1;
+        Game.Instance.MapIndex = 1;
         host.StepSeconds(1.5);
 
         Assert.Equal(1, Map.Current!.Index);
@@ -117,7 +116,7 @@ public sealed class MapChangeTests : IDisposable
         var template = new Slimestead.Engine.Scene.GameObject("Coin").AddComponent<PoolableObject>();
         var coins = new[] { Slimestead.Foundation.Pool.Instance.Spawn(template), Slimestead.Foundation.Pool.Instance.Spawn(template) };
 
-        GameController.Instance.MapIndex = 1;
+        Game.Instance.MapIndex = 1;
         host.StepSeconds(0.5);
 
         Assert.All(coins, coin => Assert.True(coin.IsUnspawned));
@@ -128,7 +127,7 @@ public sealed class MapChangeTests : IDisposable
     public void TheNextMapActionMovesOnAndCountsOnlyWhenThereIsANextMap()
     {
         var host = _run.Start();
-        var game = GameController.Instance;
+        var game = Game.Instance;
 
         game.UnlockNextMap();
         host.StepSeconds(1.5);
@@ -147,7 +146,7 @@ public sealed class MapChangeTests : IDisposable
     public void AResumeRunsTheOfflineCatchUpOnlyAfterMoreThanNineSeconds(int secondsAway, bool catchesUp)
     {
         var host = _run.Start();
-        var data = GameController.Instance.Data;
+        var data = Game.Instance.Data;
 
         host.SetPaused(true);
         host.Clock.AdvanceSeconds(secondsAway);
@@ -171,6 +170,6 @@ public sealed class MapChangeTests : IDisposable
         host.Step();
 
         Assert.Equal(1, _run.CountLogged("GAME ► Fast forwarding..."));
-        Assert.Equal(0, GameController.Instance.Data.Maps[0].SaveDate.Ticks);
+        Assert.Equal(0, Game.Instance.Data.Maps[0].SaveDate.Ticks);
     }
 }

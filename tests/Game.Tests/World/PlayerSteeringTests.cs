@@ -3,11 +3,10 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Scene;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.World;
+namespace Slimestead.GameTests.World;
 
 /// <summary>How the joystick's strength and a station's drop target steer the player on the first map.</summary>
 public sealed class PlayerSteeringTests : IDisposable
@@ -16,7 +15,7 @@ public sealed class PlayerSteeringTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private static PlayerInfo Player => GameController.Instance.Player!;
+    private static PlayerInfo Player => Game.Instance.Player!;
 
     private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 

@@ -4,12 +4,11 @@ using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Navigation;
 using Slimestead.Engine.Rendering;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
 using NavigationService = Slimestead.Foundation.Navigation;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.World;
+namespace Slimestead.GameTests.World;
 
 public sealed class PlayerWalkTests : IDisposable
 {
@@ -19,7 +18,7 @@ public sealed class PlayerWalkTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private static PlayerInfo Player => GameController.Instance.Player!;
+    private static PlayerInfo Player => Game.Instance.Player!;
 
     private static NavigationAgent Agent => Player.GameCharacter!.Navigation;
 

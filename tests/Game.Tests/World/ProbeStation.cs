@@ -1,6 +1,6 @@
 using Slimestead.World;
 
-namespace Slimestead.Game.Tests.World;
+namespace Slimestead.GameTests.World;
 
 /// <summary>A station with settable priority and angle that records the uses it is told about.</summary>
 public sealed class ProbeStation : Interactable

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Slimestead.Game.Tests.Navigation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Navigation;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
 
-namespace Slimestead.Game.Tests.World;
+namespace Slimestead.GameTests.World;
 
 public sealed class PushCharacterTests : IDisposable
 {

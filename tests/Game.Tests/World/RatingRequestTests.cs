@@ -1,7 +1,7 @@
-using Slimestead.Game.Tests.Support;
-using GameController = Slimestead.World.Game;
+using Slimestead.GameTests.Support;
+using Slimestead.World;
 
-namespace Slimestead.Game.Tests.World;
+namespace Slimestead.GameTests.World;
 
 public sealed class RatingRequestTests : IDisposable
 {
@@ -13,7 +13,7 @@ public sealed class RatingRequestTests : IDisposable
     public void RefusalsRestartTheCountdownForLongerAndAYesEndsItForGood()
     {
         _run.Start();
-        var game = GameController.Instance;
+        var game = Game.Instance;
         var delays = new List<float>();
 
         for (var i = 0; i < 9; i++)
@@ -34,7 +34,7 @@ public sealed class RatingRequestTests : IDisposable
     public void TheCountdownRunsOnPlayTime()
     {
         var host = _run.Start();
-        var game = GameController.Instance;
+        var game = Game.Instance;
         var start = game.Data.AppRatingRequestTimeLeft;
 
         host.StepSeconds(10);

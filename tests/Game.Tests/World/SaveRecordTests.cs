@@ -1,8 +1,8 @@
 using Slimestead.Engine.Storage;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
 
-namespace Slimestead.Game.Tests.World;
+namespace Slimestead.GameTests.World;
 
 public sealed class SaveRecordTests : IDisposable
 {

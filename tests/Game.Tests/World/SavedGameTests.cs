@@ -3,11 +3,10 @@ using Slimestead.Engine.App;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Storage;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.World;
+namespace Slimestead.GameTests.World;
 
 public sealed class SavedGameTests : IDisposable
 {
@@ -50,14 +49,14 @@ public sealed class SavedGameTests : IDisposable
     public void ASecondStartReadsTheSavedRecordBack()
     {
         _run.Start();
-        GameController.Instance.Data.PlayerInfo.Money = 42;
-        GameController.Instance.Data.AppRatingRequestTimeLeft = float.PositiveInfinity;
-        GameController.Instance.Data.Maps[1].Parcels.Add(new Parcel.GameData { Type = ParcelTypes.Field, UnlockLeft = 50 });
-        GameController.Instance.Data.Maps[1].Parcels[0].Field.LastHarvestTimes = [long.MaxValue, 638_000_000_000_000_001];
+        Game.Instance.Data.PlayerInfo.Money = 42;
+        Game.Instance.Data.AppRatingRequestTimeLeft = float.PositiveInfinity;
+        Game.Instance.Data.Maps[1].Parcels.Add(new Parcel.GameData { Type = ParcelTypes.Field, UnlockLeft = 50 });
+        Game.Instance.Data.Maps[1].Parcels[0].Field.LastHarvestTimes = [long.MaxValue, 638_000_000_000_000_001];
 
         _run.Restart();
 
-        var data = GameController.Instance.Data;
+        var data = Game.Instance.Data;
         Assert.Equal(42, data.PlayerInfo.Money);
         Assert.True(data.AppRatingRequestTimeLeft > 0f);
         Assert.Equal(float.PositiveInfinity, data.AppRatingRequestTimeLeft);
@@ -72,10 +71,10 @@ public sealed class SavedGameTests : IDisposable
     {
         _run.WithSavedGame("{}", firstStartSent).Start();
 
-        var data = GameController.Instance.Data;
+        var data = Game.Instance.Data;
         Assert.Equal((2, 100, 1200f), (data.Maps.Count, data.PlayerInfo.MaxCapacity, MathF.Round(data.AppRatingRequestTimeLeft)));
         Assert.Equal(firstStartSent ? 0 : 1, _run.CountLogged(FirstStartEvent));
-        Assert.True(GameController.Instance.IsInitialized);
+        Assert.True(Game.Instance.IsInitialized);
     }
 
     [Fact]
@@ -83,7 +82,7 @@ public sealed class SavedGameTests : IDisposable
     {
         _run.WithSavedGame("""{"PlayerInfo":{"Money":5},"Unknown":[1,2,3]}""").Start();
 
-        var data = GameController.Instance.Data;
+        var data = Game.Instance.Data;
         Assert.Equal((5, 12), (data.PlayerInfo.Money, data.PlayerInfo.MaxCapacity));
         Assert.Equal((1, 0), (data.UnlockedMapCount, data.AppRatingRequestIteration));
         // A save without maps is padded with new records, one per map template.
@@ -181,7 +180,7 @@ public sealed class SavedGameTests : IDisposable
 
         _run.Stop();
         Assert.Equal(2, _run.CountLogged("GAME ► Saving..."));
-        Assert.True(GameController.Quitted);
+        Assert.True(Game.Quitted);
     }
 
     [Fact]
@@ -193,7 +192,7 @@ public sealed class SavedGameTests : IDisposable
 
         Assert.Equal((0, 0), (_run.CountLogged("GAME ► Application quit"), _run.CountLogged("GAME ► Saving...")));
         Assert.Null(_run.SavedGameOnDisk());
-        Assert.False(GameController.Quitted);
+        Assert.False(Game.Quitted);
     }
 
     [Fact]
@@ -241,7 +240,7 @@ public sealed class SavedGameTests : IDisposable
 
         var problems = _run.Logged.Where(entry => entry.Level >= LogLevel.Error).Select(entry => entry.Message);
         Assert.Equal(["content/Prefabs/[GAME-RESOURCES].json: itemDatas[4]: the item id 'Turnip' is used twice; the first is kept"], problems);
-        var items = GameController.Instance.Data.PlayerInfo.Items;
+        var items = Game.Instance.Data.PlayerInfo.Items;
         Assert.Equal([("Pear", 2), ("Chicken", 1)], items.Select(item => (item.Data!.Id, item.Count)));
     }
 

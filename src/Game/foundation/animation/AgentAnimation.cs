@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// Feeds the animator of a character's rig from the movement agent among its parents, each frame: the blend from
 /// standing to walking follows the agent's measured speed, and the walk plays faster as the agent outruns the

@@ -2,8 +2,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// Lists of events that animation events of content call by index, with int, float, string or object arguments:
 /// each entry passes the component's shared argument of its kind, or its own.

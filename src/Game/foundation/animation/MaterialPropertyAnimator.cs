@@ -4,8 +4,6 @@ using Slimestead.Engine.UI;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// Fades one float property of its UI image's (or else its renderer's) own material copy toward a target, then
 /// switches itself off.

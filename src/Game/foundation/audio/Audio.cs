@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the field
-
 /// <summary>The shared sound sources: one per configured mixer group, made when the manager registers.</summary>
 [SingletonOptions("AUDIO", true)]
 public sealed class Audio : Singleton<Audio>

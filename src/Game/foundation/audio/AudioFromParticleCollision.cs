@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the field
-
 /// <summary>Sounds when the particles of its system hit something, louder for faster hits, for a while after enabling.</summary>
 public sealed class AudioFromParticleCollision : Behaviour
 {

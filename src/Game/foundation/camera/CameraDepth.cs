@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the field
-
 /// <summary>Sets the depth images its camera keeps.</summary>
 public sealed class CameraDepth : Behaviour
 {

@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// The camera rig: follows one tracked transform with a smoothed position, orbits it by pitch, yaw and distance,
 /// widens the view on screens taller than 16:9 and plays a vertical shake.

@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the field
-
 /// <summary>Turns its object to face the way the main camera looks.</summary>
 public sealed class Billboard : Behaviour
 {

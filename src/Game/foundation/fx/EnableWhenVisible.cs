@@ -2,8 +2,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the field
-
 /// <summary>Runs a component only while its object's renderer is on screen.</summary>
 public sealed class EnableWhenVisible : Behaviour
 {

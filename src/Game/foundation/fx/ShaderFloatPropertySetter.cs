@@ -4,8 +4,6 @@ using Slimestead.Engine.UI;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// Keeps one float shader property at a set value: a renderer's through its property block, or else a UI image's
 /// through the image's own material copy.

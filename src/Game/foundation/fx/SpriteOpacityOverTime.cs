@@ -4,8 +4,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// Fades its world sprite along a curve of game time, a few times a second, for flickers and slow glows that do
 /// not need every frame. Without a curve or a sprite it switches itself off.

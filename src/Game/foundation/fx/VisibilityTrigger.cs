@@ -2,8 +2,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// Sits on an object with a renderer and tells its handlers when that renderer comes on or goes off screen. The
 /// handlers are the active ones under the root and the targets that take the news; every handler first hears that

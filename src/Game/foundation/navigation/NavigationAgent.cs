@@ -1,5 +1,5 @@
 using Slimestead.Engine.Navigation;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 

@@ -1,8 +1,6 @@
 using System.Collections;
 using Slimestead.Engine.Serialization;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 namespace Slimestead.Foundation;
 
 /// <summary>

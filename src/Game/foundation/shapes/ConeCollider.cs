@@ -1,9 +1,7 @@
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
-
-#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>
 /// Makes the mesh collider on its object a convex trigger shaped like a cone sector (a wedge of a cylinder) around

@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>A cone sector centred on the forward axis: solid, or hollow when it has an inner radius of 0.1 or more.</summary>
 public sealed class ConeShape : Shape
 {

@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>Keeps a copy of its filter's mesh in its own stored fields and builds the mesh again from them.</summary>
 public sealed class MeshSerializer : Behaviour
 {

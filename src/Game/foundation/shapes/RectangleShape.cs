@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>A filled rectangle along the forward axis, centred on the object or starting at it.</summary>
 public sealed class RectangleShape : Shape
 {

@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// A flat shape drawn on the ground in code: a filled mesh and outline lines, rebuilt when a dimension changes.
 /// Every shape draws into one set of shared buffers and uploads only the prefix its dimensions need.

@@ -3,8 +3,6 @@ using Slimestead.Engine.UI;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// Keeps firing a button while it is held: a first repeat once the first delay and one gap have passed since the
 /// press, then one after every gap. The button's own click on release still comes as usual.

@@ -2,8 +2,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>Raises an event when its object is shown and another when it is hidden.</summary>
 public sealed class UIEventTrigger : Behaviour
 {

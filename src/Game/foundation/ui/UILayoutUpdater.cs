@@ -3,8 +3,6 @@ using Slimestead.Engine.UI;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// A one-shot layout: the layout group and size fitter on its object work for the two frames after each
 /// activation and are then frozen, so a static list costs no layout afterwards.

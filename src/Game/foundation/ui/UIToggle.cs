@@ -3,8 +3,6 @@ using Slimestead.Engine.UI;
 
 namespace Slimestead.Foundation;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// Mirrors a toggle: objects shown while it is on, others while it is off, events for both, and a canvas laid over
 /// it while it cannot be used. Showing the toggle may raise a separate pair of events.

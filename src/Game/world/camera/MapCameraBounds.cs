@@ -4,8 +4,6 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the field
-
 /// <summary>
 /// Keeps the point the camera follows inside a box around this object while its map is loaded, so near a fence the
 /// view stops following and frames the map with the player off centre instead of showing the grass beyond.

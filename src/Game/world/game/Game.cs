@@ -1,12 +1,10 @@
 using Slimestead.Engine.Audio;
 using Slimestead.Engine.Serialization;
-using Slimestead.Engine.Tweens;
+using Slimestead.Engine.Tweening;
 using Slimestead.Foundation;
 using Slimestead.Services;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>
 /// The root of a running game: display set-up, the saved game (load before the first frame, save every 60 s of

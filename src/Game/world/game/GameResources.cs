@@ -5,8 +5,6 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// The registry of the game's shared content: map templates by index, item and slime kinds by id, the money kind
 /// and the world-item template. Its stored template's own component is the registry; nothing of it is copied.

@@ -1,5 +1,5 @@
-using Slimestead.Engine.UI;
 using Slimestead.Engine.Serialization;
+using Slimestead.Engine.UI;
 
 namespace Slimestead.World;
 

@@ -1,9 +1,7 @@
-using Slimestead.Engine.UI;
 using Slimestead.Engine.Serialization;
+using Slimestead.Engine.UI;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>A kind of stackable goods (crops, food, slime balls, money): shared, read-only content.</summary>
 public sealed class ItemData : DataAsset

@@ -1,5 +1,5 @@
 using Slimestead.Engine.Routines;
-using Slimestead.Engine.Tweens;
+using Slimestead.Engine.Tweening;
 using Slimestead.Foundation;
 
 namespace Slimestead.World;

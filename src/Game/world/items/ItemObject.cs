@@ -1,13 +1,11 @@
 using Slimestead.Engine.Hosting;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.UI;
 using Slimestead.Foundation;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>
 /// One unit of goods lying or moving in the world: a ripe crop, a dropped ball, a coin flying to the HUD. It falls

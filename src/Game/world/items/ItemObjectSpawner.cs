@@ -1,10 +1,8 @@
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>
 /// Scatters world items when its scene starts: at its placeholders, or around itself, either blown out by a

@@ -1,13 +1,11 @@
 using Slimestead.Engine.Hosting;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 using Slimestead.Foundation;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the field
 
 /// <summary>
 /// A pooled holder of a model, and the base of world items. One generic template serves every model: for each

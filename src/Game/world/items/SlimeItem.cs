@@ -1,9 +1,7 @@
-using Slimestead.Engine.UI;
 using Slimestead.Engine.Serialization;
+using Slimestead.Engine.UI;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the saved game sets the level
 
 /// <summary>One carried or caged slime; slimes are never stacked.</summary>
 public sealed class SlimeItem : IItem

@@ -1,9 +1,7 @@
-using Slimestead.Engine.UI;
 using Slimestead.Engine.Serialization;
+using Slimestead.Engine.UI;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>A kind of slime: its wild and caged templates, the ball it produces and the food it prefers.</summary>
 public sealed class SlimeItemData : DataAsset

@@ -1,5 +1,5 @@
-using Slimestead.Engine.Hosting;
 using System.Globalization;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
@@ -8,8 +8,6 @@ using Slimestead.Foundation;
 using Slimestead.Services;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the field
 
 /// <summary>
 /// The root of the one loaded map, reached as <see cref="Current"/>. It finds its parcels, gates and zones, binds

@@ -1,11 +1,9 @@
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 using Slimestead.Foundation;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>
 /// A gate between maps. Walking into it takes the HUD and the joystick away, walks the player out toward its exit

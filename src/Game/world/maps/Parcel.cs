@@ -1,9 +1,7 @@
 using Slimestead.Engine.Serialization;
-using Slimestead.Engine.Tweens;
+using Slimestead.Engine.Tweening;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>
 /// A plot of a map that the player buys and that then becomes what it is set up to be. Its state is the parcel's

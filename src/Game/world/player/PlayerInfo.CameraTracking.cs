@@ -2,8 +2,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the field
-
 /// <summary>The point of the player that the camera rig follows.</summary>
 public partial class PlayerInfo
 {

@@ -3,8 +3,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the field
-
 /// <summary>
 /// The slime gun's state: how many uses are under way (items flying in or out), whether the latest use brings
 /// things in, and the flight of a picked-up item into the gun's mouth.

@@ -4,8 +4,6 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// A pen whose creatures wander within its bounds: the base of the coop and of the slime cage. It holds
 /// <see cref="Capacity"/> creatures and puts them to sleep while the pen is off screen.

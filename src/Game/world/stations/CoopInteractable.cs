@@ -3,8 +3,6 @@ using Slimestead.Engine.Timing;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// A pen that lays its product on its own: one slot per unit of capacity, each laying 10 s after its last harvest
 /// by the wall clock. A product carrying a creature wanders in the coop; its release to the pool, for any reason,

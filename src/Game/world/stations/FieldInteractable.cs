@@ -1,11 +1,9 @@
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.Timing;
-using Slimestead.Engine.Tweens;
+using Slimestead.Engine.Tweening;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>
 /// A field of a parcel. Each placement is a slot that grows the field's crop 120 s after its last harvest, by the

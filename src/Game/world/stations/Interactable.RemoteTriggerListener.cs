@@ -1,4 +1,4 @@
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 
 namespace Slimestead.World;
 

@@ -1,9 +1,7 @@
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Serialization;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the field
 
 /// <summary>
 /// A station a character can stand in front of and use. Its trigger zone, on the station's object or on another

@@ -1,3 +1,4 @@
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Routines;
 
 namespace Slimestead.World;
@@ -95,7 +96,7 @@ public sealed partial class MarketInteractable
         coin.DoAddItem = false;
         var target = (_moneyTarget ?? Transform).Position + OnGround(Random.InsideUnitCircle) * _moneyTargetRadius;
         coin.Drop(target, CoinFlightTime);
-        coin.Rigidbody?.AddTorque(Quaternions.EulerAngles(Random.RotationUniform), Engine.Physics.ForceMode.VelocityChange);
+        coin.Rigidbody?.AddTorque(Quaternions.EulerAngles(Random.RotationUniform), Engine.PhysicsEngine.ForceMode.VelocityChange);
         return coin;
     }
 

@@ -5,8 +5,6 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// The station where slime balls become money. While the player stands in it, it takes the player's balls into
 /// its inlet at 30 a second, stack after stack, and pays each stack as a shower of coins that land in front of

@@ -2,8 +2,6 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// An area of a map opened by the house hub: once the map's hub level reaches the zone's minimum level, its parts
 /// to activate appear and its parts to deactivate go (a bridge replacing a barrier). Below that level nothing changes.

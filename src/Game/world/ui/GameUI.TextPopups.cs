@@ -3,8 +3,6 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the field
-
 public sealed partial class GameUI
 {
     [Serialized] private UITextPopup? _textPopupWorldspaceTemplate;

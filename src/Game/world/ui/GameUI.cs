@@ -1,11 +1,9 @@
 using Slimestead.Engine.Serialization;
-using Slimestead.Engine.Tweens;
+using Slimestead.Engine.Tweening;
 using Slimestead.Engine.UI;
 using Slimestead.Foundation;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>
 /// The game's screen: the parents of world-space and overlay UI, the HUD canvas, the fade, the joystick, the HUD

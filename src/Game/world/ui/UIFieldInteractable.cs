@@ -3,8 +3,6 @@ using Slimestead.Engine.UI;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// The crop menu of a field: one toggle row per crop unlocked on the map, the one planted now switched on; switching
 /// another on plants it. A map with no crop yet shows only the empty panel. The gun is blocked while the menu is

@@ -1,11 +1,9 @@
 using Slimestead.Engine.Serialization;
-using Slimestead.Engine.Tweens;
+using Slimestead.Engine.Tweening;
 using Slimestead.Engine.UI;
 using Slimestead.Foundation;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>
 /// One HUD counter or slime slot. The inventory entry holds the exact count at once; the shown number counts

@@ -6,8 +6,6 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// The HUD inventory: the money counter, one counter per kind of carried goods (copies of a template, in the
 /// order the kinds arrive) and a fixed row of slime slots. The player's inventory tells it every change.

@@ -1,9 +1,8 @@
+using Slimestead.Engine.InputHandling;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.UI;
 
 namespace Slimestead.World;
-
-#pragma warning disable CS0649 // the content loader sets the fields
 
 /// <summary>
 /// The joystick graphic: a base placed where the drag begins, inside the area of its parent, and a knob kept
@@ -141,7 +140,7 @@ public sealed class UIMoveCursor : Behaviour
             return;
         var reach = ring.Width * 0.5f * (1f - _joystickCursor.Rect.Width / w);
         var centre = ring.Center;
-        Engine.Input.Input.JoystickAnchor = new Engine.Input.JoystickAnchor(centre, reach);
+        Engine.InputHandling.Input.JoystickAnchor = new Engine.InputHandling.JoystickAnchor(centre, reach);
     }
 
     private void SetUp()

@@ -3,8 +3,6 @@ using Slimestead.Engine.UI;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>One crop row of the field menu: a toggle with the crop's icon.</summary>
 public sealed class UIParcelFieldItem : Behaviour
 {

@@ -4,8 +4,6 @@ using Slimestead.Engine.UI;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// The HUD's touch area. It follows two pointers: the first that drags owns the joystick, a second is tracked but
 /// drives nothing, and when the owner lifts the second does not take over. Each drag writes the joystick's

@@ -6,8 +6,6 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-#pragma warning disable CS0649 // the content loader sets the fields
-
 /// <summary>
 /// A pooled floating text ("FULL!", "+ 12" with a coin): spawned invisible, it rises, fades and goes back to the
 /// pool once <see cref="Display"/> has played it. World-space copies face the camera and each draws over the last;
@@ -103,7 +101,7 @@ public sealed class UITextPopup : PoolItem
             AnimationType.Damage => (1f, 1.5f),
             AnimationType.Soft => (1f, 1f),
             AnimationType.Block => (0.3f, 1.2f),
-            _ => throw new ArgumentOutOfRangeException(nameof(Animation), _animation, "unknown text popup style"),
+            _ => throw new InvalidOperationException($"unknown text popup style {_animation}"),
         };
         if (!_isScreenspace)
         {

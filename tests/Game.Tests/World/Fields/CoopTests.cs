@@ -1,9 +1,9 @@
 using Slimestead.Engine.Hosting;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
 
-namespace Slimestead.Game.Tests.World.Fields;
+namespace Slimestead.GameTests.World.Fields;
 
 /// <summary>
 /// A built chicken coop of capacity level 2 on a small first map, with a hen living in it and a view whose

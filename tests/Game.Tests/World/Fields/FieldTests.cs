@@ -1,11 +1,10 @@
 using System.Numerics;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.World.Fields;
+namespace Slimestead.GameTests.World.Fields;
 
 /// <summary>
 /// The free turnip field on the first map, headless on the real content. The simulated UTC clock moves on by the
@@ -70,7 +69,7 @@ public sealed class FieldTests : IDisposable
         Assert.Equal(6, Field.ItemObjects.Count);
         var crop = Field.ItemObjects.Single(item => item.GetComponent<FieldInteractable.UnspawnListener>()!.Index == 0);
         // The crop lies in the world under the game object, so the field's parcel does not carry it.
-        Assert.Same(GameController.Instance.Transform, crop.Transform.Parent);
+        Assert.Same(Game.Instance.Transform, crop.Transform.Parent);
         Assert.False(crop.IsPickableActive);
 
         // Out of the ground with an overshoot, then its exact size and only then pickable.
@@ -86,7 +85,7 @@ public sealed class FieldTests : IDisposable
         Assert.True(crop.IsPickableActive);
 
         var turnip = Kind("Turnip");
-        var player = GameController.Instance.Player!;
+        var player = Game.Instance.Player!;
         var start = crop.Transform.Position - new Vector3(3f, 0f, 0f);
         player.GameCharacter!.Navigation.WarpTo(new Vector3(start.X, 0f, start.Z), Quaternion.Identity);
         Host.Step();
@@ -189,9 +188,9 @@ public sealed class FieldTests : IDisposable
         Host.StepSeconds(GameUI.StartFadeDuration);
         StepAt(At(12, 5, 0));
         Assert.Equal(6, Field.ItemObjects.Count);
-        var record = GameController.Instance.Data.Maps[0].Parcels[0].Field;
+        var record = Game.Instance.Data.Maps[0].Parcels[0].Field;
 
-        GameController.Instance.MapIndex = 1;
+        Game.Instance.MapIndex = 1;
         for (var elapsed = 0f; Map.Current!.Index != 1; elapsed += Host.FrameTime)
         {
             Assert.True(elapsed < 3f, "the map change did not happen");
@@ -202,7 +201,7 @@ public sealed class FieldTests : IDisposable
         Assert.All(record.LastHarvestTimes, time => Assert.Equal(harvest, time));
 
         Host.StepSeconds(3);
-        GameController.Instance.MapIndex = 0;
+        Game.Instance.MapIndex = 0;
         for (var elapsed = 0f; Map.Current!.Index != 0; elapsed += Host.FrameTime)
         {
             Assert.True(elapsed < 3f, "the map change back did not happen");
@@ -231,7 +230,7 @@ public sealed class FieldTests : IDisposable
         Assert.Empty(Field.ItemObjects);
         Assert.Equal(0, PoolableObject.SpawnedCount);
         Assert.Equal("Pear", fruit.Data!.ItemId);
-        Assert.Same(GameController.Instance.Data.Maps[0].Parcels[0].Field, fruit.Data);
+        Assert.Same(Game.Instance.Data.Maps[0].Parcels[0].Field, fruit.Data);
         Assert.All(fruit.Data.LastHarvestTimes, time => Assert.Equal(At(12, 5, 0), time, tolerance: TimeSpan.TicksPerSecond));
         Host.Step(3);
         Assert.NotEqual(Vector3.One, fruit.ModelTransform!.LocalScale);
@@ -276,7 +275,7 @@ public sealed class FieldTests : IDisposable
     {
         _run.Start();
         Host.StepSeconds(GameUI.StartFadeDuration);
-        var player = GameController.Instance.Player!;
+        var player = Game.Instance.Player!;
         var menu = Field.UI!;
         player.GameCharacter!.Navigation.WarpTo(Field.Trigger!.Bounds.Center with { Y = 0f }, Quaternion.Identity);
         Host.Step(5);
@@ -308,7 +307,7 @@ public sealed class FieldTests : IDisposable
         _run.Start();
         Host.StepSeconds(GameUI.StartFadeDuration);
         Map.Current!.UnlockFieldItem(Kind("Pear"));
-        var player = GameController.Instance.Player!;
+        var player = Game.Instance.Player!;
         player.GameCharacter!.Navigation.WarpTo(Field.Trigger!.Bounds.Center with { Y = 0f }, Quaternion.Identity);
         Host.Step(5);
         var rows = Field.UI!.FieldItems;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
 
-namespace Slimestead.Game.Tests.World.Items;
+namespace Slimestead.GameTests.World.Items;
 
 public sealed class ItemObjectSpawnerTests : IDisposable
 {

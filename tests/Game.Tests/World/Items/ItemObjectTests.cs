@@ -1,11 +1,10 @@
 using System.Numerics;
 using Slimestead.Engine.Hosting;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 using Resources = Slimestead.Engine.Content.Resources;
 
-namespace Slimestead.Game.Tests.World.Items;
+namespace Slimestead.GameTests.World.Items;
 
 public sealed class ItemObjectTests : IDisposable
 {
@@ -15,7 +14,7 @@ public sealed class ItemObjectTests : IDisposable
 
     private HeadlessHost Host => _run.Host;
 
-    private static PlayerInfo Player => GameController.Instance.Player!;
+    private static PlayerInfo Player => Game.Instance.Player!;
 
     private static ItemData Kind(string id) => GameResources.Instance.GetItemData(id)!;
 
@@ -179,7 +178,7 @@ public sealed class ItemObjectTests : IDisposable
         {
             // Without drag: 4 m in 1 s across, and up at half the pull of its own gravity (less one step of it).
             var velocity = item.Rigidbody.Velocity;
-            var g = MathF.Abs(Slimestead.Engine.Physics.Physics.Gravity.Y) * item.GravityMultiplier;
+            var g = MathF.Abs(Slimestead.Engine.PhysicsEngine.Physics.Gravity.Y) * item.GravityMultiplier;
             Assert.Equal(4f, velocity.X, 3);
             Assert.Equal(0f, velocity.Z, 3);
             Assert.InRange(velocity.Y, g / 2f - g * 0.025f, g / 2f);

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.World.Maps;
+namespace Slimestead.GameTests.World.Maps;
 
 /// <summary>The gates between the real maps "1" and "2", driven by walking the player into them.</summary>
 public sealed class GateTests : IDisposable
@@ -14,7 +13,7 @@ public sealed class GateTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private static PlayerInfo Player => GameController.Instance.Player!;
+    private static PlayerInfo Player => Game.Instance.Player!;
 
     private static GameUI UI => GameUI.Instance;
 
@@ -152,10 +151,10 @@ public sealed class GateTests : IDisposable
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
         Assert.Equal(3, Map.Current!.MapChanges.Count);
 
-        GameController.Instance.MapIndex = 2;
+        Game.Instance.MapIndex = 2;
         _run.StepUntil(() => Map.Current!.Index == 2, 1);
         _run.Host.StepSeconds(1);
-        GameController.Instance.MapIndex = 0;
+        Game.Instance.MapIndex = 0;
         _run.StepUntil(() => Map.Current!.Index == 0, 1);
         _run.Host.Step();
 
@@ -170,7 +169,7 @@ public sealed class GateTests : IDisposable
         _run.Start();
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
         // Without a record for map 2 the game refuses to go there.
-        GameController.Instance.Data.Maps.RemoveAt(1);
+        Game.Instance.Data.Maps.RemoveAt(1);
 
         var gate = WalkInto("GateToMap2", 1f);
         // Brought back before the gate mid-walk, the player is walked through its trigger a second time: one use

@@ -1,11 +1,10 @@
 using System.Reflection;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.World.Maps;
+namespace Slimestead.GameTests.World.Maps;
 
 /// <summary>What a map finds under itself when it loads: its market, its entry gate and its options.</summary>
 public sealed class MapPartsTests : IDisposable
@@ -49,7 +48,7 @@ public sealed class MapPartsTests : IDisposable
         _run.Start();
         Assert.Empty(Errors());
 
-        GameController.Instance.MapIndex = 1;
+        Game.Instance.MapIndex = 1;
         _run.StepUntil(() => Map.Current!.Index == 1, 2);
         _run.Host.StepSeconds(1);
 
@@ -60,7 +59,7 @@ public sealed class MapPartsTests : IDisposable
     public void TheRealSecondMapLoadsWithoutAComplaint()
     {
         _run.Start();
-        GameController.Instance.MapIndex = 1;
+        Game.Instance.MapIndex = 1;
         _run.StepUntil(() => Map.Current!.Index == 1, 2);
         _run.Host.StepSeconds(1);
 

@@ -1,8 +1,7 @@
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.World.Maps;
+namespace Slimestead.GameTests.World.Maps;
 
 /// <summary>How a real map binds its saved record: its date stamp, its offline catch-up and its unlocked crops.</summary>
 public sealed class MapRecordTests : IDisposable
@@ -17,7 +16,7 @@ public sealed class MapRecordTests : IDisposable
     public void AMapLeftIsStampedAndCatchesUpOnReturnOnlyAfterTenSeconds(int secondsAway, bool catchesUp)
     {
         var host = _run.Start();
-        var game = GameController.Instance;
+        var game = Game.Instance;
         var first = game.Data.Maps[0];
         Assert.Equal(0, first.SaveDate.Ticks);
 
@@ -40,7 +39,7 @@ public sealed class MapRecordTests : IDisposable
         _run.WithSavedGame("""{"Maps":[{"UnlockedFieldItems":["Pear","Beetroot","Turnip","Pear","Beetroot","Turnip"]}]}""").Start();
 
         var map = Map.Current!;
-        Assert.Equal(["Pear", "Turnip"], GameController.Instance.Data.Maps[0].UnlockedFieldItems);
+        Assert.Equal(["Pear", "Turnip"], Game.Instance.Data.Maps[0].UnlockedFieldItems);
         Assert.Equal(["Pear", "Turnip"], map.UnlockedFieldItems.Select(item => item.Id));
         Assert.Single(_run.Logged, e => e.Message.Contains("'Beetroot' is not in GameResources"));
     }
@@ -56,6 +55,6 @@ public sealed class MapRecordTests : IDisposable
         map.UnlockFieldItem(resources.GetItemData("Pear")!);
         map.UnlockFieldItem(resources.GetItemData("Turnip")!);
 
-        Assert.Equal(["Turnip", "Pear"], GameController.Instance.Data.Maps[0].UnlockedFieldItems);
+        Assert.Equal(["Turnip", "Pear"], Game.Instance.Data.Maps[0].UnlockedFieldItems);
     }
 }

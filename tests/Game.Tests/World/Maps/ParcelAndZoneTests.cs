@@ -1,9 +1,8 @@
 using Slimestead.Engine.Scene;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.World.Maps;
+namespace Slimestead.GameTests.World.Maps;
 
 /// <summary>
 /// Parcels and zones binding to a saved map, on a small first map: a field for 50 whose save was made for a cage,
@@ -41,7 +40,7 @@ public sealed class ParcelAndZoneTests : IDisposable
     public void ARecordSavedForAnotherKindStartsUnpaidAndAFreeParcelIsBuiltAtOnce()
     {
         StartWithHubLevel(1);
-        var records = GameController.Instance.Data.Maps[0].Parcels;
+        var records = Game.Instance.Data.Maps[0].Parcels;
 
         Assert.Equal(3, records.Count);
         Assert.Equal((ParcelTypes.Field, 50), (records[0].Type, records[0].UnlockLeft));

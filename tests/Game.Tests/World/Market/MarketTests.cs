@@ -3,11 +3,10 @@ using System.Text.Json;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.Foundation;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.World.Market;
+namespace Slimestead.GameTests.World.Market;
 
 /// <summary>
 /// Selling at the meadow's market, headless on the real content with a saved game that carries slime balls. The
@@ -20,7 +19,7 @@ public sealed class MarketTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private static PlayerInfo Player => GameController.Instance.Player!;
+    private static PlayerInfo Player => Game.Instance.Player!;
 
     private static MarketInteractable Market => Map.Current!.Market!;
 
@@ -76,7 +75,7 @@ public sealed class MarketTests : IDisposable
         Assert.Equal(Layer.Default, Market.Trigger!.GameObject.Layer);
         Assert.False(Layer.Contains(Layer.MaskNavMeshBuilding, Market.Trigger.GameObject.Layer));
 
-        GameController.Instance.MapIndex = 1;
+        Game.Instance.MapIndex = 1;
         _run.StepUntil(() => Map.Current?.Name == "2", 5);
         Assert.Equal(new Vector3(-6f, 0f, 0f), Market.Transform.Position);
     }
@@ -270,7 +269,7 @@ public sealed class MarketTests : IDisposable
                 break;
             case Stop.DestroyWithItsMap:
                 // The change takes the player out of the zone first, which ends the sale at its next sell time.
-                GameController.Instance.MapIndex = 1;
+                Game.Instance.MapIndex = 1;
                 _run.StepUntil(() => Map.Current?.Name == "2", 5);
                 break;
         }

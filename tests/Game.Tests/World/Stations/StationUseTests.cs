@@ -1,13 +1,12 @@
 using System.Numerics;
 using Slimestead.Engine.Content;
-using Slimestead.Engine.Physics;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
-using Slimestead.Game.Tests.Support;
+using Slimestead.GameTests.Support;
 using Slimestead.World;
-using GameController = Slimestead.World.Game;
 
-namespace Slimestead.Game.Tests.World.Stations;
+namespace Slimestead.GameTests.World.Stations;
 
 /// <summary>
 /// The player's standing use of a station on the real first map. The probe station's zone is a child object with
@@ -34,7 +33,7 @@ public sealed class StationUseTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private static GameCharacter Player => GameController.Instance.Player!.GameCharacter!;
+    private static GameCharacter Player => Game.Instance.Player!.GameCharacter!;
 
     private UseProbeStation Place(Vector3 position)
     {
@@ -78,7 +77,7 @@ public sealed class StationUseTests : IDisposable
         _run.Host.ReleaseJoystick();
         var released = StepUntil(() => station.IsPlayerInteracting, 0.2);
         Assert.Equal(["begin@" + released], station.Uses);
-        Assert.True(GameController.Instance.Player!.PlayerInput!.IsMoveRelease);
+        Assert.True(Game.Instance.Player!.PlayerInput!.IsMoveRelease);
 
         _run.Host.HoldJoystick(-1f, 0f);
         var held = StepUntil(() => !station.IsPlayerInteracting, 0.2);

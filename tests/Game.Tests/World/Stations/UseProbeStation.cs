@@ -1,7 +1,7 @@
 using Slimestead.Engine.Timing;
 using Slimestead.World;
 
-namespace Slimestead.Game.Tests.World.Stations;
+namespace Slimestead.GameTests.World.Stations;
 
 /// <summary>A standing-use station that records on which frame each use began and ended.</summary>
 public sealed class UseProbeStation : TargetInteractable

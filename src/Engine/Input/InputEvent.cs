@@ -1,4 +1,0 @@
-namespace Slimestead.Engine.Input;
-
-/// <summary>One line of an input timeline: at <see cref="Seconds"/>, do <see cref="Kind"/> with X and Y.</summary>
-public readonly record struct InputEvent(double Seconds, InputEventKind Kind, float X, float Y);

@@ -1,0 +1,4 @@
+namespace Slimestead.Engine.InputHandling;
+
+/// <summary>One line of an input timeline: at <see cref="Seconds"/>, do <see cref="Kind"/> with X and Y.</summary>
+public readonly record struct InputEvent(double Seconds, InputEventKind Kind, float X, float Y);

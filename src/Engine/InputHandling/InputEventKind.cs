@@ -1,0 +1,10 @@
+namespace Slimestead.Engine.InputHandling;
+
+public enum InputEventKind
+{
+    Joystick,
+    Release,
+    PointerDown,
+    PointerUp,
+    Quit,
+}

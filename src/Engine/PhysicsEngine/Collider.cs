@@ -1,0 +1,142 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Slimestead.Engine.Content;
+using Slimestead.Engine.Rendering;
+using Slimestead.Engine.Scene;
+
+namespace Slimestead.Engine.PhysicsEngine;
+
+/// <summary>
+/// Base of every collider shape. While enabled on an active object the collider is part of the physics world: it
+/// follows its transform (scale included as far as the shape allows), rides on the nearest rigid body at or above
+/// its object, and takes part in queries and trigger events. Subclasses that override <see cref="OnEnable"/> or
+/// <see cref="OnDisable"/> must call the base method.
+/// <para>
+/// Trigger events: a trigger and another collider (a trigger too, or not) on layers that collide raise
+/// <c>OnTriggerEnter</c> and <c>OnTriggerExit</c> when at least one of them rides on a rigid body (kinematic counts) or
+/// is a character controller. Each side's behaviours hear it, on the collider's object and on its rigid body's object,
+/// enabled or not. Enter comes at the physics step after the overlap begins, also when a collider is switched on
+/// inside; exit comes at once when either collider is disabled or destroyed or its object deactivated, and otherwise
+/// at the step after they part. Within a step, exits are sent before enters.
+/// </para>
+/// </summary>
+public abstract class Collider : Behaviour, IContentChecked
+{
+    /// <summary>A trigger reports enter and exit instead of blocking.</summary>
+    public bool IsTrigger;
+
+    internal readonly List<RigidBodyShape> Shapes = new();
+    internal RigidBody? Host;
+    internal RigidBody? OwnBody;
+    internal Rigidbody? BoundRigidbody;
+    internal bool IsRegistered;
+    internal uint SyncedVersion;
+    internal int SyncedEpoch = -1;
+    internal bool GeometryDirty = true;
+    internal Vector3 SyncedScale;
+    internal Vector3 SyncedOffset;
+    internal Quaternion SyncedTurn;
+    internal bool SyncedDynamicHost;
+
+    string? IContentChecked.FindContentProblem(out string member) => FindSizeProblem(out member);
+
+    /// <summary>The first size or offset the physics library could not take, or null; <paramref name="member"/> is its content key.</summary>
+    internal abstract string? FindSizeProblem(out string member);
+
+    /// <summary>The problem with one length the shape is built from, or null; sets <paramref name="member"/> to its key either way.</summary>
+    private protected static string? Unusable(string key, float length, out string member)
+    {
+        member = key;
+        return ShapeSizes.IsUsable(length) ? null : ShapeSizes.Unusable(key, length);
+    }
+
+    private protected static string? Unusable(string key, Vector3 lengths, out string member)
+    {
+        member = key;
+        return ShapeSizes.IsUsable(lengths) ? null : ShapeSizes.Unusable(key, lengths);
+    }
+
+    /// <summary>The rigid body this collider moves with: the nearest one at or above its object.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (IsRegistered)
+            {
+                PhysicsWorld.Prepare();
+                return BoundRigidbody;
+            }
+            return GetComponentInParent<Rigidbody>();
+        }
+    }
+
+    /// <summary>The world-space box around the collider; empty while the collider is off.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (!IsRegistered)
+                return default;
+            PhysicsWorld.Prepare();
+            if (Shapes.Count == 0)
+                return new Bounds(Transform.Position, Vector3.Zero);
+            var box = Shapes[0].WorldBoundingBox;
+            for (var i = 1; i < Shapes.Count; i++)
+            {
+                var next = Shapes[i].WorldBoundingBox;
+                box = Jitter2.LinearMath.JBoundingBox.CreateMerged(box, next);
+            }
+            return box.ToBounds();
+        }
+    }
+
+    /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when it lies inside.</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        if (!IsRegistered)
+            return point;
+        PhysicsWorld.Prepare();
+        return ShapeQueries.ClosestPoint(this, point);
+    }
+
+    /// <summary>Whether the collider's own settings changed since its shapes were built.</summary>
+    internal virtual bool GeometryChanged() => GeometryDirty;
+
+    /// <summary>Settings setters call this so the shapes are rebuilt before the next query or step.</summary>
+    /// <summary>Stores a shape setting and has the shape rebuilt before the next step or query.</summary>
+    private protected void SetGeometry<T>(ref T field, T value)
+    {
+        field = value;
+        MarkGeometryChanged();
+    }
+
+    internal void MarkGeometryChanged()
+    {
+        GeometryDirty = true;
+        if (IsRegistered)
+            PhysicsWorld.MarkPending();
+    }
+
+    /// <summary>
+    /// Appends the physics shapes for the collider, placed in its host body's frame: the collider's transform sits at
+    /// <paramref name="offset"/> turned by <paramref name="turn"/> and carries <paramref name="scale"/>.
+    /// <paramref name="dynamicHost"/> tells that the host body is simulated, so every shape needs a volume.
+    /// </summary>
+    internal abstract void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes);
+
+    /// <summary>Whether the shape turns with its transform; controllers stay upright.</summary>
+    internal virtual bool FollowsRotation => true;
+
+    protected override void OnEnable() => PhysicsWorld.Register(this);
+
+    protected override void OnDisable() => PhysicsWorld.Unregister(this);
+
+    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 position, Quaternion rotation)
+    {
+        var identityTurn = MathF.Abs(rotation.W) > 0.999999f;
+        if (position.LengthSquared() < 1e-12f && identityTurn)
+            return shape;
+        return new TransformedShape(shape, position.ToJ(), rotation.ToMatrix());
+    }
+}

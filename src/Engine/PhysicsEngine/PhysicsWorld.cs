@@ -1,0 +1,382 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Slimestead.Engine.Hosting;
+
+namespace Slimestead.Engine.PhysicsEngine;
+
+/// <summary>
+/// The physics library's world behind our components: which colliders and bodies take part, their shapes, the
+/// mirror of transforms into bodies and back, and the fixed step. Everything here is static like the rest of the
+/// engine and is rebuilt by <see cref="Reset"/> before each run.
+/// </summary>
+internal static partial class PhysicsWorld
+{
+    private static readonly List<Collider> Colliders = new();
+    private static readonly List<Rigidbody> Bodies = new();
+    private static readonly Dictionary<RigidBodyShape, Collider> Owners = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<IDynamicTreeProxy> Candidates = new();
+    private static World? _world;
+    private static int _epoch;
+    private static bool _pending;
+    private static readonly RunValue<uint> SyncedTransforms = new();
+
+    public static bool AutoSyncTransforms { get; set; } = true;
+
+    public static World World => _world ??= CreateWorld();
+
+    public static Vector3 Gravity
+    {
+        get => World.Gravity.ToVector3();
+        set => World.Gravity = value.ToJ();
+    }
+
+    public static void Reset()
+    {
+        _world?.Dispose();
+        _world = null;
+        Colliders.Clear();
+        Bodies.Clear();
+        Owners.Clear();
+        Candidates.Clear();
+        _epoch = 0;
+        _pending = false;
+        AutoSyncTransforms = true;
+        Physics.QueriesHitTriggers = true;
+        PhysicsLayers.Reset();
+        PhysicsTriggers.Reset();
+    }
+
+    private static World CreateWorld()
+    {
+        var world = new World
+        {
+            BroadPhaseFilter = ContactFilter.Instance,
+            SubstepCount = 2,
+        };
+        return world;
+    }
+
+    public static void Register(Collider collider)
+    {
+        if (collider.IsRegistered)
+            return;
+        collider.IsRegistered = true;
+        collider.SyncedEpoch = -1;
+        Colliders.Add(collider);
+        _pending = true;
+    }
+
+    public static void Unregister(Collider collider)
+    {
+        if (!collider.IsRegistered)
+            return;
+        collider.IsRegistered = false;
+        Colliders.Remove(collider);
+        PhysicsTriggers.Forget(collider);
+        if (collider.OwnBody is not null && collider.Host == collider.OwnBody)
+        {
+            // Removing the body takes its shapes with it; one by one would cost a search per triangle of a large mesh.
+            for (var i = 0; i < collider.Shapes.Count; i++)
+                Owners.Remove(collider.Shapes[i]);
+            collider.Shapes.Clear();
+            collider.Host = null;
+        }
+        else
+        {
+            DetachShapes(collider);
+        }
+        if (collider.OwnBody is not null && _world is not null)
+            _world.Remove(collider.OwnBody);
+        collider.OwnBody = null;
+        collider.BoundRigidbody = null;
+    }
+
+    public static void Register(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+            return;
+        var body = World.CreateRigidBody();
+        body.Damping = (0f, 0f);
+        body.Tag = rb;
+        var t = rb.Transform;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        body.AffectedByGravity = rb.UseGravity;
+        rb.Body = body;
+        rb.SyncedVersion = t.Version;
+        ApplyMotion(rb);
+        body.SetMassInertia(rb.Mass);
+        Bodies.Add(rb);
+        _epoch++;
+        _pending = true;
+    }
+
+    public static void Unregister(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null)
+            return;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Host == body)
+            {
+                DetachShapes(c);
+                c.BoundRigidbody = null;
+            }
+        }
+        Bodies.Remove(rb);
+        rb.Body = null;
+        _world?.Remove(body);
+        _epoch++;
+        _pending = true;
+    }
+
+    public static void RefreshMotion(Rigidbody rb)
+    {
+        if (rb.Body is null)
+            return;
+        ApplyMotion(rb);
+        _epoch++;
+        _pending = true;
+    }
+
+    public static void RefreshMass(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null)
+            return;
+        if (body.Shapes.Count == 0 || HasFlatShape(body))
+        {
+            body.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
+            return;
+        }
+        body.SetMassInertia(rb.Mass);
+    }
+
+    private static bool HasFlatShape(RigidBody body)
+    {
+        foreach (var shape in body.Shapes)
+        {
+            if (shape is TriangleShape)
+                return true;
+        }
+        return false;
+    }
+
+    private static void ApplyMotion(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        if (rb.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            return;
+        }
+        body.MotionType = MotionType.Dynamic;
+        body.AllowedMotion = rb.AllowedAxes();
+        body.SetActivationState(true);
+    }
+
+    /// <summary>Brings the world up to date before a query: new colliders built and, unless switched off, moved transforms pushed.</summary>
+    public static void Prepare()
+    {
+        if (_pending || (AutoSyncTransforms && Scene.Transform.AnyVersion != SyncedTransforms.Value))
+            SyncAll();
+    }
+
+    public static void MarkPending() => _pending = true;
+
+    public static void SyncAll()
+    {
+        _pending = false;
+        if (Colliders.Count == 0 && Bodies.Count == 0)
+            return;
+        for (var i = 0; i < Bodies.Count; i++)
+            SyncBody(Bodies[i]);
+        for (var i = 0; i < Colliders.Count; i++)
+            SyncCollider(Colliders[i]);
+        SyncedTransforms.Value = Scene.Transform.AnyVersion;
+    }
+
+    private static void SyncBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        if (t.Version == rb.SyncedVersion || rb.Body is null)
+            return;
+        rb.Body.Position = t.Position.ToJ();
+        rb.Body.Orientation = t.Rotation.ToJ();
+        rb.SyncedVersion = t.Version;
+        if (!rb.IsKinematic)
+            rb.Body.SetActivationState(true);
+    }
+
+    private static void SyncCollider(Collider c)
+    {
+        var t = c.Transform;
+        var changed = c.GeometryChanged();
+        if (t.Version == c.SyncedVersion && c.SyncedEpoch == _epoch && !changed)
+            return;
+        var rb = c is CharacterController ? null : FindRigidbody(c);
+        var position = t.Position;
+        var rotation = c.FollowsRotation ? t.Rotation : Quaternion.Identity;
+        var scale = t.LossyScale;
+        RigidBody host;
+        Vector3 offset;
+        Quaternion turn;
+        if (rb is not null)
+        {
+            var inverse = Quaternion.Inverse(rb.Transform.Rotation);
+            host = rb.Body!;
+            offset = Vector3.Transform(position - rb.Transform.Position, inverse);
+            turn = Quaternion.Normalize(inverse * rotation);
+        }
+        else
+        {
+            host = c.OwnBody ??= CreateOwnBody(c);
+            offset = Vector3.Zero;
+            turn = Quaternion.Identity;
+            host.Position = position.ToJ();
+            host.Orientation = rotation.ToJ();
+        }
+        var dynamicHost = rb is { IsKinematic: false };
+        var rebuild = host != c.Host || changed || c.SyncedEpoch == -1 || dynamicHost != c.SyncedDynamicHost
+            || !Near(scale, c.SyncedScale) || !Near(offset, c.SyncedOffset) || MathF.Abs(Quaternion.Dot(turn, c.SyncedTurn)) < 0.999999f;
+        if (rebuild)
+        {
+            DetachShapes(c);
+            if (rb is not null && c.OwnBody is not null)
+            {
+                World.Remove(c.OwnBody);
+                c.OwnBody = null;
+            }
+            c.BuildShapes(offset, turn, scale, dynamicHost, c.Shapes);
+            AttachShapes(c, host);
+            if (rb is not null)
+                RefreshMass(rb);
+            else if (host.MotionType == MotionType.Static)
+                // Scenery has nothing to simulate: put to sleep now, the level's colliders never wait out the solver's
+                // rest time together and then all fall asleep in one step in the middle of play.
+                host.SetActivationState(false);
+        }
+        else if (rb is null)
+        {
+            RefreshProxies(c);
+        }
+        c.BoundRigidbody = rb;
+        c.SyncedVersion = t.Version;
+        c.SyncedEpoch = _epoch;
+        c.GeometryDirty = false;
+        c.SyncedScale = scale;
+        c.SyncedOffset = offset;
+        c.SyncedTurn = turn;
+        c.SyncedDynamicHost = dynamicHost;
+    }
+
+    private static Rigidbody? FindRigidbody(Collider c)
+    {
+        var rb = c.GetComponentInParent<Rigidbody>();
+        return rb is { Body: not null } && rb.IsActiveAndEnabled ? rb : null;
+    }
+
+    private static RigidBody CreateOwnBody(Collider c)
+    {
+        var body = World.CreateRigidBody();
+        body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
+        body.AffectedByGravity = false;
+        body.Tag = c;
+        return body;
+    }
+
+    private static void AttachShapes(Collider c, RigidBody host)
+    {
+        c.Host = host;
+        var shapes = c.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            host.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+            Owners[shapes[i]] = c;
+        }
+    }
+
+    private static void DetachShapes(Collider c)
+    {
+        var host = c.Host;
+        var shapes = c.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            Owners.Remove(shapes[i]);
+            if (host is not null && host.IsValid && shapes[i].RigidBody == host)
+                host.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+        shapes.Clear();
+        c.Host = null;
+    }
+
+    private static void RefreshProxies(Collider c)
+    {
+        var tree = World.DynamicTree;
+        var shapes = c.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+            tree.Update(shapes[i]);
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    public static bool TryGetOwner(IDynamicTreeProxy proxy, out Collider collider)
+    {
+        if (proxy is RigidBodyShape shape && Owners.TryGetValue(shape, out var owner))
+        {
+            collider = owner;
+            return true;
+        }
+        collider = null!;
+        return false;
+    }
+
+    /// <summary>Shapes whose boxes touch <paramref name="box"/>; the list is shared and valid until the next query.</summary>
+    public static List<IDynamicTreeProxy> Gather(in JBoundingBox box)
+    {
+        Candidates.Clear();
+        if (_world is not null)
+            _world.DynamicTree.Query(Candidates, box);
+        return Candidates;
+    }
+
+    public static List<IDynamicTreeProxy> GatherAlongRay(Vector3 origin, Vector3 direction)
+    {
+        Candidates.Clear();
+        if (_world is not null)
+            _world.DynamicTree.Query(Candidates, origin.ToJ(), direction.ToJ());
+        return Candidates;
+    }
+
+    public static int ColliderCount => Colliders.Count;
+
+    public static Collider ColliderAt(int index) => Colliders[index];
+
+    public static Vector3 NearestColliderPoint(Rigidbody rb, Vector3 point)
+    {
+        Prepare();
+        var body = rb.Body;
+        var best = rb.Position;
+        var bestDistance = float.PositiveInfinity;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Host != body || body is null)
+                continue;
+            var p = ShapeQueries.ClosestPoint(c, point);
+            var d = Vector3.DistanceSquared(p, point);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
+    }
+}

@@ -1,9 +1,0 @@
-namespace Slimestead.Engine.Tweens;
-
-/// <summary>How a tweener moves its value: towards an end value, or around its start and back to it.</summary>
-internal enum TweenerMotion
-{
-    Interpolate,
-    Punch,
-    Shake,
-}
