@@ -22,6 +22,7 @@ internal sealed record CommandLine(HostOptions Options, bool Headless, bool Show
         var options = new HostOptions { ApplicationName = ApplicationName, Scene = DefaultScene };
         var headless = false;
         var width = (int?)null;
+        var fixedFrameTime = false;
         var height = (int?)null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -53,6 +54,7 @@ internal sealed record CommandLine(HostOptions Options, bool Headless, bool Show
                     break;
                 case "--fixed-dt":
                     options = options with { FixedFrameTime = FrameTime(args, ref i) };
+                    fixedFrameTime = true;
                     break;
                 case "--utc":
                     options = options with { UtcStart = Utc(args, ref i) };
@@ -81,6 +83,9 @@ internal sealed record CommandLine(HostOptions Options, bool Headless, bool Show
         // The window runs on the real clock; a simulated start time would be silently ignored there.
         if (!headless && options.UtcStart is not null)
             throw new FormatException("--utc sets the simulated clock of a headless run; it needs --headless");
+        // Likewise the window's frames last as long as they really take.
+        if (!headless && fixedFrameTime)
+            throw new FormatException("--fixed-dt sets the frame time of a headless run; it needs --headless");
         return new CommandLine(options, headless, ShowHelp: false);
     }
 

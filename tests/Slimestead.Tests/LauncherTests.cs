@@ -28,7 +28,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot", " ")]
     [InlineData("--frames", "0", "--screenshot", "a.png")]
-    [InlineData("--utc", "2026-01-31T12:00:00Z")]
+    [InlineData("--utc", "2026-01-31T12:00:00Z", "--frames", "1")]
+    [InlineData("--fixed-dt", "0.02", "--frames", "1")]
     public void BadArgumentsPrintTheUsageLineAndExit2(params string[] args)
     {
         Assert.Equal(2, Launcher.Run(args, _out, _err));
