@@ -1,10 +1,10 @@
 using System.Numerics;
 using Slimestead.Engine.Mathematics;
 
-namespace Slimestead.Engine.Rendering;
+namespace Slimestead.Engine.Backend;
 
 /// <summary>A renderer drawn as a ribbon through world points: lines and trails.</summary>
-internal interface IStrip
+public interface IStrip
 {
     int StripPointCount { get; }
 

@@ -1,10 +1,12 @@
-namespace Slimestead.Engine.Rendering;
+using Slimestead.Engine.Rendering;
+
+namespace Slimestead.Engine.Backend;
 
 /// <summary>
 /// A visible sprite renderer with its sort key: lowest sorting order first, then farthest first,
 /// so blended pictures layer correctly. A struct compared by itself keeps the sort free of allocation.
 /// </summary>
-internal struct SpriteDrawItem : IComparable<SpriteDrawItem>
+public struct SpriteDrawItem : IComparable<SpriteDrawItem>
 {
     public SpriteRenderer Renderer;
     public int Order;

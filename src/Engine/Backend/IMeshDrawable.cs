@@ -1,7 +1,9 @@
-namespace Slimestead.Engine.Rendering;
+using Slimestead.Engine.Rendering;
+
+namespace Slimestead.Engine.Backend;
 
 /// <summary>A renderer that the window draws as a mesh at its object's transform.</summary>
-internal interface IMeshDrawable
+public interface IMeshDrawable
 {
     Mesh? DrawnMesh { get; }
 }
