@@ -3,7 +3,7 @@ using Slimestead.Engine.Mathematics;
 
 namespace Slimestead.Engine.Backend;
 
-/// <summary>A renderer drawn as a ribbon through world points: lines and trails.</summary>
+/// <summary>A renderer that a host draws as a ribbon through world points (lines and trails); <see cref="StripRibbon"/> gives its edges.</summary>
 public interface IStrip
 {
     int StripPointCount { get; }

@@ -3,8 +3,9 @@ using Slimestead.Engine.Rendering;
 namespace Slimestead.Engine.Backend;
 
 /// <summary>
-/// Tests every enabled renderer's world bounds against the main camera's view and sends the
-/// visibility callbacks on each change. Both the window and the headless renderer run it.
+/// Tests every enabled renderer's world bounds against the main camera's view, sets each
+/// renderer's <see cref="Renderer.IsVisible"/> and sends the visibility callbacks on each change.
+/// Every host runs it first when it draws a frame (headless ones too) and draws only what it saw.
 /// </summary>
 public static class VisibilityPass
 {
