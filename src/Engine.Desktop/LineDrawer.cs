@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Slimestead.Engine.Backend;
-using Slimestead.Engine.Rendering;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 using EngineMaterial = Slimestead.Engine.Rendering.Material;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Slimestead.Engine.Backend;
-using Slimestead.Engine.Rendering;
 using Slimestead.Engine.UI;
 using EngineCamera = Slimestead.Engine.Rendering.Camera;
 using Image = Slimestead.Engine.UI.Image;
