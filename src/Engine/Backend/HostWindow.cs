@@ -28,6 +28,7 @@ public static class HostWindow
         Screen.Height = height;
     }
 
+    /// <summary>Whether the window fills the screen, as <see cref="Screen.FullScreen"/> reports it.</summary>
     public static void SetFullScreen(bool fullScreen) => Screen.FullScreen = fullScreen;
 
     /// <summary>Pauses or resumes the game; each change reaches every behaviour's <c>OnApplicationPause</c> once.</summary>
