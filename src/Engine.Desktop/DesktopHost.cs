@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Slimestead.Engine.App;
+using Slimestead.Engine.Backend;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
 using Slimestead.Engine.InputHandling;
 using Slimestead.Engine.Routines;
-using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 
 namespace Slimestead.Engine.Desktop;
@@ -32,16 +32,16 @@ public static class DesktopHost
             return 1;
         }
 
-        EngineRuntime.Start(options, new SystemClock());
+        HostRun.Start(options, new SystemClock());
         MainThreadContext.Install();
         var realtime = Stopwatch.StartNew();
-        Time.RealtimeSource = () => realtime.Elapsed.TotalSeconds;
+        HostRun.UseRealtime(() => realtime.Elapsed.TotalSeconds);
 
         var window = DesktopWindow.Open(options);
         if (window is null)
         {
             Log.Error("cannot open the game window: the display refused it or there is no OpenGL 3.3 driver");
-            EngineRuntime.Abandon();
+            HostRun.Abandon();
             return 1;
         }
         try
@@ -51,14 +51,14 @@ public static class DesktopHost
             if (buildScene is not null)
                 buildScene();
             else
-                SceneManager.LoadSceneNow(options.SceneToOpen);
+                HostRun.LoadFirstScene(options.SceneToOpen);
             RunFrames(options, window, new GameLoop(renderer), renderer);
-            EngineRuntime.Stop();
+            HostRun.Stop();
         }
         finally
         {
             window.Close();
-            EngineRuntime.Abandon();
+            HostRun.Abandon();
         }
         return Application.ExitCode;
     }

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Slimestead.Engine.App;
+using Slimestead.Engine.Backend;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
 
@@ -23,7 +24,7 @@ internal sealed class DesktopWindow
         _vsync = vsync;
         _open = true;
         _onResolutionRequested = (width, height, fullScreen) => _requestedResolution = (width, height, fullScreen);
-        Screen.ResolutionRequested += _onResolutionRequested;
+        HostWindow.ResolutionRequested += _onResolutionRequested;
     }
 
     /// <summary>Opens the window at the options' size, or returns null when the display or the GPU refuses.</summary>
@@ -55,7 +56,7 @@ internal sealed class DesktopWindow
     {
         ApplyResolutionRequest();
         SyncScreenSize();
-        Application.SetPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+        HostWindow.SetPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
         ApplyFrameRate();
         ApplyVSync();
     }
@@ -106,7 +107,7 @@ internal sealed class DesktopWindow
         if (!_open)
             return;
         _open = false;
-        Screen.ResolutionRequested -= _onResolutionRequested;
+        HostWindow.ResolutionRequested -= _onResolutionRequested;
         Raylib.CloseWindow();
     }
 
@@ -117,8 +118,7 @@ internal sealed class DesktopWindow
         // A minimised window may report no size; the last real one stays.
         if (width <= 0 || height <= 0)
             return;
-        Screen.Width = width;
-        Screen.Height = height;
+        HostWindow.SetSize(width, height);
     }
 
     private void ApplyResolutionRequest()
@@ -135,7 +135,7 @@ internal sealed class DesktopWindow
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != fullScreen)
             Raylib.ToggleBorderlessWindowed();
-        Screen.FullScreen = fullScreen;
+        HostWindow.SetFullScreen(fullScreen);
     }
 
     private void ApplyFrameRate()

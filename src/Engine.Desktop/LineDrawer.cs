@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Slimestead.Engine.Rendering;
+using Slimestead.Engine.Backend;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 using EngineMaterial = Slimestead.Engine.Rendering.Material;
 
@@ -27,9 +27,9 @@ internal sealed class LineDrawer
     public void Draw(Vector3 eye)
     {
         var drawn = false;
-        for (var i = 0; i < RendererRegistry.Count; i++)
+        for (var i = 0; i < SceneRenderers.Count; i++)
         {
-            var renderer = RendererRegistry.Get(i);
+            var renderer = SceneRenderers.Get(i);
             if (renderer is not IStrip strip || !renderer.IsVisible || strip.StripPointCount < 2)
                 continue;
             if (!drawn)
@@ -38,7 +38,7 @@ internal sealed class LineDrawer
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.DisableDepthMask();
             }
-            var material = renderer.DrawingMaterial;
+            var material = SceneRenderers.DrawingMaterial(renderer);
             var textured = _textures.TryGet(material.MainTexture, out var texture, out var bottomRowFirst);
             var mapping = textured ? new TextureMapping(material, bottomRowFirst) : TextureMapping.Plain;
             DrawStrip(strip, renderer.ResolveColor(EngineMaterial.ColorProperty), eye, mapping, textured ? texture.Id : Rlgl.GetTextureIdDefault());

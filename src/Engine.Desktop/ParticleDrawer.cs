@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Slimestead.Engine.Backend;
 using Slimestead.Engine.Particles;
 using static Slimestead.Engine.Desktop.WorldVertex;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
@@ -30,7 +31,7 @@ internal sealed class ParticleDrawer : IDisposable
 
     public void Draw(Transform camera)
     {
-        if (ParticleRuntime.Count == 0)
+        if (ParticleQueue.Count == 0)
             return;
         EnsureSprite();
         var right = camera.Right;
@@ -38,9 +39,9 @@ internal sealed class ParticleDrawer : IDisposable
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        for (var i = 0; i < ParticleRuntime.Count; i++)
+        for (var i = 0; i < ParticleQueue.Count; i++)
         {
-            var system = ParticleRuntime.Get(i);
+            var system = ParticleQueue.Get(i);
             if (system.Renderer.Enabled && system.ParticleCount > 0)
                 DrawSystem(system, right, up);
         }

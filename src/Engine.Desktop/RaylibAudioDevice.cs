@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Slimestead.Engine.Audio;
+using Slimestead.Engine.Backend;
 using Slimestead.Engine.Diagnostics;
 
 namespace Slimestead.Engine.Desktop;
@@ -12,7 +13,7 @@ namespace Slimestead.Engine.Desktop;
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     /// <summary>Frames per stream buffer: about 23 ms, so two buffers stay ahead of a 60 Hz frame.</summary>
-    private const int BufferFrames = AudioMixerRuntime.ChunkFrames;
+    private const int BufferFrames = MixerOutput.ChunkFrames;
 
     private const int Rate = 44100;
 
@@ -50,7 +51,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         Raylib.PlayAudioStream(stream);
         var device = new RaylibAudioDevice(stream);
-        AudioMixerRuntime.Device = device;
+        MixerOutput.Use(device);
         return device;
     }
 
@@ -80,8 +81,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        if (ReferenceEquals(AudioMixerRuntime.Device, this))
-            AudioMixerRuntime.Device = new NullAudioDevice();
+        MixerOutput.Release(this);
         Raylib.UnloadAudioStream(_stream);
         _stream = default;
         Raylib.CloseAudioDevice();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Backend;
 using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
@@ -47,7 +47,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _sprites = new SpriteDrawer(_pictures);
         _ui = new UiDrawer(_pictures);
         _blit = Blit;
-        Graphics.Blitter = _blit;
+        PostEffects.Blitter = _blit;
     }
 
     public void RenderFrame()
@@ -70,7 +70,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             return;
         }
         DrawShadowMap(camera);
-        if (HasEffects(camera))
+        if (PostEffects.HasAny(camera))
         {
             DrawWithEffects(camera);
             return;
@@ -91,8 +91,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        if (Graphics.Blitter == _blit)
-            Graphics.Blitter = null;
+        if (PostEffects.Blitter == _blit)
+            PostEffects.Blitter = null;
         _meshes.Dispose();
         _particles.Dispose();
         _targets.Dispose();
@@ -150,13 +150,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private int CollectVisible(Vector3 eye)
     {
         var count = 0;
-        for (var i = 0; i < RendererRegistry.Count; i++)
+        for (var i = 0; i < SceneRenderers.Count; i++)
         {
-            if (RendererRegistry.Get(i) is not { IsVisible: true } renderer || renderer is not IMeshDrawable)
+            if (SceneRenderers.Get(i) is not { IsVisible: true } renderer || renderer is not IMeshDrawable)
                 continue;
             if (count == _queue.Length)
                 Array.Resize(ref _queue, count * 2);
-            var material = renderer.DrawingMaterial;
+            var material = SceneRenderers.DrawingMaterial(renderer);
             _queue[count++] = new DrawItem
             {
                 Renderer = renderer,
@@ -186,12 +186,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         if (!_shadows.Begin(camera))
             return;
-        for (var i = 0; i < RendererRegistry.Count; i++)
+        for (var i = 0; i < SceneRenderers.Count; i++)
         {
-            var renderer = RendererRegistry.Get(i);
+            var renderer = SceneRenderers.Get(i);
             if (!renderer.CastShadows || renderer is not IMeshDrawable { DrawnMesh: { } mesh } || !_meshes.TryGet(mesh, out var gpu))
                 continue;
-            var material = renderer.DrawingMaterial;
+            var material = SceneRenderers.DrawingMaterial(renderer);
             if (material.IsTransparent)
                 continue;
             var shader = _shaders.DepthFor(material);
@@ -204,17 +204,6 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private void Blit(RenderTexture source, RenderTexture destination, EngineMaterial? material) =>
         _targets.Blit(source, destination, material, _textures);
 
-    private static bool HasEffects(EngineCamera camera)
-    {
-        var components = camera.GameObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour { IsEnabledInRuntime: true } b && b.Hooks.RenderImage)
-                return true;
-        }
-        return false;
-    }
-
     /// <summary>
     /// The scene goes into an off-screen image, each effect on the camera's object draws the
     /// previous result into the next image, and the last result reaches the camera's target.
@@ -224,28 +213,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var width = camera.PixelWidth;
         var height = camera.PixelHeight;
         EnsureEffectImages(width, height);
-        var source = _effectSource!;
-        var destination = _effectDestination!;
-
-        Raylib.BeginTextureMode(_targets.Get(source));
+        Raylib.BeginTextureMode(_targets.Get(_effectSource!));
         DrawScene(camera);
         Raylib.EndTextureMode();
 
-        var components = camera.GameObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour { IsEnabledInRuntime: true } b || !b.Hooks.RenderImage)
-                continue;
-            try
-            {
-                b.InvokeRenderImage(source, destination);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
-            (source, destination) = (destination, source);
-        }
+        var source = PostEffects.Run(camera, _effectSource!, _effectDestination!);
 
         if (camera.TargetTexture is { } target)
         {

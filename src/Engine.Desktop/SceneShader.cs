@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Slimestead.Engine.Backend;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Rendering;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
@@ -87,7 +88,7 @@ internal sealed class SceneShader : IDisposable
     /// <summary>One renderer's surface: its colours, texture, shadow switch and inputs, its property block before its material.</summary>
     public void SetSurface(Renderer renderer, SceneTextures textures)
     {
-        var material = renderer.DrawingMaterial;
+        var material = SceneRenderers.DrawingMaterial(renderer);
         SetColor(_baseColor, renderer.ResolveColor(EngineMaterial.ColorProperty));
         if (_overlayColor >= 0)
             SetColor(_overlayColor, renderer.ResolveColor(EngineMaterial.OverlayColorProperty));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Slimestead.Engine.Backend;
 using Slimestead.Engine.Rendering;
 using static Slimestead.Engine.Desktop.WorldVertex;
 using EngineMaterial = Slimestead.Engine.Rendering.Material;
@@ -14,14 +15,14 @@ namespace Slimestead.Engine.Desktop;
 internal sealed class SpriteDrawer
 {
     private readonly UiTextures _textures;
-    private readonly SpriteQuad[] _quads = new SpriteQuad[SpriteGeometry.MaxQuads];
+    private readonly SpriteQuad[] _quads = new SpriteQuad[SpriteQueue.MaxQuads];
     private SpriteDrawItem[] _items = new SpriteDrawItem[32];
 
     public SpriteDrawer(UiTextures textures) => _textures = textures;
 
     public void Draw(Transform camera)
     {
-        var count = SpriteDrawList.Collect(camera.Position, ref _items);
+        var count = SpriteQueue.Collect(camera.Position, ref _items);
         if (count == 0)
             return;
         var cameraRight = camera.Right;
@@ -49,8 +50,8 @@ internal sealed class SpriteDrawer
         var colour = renderer.Color * renderer.ResolveColor(EngineMaterial.ColorProperty);
         if (colour.A <= 0f)
             return;
-        var quads = SpriteGeometry.Build(renderer, _quads);
-        renderer.GetWorldAxes(cameraRight, cameraUp, out var origin, out var right, out var up);
+        var quads = SpriteQueue.Build(renderer, _quads);
+        SpriteQueue.WorldAxes(renderer, cameraRight, cameraUp, out var origin, out var right, out var up);
         Rlgl.CheckRenderBatchLimit(quads * 4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);

@@ -2,19 +2,27 @@ using System.Diagnostics;
 
 namespace Slimestead.Engine.Desktop;
 
-/// <summary>Asks fontconfig for the desktop's sans face; null when fontconfig is missing, silent or slow.</summary>
-internal static class SystemFontLocator
+/// <summary>
+/// Finds the desktop's sans face by asking fontconfig; null when fontconfig is missing, silent or
+/// slow, and the window then draws with Raylib's own font. Public so that another host on the same
+/// desktop picks the same face, and so the look-up's time-out can be checked on its own.
+/// </summary>
+public static class SystemFontLocator
 {
     private const int TimeoutMilliseconds = 3000;
 
+    /// <summary>The file of the desktop's sans face, a TrueType or OpenType file, or null.</summary>
     public static string? FindSans() => Ask("fc-match", ["-f", "%{file}", "sans"], TimeoutMilliseconds) is { } path && IsLoadable(path) ? path : null;
 
     /// <summary>
-    /// The trimmed output of a tool that names a file, or null. The output is read against the time-out too, so a tool
-    /// that hangs cannot hold up the window; it is killed when its time is up.
+    /// Runs <paramref name="tool"/> with <paramref name="arguments"/> (never through a shell) and returns its trimmed output
+    /// when the tool succeeds and names a file that exists; null otherwise. The output is read against the time-out too, so
+    /// a tool that hangs cannot hold up the window; it is killed when its time is up.
     /// </summary>
-    internal static string? Ask(string tool, IReadOnlyList<string> arguments, int timeoutMilliseconds)
+    public static string? Ask(string tool, IReadOnlyList<string> arguments, int timeoutMilliseconds)
     {
+        ArgumentException.ThrowIfNullOrEmpty(tool);
+        ArgumentNullException.ThrowIfNull(arguments);
         try
         {
             var start = new ProcessStartInfo(tool)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Slimestead.Engine.Rendering;
+using Slimestead.Engine.Backend;
 using Slimestead.Engine.UI;
 using EngineCamera = Slimestead.Engine.Rendering.Camera;
 using Image = Slimestead.Engine.UI.Image;
@@ -32,7 +32,7 @@ internal sealed partial class UiDrawer
                 began = true;
                 _drawingInWorld = true;
             }
-            UiTree.Collect(canvas, _entries);
+            UiDrawList.Collect(canvas, _entries);
             for (var i = 0; i < _entries.Count; i++)
             {
                 var entry = _entries[i];

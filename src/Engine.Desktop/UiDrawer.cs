@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Slimestead.Engine.Backend;
 using Slimestead.Engine.UI;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 using Image = Slimestead.Engine.UI.Image;
@@ -26,12 +27,12 @@ internal sealed partial class UiDrawer : IDisposable
     public UiDrawer(UiTextures textures)
     {
         _textures = textures;
-        TextMetrics.Measurer = _font;
+        HostText.Use(_font);
     }
 
     public void Draw()
     {
-        UiLayout.SortedCanvases(_canvases);
+        UiDrawList.SortedCanvases(_canvases);
         if (_canvases.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
@@ -43,7 +44,7 @@ internal sealed partial class UiDrawer : IDisposable
             var canvas = _canvases[c];
             if (canvas.RenderMode != RenderMode.ScreenSpaceOverlay)
                 continue;
-            UiTree.Collect(canvas, _entries);
+            UiDrawList.Collect(canvas, _entries);
             for (var i = 0; i < _entries.Count; i++)
             {
                 var entry = _entries[i];
@@ -77,8 +78,7 @@ internal sealed partial class UiDrawer : IDisposable
 
     public void Dispose()
     {
-        if (ReferenceEquals(TextMetrics.Measurer, _font))
-            TextMetrics.Reset();
+        HostText.Release(_font);
         _font.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using Slimestead.Engine.Backend;
 using Slimestead.Engine.Hosting;
 
 namespace Slimestead.Engine.Rendering;

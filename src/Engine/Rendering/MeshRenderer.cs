@@ -1,3 +1,5 @@
+using Slimestead.Engine.Backend;
+
 namespace Slimestead.Engine.Rendering;
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its material.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.Backend;
 
 namespace Slimestead.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.Backend;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 

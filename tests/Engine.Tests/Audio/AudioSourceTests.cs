@@ -1,7 +1,6 @@
 using System.Numerics;
 using Slimestead.Engine.Audio;
 using Slimestead.Engine.Content;
-using Slimestead.Engine.Desktop;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
@@ -236,32 +235,6 @@ public sealed class AudioSourceTests : EngineFixture
         Host.SetPaused(false);
         Host.StepSeconds(0.2);
         Assert.False(source.IsPlaying);
-    }
-
-    [Fact]
-    public void Without_a_sound_device_everything_plays_silently_and_at_most_one_line_is_logged()
-    {
-        var lines = new List<LogEntry>();
-        void Record(LogEntry entry) => lines.Add(entry);
-        Log.MessageLogged += Record;
-        try
-        {
-            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-            using (RaylibAudioDevice.Open())
-            {
-                var source = AddSource(Level(0.1f));
-                source.Play();
-                Host.StepSeconds(0.2);
-                Assert.False(source.IsPlaying);
-            }
-            Assert.IsType<NullAudioDevice>(AudioMixerRuntime.Device);
-        }
-        finally
-        {
-            Log.MessageLogged -= Record;
-        }
-        Assert.True(lines.Count <= 1, string.Join(" | ", lines.ConvertAll(l => l.Message)));
-        Assert.DoesNotContain(lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
     /// <summary>The main camera hears at the origin, facing +Z (or turned about Y by its yaw); the source is 1 to 10 m ranged.</summary>

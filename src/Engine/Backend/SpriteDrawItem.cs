@@ -1,10 +1,15 @@
-namespace Slimestead.Engine.Rendering;
+using System.Diagnostics.CodeAnalysis;
+using Slimestead.Engine.Rendering;
+
+namespace Slimestead.Engine.Backend;
 
 /// <summary>
 /// A visible sprite renderer with its sort key: lowest sorting order first, then farthest first,
-/// so blended pictures layer correctly. A struct compared by itself keeps the sort free of allocation.
+/// so blended pictures layer correctly. A struct compared by itself keeps the sort free of allocation
+/// (a separate comparer would make the sort allocate a delegate each frame).
 /// </summary>
-internal struct SpriteDrawItem : IComparable<SpriteDrawItem>
+[SuppressMessage("Design", "CA1036", Justification = "The order exists only for the draw sort; items are never compared with operators.")]
+public struct SpriteDrawItem : IComparable<SpriteDrawItem>
 {
     public SpriteRenderer Renderer;
     public int Order;

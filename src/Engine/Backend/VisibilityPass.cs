@@ -1,10 +1,13 @@
-namespace Slimestead.Engine.Rendering;
+using Slimestead.Engine.Rendering;
+
+namespace Slimestead.Engine.Backend;
 
 /// <summary>
-/// Tests every enabled renderer's world bounds against the main camera's view and sends the
-/// visibility callbacks on each change. Both the window and the headless renderer run it.
+/// Tests every enabled renderer's world bounds against the main camera's view, sets each
+/// renderer's <see cref="Renderer.IsVisible"/> and sends the visibility callbacks on each change.
+/// Every host runs it first when it draws a frame (headless ones too) and draws only what it saw.
 /// </summary>
-internal static class VisibilityPass
+public static class VisibilityPass
 {
     /// <summary>Runs the test; returns the camera it used, or null when there is none (then nothing is seen).</summary>
     public static Camera? Run()

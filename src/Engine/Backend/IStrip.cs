@@ -1,10 +1,10 @@
 using System.Numerics;
 using Slimestead.Engine.Mathematics;
 
-namespace Slimestead.Engine.Rendering;
+namespace Slimestead.Engine.Backend;
 
-/// <summary>A renderer drawn as a ribbon through world points: lines and trails.</summary>
-internal interface IStrip
+/// <summary>A renderer that a host draws as a ribbon through world points (lines and trails); <see cref="StripRibbon"/> gives its edges.</summary>
+public interface IStrip
 {
     int StripPointCount { get; }
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace Slimestead.Engine.Rendering;
+namespace Slimestead.Engine.Backend;
 
 /// <summary>
 /// The edge points of a ribbon, point by point: the ribbon runs across the line's direction and
 /// across the way its flat side faces, the camera or the fixed normal of a flat line.
 /// </summary>
-internal struct StripRibbon
+public struct StripRibbon
 {
     private readonly IStrip _strip;
     private readonly Vector3 _eye;

@@ -1,4 +1,0 @@
-namespace Slimestead.Engine.UI;
-
-/// <summary>A graphic of a canvas in draw order, with what its ancestors impose: alpha, clipping and raycast blocking.</summary>
-internal readonly record struct UiDrawEntry(Graphic Graphic, float Alpha, bool HasClip, Rect Clip, bool BlocksRaycasts);
