@@ -66,23 +66,20 @@ internal static class EngineRuntime
     {
         // These areas still keep their state in plain statics and are put back by hand until they too move to
         // run-owned holders; every other area starts afresh on its own in a new run.
-        Particles.ParticleRuntime.Reset();
         UI.UiRuntime.Reset();
-        Application.Reset(options.ApplicationName);
-        QualitySettings.Reset();
-        RenderSettings.Reset();
-        ShaderGlobals.Reset();
         Audio.AudioMixerRuntime.Reset();
         Physics.PhysicsWorld.Reset();
-        Screen.Reset(options.Width, options.Height);
 
         // The new run's configuration.
+        Application.ProductName = options.ApplicationName;
+        Screen.Width = options.Width;
+        Screen.Height = options.Height;
         Tweens.Tweens.ErrorSink = e => Log.Exception(e);
         Navigation.NavMeshSources.RegisterProvider(Physics.ColliderNavMeshSources.Instance);
         UtcClock.Source = clock;
         Random.InitState(options.Seed ?? Environment.TickCount);
 
-        var dataPath = options.DataDirectory is null ? Application.PersistentDataPath : Path.GetFullPath(options.DataDirectory);
+        var dataPath = options.DataDirectory is null ? Application.DefaultDataPath() : Path.GetFullPath(options.DataDirectory);
         Application.PersistentDataPath = dataPath;
         Preferences.Use(new PreferenceStore(Path.Combine(dataPath, "prefs.json"), message => Log.Warning(message)));
 
