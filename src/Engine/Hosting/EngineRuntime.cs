@@ -66,7 +66,6 @@ internal static class EngineRuntime
     {
         // These areas still keep their state in plain statics and are put back by hand until they too move to
         // run-owned holders; every other area starts afresh on its own in a new run.
-        UI.UiRuntime.Reset();
         Audio.AudioMixerRuntime.Reset();
         Physics.PhysicsWorld.Reset();
 

@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.Timing;
@@ -14,7 +15,8 @@ public sealed partial class EventSystem : Behaviour
 {
     private const float DoubleClickSeconds = 0.3f;
 
-    private static readonly List<IPointerRaycaster> Raycasters = new(8);
+    // Each run has its own raycasters and its own current event system.
+    private static readonly RunLocal<EventState> State = new(() => new EventState());
     private static readonly Comparison<IPointerRaycaster> RaycasterOrder = CompareRaycasters;
 
     [Serialized] private int _pixelDragThreshold = 10;
@@ -22,7 +24,11 @@ public sealed partial class EventSystem : Behaviour
     private readonly PointerEventData _pointer = new();
     private readonly List<RaycastResult> _hits = new(16);
 
-    public static EventSystem? Current { get; private set; }
+    public static EventSystem? Current
+    {
+        get => State.Value.Current;
+        private set => State.Value.Current = value;
+    }
 
     /// <summary>Pixels the pressed pointer travels before a drag begins.</summary>
     public int PixelDragThreshold
@@ -47,11 +53,12 @@ public sealed partial class EventSystem : Behaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> results)
     {
         results.Clear();
-        if (Raycasters.Count > 1)
-            Raycasters.Sort(RaycasterOrder);
-        for (var i = 0; i < Raycasters.Count; i++)
+        var raycasters = State.Value.Raycasters;
+        if (raycasters.Count > 1)
+            raycasters.Sort(RaycasterOrder);
+        for (var i = 0; i < raycasters.Count; i++)
         {
-            var raycaster = Raycasters[i];
+            var raycaster = raycasters[i];
             if (!raycaster.IsActive)
                 continue;
             if (!raycaster.IsUserInterface && results.Count > 0)
@@ -63,11 +70,12 @@ public sealed partial class EventSystem : Behaviour
     public static void RegisterRaycaster(IPointerRaycaster raycaster)
     {
         ArgumentNullException.ThrowIfNull(raycaster);
-        if (!Raycasters.Contains(raycaster))
-            Raycasters.Add(raycaster);
+        var raycasters = State.Value.Raycasters;
+        if (!raycasters.Contains(raycaster))
+            raycasters.Add(raycaster);
     }
 
-    public static void UnregisterRaycaster(IPointerRaycaster raycaster) => Raycasters.Remove(raycaster);
+    public static void UnregisterRaycaster(IPointerRaycaster raycaster) => State.Value.Raycasters.Remove(raycaster);
 
     protected override void OnEnable() => Current ??= this;
 
@@ -86,12 +94,6 @@ public sealed partial class EventSystem : Behaviour
         if (Current is null && UiLayout.CanvasCount > 0)
             new GameObject("EventSystem").AddComponent<EventSystem>();
         Current?.ProcessPointer();
-    }
-
-    internal static void Reset()
-    {
-        Raycasters.Clear();
-        Current = null;
     }
 
     private static int CompareRaycasters(IPointerRaycaster a, IPointerRaycaster b)
@@ -128,5 +130,11 @@ public sealed partial class EventSystem : Behaviour
             ProcessDrag(data);
         if (data.ScrollDelta.Y != 0f)
             ExecuteEvents.ExecuteHierarchy(current.GameObject, data, ExecuteEvents.ScrollHandler);
+    }
+
+    private sealed class EventState
+    {
+        public readonly List<IPointerRaycaster> Raycasters = new(8);
+        public EventSystem? Current;
     }
 }
