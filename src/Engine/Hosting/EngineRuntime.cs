@@ -1,7 +1,6 @@
 using Slimestead.Engine.App;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
-using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Storage;
 using Slimestead.Engine.Timing;
 using Random = Slimestead.Engine.Mathematics.Random;
@@ -64,12 +63,8 @@ internal static class EngineRuntime
 
     private static void Begin(HostOptions options, IClock clock)
     {
-        // These areas still keep their state in plain statics and are put back by hand until they too move to
-        // run-owned holders; every other area starts afresh on its own in a new run.
-        Audio.AudioMixerRuntime.Reset();
-        Physics.PhysicsWorld.Reset();
-
-        // The new run's configuration.
+        // What a run owns starts afresh on its own as the run number moves on; here the new run is only told its
+        // configuration.
         Application.ProductName = options.ApplicationName;
         Screen.Width = options.Width;
         Screen.Height = options.Height;
