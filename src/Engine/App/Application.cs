@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net.NetworkInformation;
 using System.Reflection;
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
 
 namespace Slimestead.Engine.App;
 
@@ -10,10 +11,17 @@ public static class Application
 {
     private static readonly string[] OpenableSchemes = ["http", "https", "mailto"];
 
+    // A run is told its name and folder as it starts; pausing, quitting, hooks and overrides are the run's own.
+    private static readonly RunLocal<RunState> State = new(() => new RunState());
+
     public static string Version { get; internal set; } = ReadVersion();
 
     /// <summary>The program's name as its executable gives it; the window title and the data folder follow it.</summary>
-    public static string ProductName { get; internal set; } = "";
+    public static string ProductName
+    {
+        get => State.Value.ProductName;
+        internal set => State.Value.ProductName = value;
+    }
 
 #if DEBUG
     public static bool IsDebugBuild => true;
@@ -22,19 +30,31 @@ public static class Application
 #endif
 
     /// <summary>Where preferences, saves and logs live.</summary>
-    public static string PersistentDataPath { get; internal set; } = "";
+    public static string PersistentDataPath
+    {
+        get => State.Value.PersistentDataPath;
+        internal set => State.Value.PersistentDataPath = value;
+    }
 
-    public static bool IsPaused { get; private set; }
+    public static bool IsPaused => State.Value.IsPaused;
 
-    public static bool IsQuitRequested { get; private set; }
+    public static bool IsQuitRequested => State.Value.IsQuitRequested;
 
-    public static int ExitCode { get; private set; }
+    public static int ExitCode => State.Value.ExitCode;
 
     /// <summary>Frames per second the window aims for; -1 lets the display decide.</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public static int TargetFrameRate
+    {
+        get => State.Value.TargetFrameRate;
+        set => State.Value.TargetFrameRate = value;
+    }
 
     /// <summary>Headless runs and tests set this to stand for the device's network state.</summary>
-    public static NetworkReachability? ReachabilityOverride { get; set; }
+    public static NetworkReachability? ReachabilityOverride
+    {
+        get => State.Value.ReachabilityOverride;
+        set => State.Value.ReachabilityOverride = value;
+    }
 
     public static NetworkReachability InternetReachability =>
         ReachabilityOverride ?? (NetworkInterface.GetIsNetworkAvailable()
@@ -42,15 +62,20 @@ public static class Application
             : NetworkReachability.NotReachable);
 
     /// <summary>Raised once when the program is about to quit, after the behaviours' quit hooks.</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => State.Value.Quitting += value;
+        remove => State.Value.Quitting -= value;
+    }
 
     /// <summary>Asks the host to stop after the current frame with the given exit code.</summary>
     public static void Quit(int exitCode = 0)
     {
-        if (IsQuitRequested)
+        var state = State.Value;
+        if (state.IsQuitRequested)
             return;
-        IsQuitRequested = true;
-        ExitCode = exitCode;
+        state.IsQuitRequested = true;
+        state.ExitCode = exitCode;
     }
 
     /// <summary>Opens a web page in the desktop's browser. The URL goes to the opener as one argument, never through a shell.</summary>
@@ -79,13 +104,18 @@ public static class Application
     }
 
     /// <summary>Replaces the desktop opener (headless runs record links instead of opening them).</summary>
-    internal static Action<string>? UrlOpener { get; set; }
+    internal static Action<string>? UrlOpener
+    {
+        get => State.Value.UrlOpener;
+        set => State.Value.UrlOpener = value;
+    }
 
     internal static void SetPaused(bool paused)
     {
-        if (IsPaused == paused)
+        var state = State.Value;
+        if (state.IsPaused == paused)
             return;
-        IsPaused = paused;
+        state.IsPaused = paused;
         Scene.SceneRuntime.SendApplicationPause(paused);
     }
 
@@ -94,27 +124,12 @@ public static class Application
         Scene.SceneRuntime.SendApplicationQuit();
         try
         {
-            Quitting?.Invoke();
+            State.Value.Quitting?.Invoke();
         }
         catch (Exception e)
         {
             Log.Exception(e);
         }
-    }
-
-    /// <summary>Starts a run of the program <paramref name="productName"/>.</summary>
-    internal static void Reset(string productName)
-    {
-        ProductName = productName;
-        IsPaused = false;
-        IsQuitRequested = false;
-        ExitCode = 0;
-        TargetFrameRate = -1;
-        // A run without --data-dir must not inherit the folder the last run was given.
-        PersistentDataPath = DefaultDataPath();
-        Quitting = null;
-        UrlOpener = null;
-        ReachabilityOverride = null;
     }
 
     private static string DesktopOpener()
@@ -137,12 +152,25 @@ public static class Application
     }
 
     /// <summary>The program's folder in the user's data folder, named in lower case after the program.</summary>
-    private static string DefaultDataPath()
+    internal static string DefaultDataPath()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, ProductName.ToLowerInvariant());
+    }
+
+    private sealed class RunState
+    {
+        public string ProductName = "";
+        public string PersistentDataPath = "";
+        public bool IsPaused;
+        public bool IsQuitRequested;
+        public int ExitCode;
+        public int TargetFrameRate = -1;
+        public NetworkReachability? ReachabilityOverride;
+        public Action? Quitting;
+        public Action<string>? UrlOpener;
     }
 }

@@ -1,4 +1,5 @@
 using Slimestead.Engine.App;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 
@@ -21,15 +22,16 @@ internal static class AudioMixerRuntime
     private const float MaxPitch = 4f;
     private const int MaxRounds = 4;
 
-    private static readonly AudioVoice[] Voices = new AudioVoice[MaxVoices];
+    // Scratch for one pass of the mix; what it holds between passes means nothing.
     private static readonly float[] Buffer = new float[ChunkFrames * 2];
-    private static IAudioDevice _device = new NullAudioDevice();
-    private static bool _paused;
+
+    // Each run sounds its own voices into the device its host opens; until then, and headless, into silence.
+    private static readonly RunLocal<MixerState> State = new(() => new MixerState());
 
     public static IAudioDevice Device
     {
-        get => _device;
-        set => _device = value ?? new NullAudioDevice();
+        get => State.Value.Device;
+        set => State.Value.Device = value ?? new NullAudioDevice();
     }
 
     /// <summary>Voices sounding or waiting for their delay.</summary>
@@ -37,38 +39,34 @@ internal static class AudioMixerRuntime
     {
         get
         {
+            var voices = State.Value.Voices;
             var count = 0;
-            for (var i = 0; i < Voices.Length; i++)
+            for (var i = 0; i < voices.Length; i++)
             {
-                if (Voices[i].IsActive)
+                if (voices[i].IsActive)
                     count++;
             }
             return count;
         }
     }
 
-    public static void Reset()
-    {
-        Array.Clear(Voices);
-        _device = new NullAudioDevice();
-        _paused = false;
-    }
-
     /// <summary>Feeds the device what it asks for after a frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
     public static void Step(float unscaledDeltaTime)
     {
+        var state = State.Value;
+        var device = state.Device;
         var paused = Application.IsPaused;
-        if (paused != _paused)
+        if (paused != state.Paused)
         {
-            _paused = paused;
-            _device.SetPaused(paused);
+            state.Paused = paused;
+            device.SetPaused(paused);
         }
         if (paused)
             return;
         double elapsed = unscaledDeltaTime;
         for (var round = 0; round < MaxRounds; round++)
         {
-            var frames = _device.FramesToMix(elapsed);
+            var frames = device.FramesToMix(elapsed);
             elapsed = 0d;
             if (frames <= 0)
                 return;
@@ -76,8 +74,8 @@ internal static class AudioMixerRuntime
             {
                 var count = Math.Min(frames, ChunkFrames);
                 var block = Buffer.AsSpan(0, count * 2);
-                Mix(block, _device.SampleRate);
-                _device.Submit(block);
+                Mix(block, device.SampleRate);
+                device.Submit(block);
                 frames -= count;
             }
         }
@@ -91,9 +89,10 @@ internal static class AudioMixerRuntime
         if (frames == 0 || sampleRate <= 0)
             return;
         var listener = Camera.Main?.Transform;
-        for (var i = 0; i < Voices.Length; i++)
+        var voices = State.Value.Voices;
+        for (var i = 0; i < voices.Length; i++)
         {
-            if (Voices[i].IsActive)
+            if (voices[i].IsActive)
                 MixVoice(i, stereo, frames, sampleRate, listener);
         }
     }
@@ -101,11 +100,12 @@ internal static class AudioMixerRuntime
     /// <summary>Takes a free slot for <paramref name="source"/>; -1 when every slot sounds (the new sound is then dropped).</summary>
     public static int Start(AudioSource source, AudioClip clip, bool isMain, double delay, float volumeScale)
     {
-        for (var i = 0; i < Voices.Length; i++)
+        var voices = State.Value.Voices;
+        for (var i = 0; i < voices.Length; i++)
         {
-            if (Voices[i].IsActive)
+            if (voices[i].IsActive)
                 continue;
-            Voices[i] = new AudioVoice
+            voices[i] = new AudioVoice
             {
                 Source = source,
                 Clip = clip,
@@ -122,7 +122,7 @@ internal static class AudioMixerRuntime
     /// <summary>Starts the main voice <paramref name="index"/> again from the top with another clip and delay.</summary>
     public static void Restart(int index, AudioClip clip, double delay)
     {
-        ref var voice = ref Voices[index];
+        ref var voice = ref State.Value.Voices[index];
         voice.Clip = clip;
         voice.Position = 0d;
         voice.Delay = Math.Max(0d, delay);
@@ -131,9 +131,10 @@ internal static class AudioMixerRuntime
     /// <summary>Ends every voice of <paramref name="source"/>.</summary>
     public static void StopAll(AudioSource source)
     {
-        for (var i = 0; i < Voices.Length; i++)
+        var voices = State.Value.Voices;
+        for (var i = 0; i < voices.Length; i++)
         {
-            if (ReferenceEquals(Voices[i].Source, source))
+            if (ReferenceEquals(voices[i].Source, source))
                 Free(i);
         }
     }
@@ -141,13 +142,13 @@ internal static class AudioMixerRuntime
     /// <summary>Seconds into the clip of voice <paramref name="index"/>.</summary>
     public static float TimeOf(int index)
     {
-        ref var voice = ref Voices[index];
+        ref var voice = ref State.Value.Voices[index];
         return voice.Clip is { Frequency: > 0 } clip ? (float)(voice.Position / clip.Frequency) : 0f;
     }
 
     public static void Seek(int index, float seconds)
     {
-        ref var voice = ref Voices[index];
+        ref var voice = ref State.Value.Voices[index];
         if (voice.Clip is not { Samples: > 0 } clip)
             return;
         voice.Position = Math.Clamp(seconds * (double)clip.Frequency, 0d, clip.Samples - 1);
@@ -155,7 +156,7 @@ internal static class AudioMixerRuntime
 
     private static void MixVoice(int index, Span<float> stereo, int frames, int sampleRate, Transform? listener)
     {
-        ref var voice = ref Voices[index];
+        ref var voice = ref State.Value.Voices[index];
         var source = voice.Source!;
         var clip = voice.Clip;
         // A reset world forgets objects without disabling them; their voices end here.
@@ -234,7 +235,7 @@ internal static class AudioMixerRuntime
 
     private static void Free(int index)
     {
-        ref var voice = ref Voices[index];
+        ref var voice = ref State.Value.Voices[index];
         if (voice.Source is { } source)
         {
             source.VoiceCount--;
@@ -242,5 +243,12 @@ internal static class AudioMixerRuntime
                 source.MainVoice = -1;
         }
         voice = default;
+    }
+
+    private sealed class MixerState
+    {
+        public readonly AudioVoice[] Voices = new AudioVoice[MaxVoices];
+        public IAudioDevice Device = new NullAudioDevice();
+        public bool Paused;
     }
 }

@@ -2,7 +2,6 @@ using Slimestead.Engine.App;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.PhysicsEngine;
-using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Storage;
 using Slimestead.Engine.Timing;
 using Slimestead.Engine.Tweening;
@@ -66,25 +65,17 @@ internal static class EngineRuntime
 
     private static void Begin(HostOptions options, IClock clock)
     {
-        // These areas still keep their state in plain statics and are put back by hand until they too move to
-        // run-owned holders; every other area starts afresh on its own in a new run.
-        Particles.ParticleRuntime.Reset();
-        UI.UiRuntime.Reset();
-        Application.Reset(options.ApplicationName);
-        QualitySettings.Reset();
-        RenderSettings.Reset();
-        ShaderGlobals.Reset();
-        Audio.AudioMixerRuntime.Reset();
-        PhysicsEngine.PhysicsWorld.Reset();
-        Screen.Reset(options.Width, options.Height);
-
-        // The new run's configuration.
+        // What a run owns starts afresh on its own as the run number moves on; here the new run is only told its
+        // configuration.
+        Application.ProductName = options.ApplicationName;
+        Screen.Width = options.Width;
+        Screen.Height = options.Height;
         Tweens.ErrorSink = e => Log.Exception(e);
         Navigation.NavMeshSources.RegisterProvider(PhysicsEngine.ColliderNavMeshSources.Instance);
         UtcClock.Source = clock;
         Random.InitState(options.Seed ?? Environment.TickCount);
 
-        var dataPath = options.DataDirectory is null ? Application.PersistentDataPath : Path.GetFullPath(options.DataDirectory);
+        var dataPath = options.DataDirectory is null ? Application.DefaultDataPath() : Path.GetFullPath(options.DataDirectory);
         Application.PersistentDataPath = dataPath;
         Preferences.Use(new PreferenceStore(Path.Combine(dataPath, "prefs.json"), message => Log.Warning(message)));
 

@@ -1,4 +1,5 @@
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 
@@ -10,22 +11,24 @@ namespace Slimestead.Engine.Particles;
 /// </summary>
 internal static class ParticleRuntime
 {
-    private static readonly EnabledSet<ParticleSystem> Systems = new(64);
+    // Each run steps its own systems; the last run's went with its world.
+    private static readonly RunLocal<EnabledSet<ParticleSystem>> Systems = new(() => new EnabledSet<ParticleSystem>(64));
 
-    public static int Count => Systems.Count;
+    public static int Count => Systems.Value.Count;
 
-    public static ParticleSystem Get(int index) => Systems.Get(index);
+    public static ParticleSystem Get(int index) => Systems.Value.Get(index);
 
-    public static void Add(ParticleSystem system) => Systems.Add(system);
+    public static void Add(ParticleSystem system) => Systems.Value.Add(system);
 
-    public static void Remove(ParticleSystem system) => Systems.Remove(system);
+    public static void Remove(ParticleSystem system) => Systems.Value.Remove(system);
 
     public static void RunFrame()
     {
-        var count = Systems.BeginPass();
+        var systems = Systems.Value;
+        var count = systems.BeginPass();
         for (var i = 0; i < count; i++)
         {
-            if (Systems.PassMember(i) is not { } system)
+            if (systems.PassMember(i) is not { } system)
                 continue;
             try
             {
@@ -37,6 +40,4 @@ internal static class ParticleRuntime
             }
         }
     }
-
-    public static void Reset() => Systems.Clear();
 }

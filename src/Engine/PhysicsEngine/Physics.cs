@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.Hosting;
 
 namespace Slimestead.Engine.PhysicsEngine;
 
@@ -12,8 +13,15 @@ public static partial class Physics
     public const int AllLayers = -1;
     public const int DefaultRaycastLayers = AllLayers;
 
+    // Each run starts with queries that report triggers.
+    private static readonly RunValue<bool> HitTriggers = new(true);
+
     /// <summary>Whether queries that say <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers; true by default.</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => HitTriggers.Value;
+        set => HitTriggers.Value = value;
+    }
 
     /// <summary>
     /// Whether moved transforms reach the physics world on their own before every query; true by default. Switch it

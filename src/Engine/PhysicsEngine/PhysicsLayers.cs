@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
 
 namespace Slimestead.Engine.PhysicsEngine;
 
@@ -14,62 +15,51 @@ internal static class PhysicsLayers
     public const int Count = 32;
     private const string SettingsFile = "Settings/Layers.json";
 
-    private static readonly string[] Names = new string[Count];
-    private static readonly uint[] Collides = new uint[Count];
-    private static bool _loaded;
-
-    static PhysicsLayers() => Reset();
-
-    public static void Reset()
-    {
-        _loaded = false;
-        Array.Fill(Names, "");
-        Array.Fill(Collides, uint.MaxValue);
-    }
+    // Each run reads the settings afresh, so a matrix a run changed in play never reaches the next.
+    private static readonly RunLocal<LayerState> State = new(() => new LayerState());
 
     public static int NameToLayer(string name)
     {
-        EnsureLoaded();
+        var names = Loaded().Names;
         for (var i = 0; i < Count; i++)
         {
-            if (Names[i].Length > 0 && string.Equals(Names[i], name, StringComparison.Ordinal))
+            if (names[i].Length > 0 && string.Equals(names[i], name, StringComparison.Ordinal))
                 return i;
         }
         return -1;
     }
 
-    public static string LayerToName(int layer)
-    {
-        EnsureLoaded();
-        return (uint)layer < Count ? Names[layer] : "";
-    }
+    public static string LayerToName(int layer) => (uint)layer < Count ? Loaded().Names[layer] : "";
 
-    public static bool LayersCollide(int a, int b)
-    {
-        EnsureLoaded();
-        return (Collides[a] & (1u << b)) != 0;
-    }
+    public static bool LayersCollide(int a, int b) => (Loaded().Collides[a] & (1u << b)) != 0;
 
     public static void SetCollision(int a, int b, bool collide)
     {
-        EnsureLoaded();
+        var collides = Loaded().Collides;
         if (collide)
         {
-            Collides[a] |= 1u << b;
-            Collides[b] |= 1u << a;
+            collides[a] |= 1u << b;
+            collides[b] |= 1u << a;
         }
         else
         {
-            Collides[a] &= ~(1u << b);
-            Collides[b] &= ~(1u << a);
+            collides[a] &= ~(1u << b);
+            collides[b] &= ~(1u << a);
         }
     }
 
-    private static void EnsureLoaded()
+    /// <summary>The run's layers, read from the settings on the first ask of the run.</summary>
+    private static LayerState Loaded()
     {
-        if (_loaded)
-            return;
-        _loaded = true;
+        var state = State.Value;
+        if (!state.Loaded)
+            Load(state);
+        return state;
+    }
+
+    private static void Load(LayerState state)
+    {
+        state.Loaded = true;
         if (Resources.Root.Length == 0)
             return;
         var file = Path.Combine(Resources.Root, SettingsFile);
@@ -82,7 +72,7 @@ internal static class PhysicsLayers
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
             });
-            Read(document.RootElement);
+            Read(state, document.RootElement);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -90,7 +80,7 @@ internal static class PhysicsLayers
         }
     }
 
-    private static void Read(JsonElement root)
+    private static void Read(LayerState state, JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array)
         {
@@ -101,7 +91,7 @@ internal static class PhysicsLayers
         foreach (var item in layers.EnumerateArray())
         {
             if (index < Count && item.ValueKind == JsonValueKind.String)
-                Names[index] = item.GetString() ?? "";
+                state.Names[index] = item.GetString() ?? "";
             index++;
         }
         if (!root.TryGetProperty("collisions", out var pairs))
@@ -116,8 +106,8 @@ internal static class PhysicsLayers
         var bad = false;
         foreach (var pair in pairs.EnumerateArray())
         {
-            var a = pair.ValueKind == JsonValueKind.Array && pair.GetArrayLength() == 2 ? LayerOf(pair[0]) : -1;
-            var b = a >= 0 ? LayerOf(pair[1]) : -1;
+            var a = pair.ValueKind == JsonValueKind.Array && pair.GetArrayLength() == 2 ? LayerOf(state, pair[0]) : -1;
+            var b = a >= 0 ? LayerOf(state, pair[1]) : -1;
             if (b < 0)
             {
                 Log.Error($"content/{SettingsFile}: collisions[{row}]: expected two layer names from \"layers\"");
@@ -129,21 +119,28 @@ internal static class PhysicsLayers
         // Half a matrix would silently drop collisions the map relies on; a broken one leaves everything colliding.
         if (bad)
             return;
-        Array.Fill(Collides, 0u);
+        Array.Fill(state.Collides, 0u);
         foreach (var (a, b) in listed)
             SetCollision(a, b, true);
     }
 
-    private static int LayerOf(JsonElement name)
+    private static int LayerOf(LayerState state, JsonElement name)
     {
         if (name.ValueKind != JsonValueKind.String)
             return -1;
         var text = name.GetString();
         for (var i = 0; i < Count; i++)
         {
-            if (Names[i].Length > 0 && Names[i] == text)
+            if (state.Names[i].Length > 0 && state.Names[i] == text)
                 return i;
         }
         return -1;
+    }
+
+    private sealed class LayerState
+    {
+        public readonly string[] Names = Enumerable.Repeat("", Count).ToArray();
+        public readonly uint[] Collides = Enumerable.Repeat(uint.MaxValue, Count).ToArray();
+        public bool Loaded;
     }
 }

@@ -1,5 +1,6 @@
 using Jitter2.LinearMath;
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.PhysicsEngine;
@@ -21,58 +22,46 @@ internal static class PhysicsTriggers
     // Taken here rather than at the first pair found twice, which the runtime would otherwise create in mid-play.
     private static readonly EqualityComparer<TriggerPair> PairComparer = EqualityComparer<TriggerPair>.Default;
 
-    private static List<TriggerPair> _current = new(ReservedPairs);
-    private static HashSet<TriggerPair> _currentSet = new(ReservedPairs, PairComparer);
-    private static List<TriggerPair> _next = new(ReservedPairs);
-    private static HashSet<TriggerPair> _nextSet = new(ReservedPairs, PairComparer);
-    private static readonly List<TriggerPair> Started = new(ReservedPairs);
-    private static readonly List<TriggerPair> Ended = new(ReservedPairs);
-    private static readonly Stack<List<TriggerPair>> PairBuffers = new([new List<TriggerPair>(ReservedPairs)]);
-    private static readonly Stack<List<Behaviour>> Buffers = new([new List<Behaviour>(ReservedListeners)]);
-
-    public static void Reset()
-    {
-        _current.Clear();
-        _currentSet.Clear();
-        _next.Clear();
-        _nextSet.Clear();
-        Started.Clear();
-        Ended.Clear();
-    }
+    // The pairs that overlap belong to the run's world; the buffers are the run's too, made as it first steps.
+    private static readonly RunLocal<TriggerState> State = new(() => new TriggerState());
 
     public static void Update()
     {
-        _next.Clear();
-        _nextSet.Clear();
-        Started.Clear();
-        Ended.Clear();
+        var state = State.Value;
+        state.Next.Clear();
+        state.NextSet.Clear();
+        var started = state.Started;
+        var ended = state.Ended;
+        started.Clear();
+        ended.Clear();
         for (var i = 0; i < PhysicsWorld.ColliderCount; i++)
         {
             var trigger = PhysicsWorld.ColliderAt(i);
             if (trigger.IsTrigger && trigger.Shapes.Count > 0)
-                Collect(trigger);
+                Collect(state, trigger);
         }
-        for (var i = 0; i < _current.Count; i++)
+        var current = state.Current;
+        for (var i = 0; i < current.Count; i++)
         {
-            if (!_nextSet.Contains(_current[i]))
-                Ended.Add(_current[i]);
+            if (!state.NextSet.Contains(current[i]))
+                ended.Add(current[i]);
         }
-        (_current, _next) = (_next, _current);
-        (_currentSet, _nextSet) = (_nextSet, _currentSet);
+        (state.Current, state.Next) = (state.Next, state.Current);
+        (state.CurrentSet, state.NextSet) = (state.NextSet, state.CurrentSet);
         // Exits first: a character walking from one zone into the next leaves the old one before it enters the new.
-        for (var i = 0; i < Ended.Count; i++)
-            Dispatch(Ended[i], enter: false);
-        for (var i = 0; i < Started.Count; i++)
+        for (var i = 0; i < ended.Count; i++)
+            Dispatch(ended[i], enter: false);
+        for (var i = 0; i < started.Count; i++)
         {
             // A callback may already have switched one side off, which ended the pair.
-            if (_currentSet.Contains(Started[i]))
-                Dispatch(Started[i], enter: true);
+            if (state.CurrentSet.Contains(started[i]))
+                Dispatch(started[i], enter: true);
         }
-        Started.Clear();
-        Ended.Clear();
+        started.Clear();
+        ended.Clear();
     }
 
-    private static void Collect(Collider trigger)
+    private static void Collect(TriggerState state, Collider trigger)
     {
         var box = trigger.Shapes[0].WorldBoundingBox;
         for (var i = 1; i < trigger.Shapes.Count; i++)
@@ -85,12 +74,12 @@ internal static class PhysicsTriggers
             if (other.Host == trigger.Host || !CanPair(trigger, other))
                 continue;
             var pair = new TriggerPair(trigger, other);
-            if (_nextSet.Contains(pair) || !ShapeQueries.Overlaps(trigger, other))
+            if (state.NextSet.Contains(pair) || !ShapeQueries.Overlaps(trigger, other))
                 continue;
-            _nextSet.Add(pair);
-            _next.Add(pair);
-            if (!_currentSet.Contains(pair))
-                Started.Add(pair);
+            state.NextSet.Add(pair);
+            state.Next.Add(pair);
+            if (!state.CurrentSet.Contains(pair))
+                state.Started.Add(pair);
         }
     }
 
@@ -106,24 +95,26 @@ internal static class PhysicsTriggers
     /// <summary>Ends every pair of a collider that is leaving the world, telling both sides at once.</summary>
     public static void Forget(Collider collider)
     {
-        if (_current.Count == 0)
+        var state = State.Value;
+        var current = state.Current;
+        if (current.Count == 0)
             return;
-        var leaving = PairBuffers.Count > 0 ? PairBuffers.Pop() : new List<TriggerPair>();
-        for (var i = 0; i < _current.Count; i++)
+        var leaving = state.PairBuffers.Count > 0 ? state.PairBuffers.Pop() : new List<TriggerPair>();
+        for (var i = 0; i < current.Count; i++)
         {
-            var pair = _current[i];
+            var pair = current[i];
             if (pair.First == collider || pair.Second == collider)
                 leaving.Add(pair);
         }
         for (var i = 0; i < leaving.Count; i++)
         {
-            _current.Remove(leaving[i]);
-            _currentSet.Remove(leaving[i]);
+            current.Remove(leaving[i]);
+            state.CurrentSet.Remove(leaving[i]);
         }
         for (var i = 0; i < leaving.Count; i++)
             Dispatch(leaving[i], enter: false);
         leaving.Clear();
-        PairBuffers.Push(leaving);
+        state.PairBuffers.Push(leaving);
     }
 
     private static void Dispatch(TriggerPair pair, bool enter)
@@ -143,7 +134,8 @@ internal static class PhysicsTriggers
 
     private static void Deliver(GameObject go, Collider other, bool enter)
     {
-        var behaviours = Buffers.Count > 0 ? Buffers.Pop() : new List<Behaviour>();
+        var buffers = State.Value.Buffers;
+        var behaviours = buffers.Count > 0 ? buffers.Pop() : new List<Behaviour>();
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -166,6 +158,18 @@ internal static class PhysicsTriggers
             }
         }
         behaviours.Clear();
-        Buffers.Push(behaviours);
+        buffers.Push(behaviours);
+    }
+
+    private sealed class TriggerState
+    {
+        public List<TriggerPair> Current = new(ReservedPairs);
+        public HashSet<TriggerPair> CurrentSet = new(ReservedPairs, PairComparer);
+        public List<TriggerPair> Next = new(ReservedPairs);
+        public HashSet<TriggerPair> NextSet = new(ReservedPairs, PairComparer);
+        public readonly List<TriggerPair> Started = new(ReservedPairs);
+        public readonly List<TriggerPair> Ended = new(ReservedPairs);
+        public readonly Stack<List<TriggerPair>> PairBuffers = new([new List<TriggerPair>(ReservedPairs)]);
+        public readonly Stack<List<Behaviour>> Buffers = new([new List<Behaviour>(ReservedListeners)]);
     }
 }

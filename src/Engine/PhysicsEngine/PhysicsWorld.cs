@@ -10,44 +10,31 @@ namespace Slimestead.Engine.PhysicsEngine;
 
 /// <summary>
 /// The physics library's world behind our components: which colliders and bodies take part, their shapes, the
-/// mirror of transforms into bodies and back, and the fixed step. Everything here is static like the rest of the
-/// engine and is rebuilt by <see cref="Reset"/> before each run.
+/// mirror of transforms into bodies and back, and the fixed step. The API is static like the rest of the engine;
+/// the world itself belongs to the run, and the library's world of a finished run is disposed as the next begins.
 /// </summary>
 internal static partial class PhysicsWorld
 {
-    private static readonly List<Collider> Colliders = new();
-    private static readonly List<Rigidbody> Bodies = new();
-    private static readonly Dictionary<RigidBodyShape, Collider> Owners = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<IDynamicTreeProxy> Candidates = new();
-    private static World? _world;
-    private static int _epoch;
-    private static bool _pending;
-    private static readonly RunValue<uint> SyncedTransforms = new();
+    private static readonly RunLocal<WorldState> State = new(() => new WorldState(), state => state.Simulation?.Dispose());
 
-    public static bool AutoSyncTransforms { get; set; } = true;
+    private static List<Collider> Colliders => State.Value.Colliders;
 
-    public static World World => _world ??= CreateWorld();
+    private static List<Rigidbody> Bodies => State.Value.Bodies;
+
+    private static Dictionary<RigidBodyShape, Collider> Owners => State.Value.Owners;
+
+    public static bool AutoSyncTransforms
+    {
+        get => State.Value.AutoSyncTransforms;
+        set => State.Value.AutoSyncTransforms = value;
+    }
+
+    public static World World => State.Value.Simulation ??= CreateWorld();
 
     public static Vector3 Gravity
     {
         get => World.Gravity.ToVector3();
         set => World.Gravity = value.ToJ();
-    }
-
-    public static void Reset()
-    {
-        _world?.Dispose();
-        _world = null;
-        Colliders.Clear();
-        Bodies.Clear();
-        Owners.Clear();
-        Candidates.Clear();
-        _epoch = 0;
-        _pending = false;
-        AutoSyncTransforms = true;
-        Physics.QueriesHitTriggers = true;
-        PhysicsLayers.Reset();
-        PhysicsTriggers.Reset();
     }
 
     private static World CreateWorld()
@@ -67,7 +54,7 @@ internal static partial class PhysicsWorld
         collider.IsRegistered = true;
         collider.SyncedEpoch = -1;
         Colliders.Add(collider);
-        _pending = true;
+        State.Value.Pending = true;
     }
 
     public static void Unregister(Collider collider)
@@ -89,8 +76,8 @@ internal static partial class PhysicsWorld
         {
             DetachShapes(collider);
         }
-        if (collider.OwnBody is not null && _world is not null)
-            _world.Remove(collider.OwnBody);
+        if (collider.OwnBody is not null && State.Value.Simulation is { } world)
+            world.Remove(collider.OwnBody);
         collider.OwnBody = null;
         collider.BoundRigidbody = null;
     }
@@ -111,8 +98,9 @@ internal static partial class PhysicsWorld
         ApplyMotion(rb);
         body.SetMassInertia(rb.Mass);
         Bodies.Add(rb);
-        _epoch++;
-        _pending = true;
+        var state = State.Value;
+        state.Epoch++;
+        state.Pending = true;
     }
 
     public static void Unregister(Rigidbody rb)
@@ -131,9 +119,10 @@ internal static partial class PhysicsWorld
         }
         Bodies.Remove(rb);
         rb.Body = null;
-        _world?.Remove(body);
-        _epoch++;
-        _pending = true;
+        var state = State.Value;
+        state.Simulation?.Remove(body);
+        state.Epoch++;
+        state.Pending = true;
     }
 
     public static void RefreshMotion(Rigidbody rb)
@@ -141,8 +130,9 @@ internal static partial class PhysicsWorld
         if (rb.Body is null)
             return;
         ApplyMotion(rb);
-        _epoch++;
-        _pending = true;
+        var state = State.Value;
+        state.Epoch++;
+        state.Pending = true;
     }
 
     public static void RefreshMass(Rigidbody rb)
@@ -184,22 +174,26 @@ internal static partial class PhysicsWorld
     /// <summary>Brings the world up to date before a query: new colliders built and, unless switched off, moved transforms pushed.</summary>
     public static void Prepare()
     {
-        if (_pending || (AutoSyncTransforms && Scene.Transform.AnyVersion != SyncedTransforms.Value))
+        var state = State.Value;
+        if (state.Pending || (state.AutoSyncTransforms && Scene.Transform.AnyVersion != state.SyncedTransforms))
             SyncAll();
     }
 
-    public static void MarkPending() => _pending = true;
+    public static void MarkPending() => State.Value.Pending = true;
 
     public static void SyncAll()
     {
-        _pending = false;
-        if (Colliders.Count == 0 && Bodies.Count == 0)
+        var state = State.Value;
+        state.Pending = false;
+        var colliders = state.Colliders;
+        var bodies = state.Bodies;
+        if (colliders.Count == 0 && bodies.Count == 0)
             return;
-        for (var i = 0; i < Bodies.Count; i++)
-            SyncBody(Bodies[i]);
-        for (var i = 0; i < Colliders.Count; i++)
-            SyncCollider(Colliders[i]);
-        SyncedTransforms.Value = Scene.Transform.AnyVersion;
+        for (var i = 0; i < bodies.Count; i++)
+            SyncBody(bodies[i]);
+        for (var i = 0; i < colliders.Count; i++)
+            SyncCollider(colliders[i]);
+        state.SyncedTransforms = Scene.Transform.AnyVersion;
     }
 
     private static void SyncBody(Rigidbody rb)
@@ -218,7 +212,7 @@ internal static partial class PhysicsWorld
     {
         var t = c.Transform;
         var changed = c.GeometryChanged();
-        if (t.Version == c.SyncedVersion && c.SyncedEpoch == _epoch && !changed)
+        if (t.Version == c.SyncedVersion && c.SyncedEpoch == State.Value.Epoch && !changed)
             return;
         var rb = c is CharacterController ? null : FindRigidbody(c);
         var position = t.Position;
@@ -268,7 +262,7 @@ internal static partial class PhysicsWorld
         }
         c.BoundRigidbody = rb;
         c.SyncedVersion = t.Version;
-        c.SyncedEpoch = _epoch;
+        c.SyncedEpoch = State.Value.Epoch;
         c.GeometryDirty = false;
         c.SyncedScale = scale;
         c.SyncedOffset = offset;
@@ -340,18 +334,20 @@ internal static partial class PhysicsWorld
     /// <summary>Shapes whose boxes touch <paramref name="box"/>; the list is shared and valid until the next query.</summary>
     public static List<IDynamicTreeProxy> Gather(in JBoundingBox box)
     {
-        Candidates.Clear();
-        if (_world is not null)
-            _world.DynamicTree.Query(Candidates, box);
-        return Candidates;
+        var state = State.Value;
+        var candidates = state.Candidates;
+        candidates.Clear();
+        state.Simulation?.DynamicTree.Query(candidates, box);
+        return candidates;
     }
 
     public static List<IDynamicTreeProxy> GatherAlongRay(Vector3 origin, Vector3 direction)
     {
-        Candidates.Clear();
-        if (_world is not null)
-            _world.DynamicTree.Query(Candidates, origin.ToJ(), direction.ToJ());
-        return Candidates;
+        var state = State.Value;
+        var candidates = state.Candidates;
+        candidates.Clear();
+        state.Simulation?.DynamicTree.Query(candidates, origin.ToJ(), direction.ToJ());
+        return candidates;
     }
 
     public static int ColliderCount => Colliders.Count;
@@ -378,5 +374,20 @@ internal static partial class PhysicsWorld
             }
         }
         return best;
+    }
+
+    private sealed class WorldState
+    {
+        public readonly List<Collider> Colliders = new();
+        public readonly List<Rigidbody> Bodies = new();
+        public readonly Dictionary<RigidBodyShape, Collider> Owners = new(ReferenceEqualityComparer.Instance);
+        public readonly List<IDynamicTreeProxy> Candidates = new();
+        public World? Simulation;
+        public int Epoch;
+        public bool Pending;
+        public bool AutoSyncTransforms = true;
+
+        // The transforms' version last pushed into the world; both start again with the run.
+        public uint SyncedTransforms;
     }
 }

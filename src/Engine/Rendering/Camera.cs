@@ -1,4 +1,5 @@
 using Slimestead.Engine.App;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Scene;
 
@@ -13,7 +14,10 @@ public sealed partial class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> EnabledCameras = new();
+    // Each run looks through its own cameras; the last run's went with its world.
+    private static readonly RunLocal<List<Camera>> EnabledCamerasOfRun = new(() => new List<Camera>());
+
+    private static List<Camera> EnabledCameras => EnabledCamerasOfRun.Value;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
@@ -32,13 +36,14 @@ public sealed partial class Camera : Behaviour
         get
         {
             Camera? first = null;
-            for (var i = 0; i < EnabledCameras.Count; i++)
+            var cameras = EnabledCameras;
+            for (var i = 0; i < cameras.Count; i++)
             {
-                var camera = EnabledCameras[i];
+                var camera = cameras[i];
                 // A reset world forgets objects without disabling them; drop those here.
                 if (!camera.IsEnabledInRuntime)
                 {
-                    EnabledCameras.RemoveAt(i--);
+                    cameras.RemoveAt(i--);
                     continue;
                 }
                 if (camera.CompareTag(MainCameraTag))

@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Mathematics;
 
 namespace Slimestead.Engine.Rendering;
@@ -14,30 +15,61 @@ public static class RenderSettings
     internal static readonly Color DefaultGround = new(0.21f, 0.20f, 0.19f);
     internal static readonly Color DefaultFog = new(0.74f, 0.84f, 0.92f);
 
-    public static Color AmbientSkyColor { get; set; } = DefaultSky;
+    // Each run starts under the default sky until one of its scenes sets its own.
+    private static readonly RunLocal<LightingState> State = new(() => new LightingState());
 
-    public static Color AmbientEquatorColor { get; set; } = DefaultEquator;
+    public static Color AmbientSkyColor
+    {
+        get => State.Value.AmbientSky;
+        set => State.Value.AmbientSky = value;
+    }
 
-    public static Color AmbientGroundColor { get; set; } = DefaultGround;
+    public static Color AmbientEquatorColor
+    {
+        get => State.Value.AmbientEquator;
+        set => State.Value.AmbientEquator = value;
+    }
 
-    public static bool FogEnabled { get; set; }
+    public static Color AmbientGroundColor
+    {
+        get => State.Value.AmbientGround;
+        set => State.Value.AmbientGround = value;
+    }
 
-    public static Color FogColor { get; set; } = DefaultFog;
+    public static bool FogEnabled
+    {
+        get => State.Value.FogEnabled;
+        set => State.Value.FogEnabled = value;
+    }
+
+    public static Color FogColor
+    {
+        get => State.Value.FogColor;
+        set => State.Value.FogColor = value;
+    }
 
     /// <summary>Distance from the camera where fog begins.</summary>
-    public static float FogStart { get; set; }
+    public static float FogStart
+    {
+        get => State.Value.FogStart;
+        set => State.Value.FogStart = value;
+    }
 
     /// <summary>Distance from the camera where fog hides everything.</summary>
-    public static float FogEnd { get; set; } = 300f;
-
-    internal static void Reset()
+    public static float FogEnd
     {
-        AmbientSkyColor = DefaultSky;
-        AmbientEquatorColor = DefaultEquator;
-        AmbientGroundColor = DefaultGround;
-        FogEnabled = false;
-        FogColor = DefaultFog;
-        FogStart = 0f;
-        FogEnd = 300f;
+        get => State.Value.FogEnd;
+        set => State.Value.FogEnd = value;
+    }
+
+    private sealed class LightingState
+    {
+        public Color AmbientSky = DefaultSky;
+        public Color AmbientEquator = DefaultEquator;
+        public Color AmbientGround = DefaultGround;
+        public bool FogEnabled;
+        public Color FogColor = DefaultFog;
+        public float FogStart;
+        public float FogEnd = 300f;
     }
 }

@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Rendering;
@@ -5,15 +6,14 @@ namespace Slimestead.Engine.Rendering;
 /// <summary>The enabled renderers, so that culling and drawing never search the scene; order is not stable.</summary>
 internal static class RendererRegistry
 {
-    private static readonly EnabledSet<Renderer> Renderers = new(256);
+    // Each run draws its own renderers; the last run's went with its world.
+    private static readonly RunLocal<EnabledSet<Renderer>> Renderers = new(() => new EnabledSet<Renderer>(256));
 
-    public static int Count => Renderers.Count;
+    public static int Count => Renderers.Value.Count;
 
-    public static Renderer Get(int index) => Renderers.Get(index);
+    public static Renderer Get(int index) => Renderers.Value.Get(index);
 
-    public static void Add(Renderer renderer) => Renderers.Add(renderer);
+    public static void Add(Renderer renderer) => Renderers.Value.Add(renderer);
 
-    public static void Remove(Renderer renderer) => Renderers.Remove(renderer);
-
-    public static void Clear() => Renderers.Clear();
+    public static void Remove(Renderer renderer) => Renderers.Value.Remove(renderer);
 }

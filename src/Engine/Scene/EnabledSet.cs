@@ -43,15 +43,6 @@ internal sealed class EnabledSet<T> where T : class, IEnabledSetMember
         member.RegistryIndex = -1;
     }
 
-    public void Clear()
-    {
-        for (var i = 0; i < Count; i++)
-            _items[i]!.RegistryIndex = -1;
-        Array.Clear(_items, 0, Count);
-        Array.Clear(_pass);
-        Count = 0;
-    }
-
     /// <summary>Copies the current members for a pass and returns how many there are.</summary>
     public int BeginPass()
     {

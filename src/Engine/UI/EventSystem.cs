@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.InputHandling;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Serialization;
@@ -15,7 +16,8 @@ public sealed partial class EventSystem : Behaviour
 {
     private const float DoubleClickSeconds = 0.3f;
 
-    private static readonly List<IPointerRaycaster> Raycasters = new(8);
+    // Each run has its own raycasters and its own current event system.
+    private static readonly RunLocal<EventState> State = new(() => new EventState());
     private static readonly Comparison<IPointerRaycaster> RaycasterOrder = CompareRaycasters;
 
     [Serialized] private int _pixelDragThreshold = 10;
@@ -23,7 +25,11 @@ public sealed partial class EventSystem : Behaviour
     private readonly PointerEventData _pointer = new();
     private readonly List<RaycastResult> _hits = new(16);
 
-    public static EventSystem? Current { get; private set; }
+    public static EventSystem? Current
+    {
+        get => State.Value.Current;
+        private set => State.Value.Current = value;
+    }
 
     /// <summary>Pixels the pressed pointer travels before a drag begins.</summary>
     public int PixelDragThreshold
@@ -48,11 +54,12 @@ public sealed partial class EventSystem : Behaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> results)
     {
         results.Clear();
-        if (Raycasters.Count > 1)
-            Raycasters.Sort(RaycasterOrder);
-        for (var i = 0; i < Raycasters.Count; i++)
+        var raycasters = State.Value.Raycasters;
+        if (raycasters.Count > 1)
+            raycasters.Sort(RaycasterOrder);
+        for (var i = 0; i < raycasters.Count; i++)
         {
-            var raycaster = Raycasters[i];
+            var raycaster = raycasters[i];
             if (!raycaster.IsActive)
                 continue;
             if (!raycaster.IsUserInterface && results.Count > 0)
@@ -64,11 +71,12 @@ public sealed partial class EventSystem : Behaviour
     public static void RegisterRaycaster(IPointerRaycaster raycaster)
     {
         ArgumentNullException.ThrowIfNull(raycaster);
-        if (!Raycasters.Contains(raycaster))
-            Raycasters.Add(raycaster);
+        var raycasters = State.Value.Raycasters;
+        if (!raycasters.Contains(raycaster))
+            raycasters.Add(raycaster);
     }
 
-    public static void UnregisterRaycaster(IPointerRaycaster raycaster) => Raycasters.Remove(raycaster);
+    public static void UnregisterRaycaster(IPointerRaycaster raycaster) => State.Value.Raycasters.Remove(raycaster);
 
     protected override void OnEnable() => Current ??= this;
 
@@ -87,12 +95,6 @@ public sealed partial class EventSystem : Behaviour
         if (Current is null && UiLayout.CanvasCount > 0)
             new GameObject("EventSystem").AddComponent<EventSystem>();
         Current?.ProcessPointer();
-    }
-
-    internal static void Reset()
-    {
-        Raycasters.Clear();
-        Current = null;
     }
 
     private static int CompareRaycasters(IPointerRaycaster a, IPointerRaycaster b)
@@ -129,5 +131,11 @@ public sealed partial class EventSystem : Behaviour
             ProcessDrag(data);
         if (data.ScrollDelta.Y != 0f)
             ExecuteEvents.ExecuteHierarchy(current.GameObject, data, ExecuteEvents.ScrollHandler);
+    }
+
+    private sealed class EventState
+    {
+        public readonly List<IPointerRaycaster> Raycasters = new(8);
+        public EventSystem? Current;
     }
 }

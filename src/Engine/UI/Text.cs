@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Engine.UI;
@@ -26,8 +27,15 @@ public sealed class Text : Graphic
     private LayoutKey _layoutKey;
     private LayoutKey _unwrappedKey;
 
+    // Each run names its own default sprites; the last run's asset went with its content.
+    private static readonly RunValue<SpriteAsset?> DefaultSprites = new();
+
     /// <summary>Sprites for texts that name no sprite asset of their own.</summary>
-    public static SpriteAsset? DefaultSpriteAsset { get; set; }
+    public static SpriteAsset? DefaultSpriteAsset
+    {
+        get => DefaultSprites.Value;
+        set => DefaultSprites.Value = value;
+    }
 
     public string Value
     {

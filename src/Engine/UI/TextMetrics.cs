@@ -1,4 +1,5 @@
 using Slimestead.Engine.Hosting;
+
 namespace Slimestead.Engine.UI;
 
 /// <summary>
@@ -8,25 +9,32 @@ namespace Slimestead.Engine.UI;
 /// </summary>
 public static class TextMetrics
 {
-    private static ITextMeasurer _measurer = new EstimatedMeasurer();
+    // The measurer and its version start together in each run, so a text never pairs one run's font with another's count.
+    private static readonly RunLocal<MetricsState> State = new(() => new MetricsState());
 
     public static ITextMeasurer Measurer
     {
-        get => _measurer;
+        get => State.Value.Measurer;
         set
         {
-            _measurer = value ?? new EstimatedMeasurer();
-            _version.Value++;
+            var state = State.Value;
+            state.Measurer = value ?? new EstimatedMeasurer();
+            state.Version++;
             UiLayout.MarkLayoutDirty();
         }
     }
 
     /// <summary>Changes whenever the measurer does, so cached text layouts know to redo their work.</summary>
-    internal static int Version => _version.Value;
+    internal static int Version => State.Value.Version;
 
-    private static readonly RunValue<int> _version = new();
-
+    /// <summary>Back to the estimated metrics, for a window that closes its font.</summary>
     internal static void Reset() => Measurer = new EstimatedMeasurer();
+
+    private sealed class MetricsState
+    {
+        public ITextMeasurer Measurer = new EstimatedMeasurer();
+        public int Version;
+    }
 
     private sealed class EstimatedMeasurer : ITextMeasurer
     {

@@ -1,3 +1,4 @@
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.UI;
@@ -9,75 +10,78 @@ namespace Slimestead.Engine.UI;
 /// </summary>
 internal static class UiLayout
 {
-    private static readonly List<Canvas> Canvases = new(16);
-    private static readonly List<RectTransform> PendingRects = new(64);
-    private static int _enableCounter;
-    private static bool _layoutDirty;
-    private static int _layoutDepth;
+    // Each run lays out its own canvases, counting its passes and enable order from zero.
+    private static readonly RunLocal<LayoutState> State = new(() => new LayoutState());
 
-    public static int CanvasCount => Canvases.Count;
+    public static int CanvasCount => State.Value.Canvases.Count;
 
     /// <summary>Layout passes run so far; a steady screen adds none.</summary>
-    public static int LayoutPasses { get; private set; }
+    public static int LayoutPasses => State.Value.LayoutPasses;
 
     public static void AddCanvas(Canvas canvas)
     {
-        canvas.EnableOrder = ++_enableCounter;
-        Canvases.Add(canvas);
-        _layoutDirty = true;
+        var state = State.Value;
+        canvas.EnableOrder = ++state.EnableCounter;
+        state.Canvases.Add(canvas);
+        state.LayoutDirty = true;
     }
 
-    public static void RemoveCanvas(Canvas canvas) => Canvases.Remove(canvas);
+    public static void RemoveCanvas(Canvas canvas) => State.Value.Canvases.Remove(canvas);
 
     public static void MarkLayoutDirty()
     {
-        if (_layoutDepth == 0)
-            _layoutDirty = true;
+        var state = State.Value;
+        if (state.LayoutDepth == 0)
+            state.LayoutDirty = true;
     }
 
-    public static void Pending(RectTransform rect) => PendingRects.Add(rect);
+    public static void Pending(RectTransform rect) => State.Value.PendingRects.Add(rect);
 
     public static void Flush()
     {
-        for (var i = 0; i < Canvases.Count; i++)
+        var state = State.Value;
+        var canvases = state.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            var canvas = Canvases[i];
+            var canvas = canvases[i];
             if (!canvas.IsRootCanvas)
                 continue;
             canvas.UpdateRoot();
             CheckTree(canvas.Transform);
         }
-        if (_layoutDirty)
+        if (state.LayoutDirty)
         {
-            _layoutDirty = false;
-            LayoutPasses++;
-            for (var i = 0; i < Canvases.Count; i++)
+            state.LayoutDirty = false;
+            state.LayoutPasses++;
+            for (var i = 0; i < canvases.Count; i++)
             {
-                var canvas = Canvases[i];
+                var canvas = canvases[i];
                 if (canvas.IsRootCanvas && canvas.RectTransform is { } root)
                     RunLayout(root);
             }
         }
-        for (var i = 0; i < PendingRects.Count; i++)
+        var pending = state.PendingRects;
+        for (var i = 0; i < pending.Count; i++)
         {
-            var rect = PendingRects[i];
+            var rect = pending[i];
             if (!rect.IsDestroyed)
                 rect.ValidateTree();
         }
-        PendingRects.Clear();
+        pending.Clear();
     }
 
     /// <summary>Runs the layout of one subtree now; what it changes does not ask for another pass.</summary>
     public static void RunLayout(RectTransform root)
     {
-        _layoutDepth++;
+        var state = State.Value;
+        state.LayoutDepth++;
         try
         {
             LayoutRebuilder.Rebuild(root);
         }
         finally
         {
-            _layoutDepth--;
+            state.LayoutDepth--;
         }
     }
 
@@ -85,9 +89,10 @@ internal static class UiLayout
     public static void SortedCanvases(List<Canvas> into)
     {
         into.Clear();
-        for (var i = 0; i < Canvases.Count; i++)
+        var canvases = State.Value.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            var canvas = Canvases[i];
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsSortingRoot)
                 continue;
             var at = into.Count;
@@ -99,16 +104,6 @@ internal static class UiLayout
             }
             into[at] = canvas;
         }
-    }
-
-    public static void Reset()
-    {
-        Canvases.Clear();
-        PendingRects.Clear();
-        _enableCounter = 0;
-        _layoutDirty = false;
-        _layoutDepth = 0;
-        LayoutPasses = 0;
     }
 
     private static bool DrawsAfter(Canvas a, Canvas b)
@@ -126,5 +121,15 @@ internal static class UiLayout
             MarkLayoutDirty();
         for (var i = 0; i < t.ChildCount; i++)
             CheckTree(t.GetChild(i));
+    }
+
+    private sealed class LayoutState
+    {
+        public readonly List<Canvas> Canvases = new(16);
+        public readonly List<RectTransform> PendingRects = new(64);
+        public int EnableCounter;
+        public bool LayoutDirty;
+        public int LayoutDepth;
+        public int LayoutPasses;
     }
 }

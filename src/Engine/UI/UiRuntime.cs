@@ -1,6 +1,6 @@
 namespace Slimestead.Engine.UI;
 
-/// <summary>The UI's share of a frame and of a fresh start.</summary>
+/// <summary>The UI's share of a frame.</summary>
 internal static class UiRuntime
 {
     /// <summary>Right after input: layouts, then pointer events.</summary>
@@ -8,12 +8,4 @@ internal static class UiRuntime
 
     /// <summary>Before drawing: whatever the frame changed is laid out, so both hosts show and report the same rects.</summary>
     public static void BeforeRender() => UiLayout.Flush();
-
-    public static void Reset()
-    {
-        UiLayout.Reset();
-        EventSystem.Reset();
-        TextMetrics.Reset();
-        Text.DefaultSpriteAsset = null;
-    }
 }

@@ -49,9 +49,16 @@ public sealed class LayerTests : PhysicsFixture
     {
         WriteContent("Settings/Layers", """{"layers": ["Default", "Ground"], "collisions": [["Ground", "Lava"]]}""");
         var messages = new List<string>();
-        Log.MessageLogged += entry => messages.Add(entry.Message);
-
-        Assert.False(Physics.GetIgnoreLayerCollision(0, 0));
+        void Heard(LogEntry entry) => messages.Add(entry.Message);
+        Log.MessageLogged += Heard;
+        try
+        {
+            Assert.False(Physics.GetIgnoreLayerCollision(0, 0));
+        }
+        finally
+        {
+            Log.MessageLogged -= Heard;
+        }
 
         Assert.Contains("content/Settings/Layers.json: collisions[0]: expected two layer names from \"layers\"", messages);
         Assert.False(Physics.GetIgnoreLayerCollision(1, 1));

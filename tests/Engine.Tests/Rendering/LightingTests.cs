@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
@@ -12,7 +13,7 @@ public sealed class LightingTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
-    public void Scene_lighting_applies_its_ambient_and_fog_when_enabled_and_reset_restores_the_defaults()
+    public void Scene_lighting_applies_its_ambient_and_fog_when_enabled_and_a_new_run_starts_from_the_defaults()
     {
         var defaults = (RenderSettings.AmbientSkyColor, RenderSettings.FogEnabled, RenderSettings.FogEnd);
         var holder = new GameObject("Lighting");
@@ -34,7 +35,7 @@ public sealed class LightingTests : IDisposable
             (RenderSettings.AmbientSkyColor, RenderSettings.AmbientEquatorColor, RenderSettings.AmbientGroundColor,
                 RenderSettings.FogEnabled, RenderSettings.FogColor, RenderSettings.FogStart, RenderSettings.FogEnd));
 
-        RenderSettings.Reset();
+        EngineRuntime.BeginUnhostedRun();
         Assert.Equal(defaults, (RenderSettings.AmbientSkyColor, RenderSettings.FogEnabled, RenderSettings.FogEnd));
     }
 

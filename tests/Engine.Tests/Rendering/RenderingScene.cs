@@ -19,8 +19,8 @@ public sealed class RenderingScene : IDisposable
     public RenderingScene()
     {
         EngineRuntime.BeginUnhostedRun();
-        RenderSettings.Reset();
-        Screen.Reset(ScreenWidth, ScreenHeight);
+        Screen.Width = ScreenWidth;
+        Screen.Height = ScreenHeight;
     }
 
     public static Camera AddCamera(Vector3 position, Vector3 eulerDegrees = default, string tag = Camera.MainCameraTag)
@@ -46,9 +46,5 @@ public sealed class RenderingScene : IDisposable
             _loop.RunFrame(1f / 60f, default);
     }
 
-    public void Dispose()
-    {
-        EngineRuntime.BeginUnhostedRun();
-        RenderSettings.Reset();
-    }
+    public void Dispose() => EngineRuntime.BeginUnhostedRun();
 }
