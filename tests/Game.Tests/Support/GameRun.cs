@@ -62,10 +62,13 @@ public sealed class GameRun : IDisposable
             ComponentOf(registry, "GameResources")["maps"] = new JsonArray("Prefabs/Maps/1", "Prefabs/Maps/2", "Prefabs/Maps/3"));
     }
 
-    /// <summary>Changes a content file of the real content by its structure, then adds the result to the copy.</summary>
-    public GameRun WithContentEdit(string path, Action<JsonNode> edit)
+    /// <summary>
+    /// Changes a content file by its structure, then adds the result to the copy: the copy's version of the file, or
+    /// the shipped one when <paramref name="fromShippedFile"/> is set.
+    /// </summary>
+    public GameRun WithContentEdit(string path, Action<JsonNode> edit, bool fromShippedFile = false)
     {
-        var file = Path.Combine(_contentCopy ?? RealContent, path + ".json");
+        var file = Path.Combine(fromShippedFile ? RealContent : _contentCopy ?? RealContent, path + ".json");
         var root = JsonNode.Parse(File.ReadAllText(file), documentOptions: ContentJson)
             ?? throw new InvalidOperationException($"{path} holds no JSON");
         edit(root);
@@ -81,6 +84,31 @@ public sealed class GameRun : IDisposable
                 return component.AsObject();
         }
         throw new InvalidOperationException($"the template has no {type} component");
+    }
+
+    /// <summary>The placed objects and children directly under a template's root object.</summary>
+    public static JsonArray ChildrenOf(JsonNode file) => file["template"]!["children"]!.AsArray();
+
+    /// <summary>The first object named <paramref name="name"/> anywhere in the file.</summary>
+    public static JsonObject ObjectNamed(JsonNode file, string name)
+    {
+        foreach (var obj in ObjectsIn(file))
+        {
+            if (obj["name"] is JsonValue value && value.GetValue<string>() == name)
+                return obj;
+        }
+        throw new InvalidOperationException($"the file has no object named {name}");
+    }
+
+    /// <summary>The fields a placement overrides on its <paramref name="component"/>.</summary>
+    public static JsonObject OverriddenFields(JsonObject placement, string component)
+    {
+        foreach (var entry in placement["overrides"]!.AsArray())
+        {
+            if (entry!["component"]!.GetValue<string>() == component)
+                return entry["fields"]!.AsObject();
+        }
+        throw new InvalidOperationException($"the placement overrides nothing on {component}");
     }
 
     /// <summary>Every JSON object anywhere below <paramref name="node"/>, the node itself first.</summary>

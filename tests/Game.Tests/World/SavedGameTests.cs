@@ -232,8 +232,12 @@ public sealed class SavedGameTests : IDisposable
     [Fact]
     public void AKindListedTwiceInTheRegistryIsSaidOnceAndTheKindsAfterItStillLoadFromTheSave()
     {
-        var resources = File.ReadAllText(Path.Combine(Slimestead.Engine.Content.ContentRoot.Locate(null), "Prefabs", "[GAME-RESOURCES].json"));
-        _run.WithContent("Prefabs/[GAME-RESOURCES]", resources.Replace("\"Data/Items/Turnip\",", "\"Data/Items/Turnip\", \"Data/Items/Turnip\","))
+        _run.WithContentEdit("Prefabs/[GAME-RESOURCES]", registry =>
+            {
+                var kinds = GameRun.ComponentOf(registry, "GameResources")["itemDatas"]!.AsArray();
+                var turnip = kinds.Select((kind, at) => (kind, at)).First(k => k.kind!.GetValue<string>() == "Data/Items/Turnip").at;
+                kinds.Insert(turnip + 1, "Data/Items/Turnip");
+            })
             .WithSavedGame("""{"PlayerInfo":{"Items":[{"_dataId":"Pear","_count":2},{"_dataId":"Chicken","_count":1}]}}""")
             .Start();
         _run.Host.Step();

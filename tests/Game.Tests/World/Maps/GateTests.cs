@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.GameTests.Support;
@@ -142,11 +143,14 @@ public sealed class GateTests : IDisposable
     [Fact]
     public void BackOnTheFirstMapOnlyTheFirstGateLeadingWhereThePlayerCameFromWalksThemIn()
     {
-        var real = File.ReadAllText(Path.Combine(Slimestead.Engine.Content.ContentRoot.Locate(null), "Prefabs", "Maps", "1.json"));
         // The meadow with two more gates, both to a third map, after its own gate to map 2.
-        var gateTo3 = """{"use": "Prefabs/Props/Gate", "name": "NAME", "position": [X, 0, -6], "rotation": [0, 180, 0], "overrides": [{"component": "MapChangeTrigger", "fields": {"nextMapIndex": 3}}]},""";
-        var gates = gateTo3.Replace("NAME", "GateToMap3").Replace("X", "8") + gateTo3.Replace("NAME", "AnotherGateToMap3").Replace("X", "-8");
-        _run.WithThreeMaps().WithContent("Prefabs/Maps/1", real.Replace("\"nextMapIndex\": 2}}]},", "\"nextMapIndex\": 2}}]}," + gates));
+        _run.WithThreeMaps().WithContentEdit("Prefabs/Maps/1", map =>
+        {
+            var children = GameRun.ChildrenOf(map);
+            var after = children.IndexOf(GameRun.ObjectNamed(map, "GateToMap2")) + 1;
+            children.Insert(after, GateToMap3("GateToMap3", 8));
+            children.Insert(after + 1, GateToMap3("AnotherGateToMap3", -8));
+        }, fromShippedFile: true);
         _run.Start();
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
         Assert.Equal(3, Map.Current!.MapChanges.Count);
@@ -211,8 +215,8 @@ public sealed class GateTests : IDisposable
     [Fact]
     public void AMapWithNoGateBackGivesControlBackOnArrival()
     {
-        var real = File.ReadAllText(Path.Combine(Slimestead.Engine.Content.ContentRoot.Locate(null), "Prefabs", "Maps", "2.json"));
-        _run.WithContent("Prefabs/Maps/2", real.Replace("\"isEntry\": true", "\"isEntry\": false"));
+        _run.WithContentEdit("Prefabs/Maps/2", map =>
+            GameRun.OverriddenFields(GameRun.ObjectNamed(map, "GateToMap1"), "MapChangeTrigger")["isEntry"] = false);
         _run.Start();
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
 
@@ -233,8 +237,8 @@ public sealed class GateTests : IDisposable
     [InlineData(1, "leads to map 1, its own map")]
     public void AGateToNoOtherMapIsReportedOnceAndStaysShutWithoutTakingControl(int nextMap, string problem)
     {
-        var real = File.ReadAllText(Path.Combine(Slimestead.Engine.Content.ContentRoot.Locate(null), "Prefabs", "Maps", "1.json"));
-        _run.WithContent("Prefabs/Maps/1", real.Replace("\"nextMapIndex\": 2", $"\"nextMapIndex\": {nextMap}"));
+        _run.WithContentEdit("Prefabs/Maps/1", map =>
+            GameRun.OverriddenFields(GameRun.ObjectNamed(map, "GateToMap2"), "MapChangeTrigger")["nextMapIndex"] = nextMap);
         _run.Start();
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
 
@@ -253,4 +257,17 @@ public sealed class GateTests : IDisposable
         Assert.False(UI.IsHUDHidden);
         Assert.True(UI.ControlEnabled);
     }
+
+    private static JsonObject GateToMap3(string name, float x) => new()
+    {
+        ["use"] = "Prefabs/Props/Gate",
+        ["name"] = name,
+        ["position"] = new JsonArray(x, 0, -6),
+        ["rotation"] = new JsonArray(0, 180, 0),
+        ["overrides"] = new JsonArray(new JsonObject
+        {
+            ["component"] = "MapChangeTrigger",
+            ["fields"] = new JsonObject { ["nextMapIndex"] = 3 },
+        }),
+    };
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.Json.Nodes;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Foundation;
 using Slimestead.GameTests.Support;
@@ -9,9 +10,7 @@ namespace Slimestead.GameTests.World.Maps;
 /// <summary>What a map finds under itself when it loads: its market, its entry gate and its options.</summary>
 public sealed class MapPartsTests : IDisposable
 {
-    private static readonly string RealMaps = Path.Combine(Slimestead.Engine.Content.ContentRoot.Locate(null), "Prefabs", "Maps");
 
-    private const string EntryGate = "\"isEntry\": true}}]},";
 
     private readonly GameRun _run = new();
 
@@ -22,9 +21,12 @@ public sealed class MapPartsTests : IDisposable
     [Fact]
     public void TheMarketIsTheFirstActiveOneUnderTheMap()
     {
-        var real = File.ReadAllText(Path.Combine(RealMaps, "1.json"));
-        var closed = """{"use": "Prefabs/Stations/Market", "name": "ClosedMarket", "active": false, "position": [-6, 0, -6]},""";
-        _run.WithContent("Prefabs/Maps/1", real.Replace("""{"use": "Prefabs/Stations/Market",""", closed + """{"use": "Prefabs/Stations/Market","""));
+        _run.WithContentEdit("Prefabs/Maps/1", map =>
+        {
+            var children = GameRun.ChildrenOf(map);
+            var closed = new JsonObject { ["use"] = "Prefabs/Stations/Market", ["name"] = "ClosedMarket", ["active"] = false, ["position"] = new JsonArray(-6, 0, -6) };
+            children.Insert(children.IndexOf(GameRun.ObjectNamed(map, "Market")), closed);
+        });
         _run.Start();
 
         Assert.Equal("Market", Map.Current!.Market!.GameObject.Name);
@@ -40,11 +42,20 @@ public sealed class MapPartsTests : IDisposable
     [MemberData(nameof(EntryGateCounts))]
     public void AMapAfterTheFirstWithoutExactlyOneEntryGateIsReportedOnceWhenItLoads(string arrangement, int count)
     {
-        var real = File.ReadAllText(Path.Combine(RealMaps, "2.json"));
-        Assert.Contains(EntryGate, real);
-        var second = """{"use": "Prefabs/Props/Gate", "name": "SecondEntry", "position": [8, 0, -12], "overrides": [{"component": "MapChangeTrigger", "fields": {"nextMapIndex": 1, "isEntry": true}}]},""";
-        var changed = count == 0 ? real.Replace("\"isEntry\": true", "\"isEntry\": false") : real.Replace(EntryGate, EntryGate + second);
-        _run.WithContent("Prefabs/Maps/2", changed);
+        _run.WithContentEdit("Prefabs/Maps/2", map =>
+        {
+            var entry = GameRun.ObjectNamed(map, "GateToMap1");
+            if (count == 0)
+            {
+                GameRun.OverriddenFields(entry, "MapChangeTrigger")["isEntry"] = false;
+                return;
+            }
+            var second = entry.DeepClone().AsObject();
+            second["name"] = "SecondEntry";
+            second["position"] = new JsonArray(8, 0, -12);
+            var children = GameRun.ChildrenOf(map);
+            children.Insert(children.IndexOf(entry) + 1, second);
+        });
         _run.Start();
         Assert.Empty(Errors());
 
