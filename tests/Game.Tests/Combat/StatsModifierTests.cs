@@ -153,7 +153,10 @@ public sealed class StatsModifierTests : IDisposable
 
         foreach (var status in Statuses)
             Assert.True(status.Count(_sheet) == 0, $"{status.Name} wrapped to {status.Count(_sheet)}");
+#if DEBUG
+        // Release builds stop the counter silently.
         Assert.Contains(_run.Logged, entry => entry.Level == LogLevel.Warning && entry.Message.StartsWith("ModifierImmortality stays at 0", StringComparison.Ordinal));
+#endif
     }
 
     [Fact]
@@ -171,18 +174,21 @@ public sealed class StatsModifierTests : IDisposable
     }
 
     [Theory]
-    [InlineData(150, 100)]
-    [InlineData(30, 20)]
-    [InlineData(1, 1)]
-    [InlineData(0, 0)]
-    [InlineData(149, 99)]
-    public void AHigherMaximumBringsHitPointsAndCancellingKeepsTheirShare(int hpBeforeCancel, int hpAfterCancel)
+    [InlineData(0.5f, 150, 100)]
+    [InlineData(0.5f, 30, 20)]
+    [InlineData(0.5f, 1, 1)]
+    [InlineData(0.5f, 0, 0)]
+    [InlineData(0.5f, 149, 99)]
+    [InlineData(3f, 1, 1)]
+    [InlineData(3f, 2, 1)]
+    public void AHigherMaximumBringsHitPointsAndCancellingKeepsTheirShare(float maxHPAddP, int hpBeforeCancel, int hpAfterCancel)
     {
-        var record = new StatsModifiers { MaxHPAddP = 0.5f };
+        var record = new StatsModifiers { MaxHPAddP = maxHPAddP };
+        var raised = (int)(100 * (1f + maxHPAddP));
 
         _sheet.ApplyModifiers(record, 1f);
-        Assert.Equal(150, _sheet.ActualMaxHP);
-        Assert.Equal(150, _owner.HP);
+        Assert.Equal(raised, _sheet.ActualMaxHP);
+        Assert.Equal(raised, _owner.HP);
 
         _owner.HP = hpBeforeCancel;
         _sheet.CancelModifiers(record, 1f);

@@ -10,6 +10,7 @@ public sealed partial class BattleActorStats
     public void ApplyModifiers(StatsModifiers statsModifiers, float factor)
     {
         var oldMaxHP = ActualMaxHP;
+        var oldHP = Owner?.HP ?? 0;
         var oldMaxBP = ActualMaxBP;
         AddAmounts(statsModifiers, factor);
         CountStatuses(statsModifiers, 1);
@@ -18,7 +19,7 @@ public sealed partial class BattleActorStats
             if (statsModifiers.CooldownDecrease > 0f)
                 owner.DecreaseCooldowns(statsModifiers.CooldownDecrease * factor);
             // A higher maximum brings as many hit points with it; a lower one takes none away here.
-            var raisedHP = ActualMaxHP + owner.HP - oldMaxHP;
+            var raisedHP = ActualMaxHP + oldHP - oldMaxHP;
             if (raisedHP > owner.HP)
                 owner.HP = raisedHP;
         }
@@ -179,7 +180,9 @@ public sealed partial class BattleActorStats
 
     [Conditional("DEBUG")]
     private void ReportStoppedCounter(string counterName, byte counter) =>
-        Log.Warning($"{counterName} stays at {counter}: more cancels than applications or more than {byte.MaxValue} at once", this);
+        Log.Warning(counter == 0
+            ? $"{counterName} stays at 0: a status was cancelled more often than it was applied"
+            : $"{counterName} stays at {counter}: no more applications of a status can be counted", this);
 
     private void MergeDurationModifiers(StatsModifiers m, float factor, bool skipNull)
     {
