@@ -1,5 +1,6 @@
 using Slimestead.Engine.App;
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.InputHandling;
 using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
@@ -32,7 +33,7 @@ public sealed class GameLoop
     public void RunFrame(float unscaledDeltaTime, PointerState pointer)
     {
         Time.BeginFrame(unscaledDeltaTime);
-        Slimestead.Engine.InputHandling.Input.Sample(pointer.Position, pointer.IsHeld, pointer.Scroll);
+        Input.Sample(pointer.Position, pointer.IsHeld, pointer.Scroll);
         UI.UiRuntime.AfterInput();
 
         if (!RunFixedSteps())
@@ -60,7 +61,7 @@ public sealed class GameLoop
     {
         try
         {
-            PhysicsEngine.PhysicsWorld.Step(step);
+            PhysicsWorld.Step(step);
             return true;
         }
         catch (Exception e)

@@ -161,13 +161,13 @@ public sealed class CharacterControllerTests : PhysicsFixture
         Walk(cc, Vector3.Zero, 0.2f);
 
         Assert.Empty(log);
-        Assert.False(Slimestead.Engine.PhysicsEngine.Physics.Raycast(new Vector3(0f, 1f, -3f), Vector3.UnitZ, 10f, Slimestead.Engine.PhysicsEngine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.False(Physics.Raycast(new Vector3(0f, 1f, -3f), Vector3.UnitZ, 10f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
         Assert.True(cc.IsGrounded);
 
         cc.DetectCollisions = true;
         Walk(cc, Vector3.Zero, 0.1f);
         Assert.Equal(["zone enter walker"], log);
-        Assert.True(Slimestead.Engine.PhysicsEngine.Physics.Raycast(new Vector3(0f, 1f, -3f), Vector3.UnitZ, 10f, Slimestead.Engine.PhysicsEngine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, -3f), Vector3.UnitZ, 10f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
     }
 
     [Fact]

@@ -178,8 +178,8 @@ public sealed class TriggerTests : PhysicsFixture
         Host.Step(3);
 
         Assert.Empty(_log);
-        Assert.True(Slimestead.Engine.PhysicsEngine.Physics.GetIgnoreLayerCollision(0, 1));
-        Slimestead.Engine.PhysicsEngine.Physics.IgnoreLayerCollision(0, 1, false);
+        Assert.True(Physics.GetIgnoreLayerCollision(0, 1));
+        Physics.IgnoreLayerCollision(0, 1, false);
         Host.Step(2);
         Assert.Equal(2, _log.Count);
     }

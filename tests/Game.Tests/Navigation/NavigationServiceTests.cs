@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Navigation;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
 using Slimestead.GameTests.Support;
@@ -134,7 +135,7 @@ public sealed class NavigationServiceTests : IDisposable
     {
         var map = NavigationMap.Start(_run);
         map.Ground(-10f, -3f, 10f, 3f);
-        map.Wall(-0.5f, -3f, 0.5f, 3f, name: "Zone").GetComponent<Slimestead.Engine.PhysicsEngine.BoxCollider>()!.IsTrigger = true;
+        map.Wall(-0.5f, -3f, 0.5f, 3f, name: "Zone").GetComponent<BoxCollider>()!.IsTrigger = true;
         map.Wall(3.5f, -3f, 4.5f, 3f, name: "Marked").AddComponent<NavigationNavMeshIgnore>();
         map.Bake();
         var path = new NavMeshPath();
@@ -186,7 +187,7 @@ public sealed class NavigationServiceTests : IDisposable
         var pitObject = new GameObject("Pit");
         pitObject.Transform.LocalScale = new Vector3(0f, 1f, 4f);
         var ground = map.Box("PitGround", Layer.ObstaclePhysicPit, Vector3.Zero, Vector3.One, pitObject.Transform);
-        var box = ground.GetComponent<Slimestead.Engine.PhysicsEngine.BoxCollider>()!;
+        var box = ground.GetComponent<BoxCollider>()!;
 
         pitObject.AddComponent<NavigationNavMeshPit>().Configure(ground.Transform, null);
 

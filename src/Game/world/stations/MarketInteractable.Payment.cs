@@ -96,7 +96,7 @@ public sealed partial class MarketInteractable
         coin.DoAddItem = false;
         var target = (_moneyTarget ?? Transform).Position + OnGround(Random.InsideUnitCircle) * _moneyTargetRadius;
         coin.Drop(target, CoinFlightTime);
-        coin.Rigidbody?.AddTorque(Quaternions.EulerAngles(Random.RotationUniform), Engine.PhysicsEngine.ForceMode.VelocityChange);
+        coin.Rigidbody?.AddTorque(Quaternions.EulerAngles(Random.RotationUniform), ForceMode.VelocityChange);
         return coin;
     }
 

@@ -140,7 +140,7 @@ public sealed class UIMoveCursor : Behaviour
             return;
         var reach = ring.Width * 0.5f * (1f - _joystickCursor.Rect.Width / w);
         var centre = ring.Center;
-        Engine.InputHandling.Input.JoystickAnchor = new Engine.InputHandling.JoystickAnchor(centre, reach);
+        Input.JoystickAnchor = new JoystickAnchor(centre, reach);
     }
 
     private void SetUp()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slimestead.Engine.Hosting;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.GameTests.Support;
 using Slimestead.World;
 using Resources = Slimestead.Engine.Content.Resources;
@@ -178,7 +179,7 @@ public sealed class ItemObjectTests : IDisposable
         {
             // Without drag: 4 m in 1 s across, and up at half the pull of its own gravity (less one step of it).
             var velocity = item.Rigidbody.Velocity;
-            var g = MathF.Abs(Slimestead.Engine.PhysicsEngine.Physics.Gravity.Y) * item.GravityMultiplier;
+            var g = MathF.Abs(Physics.Gravity.Y) * item.GravityMultiplier;
             Assert.Equal(4f, velocity.X, 3);
             Assert.Equal(0f, velocity.Z, 3);
             Assert.InRange(velocity.Y, g / 2f - g * 0.025f, g / 2f);
