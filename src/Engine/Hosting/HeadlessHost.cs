@@ -14,6 +14,9 @@ namespace Slimestead.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>How many haptic requests a run keeps; a long run drops its oldest, so recording never grows the heap.</summary>
+    public const int KeptHapticRequests = 256;
+
     private readonly GameLoop _loop = new(new HeadlessRenderer());
     private readonly ScriptedPointer _timeline;
     private readonly LivePointer _live = new();
@@ -28,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
         EngineRuntime.Start(options, Clock);
         Application.ReachabilityOverride ??= NetworkReachability.ReachableViaLocalAreaNetwork;
         Application.UrlOpener = url => OpenedUrls.Add(url);
+        Haptics.Device = RecordHaptic;
         Time.RealtimeSource = () => Time.UnscaledTimeAsDouble;
         MainThreadContext.Install();
     }
@@ -42,6 +46,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Links the game asked to open; headless runs never start a browser.</summary>
     public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>The haptic requests that reached the device, oldest first (at most <see cref="KeptHapticRequests"/>); clear it to start counting afresh.</summary>
+    public List<HapticType> HapticRequests { get; } = new(KeptHapticRequests);
 
     public int FramesRun { get; private set; }
 
@@ -113,6 +120,13 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Dispose() => Stop();
+
+    private void RecordHaptic(HapticType type)
+    {
+        if (HapticRequests.Count >= KeptHapticRequests)
+            HapticRequests.RemoveAt(0);
+        HapticRequests.Add(type);
+    }
 
     private sealed class LivePointer
     {
