@@ -11,7 +11,7 @@ namespace Slimestead.Engine.Hosting;
 
 /// <summary>
 /// One frame of the engine, in its fixed order: input, fixed steps, Start, Update, routines,
-/// tweens, LateUpdate, rendering, end-of-frame routines, deferred destroys.
+/// animators and tails, tweens, LateUpdate, rendering, end-of-frame routines, deferred destroys.
 /// </summary>
 public sealed class GameLoop
 {
@@ -43,6 +43,7 @@ public sealed class GameLoop
         SceneRuntime.RunUpdate();
         RoutineRuntime.RunAfterUpdate();
         Animation.AnimatorRuntime.RunFrame();
+        Animation.TailAnimatorRuntime.RunFrame();
         Particles.ParticleRuntime.RunFrame();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         SceneRuntime.RunLateUpdate();
