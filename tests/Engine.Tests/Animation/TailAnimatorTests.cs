@@ -141,6 +141,26 @@ public sealed class TailAnimatorTests : AnimationFixture
         Assert.True(Quaternions.Angle(Quaternion.Identity, tail.Bones[0].LocalRotation) > 1f, "the bones before it still bend");
     }
 
+    [Fact]
+    public void ACopyOfATemplateBendsItsOwnBonesWithTheSettingsFromContent()
+    {
+        WriteContent("Prefabs/Swirl", """
+            {"template": {"name": "Swirl",
+              "components": [{"type": "TailAnimator", "bones": ["#b0", "#b1", "#b2"], "smoothTime": 0.2, "maxBendAngle": 45, "blendAmount": 0.5}],
+              "children": [{"name": "B0", "id": "b0", "children": [{"name": "B1", "id": "b1", "position": [0, 0, 1],
+                "children": [{"name": "B2", "id": "b2", "position": [0, 0, 1]}]}]}]}}
+            """);
+        var template = Resources.Load<TailAnimator>("Prefabs/Swirl")!;
+
+        var copy = EngineObject.Instantiate(template);
+        Sweep(copy, seconds: 0.3);
+
+        Assert.Equal((0.2f, 45f, 0.5f), (copy.SmoothTime, copy.MaxBendAngle, copy.BlendAmount));
+        Assert.Same(copy.Transform.Find("B0/B1"), copy.Bones[1]);
+        Assert.True(Quaternions.Angle(Quaternion.Identity, copy.Bones[0].LocalRotation) > 1f, "the copy's chain bends");
+        Assert.Equal(Quaternion.Identity, template.Bones[0].LocalRotation);
+    }
+
     /// <summary>A root with four bones one metre apart along its forward axis; the tail sits on the root.</summary>
     private static TailAnimator Chain(float blend = 1f)
     {
