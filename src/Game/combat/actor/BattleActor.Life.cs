@@ -28,6 +28,16 @@ public sealed partial class BattleActor
         Unspawn();
     }
 
+    /// <summary>
+    /// Sends the body back to the pool, which takes a fighter placed in the scene away for good; the pool is made
+    /// for it when nothing was spawned yet, so a placed fighter leaves as well.
+    /// </summary>
+    public override void Unspawn()
+    {
+        if (!Game.Quitted && Exists(this))
+            Pool.Instance.Unspawn(this);
+    }
+
     /// <summary>Takes the actor out of the battle: no action, no effects, no colliders, no registration.</summary>
     public void Unregister()
     {

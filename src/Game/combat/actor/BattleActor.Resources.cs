@@ -49,9 +49,11 @@ public sealed partial class BattleActor
         set
         {
             var stats = Stats;
-            value = Math.Clamp(value, 0f, stats.ActualMaxSP);
+            var max = stats.ActualMaxSP;
+            value = Math.Clamp(value, 0f, max);
             var old = _sp;
-            if (Mathf.Approximately(value, old))
+            // Stamina that comes back in small steps ends a hair under full; reaching full must still count.
+            if (Mathf.Approximately(value, old) && value < max)
                 return;
             var isPlayer = stats.Team == BattleActorTeam.Player;
             if (isPlayer)
@@ -69,7 +71,7 @@ public sealed partial class BattleActor
                 return;
             }
             _sp = value;
-            var recoveryMark = isPlayer ? 1f : stats.ActualMaxSP;
+            var recoveryMark = isPlayer ? 1f : max;
             if (IsFatigued && old < recoveryMark && value >= recoveryMark)
                 EndFatigue();
         }
