@@ -15,10 +15,12 @@ public sealed class ActorMovementTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private BattleActor Spawned(BattleActorTeam team = BattleActorTeam.Ally, Action<BattleActorStats>? configure = null)
+    private BattleActor Spawned(BattleActorTeam team = BattleActorTeam.Ally, Action<BattleActorStats>? configure = null, StatsModifiers? modifiers = null)
     {
         var actor = Fighters.Make(team.ToString(), team, configure);
         _run.Host.Step();
+        if (modifiers is not null)
+            actor.Stats.ApplyModifiers(modifiers, 1f);
         return actor;
     }
 
@@ -41,8 +43,7 @@ public sealed class ActorMovementTests : IDisposable
     [Fact]
     public void ARootedFighterTurnsTowardTheMoveInsteadAndAControlledOneDoesNeither()
     {
-        var rooted = Spawned(configure: stats => stats.ModifierRooted = 1);
-        rooted.RaiseStatsChanged();
+        var rooted = Spawned(modifiers: new StatsModifiers { Root = true });
 
         Assert.True(rooted.MoveTo(new Vector3(3f, 0f, 0f), false));
         Assert.Equal(BattleActorState.LookingAt, rooted.State);
@@ -50,7 +51,7 @@ public sealed class ActorMovementTests : IDisposable
         Assert.Equal((0f, 0f), (rooted.Transform.Position.X, rooted.Transform.Position.Z));
         Assert.True(rooted.AngleXZTo(new Vector3(3f, 0f, 0f)) < 2f);
 
-        var controlled = Spawned(configure: stats => stats.ModifierControlled = 1);
+        var controlled = Spawned(modifiers: new StatsModifiers { Controlled = true });
         Assert.False(controlled.MoveTo(new Vector3(3f, 0f, 0f), false));
         Assert.Equal(BattleActorState.Waiting, controlled.State);
         using (controlled.AllowControl)
@@ -73,7 +74,7 @@ public sealed class ActorMovementTests : IDisposable
     [Fact]
     public void AnAllowanceTakenOnceEndsWithTheNextStateChange()
     {
-        var actor = Spawned(configure: stats => stats.ModifierControlled = 1);
+        var actor = Spawned(modifiers: new StatsModifiers { Controlled = true });
 
         _ = actor.AllowControl.Once();
         Assert.True(actor.IsControllable);

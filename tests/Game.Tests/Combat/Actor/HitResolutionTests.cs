@@ -21,7 +21,7 @@ public sealed class HitResolutionTests : IDisposable
     public void Dispose() => _run.Dispose();
 
     public sealed record Case(string Name, Action<BattleActorStats> Target, HitInfo Hit, int HP, int BP, int Value,
-        HitBarrier Barrier, HitResultDetail Detail, bool IsCritical = false, int StartHP = 200)
+        HitBarrier Barrier, HitResultDetail Detail, bool IsCritical = false, int StartHP = 200, StatsModifiers? Modifiers = null)
     {
         public override string ToString() => Name;
     }
@@ -42,7 +42,8 @@ public sealed class HitResolutionTests : IDisposable
         new("dodged hit", s => s.DodgeRate = 1f, Raw(40), 200, 0, 40, HitBarrier.NoBarrier, HitResultDetail.Missed),
         new("resisted melee", s => s.MeleeResistance = 1.5f, new HitInfo { HitElement = HitElement.Melee, HitValue = 40 }, 200, 0, 0,
             HitBarrier.NoBarrier, HitResultDetail.LowDamage),
-        new("taken more", s => s.ModifierDamageReceivedMult = 1.5f, Raw(10), 185, 0, 15, HitBarrier.NoBarrier, HitResultDetail.Default),
+        new("taken more", _ => { }, Raw(10), 185, 0, 15, HitBarrier.NoBarrier, HitResultDetail.Default,
+            Modifiers: new StatsModifiers { DamageReceivedAddP = 0.5f }),
         new("healing with a recovery rate", s => s.RecoveryRate = 1.5f, new HitInfo { HitElement = HitElement.RegenHP, HitValue = 10 },
             115, 0, 15, HitBarrier.NoBarrier, HitResultDetail.Default, StartHP: 100),
         new("barrier regeneration", s => s.MaxBPBase = 30, new HitInfo { HitElement = HitElement.RegenBP, HitValue = 10 },
@@ -59,6 +60,8 @@ public sealed class HitResolutionTests : IDisposable
             hit.Target(stats);
         });
         _run.Host.Step();
+        if (hit.Modifiers is { } modifiers)
+            target.Stats.ApplyModifiers(modifiers, 1f);
         target.HP = hit.StartHP;
         if (hit.Hit.HitElement == HitElement.RegenBP)
             target.BP = 20;
