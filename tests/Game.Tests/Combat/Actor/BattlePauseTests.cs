@@ -11,7 +11,7 @@ public sealed class BattlePauseTests : IDisposable
 
     public BattlePauseTests()
     {
-        _run.WithContent("Prefabs/[BATTLE-RESOURCES]", Fighters.Resources).StartEmpty();
+        _run.StartEmpty();
         _battle = Battle.Instance;
         _battle.IsPausedChanged += _ => _pauseChanges++;
     }
@@ -74,6 +74,24 @@ public sealed class BattlePauseTests : IDisposable
         Assert.Equal(new[] { late }, _battle.EnemyCharacters);
         _battle.IsPaused = false;
         Assert.Equal(2, _pauseChanges);
+    }
+
+    [Fact]
+    public void EveryFighterIsHeldByThePauseAndLetGoWithTheRelease()
+    {
+        var paused = BattleResources.Instance.PausedEffect!;
+        var early = Fighters.Make("Early", BattleActorTeam.Ally);
+        _run.Host.Step();
+
+        _battle.IsPaused = true;
+        var late = Fighters.Make("Late", BattleActorTeam.Enemy);
+        _run.Host.Step();
+        Assert.True(early.Effects.Contains(paused, null) && late.Effects.Contains(paused, null));
+        Assert.True(early.IsDisabled && late.IsDisabled);
+
+        _battle.IsPaused = false;
+        Assert.False(early.Effects.Contains(paused, null) || late.Effects.Contains(paused, null));
+        Assert.False(early.IsDisabled || late.IsDisabled);
     }
 
     [Fact]

@@ -92,6 +92,29 @@ public sealed class HitResolutionTests : IDisposable
     }
 
     [Fact]
+    public void TheAttacksEffectsReachOnlyALivingTarget()
+    {
+        var stun = Slimestead.Engine.Content.Resources.Load<Effect>("Data/Effects/Stun")!;
+        var stunning = new[] { new EffectInfo(stun, 1f, 2f) };
+        var living = Fighters.Make("Living", BattleActorTeam.Ally);
+        var dying = Fighters.Make("Dying", BattleActorTeam.Ally);
+        _run.Host.Step();
+        dying.HP = 0;
+        var spawning = Fighters.Make("Spawning", BattleActorTeam.Ally);
+        var resisted = 0;
+        foreach (var target in new[] { living, dying, spawning })
+        {
+            target.EffectResisted += (_, _, _) => resisted++;
+            BattleActor.ApplyHit(Raw(10), target, null, stunning, Front, Vector3.Zero);
+        }
+
+        Assert.True(living.Effects.Contains(stun, null));
+        Assert.False(dying.Effects.Contains(stun, null) || spawning.Effects.Contains(stun, null));
+        Assert.Equal(0, resisted);
+        Assert.Equal(BattleActorState.Dying, dying.State);
+    }
+
+    [Fact]
     public void FourRecentDodgesTakeADodgeRateOfAHalfDownToNothing()
     {
         var target = Fighters.Make("Target", BattleActorTeam.Ally, stats => stats.DodgeRate = 1f);
