@@ -98,6 +98,8 @@ public sealed class BattlePauseTests : IDisposable
     public void TheRegistryTurnsOffAutomaticTransformSyncAndGivesBackNormalTimeWhenItGoes()
     {
         Assert.False(Slimestead.Engine.PhysicsEngine.Physics.AutoSyncTransforms);
+        Assert.Equal(("Characters", "Projectiles", "DropItems", "FX"),
+            (_battle.CharactersTransform!.Name, _battle.ProjectilesTransform!.Name, _battle.DropItemsTransform!.Name, _battle.FXTransform!.Name));
         Slimestead.Engine.Timing.Time.TimeScale = 0.5f;
 
         Slimestead.Engine.Scene.EngineObject.DestroyImmediate(_battle.GameObject);
