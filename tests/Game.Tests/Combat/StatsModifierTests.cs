@@ -1,6 +1,7 @@
 using Slimestead.Combat;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Scene;
+using Slimestead.GameTests.Combat.Actor;
 using Slimestead.GameTests.Support;
 
 namespace Slimestead.GameTests.Combat;
@@ -8,17 +9,20 @@ namespace Slimestead.GameTests.Combat;
 public sealed class StatsModifierTests : IDisposable
 {
     private readonly GameRun _run = new();
-    private readonly RecordingStatsOwner _owner = new();
+    private readonly BattleActor _actor;
     private readonly BattleActorStats _sheet;
+    private readonly RecordingDetection _detection;
     private int _changes;
 
     public StatsModifierTests()
     {
         _run.StartEmpty();
-        _sheet = new GameObject("Fighter").AddComponent<BattleActorStats>();
-        _sheet.Owner = _owner;
-        _sheet.StatsChanged += () => _changes++;
-        _owner.HP = _sheet.ActualMaxHP;
+        _actor = Fighters.Make("Fighter", BattleActorTeam.Ally);
+        _sheet = _actor.Stats;
+        _detection = new RecordingDetection(_actor);
+        _actor.ReplaceDetection(_detection);
+        _actor.HP = _sheet.ActualMaxHP;
+        _actor.StatsChanged += _ => _changes++;
     }
 
     public void Dispose() => _run.Dispose();
@@ -188,23 +192,25 @@ public sealed class StatsModifierTests : IDisposable
 
         _sheet.ApplyModifiers(record, 1f);
         Assert.Equal(raised, _sheet.ActualMaxHP);
-        Assert.Equal(raised, _owner.HP);
+        Assert.Equal(raised, _actor.HP);
 
-        _owner.HP = hpBeforeCancel;
+        _actor.HP = hpBeforeCancel;
         _sheet.CancelModifiers(record, 1f);
         Assert.Equal(100, _sheet.ActualMaxHP);
-        Assert.Equal(hpAfterCancel, _owner.HP);
+        Assert.Equal(hpAfterCancel, _actor.HP);
     }
 
     [Fact]
-    public void ALowerMaximumTakesNoHitPointsOnApplying()
+    public void ALowerMaximumTakesNoHitPointsOnApplyingButTheActorKeepsItsPointsWithinIt()
     {
-        _owner.HP = 80;
+        var seen = new List<int>();
+        _actor.HP = 80;
+        _actor.StatsChanged += actor => seen.Add(actor.HP);
 
         _sheet.ApplyModifiers(new StatsModifiers { MaxHPAdd = -50 }, 1f);
 
         Assert.Equal(50, _sheet.ActualMaxHP);
-        Assert.Equal(80, _owner.HP);
+        Assert.Equal(new[] { 50 }, seen);
     }
 
     [Fact]
@@ -215,23 +221,29 @@ public sealed class StatsModifierTests : IDisposable
 
         _sheet.ApplyModifiers(record, 2f);
         Assert.Equal(60, _sheet.ActualMaxBP);
-        Assert.Equal(60, _owner.BP);
+        Assert.Equal(60, _actor.BP);
 
+        // Cancelling adds no barrier and takes none; the actor then keeps its barrier within the new maximum.
         _sheet.CancelModifiers(record, 2f);
         Assert.Equal(0, _sheet.ActualMaxBP);
-        Assert.Equal(60, _owner.BP);
+        Assert.Equal(0, _actor.BP);
     }
 
     [Fact]
     public void ApplyingDisablesAndShortensCooldownsOnlyOnce()
     {
         var record = new StatsModifiers { Disable = true, CooldownDecrease = 1.5f };
+        var slot = new GameObject("Attack").AddComponent<RecordingAction>();
+        _sheet.AddAction(slot);
+        var current = new GameObject("Current").AddComponent<RecordingAction>();
+        _actor.CurrentAction = current;
 
         _sheet.ApplyModifiers(record, 2f);
         _sheet.CancelModifiers(record, 2f);
 
-        Assert.Equal(new[] { false }, _owner.Interruptions);
-        Assert.Equal(new[] { 3f }, _owner.CooldownDecreases);
+        Assert.Null(_actor.CurrentAction);
+        Assert.Equal(1, current.Ends);
+        Assert.Equal(new[] { 3f }, slot.CooldownDecreases);
     }
 
     [Fact]
@@ -242,10 +254,10 @@ public sealed class StatsModifierTests : IDisposable
         _sheet.ApplyModifiers(record, 1f);
         _sheet.ApplyModifiers(record, 1f);
         _sheet.ResetModifiers();
-        Assert.Equal(1, _owner.InvisibleNotices);
+        Assert.Equal(1, _detection.InvisibleNotices);
 
         _sheet.ApplyModifiers(record, 1f);
-        Assert.Equal(2, _owner.InvisibleNotices);
+        Assert.Equal(2, _detection.InvisibleNotices);
     }
 
     [Fact]

@@ -12,6 +12,10 @@ public abstract class BattleAction : BattleActionSlot
 
     public virtual float SPCost => 0f;
 
+    public virtual ActionMovementConstraint MovementConstraint => ActionMovementConstraint.None;
+
+    public virtual ActionSelfInterruptionMode SelfInterruptionMode => ActionSelfInterruptionMode.None;
+
     public override void SetSource(BattleActor? source) => Source = source;
 
     public override void DelayCast(float duration)

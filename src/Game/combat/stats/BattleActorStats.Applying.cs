@@ -2,51 +2,54 @@ using System.Diagnostics;
 
 namespace Slimestead.Combat;
 
-// Whoever applies a change cancels it later with the same factor, so cancelling subtracts exactly the amounts
+// Each change runs inside one scope of stat changes on the actor, so it ends in one stats change. Whoever
+// applies a change cancels it later with the same factor, so cancelling subtracts exactly the amounts
 // applying added. Status counters count applications and stop at 0 and at 255 instead of wrapping: a cancel that
 // outlives a reset must not switch a status on for good.
 public sealed partial class BattleActorStats
 {
     public void ApplyModifiers(StatsModifiers statsModifiers, float factor)
     {
+        var actor = BattleActor;
+        using var batch = actor?.StatsChanger ?? default;
         var oldMaxHP = ActualMaxHP;
-        var oldHP = Owner?.HP ?? 0;
+        var oldHP = actor?.HP ?? 0;
         var oldMaxBP = ActualMaxBP;
         AddAmounts(statsModifiers, factor);
         CountStatuses(statsModifiers, 1);
-        if (Owner is { } owner)
+        if (actor is not null)
         {
             if (statsModifiers.CooldownDecrease > 0f)
-                owner.DecreaseCooldowns(statsModifiers.CooldownDecrease * factor);
+                actor.DecreaseCooldown(statsModifiers.CooldownDecrease * factor);
             // A higher maximum brings as many hit points with it; a lower one takes none away here.
             var raisedHP = ActualMaxHP + oldHP - oldMaxHP;
-            if (raisedHP > owner.HP)
-                owner.HP = raisedHP;
+            if (raisedHP > actor.HP)
+                actor.HP = raisedHP;
         }
         MergeDurationModifiers(statsModifiers, factor, skipNull: true);
-        if (Owner is { } actor)
+        if (actor is not null)
         {
             if (statsModifiers.Disable)
                 actor.InterruptAction(false);
             actor.BP += Math.Max(ActualMaxBP - oldMaxBP, 0);
         }
-        StatsChanged?.Invoke();
     }
 
     public void CancelModifiers(StatsModifiers statsModifiers, float factor)
     {
+        var actor = BattleActor;
+        using var batch = actor?.StatsChanger ?? default;
         var oldMaxHP = ActualMaxHP;
         AddAmounts(statsModifiers, -factor);
         CountStatuses(statsModifiers, -1);
-        if (Owner is { } owner)
+        if (actor is not null)
         {
             // The share of hit points is kept, and a living actor keeps at least one.
-            var oldHP = owner.HP;
+            var oldHP = actor.HP;
             var keptHP = (int)MathF.Round((float)oldHP / oldMaxHP * ActualMaxHP);
-            owner.HP = oldHP > 0 ? Math.Max(keptHP, 1) : keptHP;
+            actor.HP = oldHP > 0 ? Math.Max(keptHP, 1) : keptHP;
         }
         MergeDurationModifiers(statsModifiers, -factor, skipNull: false);
-        StatsChanged?.Invoke();
     }
 
     /// <summary>Returns every sum and counter to rest, as when all of an actor's effects are cleared.</summary>
@@ -103,7 +106,7 @@ public sealed partial class BattleActorStats
         ModifierResistInterruption = 0;
 
         _effectDurationModifiers.Clear();
-        StatsChanged?.Invoke();
+        BattleActor?.RaiseStatsChanged();
     }
 
     private void AddAmounts(StatsModifiers m, float factor)

@@ -55,14 +55,14 @@ public sealed partial class BattleActorStats
     private byte _modifierInvisible;
     private readonly Dictionary<uint, Modifier> _effectDurationModifiers = new();
 
-    /// <summary>Becoming invisible tells the actor first, so its detection can let go of those who saw it.</summary>
+    /// <summary>Becoming invisible tells the actor's detection first, so it can let go of those who saw it.</summary>
     public byte ModifierInvisible
     {
         get => _modifierInvisible;
         set
         {
             if (_modifierInvisible == 0 && value != 0)
-                Owner?.OnBecomingInvisible();
+                BattleActor?.Detection.BecomesInvisible();
             _modifierInvisible = value;
         }
     }

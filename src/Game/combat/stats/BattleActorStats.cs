@@ -65,11 +65,18 @@ public sealed partial class BattleActorStats : Behaviour
 
     [Serialized] private GameCharacterSize _agentRadiusType;
 
-    /// <summary>The actor whose points and actions the sheet's changes reach; none until an actor takes the sheet.</summary>
-    public IStatsOwner? Owner { get; set; }
+    private BattleActor? _battleActor;
 
-    /// <summary>Raised once after each change of the modifiers, for the owner's stats-changed processing.</summary>
-    public event Action? StatsChanged;
+    /// <summary>The actor beside the sheet, whose points and actions its changes reach; none on a sheet alone.</summary>
+    public BattleActor? BattleActor
+    {
+        get
+        {
+            if (!Exists(_battleActor))
+                _battleActor = GetComponent<BattleActor>();
+            return _battleActor;
+        }
+    }
 
     public IReadOnlyList<BattleActionSlot> Actions => _actions;
 
@@ -95,7 +102,11 @@ public sealed partial class BattleActorStats : Behaviour
             _ => 0,
         };
 
-    protected override void Start() => InitializeAgentRadius();
+    protected override void Start()
+    {
+        SetUpActions();
+        InitializeAgentRadius();
+    }
 
     public void InitializeAgentRadius()
     {

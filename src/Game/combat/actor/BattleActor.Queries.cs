@@ -1,0 +1,54 @@
+namespace Slimestead.Combat;
+
+// Sides and distances on the ground plane. The player and its allies form one side, enemies the other.
+public sealed partial class BattleActor
+{
+    private const float AngleLengthEpsilon = 1e-15f;
+
+    public bool IsEnemyOf(BattleActor otherCharacter) => IsHostileToPlayer != otherCharacter.IsHostileToPlayer;
+
+    public bool IsAllyOf(BattleActor otherCharacter, bool includeSelf) =>
+        (includeSelf || !ReferenceEquals(otherCharacter, this)) && IsHostileToPlayer == otherCharacter.IsHostileToPlayer;
+
+    /// <summary>Ground distance from the edge of the actor's body, or from its centre with <paramref name="ignoreRadius"/>.</summary>
+    public float DistanceXZTo(Vector3 position, bool ignoreRadius)
+    {
+        var distance = MathF.Sqrt(SqrDistanceXZTo(position));
+        return ignoreRadius ? distance : MathF.Max(distance - Stats.Radius, 0f);
+    }
+
+    public float DistanceXZTo(Transform target, bool ignoreRadius) => DistanceXZTo(target.Position, ignoreRadius);
+
+    /// <summary>Ground distance between the edges of both bodies, or between their centres with <paramref name="ignoreRadius"/>.</summary>
+    public float DistanceXZTo(BattleActor otherCharacter, bool ignoreRadius)
+    {
+        var distance = MathF.Sqrt(SqrDistanceXZTo(otherCharacter));
+        return ignoreRadius ? distance : MathF.Max(distance - Stats.Radius - otherCharacter.Stats.Radius, 0f);
+    }
+
+    public float SqrDistanceXZTo(Vector3 position)
+    {
+        var offset = position - Transform.Position;
+        return offset.X * offset.X + offset.Z * offset.Z;
+    }
+
+    public float SqrDistanceXZTo(BattleActor otherCharacter) => SqrDistanceXZTo(otherCharacter.Transform.Position);
+
+    /// <summary>Degrees between the actor's facing and the ground direction toward the point.</summary>
+    public float AngleXZTo(Vector3 position)
+    {
+        var navigation = Navigation;
+        var facing = navigation.Direction;
+        var offset = position - navigation.PositionCenter;
+        offset.Y = 0f;
+        var lengths = facing.Length() * offset.Length();
+        if (lengths < AngleLengthEpsilon)
+            return 0f;
+        var cosine = Math.Clamp(Vector3.Dot(facing, offset) / lengths, -1f, 1f);
+        return MathF.Acos(cosine) * Mathf.Rad2Deg;
+    }
+
+    public float AngleXZTo(BattleActor otherCharacter) => AngleXZTo(otherCharacter.Navigation.PositionCenter);
+
+    public bool IsFacing(BattleActor otherCharacter) => AngleXZTo(otherCharacter) < Stats.AttackAngularRange;
+}
