@@ -19,8 +19,7 @@ public sealed partial class BattleActor
     public static (BattleActor? Actor, bool IsInvariant) From(Collider collider) =>
         CollidersOfRun.Value.TryGetValue(collider, out var entry) ? entry : (null, false);
 
-    // The game's quit flag outlives its run, so it counts only while that game is there.
-    private static bool IsQuitting => Application.IsQuitRequested || (Game.HasInstance && Game.Quitted);
+    private static bool IsQuitting => Application.IsQuitRequested || Game.Quitted;
 
     /// <summary>Takes the actor out of the battle and back to the pool at once, without death events.</summary>
     public void ForceUnspawn()

@@ -1,4 +1,5 @@
 using Slimestead.Engine.Audio;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.Tweening;
 using Slimestead.Foundation;
@@ -25,8 +26,14 @@ public sealed partial class Game : Singleton<Game>
     private bool _dontSave;
     private AudioSource? _audioSource;
 
-    /// <summary>Set when the application quits; combat code skips its work during shutdown.</summary>
-    public static bool Quitted { get; private set; }
+    private static readonly RunValue<bool> QuittedOfRun = new();
+
+    /// <summary>Set when the application quits; combat code skips its work during shutdown. Each run starts unset.</summary>
+    public static bool Quitted
+    {
+        get => QuittedOfRun.Value;
+        private set => QuittedOfRun.Value = value;
+    }
 
     public PlayerInfo? Player => _player;
 
@@ -54,7 +61,6 @@ public sealed partial class Game : Singleton<Game>
 
     protected override void OnAwake()
     {
-        Quitted = false;
         // A new run starts fresh: no map was left yet, and no station of an earlier run is known.
         Map.PreviousMapIndex = -1;
         Interactable.ForgetDestroyed();
