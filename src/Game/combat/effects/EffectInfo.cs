@@ -2,7 +2,7 @@ using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Combat;
 
-/// <summary>An effect with the intensity and duration its applier chose.</summary>
+/// <summary>An effect with the intensity and duration its applier chose; each reads -1 when the effect fixes it.</summary>
 public struct EffectInfo
 {
     [Serialized] private Effect? _effect;
@@ -18,7 +18,15 @@ public struct EffectInfo
 
     public readonly Effect? Effect => _effect;
 
-    public readonly float Intensity => _intensity;
+    public readonly bool IsIntensitySelectable => IntensityIsSelectable(_effect);
 
-    public readonly float Duration => _duration;
+    public readonly bool IsDurationSelectable => DurationIsSelectable(_effect);
+
+    public readonly float Intensity => IsIntensitySelectable ? _intensity : -1f;
+
+    public readonly float Duration => IsDurationSelectable ? _duration : -1f;
+
+    public static bool IntensityIsSelectable(Effect? effect) => effect is not null && effect.Intensity <= 0f;
+
+    public static bool DurationIsSelectable(Effect? effect) => effect is not null && effect.Duration <= 0f && !effect.IsInstant;
 }
