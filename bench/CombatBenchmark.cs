@@ -19,7 +19,8 @@ internal static class CombatBenchmark
     private const int Columns = 6;
     private const float Spacing = 2.5f;
     private const float HitInterval = 0.5f;
-    private const int WarmupFrames = 10 * FramesPerSecond;
+    // Long enough for the effect stacks' pools to have grown to what the fight needs and for the code to have settled.
+    private const int WarmupFrames = 30 * FramesPerSecond;
     private const int MeasuredFrames = 30 * FramesPerSecond;
 
     // Enough hit points that no fighter falls while it is measured.
