@@ -19,6 +19,9 @@ public sealed partial class BattleActor
     public static (BattleActor? Actor, bool IsInvariant) From(Collider collider) =>
         CollidersOfRun.Value.TryGetValue(collider, out var entry) ? entry : (null, false);
 
+    // The game's quit flag outlives its run, so it counts only while that game is there.
+    private static bool IsQuitting => Application.IsQuitRequested || (Game.HasInstance && Game.Quitted);
+
     /// <summary>Takes the actor out of the battle and back to the pool at once, without death events.</summary>
     public void ForceUnspawn()
     {
@@ -34,7 +37,7 @@ public sealed partial class BattleActor
     /// </summary>
     public override void Unspawn()
     {
-        if (!Game.Quitted && Exists(this))
+        if (!IsQuitting && Exists(this))
             Pool.Instance.Unspawn(this);
     }
 
@@ -129,7 +132,7 @@ public sealed partial class BattleActor
 
     protected override void OnDisable()
     {
-        if (Game.Quitted)
+        if (IsQuitting)
             return;
         if (_state == BattleActorState.Dying)
         {

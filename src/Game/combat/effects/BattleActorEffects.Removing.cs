@@ -23,6 +23,7 @@ public sealed partial class BattleActorEffects
                     items.RemoveAt(i);
                 }
             }
+            stack.TotalIntensity = MathF.Max(total, 0f);
             if (effect.IsCancellable)
             {
                 // The change of the intensity in force: 0 when the source added nothing, or only what was over the cap.
@@ -31,7 +32,6 @@ public sealed partial class BattleActorEffects
                 if (!IsOn(stack))
                     return true;
             }
-            stack.TotalIntensity = MathF.Max(total, 0f);
             if (items.Count == 0)
                 End(stack);
         }

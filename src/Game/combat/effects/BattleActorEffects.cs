@@ -123,18 +123,18 @@ public sealed partial class BattleActorEffects : Behaviour
             var item = items[0];
             // Only the part of the item's intensity that was in force under the cap is cancelled.
             var change = MathF.Max(stack.TotalIntensity - effect.MaxIntensity, 0f) - item.Intensity;
-            if (change < 0f && effect.IsCancellable)
-            {
-                var count = items.Count;
-                var isEnd = count == 1 || MathF.Abs(stack.TotalIntensity - item.Intensity) < EndThreshold;
-                stack.State = effect.OnCancelEffect(target, stack.State, change, isEnd);
-                // A hook that changed the stack has had its say; what is left waits for the next tick.
-                if (!IsOn(stack) || items.Count != count)
-                    return;
-            }
+            // The item is gone before the hook runs, so a hook that adds to or removes from the stack finds it as it is.
             items.RemoveAt(0);
             stack.TotalIntensity -= item.Intensity;
-            if (MathF.Abs(stack.TotalIntensity) < EndThreshold)
+            var isSpent = MathF.Abs(stack.TotalIntensity) < EndThreshold;
+            if (change < 0f && effect.IsCancellable)
+            {
+                stack.State = effect.OnCancelEffect(target, stack.State, change, items.Count == 0 || isSpent);
+                if (!IsOn(stack))
+                    return;
+                isSpent = MathF.Abs(stack.TotalIntensity) < EndThreshold;
+            }
+            if (isSpent)
             {
                 End(stack);
                 return;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.UI;
 
@@ -11,9 +10,6 @@ public sealed partial class Passive : DataAsset
     [Serialized] private List<LevelInfo> _levelInfos = new();
 
     public Sprite? Icon => _icon;
-
-    /// <summary>The asset name in title case, as the game shows it.</summary>
-    public string DisplayName => CultureInfo.InvariantCulture.TextInfo.ToTitleCase(Name);
 
     public int MaxLevel => _levelInfos.Count;
 

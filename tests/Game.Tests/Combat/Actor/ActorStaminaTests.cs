@@ -76,6 +76,20 @@ public sealed class ActorStaminaTests : IDisposable
     }
 
     [Fact]
+    public void LeavingTheBattleEndsFatigueWithTheResetOfItsStats()
+    {
+        var actor = Spawned(BattleActorTeam.Enemy, _ => { });
+        actor.SP = 0f;
+        Assert.Equal(-1f, actor.Stats.ModifierDodgeRateAdd);
+
+        actor.Unregister();
+
+        Assert.False(actor.IsFatigued);
+        Assert.Equal(0f, actor.Stats.ModifierDodgeRateAdd);
+        Assert.Equal(1f, actor.Stats.ModifierMovementSpeedMult);
+    }
+
+    [Fact]
     public void StaminaComesBackAfterItsDelayAtTheRecoveryRate()
     {
         var actor = Spawned(BattleActorTeam.Enemy, stats => stats.MaxSPBase = 2f);

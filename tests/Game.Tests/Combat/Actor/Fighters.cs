@@ -11,9 +11,6 @@ namespace Slimestead.GameTests.Combat.Actor;
 /// </summary>
 internal static class Fighters
 {
-    /// <summary>A battle resources template, so the battle's pause has its content in a run of its own.</summary>
-    public const string Resources = """{"template": {"name": "[BATTLE-RESOURCES]", "components": [{"type": "BattleResources"}]}}""";
-
     public static BattleActor Make(string name, BattleActorTeam team, Action<BattleActorStats>? configure = null,
         Vector3 position = default, bool withCharacterFX = false)
     {

@@ -202,6 +202,20 @@ public sealed class EffectEngineTests : IDisposable
     }
 
     [Fact]
+    public void After_clearing_only_an_executing_action_s_tags_stay_in_the_mask()
+    {
+        var action = _actor.GameObject.AddComponent<TaggedAction>();
+        _actor.CurrentAction = action;
+        Add(new RecordingEffect("Stun", new EffectTag { ID = 1u << 2 }), _first, 1f, 3f);
+        _effects.Clear(false);
+
+        action.Steps(ActionStep.Aiming);
+        Assert.Equal(0u, _effects.GetTagMask());
+        action.Steps(ActionStep.Executing);
+        Assert.Equal(TaggedAction.Tags, _effects.GetTagMask());
+    }
+
+    [Fact]
     public void Clearing_ends_the_last_stack_first_and_cancels_only_what_can_be_cancelled()
     {
         var first = new RecordingEffect("First");
@@ -289,5 +303,14 @@ public sealed class EffectEngineTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.Equal(3, _effects.Stacks.Count);
+    }
+
+    private sealed class TaggedAction : BattleAction
+    {
+        public const uint Tags = 1u << 9;
+
+        public override uint ExecutionEffectTagsMask => Tags;
+
+        public void Steps(ActionStep step) => Step = step;
     }
 }

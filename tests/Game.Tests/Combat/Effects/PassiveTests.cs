@@ -87,7 +87,7 @@ public sealed class PassiveTests : IDisposable
     }
 
     [Fact]
-    public void Raising_a_passive_s_level_adds_the_difference_of_intensities()
+    public void Changing_a_passive_s_level_adds_the_difference_of_intensities()
     {
         var actor = EngineObject.Instantiate(Resources.Load<BattleActor>("Prefabs/Test/Fighter")!);
         actor.Stats.Passives.Clear();
@@ -97,6 +97,11 @@ public sealed class PassiveTests : IDisposable
         Assert.True(actor.Effects.SetPassiveLevel(_passive, 4));
 
         Assert.Equal(4, Assert.Single(actor.Stats.Passives).Level);
+        Assert.Equal(40f, actor.Stats.ModifierMaxBPAdd);
+
+        // Lowering adds a negative intensity, which is refused: only the stored level changes.
+        Assert.True(actor.Effects.SetPassiveLevel(_passive, 2));
+        Assert.Equal(2, Assert.Single(actor.Stats.Passives).Level);
         Assert.Equal(40f, actor.Stats.ModifierMaxBPAdd);
     }
 }
