@@ -8,8 +8,8 @@ namespace Slimestead.Bench;
 
 /// <summary>
 /// The combat test's arena filled with 30 fighters, each hit every half second with three timed effects: frame update
-/// time and allocation once the stacks of effects come and go steadily. The fighters carry no labels: a label builds
-/// its text anew whenever a shown number changes, which is display, not combat.
+/// time and allocation once the stacks of effects come and go steadily. The fighters carry no labels and hits float no
+/// words: both build their text anew for every change they show, which is display, not combat.
 /// </summary>
 internal static class CombatBenchmark
 {
@@ -92,6 +92,10 @@ internal static class CombatBenchmark
         EngineObject.FindObjectsOfType(labels);
         foreach (var label in labels)
             EngineObject.Destroy(label.GameObject);
+        var popups = new List<HitPopups>();
+        EngineObject.FindObjectsOfType(popups);
+        foreach (var words in popups)
+            EngineObject.Destroy(words);
         return timetable;
     }
 

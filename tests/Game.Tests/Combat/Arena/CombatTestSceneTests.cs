@@ -97,4 +97,34 @@ public sealed class CombatTestSceneTests : IDisposable
         Assert.Equal($"HP {barrier.HP}/100\nBP {barrier.BP}/30\nSP 1.00/1.00\nWaiting", text);
         Assert.InRange(barrier.BP, 1, 29);
     }
+
+    public static TheoryData<string, HitResult, string> Results => new()
+    {
+        { "a dodge", new HitResult { Value = 15, Detail = HitResultDetail.Missed }, "Dodged" },
+        { "a block", new HitResult { Value = 4, Detail = HitResultDetail.Blocked }, "Blocked -4" },
+        { "a barrier that holds", new HitResult { Value = 20, Barrier = HitBarrier.DamageBarrier }, "Barrier -20" },
+        { "a barrier that breaks", new HitResult { Value = 27, Barrier = HitBarrier.BreakBarrier }, "Broken -27" },
+        { "plain damage", new HitResult { Value = 12 }, "-12" },
+        { "the hit that tires", new HitResult { Value = 6, Detail = HitResultDetail.Blocked, InflictFatigue = true }, "Blocked -6\nTired!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Results))]
+    public void EachHitFloatsWordsThatSayWhatItDid(string hit, HitResult result, string words)
+    {
+        Assert.True(words == HitPopups.Describe(result), hit);
+    }
+
+    [Fact]
+    public void TheWordsFloatOverTheFighterTheHitLandedOn()
+    {
+        _run.StepUntil(() => _hits.Any(h => h.Target == "Blocker" && h.Result.Detail == HitResultDetail.Blocked), 5);
+
+        var shown = new List<Slimestead.World.UITextPopup>();
+        EngineObject.FindObjectsOfType(shown);
+        var blocked = shown.Find(p => p.Text.StartsWith("Blocked", StringComparison.Ordinal));
+        Assert.NotNull(blocked);
+        var blocker = Fighter("Blocker");
+        Assert.Equal(blocker.Transform.Position.X, blocked!.Transform.Position.X, 2);
+    }
 }
