@@ -1,3 +1,4 @@
+using System.Globalization;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.UI;
 
@@ -50,10 +51,10 @@ public sealed class FighterLabel : Behaviour
         _text.Value = Compose(hp, maxHP, bp, maxBP, sp / 100f, maxSP / 100f, state, fatigued);
     }
 
-    /// <summary>The four lines of the label.</summary>
-    public static string Compose(int hp, int maxHP, int bp, int maxBP, float sp, float maxSP, BattleActorState state, bool fatigued)
+    // The four lines of the label, with the same decimal point whatever the machine's language.
+    private static string Compose(int hp, int maxHP, int bp, int maxBP, float sp, float maxSP, BattleActorState state, bool fatigued)
     {
         var doing = fatigued ? state + " (tired)" : state.ToString();
-        return $"HP {hp}/{maxHP}\nBP {bp}/{maxBP}\nSP {sp:0.00}/{maxSP:0.00}\n{doing}";
+        return string.Create(CultureInfo.InvariantCulture, $"HP {hp}/{maxHP}\nBP {bp}/{maxBP}\nSP {sp:0.00}/{maxSP:0.00}\n{doing}");
     }
 }

@@ -19,9 +19,6 @@ public sealed class HitTimetable : Behaviour
 
     public IReadOnlyList<Entry> Entries => _entries;
 
-    /// <summary>Seconds since the timetable started.</summary>
-    public float Elapsed => _elapsed;
-
     /// <summary>Adds an entry at run time; its first hit lands <see cref="Entry.At"/> seconds after the timetable started.</summary>
     public void Add(Entry entry)
     {
