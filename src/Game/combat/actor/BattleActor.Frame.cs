@@ -57,5 +57,4 @@ public sealed partial class BattleActor
         _isRegistered = true;
         State = BattleActorState.Waiting;
     }
-
 }

@@ -37,7 +37,7 @@ public sealed partial class BattleActor
         }
 
         var layer = LayerOf(CollisionOf(stats));
-        if (layer >= 0)
+        if (layer >= 0 && GameObject.Layer != layer)
             GameObject.Layer = layer;
         var carve = stats.IsRooted && !stats.IsPassingCharacter;
         if (navigation.Carve != carve)

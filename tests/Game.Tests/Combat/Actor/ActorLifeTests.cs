@@ -7,11 +7,18 @@ namespace Slimestead.GameTests.Combat.Actor;
 
 public sealed class ActorLifeTests : IDisposable
 {
+    // A fighter whose visual plays a spawn animation of half a second.
+    private const string SpawningFighter = """
+        {"template": {"name": "Riser", "components": [
+          {"type": "CharacterController"}, {"type": "BattleActorStats", "team": "Enemy"}, {"type": "BattleActor"}],
+         "children": [{"name": "Visual", "components": [{"type": "CharacterFX"}, {"type": "CharacterAnimation", "spawnDuration": 0.5}]}]}}
+        """;
+
     private readonly GameRun _run = new();
 
     public ActorLifeTests()
     {
-        _run.StartEmpty();
+        _run.WithContent("Prefabs/Combat/TestRiser", SpawningFighter).StartEmpty();
     }
 
     public void Dispose() => _run.Dispose();
@@ -38,6 +45,42 @@ public sealed class ActorLifeTests : IDisposable
         Assert.Equal(expectedHP, actor.HP);
         Assert.Equal(1f, actor.NextSpawnHealthPercent);
         Assert.Contains(actor, Battle.Instance.Characters);
+    }
+
+    [Fact]
+    public void AFighterJoinsTheBattleOnlyOnceItsSpawnAnimationIsOver()
+    {
+        var template = Slimestead.Engine.Content.Resources.Load<BattleActor>("Prefabs/Combat/TestRiser")!;
+        var riser = (BattleActor)template.Spawn();
+
+        _run.Host.StepSeconds(0.4);
+        Assert.Equal(BattleActorState.Spawning, riser.State);
+        Assert.Empty(Battle.Instance.Characters);
+        _run.Host.StepSeconds(0.2);
+
+        Assert.Equal(BattleActorState.Waiting, riser.State);
+        Assert.Equal(new[] { riser }, Battle.Instance.EnemyCharacters);
+        Assert.IsType<CharacterFX>(riser.BattleActorFX);
+        Assert.NotNull(riser.CharacterAnimation);
+
+        // Downed by no one, it lingers its moment at 0 first, then lies there for its death.
+        riser.ApplyHit(500, 0, HitElement.Raw, 0f, null, false);
+        _run.Host.StepSeconds(2.6);
+        Assert.True(EngineObject.Exists(riser));
+        Assert.False(riser.GameObject.ActiveInHierarchy);
+        Assert.Same(riser, template.Spawn());
+        _run.Host.StepSeconds(0.6);
+        Assert.Equal((BattleActorState.Waiting, 100), (riser.State, riser.HP));
+    }
+
+    [Fact]
+    public void AFighterWithoutAVisualGetsAStandInForIt()
+    {
+        var actor = Spawned("Plain", BattleActorTeam.Ally);
+
+        Assert.Equal("Dummy", actor.BattleActorFX!.Name);
+        Assert.Equal(actor.Transform.Position + new Vector3(0f, 2f, 0f), actor.BattleActorFX.GetPosition(FXPosition.Top));
+        Assert.Equal(1f, actor.BattleActorFX.GetHeight(FXPosition.Center));
     }
 
     [Fact]
