@@ -18,8 +18,8 @@ public sealed class KillLog : Behaviour
         _battle = null;
     }
 
-    /// <summary>The line logged for a kill; a death with no one to credit names the dead alone.</summary>
-    public static string Describe(BattleActor? killer, BattleActor killed) =>
+    // The line logged for a kill; a death with no one to credit names the dead alone.
+    private static string Describe(BattleActor? killer, BattleActor killed) =>
         killer is null ? killed.GameObject.Name + " died" : killer.GameObject.Name + " killed " + killed.GameObject.Name;
 
     private static void OnActorKilled(Battle sender, BattleActor? killer, BattleActor killed) => Log.Info(Describe(killer, killed));
