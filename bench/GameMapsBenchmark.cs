@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
@@ -53,18 +52,9 @@ internal static class GameMapsBenchmark
 
     private static void ReportFrames(HeadlessHost host, string map)
     {
-        var samples = new double[MeasuredFrames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var t = Stopwatch.GetTimestamp();
-            host.Step();
-            samples[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
-        }
-        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
-        Array.Sort(samples);
-        Budget.AtMost($"map \"{map}\", headless frame update p99", samples[(int)(MeasuredFrames * 0.99)], 1000, " us", "0.0", $"mean {samples.Average():0.0} us");
-        Budget.AtMost($"map \"{map}\", bytes allocated per steady-state frame", bytes, 0, " B", "0.00");
+        var frames = FrameSamples.Measure(host, MeasuredFrames);
+        Budget.AtMost($"map \"{map}\", headless frame update p99", frames.P99Microseconds, 1000, " us", "0.0", $"mean {frames.MeanMicroseconds:0.0} us");
+        Budget.AtMost($"map \"{map}\", bytes allocated per steady-state frame", frames.BytesPerFrame, 0, " B", "0.00");
     }
 
     private static void ReportPaths(HeadlessHost host, string map)

@@ -32,5 +32,7 @@ if (options.Runs("maps"))
     GameMapsBenchmark.Run();
 if (options.Runs("startup"))
     StartupBenchmark.Run(options.Quick);
+if (options.Runs("combat"))
+    CombatBenchmark.Run();
 Budget.Summarise();
 return 0;

@@ -1,3 +1,4 @@
+using Slimestead.Combat;
 using Slimestead.Engine.Routines;
 using Slimestead.Foundation;
 
@@ -8,6 +9,7 @@ public sealed partial class Game
     private const float FadeDuration = 0.3f;
     private const float FadeInDelay = 0.5f;
 
+    private readonly List<BattleActor> _charactersBuffer = new();
     private bool _isChangingMap;
 
     /// <summary>
@@ -47,6 +49,7 @@ public sealed partial class Game
                 _audioSource.Play();
             yield return GameUI.Instance.Fade(true, FadeDuration).WaitForCompletion();
             PoolableObject.UnspawnAll();
+            ForceUnspawnCharacters();
             WarpPlayerToOrigin();
             // A raised view from the map left would greet the player on the new one.
             if (GameCamera.HasInstance)
@@ -63,14 +66,40 @@ public sealed partial class Game
         }
     }
 
-    /// <summary>The next-map action: counts the unlock and moves on to the next map, when there is one.</summary>
+    /// <summary>
+    /// The next-map action: ends a paused battle, heals the player, counts the unlock and moves on to the next map,
+    /// when there is one.
+    /// </summary>
     public void UnlockNextMap()
     {
+        // Released only when paused: a release without a request would leave the battle unable to pause again.
+        if (Battle.HasInstance && Battle.Instance.IsPaused)
+            Battle.Instance.IsPaused = false;
+        if (Exists(_player) && _player!.BattleActor is { } actor && Exists(actor))
+            actor.HP = actor.Stats.ActualMaxHP;
         var next = MapIndex + 1;
         if (next >= Data.Maps.Count || next >= GameResources.Instance.Maps.Count)
             return;
         UnlockedMapCount++;
         MapIndex = next;
+    }
+
+    // The fighters of the map left behind go at once, last first, without dying; the player stays.
+    private void ForceUnspawnCharacters()
+    {
+        if (!Battle.HasInstance || Battle.Instance.CharactersTransform is not { } parent)
+            return;
+        var player = Exists(_player) ? _player!.BattleActor : null;
+        parent.GetComponentsInChildren(_charactersBuffer);
+        for (var i = _charactersBuffer.Count - 1; i >= 0; i--)
+        {
+            var actor = _charactersBuffer[i];
+            if (ReferenceEquals(actor, player) || !Exists(actor))
+                continue;
+            Log.Info(LogPrefix + "ForceUnspawn " + actor.GameObject.Name);
+            actor.ForceUnspawn();
+        }
+        _charactersBuffer.Clear();
     }
 
     private void WarpPlayerToOrigin()

@@ -26,7 +26,7 @@ public sealed partial class GameCharacter
             var oldPosition = _strafingTarget is not null && Exists(_strafingTarget) ? _strafingTarget.Position : Vector3.Zero;
             _strafingTarget = value;
             if (value is null)
-                Navigation.LookAt(oldPosition, autoStop: true);
+                _battleActor?.LookAt(oldPosition, autoStop: true);
         }
     }
 

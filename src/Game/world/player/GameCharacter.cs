@@ -1,3 +1,4 @@
+using Slimestead.Combat;
 using Slimestead.Engine.Animation;
 using Slimestead.Engine.Serialization;
 using Slimestead.Foundation;
@@ -5,10 +6,11 @@ using Slimestead.Foundation;
 namespace Slimestead.World;
 
 /// <summary>
-/// The walking-and-choosing part of the player: it steers the object's movement agent in the joystick's direction,
-/// which walks, turns and falls; among the stations whose zones it stands in it keeps one current station, chosen
-/// every frame by priority, then angle from the walking direction, then distance; and while the gun works on
-/// something it keeps the body turned toward it.
+/// The walking-and-choosing part of the player: it walks and turns the player's combat actor in the joystick's
+/// direction; among the stations whose zones it stands in it keeps one current station, chosen every frame by
+/// priority, then angle from the walking direction, then distance; and while the gun works on something it keeps
+/// the body turned toward it. Only a player-side character runs it: another side's fighter that carries it switches
+/// it off before its first frame.
 /// </summary>
 public sealed partial class GameCharacter : Behaviour
 {
@@ -22,21 +24,28 @@ public sealed partial class GameCharacter : Behaviour
 
     private GetOrAdd<NavigationAgent> _navigation;
     private Vector2 _lastDirection;
-    private float _moveSpeed = float.NaN;
-    private float _speedMultiplier = 1f;
     private Animator? _animator;
+    private BattleActor? _battleActor;
 
     /// <summary>The movement agent that walks the character, added when the object has none.</summary>
     public NavigationAgent Navigation => _navigation.Get(GameObject);
 
-    /// <summary>Metres per second at full joystick strength; a lighter push walks at the ramp's share of it.</summary>
+    /// <summary>The combat actor on the same object that the character walks; none on a character that is no fighter.</summary>
+    public BattleActor? BattleActor => _battleActor;
+
+    /// <summary>
+    /// Metres per second at full joystick strength: the actor's base movement speed, which its modifiers then change;
+    /// a lighter push walks at the ramp's share of it. 0 without an actor.
+    /// </summary>
     public float MoveSpeed
     {
-        get => float.IsNaN(_moveSpeed) ? Navigation.MoveSpeed : _moveSpeed;
+        get => _battleActor?.Stats.MovementSpeed ?? 0f;
         set
         {
-            _moveSpeed = Math.Max(value, 0f);
-            Navigation.MoveSpeed = _moveSpeed * _speedMultiplier;
+            if (_battleActor is not { } actor)
+                return;
+            actor.Stats.MovementSpeed = Math.Max(value, 0f);
+            actor.RaiseStatsChanged();
         }
     }
 
@@ -44,44 +53,42 @@ public sealed partial class GameCharacter : Behaviour
     public Vector2 LastDirection => _lastDirection;
 
     /// <summary>
-    /// Walks toward the agent's centre plus twice <paramref name="direction"/> (on the ground, length 0..1) until
-    /// told otherwise, at the ramp's share of the speed for that strength. A strength below 0.2 only turns the character.
+    /// Walks the actor toward the agent's centre plus twice <paramref name="direction"/> (on the ground, length 0..1)
+    /// until told otherwise, at the ramp's share of the speed for that strength. A strength below 0.2 only turns it.
     /// </summary>
     public void Move(Vector3 direction)
     {
+        if (_battleActor is not { } actor)
+            return;
         var m = direction.Length();
         if (m > 0.999f)
             m = 1f;
-        if (m < 1e-5f)
-        {
-            Stop();
-            return;
-        }
-        var agent = Navigation;
-        var aim = agent.PositionCenter + AimDistance * new Vector3(direction.X, 0f, direction.Z);
-        // The combat actor's movement step will take these calls once the player has one; until then the character
-        // steers its agent itself.
+        var aim = Navigation.PositionCenter + AimDistance * new Vector3(direction.X, 0f, direction.Z);
         if (m < TurnOnlyStrength)
         {
-            agent.LookAt(aim, autoStop: true);
+            actor.LookAt(aim, autoStop: true);
             return;
         }
-        _moveSpeed = MoveSpeed;
-        _speedMultiplier = _joystickMagnitudeToSpeedRamp.Evaluate(m);
-        agent.MoveSpeed = _moveSpeed * _speedMultiplier;
-        agent.MoveTo(aim, usesPathfinding: false);
+        actor.MovementSpeedMultiplier = _joystickMagnitudeToSpeedRamp.Evaluate(m);
+        actor.MoveTo(aim, usesPathfinding: false);
     }
-
-    /// <summary>Ends the walk or turn in progress.</summary>
-    public void Stop() => Navigation.Stop();
 
     protected override void Awake()
     {
         var forward = Transform.Forward;
         _lastDirection = Vector2.Normalize(new Vector2(forward.X, forward.Z));
+        _battleActor = GetComponent<BattleActor>();
     }
 
-    protected override void Start() => _animator = GetComponentInChildren<Animator>();
+    protected override void Start()
+    {
+        if (_battleActor is not null && _battleActor.Stats.Team != BattleActorTeam.Player)
+        {
+            Enabled = false;
+            return;
+        }
+        _animator = GetComponentInChildren<Animator>();
+    }
 
     protected override void Update()
     {

@@ -1,3 +1,4 @@
+using Slimestead.Combat;
 using Slimestead.Engine.Routines;
 
 namespace Slimestead.World;
@@ -32,6 +33,9 @@ public partial class PlayerInfo : Behaviour
 
     public GameCharacter? GameCharacter { get; private set; }
 
+    /// <summary>The player's combat actor: its stats give the walking speed and the hit points.</summary>
+    public BattleActor? BattleActor { get; private set; }
+
     public PlayerInput? PlayerInput { get; private set; }
 
     /// <summary>While false (a menu that blocks the gun is open) nothing can be added.</summary>
@@ -47,6 +51,7 @@ public partial class PlayerInfo : Behaviour
 
     public void SetCapacityLevel(int level) => InventoryLevel = level;
 
+    /// <summary>The actor's base movement speed, in metres per second.</summary>
     public float MoveSpeed
     {
         get => GameCharacter?.MoveSpeed ?? 0f;
@@ -54,6 +59,19 @@ public partial class PlayerInfo : Behaviour
         {
             if (GameCharacter is not null)
                 GameCharacter.MoveSpeed = value;
+        }
+    }
+
+    /// <summary>The actor's maximum hit points; setting it sets the base maximum and fills the hit points to it.</summary>
+    public int HP
+    {
+        get => BattleActor?.Stats.MaxHP ?? 0;
+        set
+        {
+            if (BattleActor is not { } actor)
+                return;
+            actor.Stats.MaxHPBase = value;
+            actor.HP = value;
         }
     }
 
@@ -273,7 +291,11 @@ public partial class PlayerInfo : Behaviour
     protected override void Awake()
     {
         GameCharacter = GetComponent<GameCharacter>();
-        PlayerInput = GetComponent<PlayerInput>() ?? GameObject.AddComponent<PlayerInput>();
+        BattleActor = GetComponent<BattleActor>();
+        PlayerInput = GetComponent<PlayerInput>();
+        // Only the player's side is steered by the joystick; a copy of the player fighting for another side is not.
+        if (PlayerInput is null && BattleActor is { } actor && actor.Stats.Team == BattleActorTeam.Player)
+            PlayerInput = GameObject.AddComponent<PlayerInput>();
         if (Hud is { } hud)
             hud.ItemClicked = OnHudItemClicked;
     }

@@ -200,7 +200,8 @@ public sealed class GateTests : IDisposable
         _run.Start();
         _run.Host.Step(2);
         var gate = Gate("GateToMap2");
-        Player.MoveSpeed = 0f;
+        // A fighter never walks slower than 1 m/s by its stats, so the agent itself is stilled.
+        Player.GameCharacter!.Navigation.MoveSpeed = 0f;
 
         gate.OnMapEntry();
         var started = Time.CurrentTime;

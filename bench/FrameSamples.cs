@@ -1,0 +1,23 @@
+using System.Diagnostics;
+using Slimestead.Engine.Hosting;
+
+namespace Slimestead.Bench;
+
+/// <summary>Frame update times and allocation over a stretch of headless frames.</summary>
+internal readonly record struct FrameSamples(double P99Microseconds, double MeanMicroseconds, double BytesPerFrame)
+{
+    public static FrameSamples Measure(HeadlessHost host, int frames)
+    {
+        var samples = new double[frames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            host.Step();
+            samples[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+        }
+        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        Array.Sort(samples);
+        return new FrameSamples(samples[(int)(frames * 0.99)], samples.Average(), bytes);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Slimestead.Engine.Serialization;
+using Slimestead.Engine.UI;
+
+namespace Slimestead.Combat;
+
+/// <summary>
+/// The text floating over a fighter of the combat test: hit points, barrier, stamina and what the fighter is doing.
+/// The text is rebuilt only when one of the shown numbers changes, so a fighter standing still costs nothing.
+/// </summary>
+public sealed class FighterLabel : Behaviour
+{
+    [Serialized] private Text? _text;
+
+    private BattleActor? _actor;
+    private int _hp = -1;
+    private int _maxHP = -1;
+    private int _bp = -1;
+    private int _maxBP = -1;
+    private int _spHundredths = -1;
+    private int _maxSPHundredths = -1;
+    private BattleActorState _state;
+    private bool _fatigued;
+
+    protected override void Awake() => _actor = GetComponentInParent<BattleActor>();
+
+    protected override void LateUpdate()
+    {
+        if (_actor is null || _text is null)
+            return;
+        var stats = _actor.Stats;
+        var hp = _actor.HP;
+        var maxHP = stats.ActualMaxHP;
+        var bp = _actor.BP;
+        var maxBP = stats.ActualMaxBP;
+        var sp = (int)MathF.Round(_actor.SP * 100f);
+        var maxSP = (int)MathF.Round(stats.ActualMaxSP * 100f);
+        var state = _actor.State;
+        var fatigued = _actor.IsFatigued;
+        if (hp == _hp && maxHP == _maxHP && bp == _bp && maxBP == _maxBP && sp == _spHundredths && maxSP == _maxSPHundredths
+            && state == _state && fatigued == _fatigued && _text.Value.Length > 0)
+            return;
+        _hp = hp;
+        _maxHP = maxHP;
+        _bp = bp;
+        _maxBP = maxBP;
+        _spHundredths = sp;
+        _maxSPHundredths = maxSP;
+        _state = state;
+        _fatigued = fatigued;
+        _text.Value = Compose(hp, maxHP, bp, maxBP, sp / 100f, maxSP / 100f, state, fatigued);
+    }
+
+    // The four lines of the label, with the same decimal point whatever the machine's language.
+    private static string Compose(int hp, int maxHP, int bp, int maxBP, float sp, float maxSP, BattleActorState state, bool fatigued)
+    {
+        var doing = fatigued ? state + " (tired)" : state.ToString();
+        return string.Create(CultureInfo.InvariantCulture, $"HP {hp}/{maxHP}\nBP {bp}/{maxBP}\nSP {sp:0.00}/{maxSP:0.00}\n{doing}");
+    }
+}

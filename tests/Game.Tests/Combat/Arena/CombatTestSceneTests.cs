@@ -1,0 +1,130 @@
+using Slimestead.Combat;
+using Slimestead.Engine.Scene;
+using Slimestead.Engine.Timing;
+using Slimestead.Engine.UI;
+using Slimestead.GameTests.Support;
+
+namespace Slimestead.GameTests.Combat.Arena;
+
+/// <summary>The combat test scene played headless for 900 frames, as `--headless --frames 900` plays it.</summary>
+public sealed class CombatTestSceneTests : IDisposable
+{
+    private const int Frames = 900;
+
+    private readonly GameRun _run = new();
+    private readonly List<(string Target, HitResult Result)> _hits = new();
+    private readonly List<(string Name, float Time)> _deaths = new();
+
+    public CombatTestSceneTests()
+    {
+        _run.Start("Scenes/CombatTest");
+        Battle.Instance.ActorPostHit += (_, target, result, _, _) => _hits.Add((target.GameObject.Name, result));
+        Battle.Instance.ActorKilled += (_, _, killed) => _deaths.Add((killed.GameObject.Name, Time.CurrentTime));
+    }
+
+    public void Dispose() => _run.Dispose();
+
+    private static BattleActor Fighter(string name)
+    {
+        var fighters = new List<BattleActor>();
+        EngineObject.FindObjectsOfType(fighters, includeInactive: true);
+        return fighters.Find(f => f.GameObject.Name == name) ?? throw new InvalidOperationException($"the scene has no fighter {name}");
+    }
+
+    [Fact]
+    public void ThePlayerFightsAmongTheAlliesAgainstTheEnemies()
+    {
+        _run.Host.Step();
+
+        var player = Battle.Instance.Player;
+        Assert.NotNull(player);
+        Assert.Equal(BattleActorTeam.Player, player!.BattleActor!.Stats.Team);
+        Assert.Equal(["Archer", "Barrier", "Immortal", "Player"], Battle.Instance.AllyCharacters.Select(a => a.GameObject.Name).Order());
+        Assert.Equal(["Blocker", "Brute", "Dodger", "Goblin"], Battle.Instance.EnemyCharacters.Select(a => a.GameObject.Name).Order());
+    }
+
+    [Fact]
+    public void TheScriptShowsABarrierBreakABlockADodgeAndFatigue()
+    {
+        _run.Host.Step(Frames);
+
+        Assert.Contains(_hits, h => h.Target == "Barrier" && h.Result.Barrier == HitBarrier.DamageBarrier);
+        Assert.Contains(_hits, h => h.Target == "Barrier" && h.Result.Barrier == HitBarrier.BreakBarrier);
+        Assert.Contains(_hits, h => h.Target == "Blocker" && h.Result.Detail == HitResultDetail.Blocked);
+        Assert.Contains(_hits, h => h.Target == "Dodger" && h.Result.Detail == HitResultDetail.Missed);
+        Assert.Contains(_hits, h => h.Target == "Blocker" && h.Result.InflictFatigue);
+        // Once tired the blocker blocks no more.
+        var tired = _hits.FindIndex(h => h.Target == "Blocker" && h.Result.InflictFatigue);
+        Assert.DoesNotContain(_hits.Skip(tired + 1), h => h.Target == "Blocker" && h.Result.Detail == HitResultDetail.Blocked);
+    }
+
+    [Fact]
+    public void KillsAreLoggedInPlainWordsAndTheImmortalStaysStandingAtZero()
+    {
+        _run.Host.Step(Frames);
+
+        Assert.Equal(["Barrier", "Blocker", "Brute", "Goblin"], _deaths.Select(d => d.Name).Order());
+        Assert.Equal(1, _run.CountLogged("Brute killed Barrier"));
+        Assert.Equal(1, _run.CountLogged("Blocker died"));
+        var immortal = Fighter("Immortal");
+        Assert.True(immortal.IsAlive);
+        Assert.Contains(_hits, h => h.Target == "Immortal" && h.Result.Damage > 0);
+        Assert.Equal(0, immortal.HP);
+    }
+
+    [Fact]
+    public void ADeadFightersBodyLeavesTwoSecondsAndAFifthAfterItDies()
+    {
+        var blocker = Fighter("Blocker");
+        _run.StepUntil(() => _deaths.Count > 0, 10);
+        Assert.Equal("Blocker", _deaths[0].Name);
+        Assert.Equal(BattleActorState.Dying, blocker.State);
+
+        _run.Host.StepSeconds(2.1);
+        Assert.True(EngineObject.Exists(blocker) && blocker.GameObject.ActiveInHierarchy);
+        _run.Host.StepSeconds(0.2);
+        Assert.False(EngineObject.Exists(blocker) && blocker.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void EachLabelShowsItsFightersHitPointsBarrierStaminaAndState()
+    {
+        _run.StepUntil(() => _hits.Any(h => h.Target == "Barrier"), 5);
+        _run.Host.Step();
+
+        var barrier = Fighter("Barrier");
+        var text = barrier.GetComponentInChildren<FighterLabel>()!.GetComponentInChildren<Text>()!.Value;
+        Assert.Equal($"HP {barrier.HP}/100\nBP {barrier.BP}/30\nSP 1.00/1.00\nWaiting", text);
+        Assert.InRange(barrier.BP, 1, 29);
+    }
+
+    public static TheoryData<string, HitResult, string> Results => new()
+    {
+        { "a dodge", new HitResult { Value = 15, Detail = HitResultDetail.Missed }, "Dodged" },
+        { "a block", new HitResult { Value = 4, Detail = HitResultDetail.Blocked }, "Blocked -4" },
+        { "a barrier that holds", new HitResult { Value = 20, Barrier = HitBarrier.DamageBarrier }, "Barrier -20" },
+        { "a barrier that breaks", new HitResult { Value = 27, Barrier = HitBarrier.BreakBarrier }, "Broken -27" },
+        { "plain damage", new HitResult { Value = 12 }, "-12" },
+        { "the hit that tires", new HitResult { Value = 6, Detail = HitResultDetail.Blocked, InflictFatigue = true }, "Blocked -6\nTired!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Results))]
+    public void EachHitFloatsWordsThatSayWhatItDid(string hit, HitResult result, string words)
+    {
+        Assert.True(words == HitPopups.Describe(result), hit);
+    }
+
+    [Fact]
+    public void TheWordsFloatOverTheFighterTheHitLandedOn()
+    {
+        _run.StepUntil(() => _hits.Any(h => h.Target == "Blocker" && h.Result.Detail == HitResultDetail.Blocked), 5);
+
+        var shown = new List<Slimestead.World.UITextPopup>();
+        EngineObject.FindObjectsOfType(shown);
+        var blocked = shown.Find(p => p.Text.StartsWith("Blocked", StringComparison.Ordinal));
+        Assert.NotNull(blocked);
+        var blocker = Fighter("Blocker");
+        Assert.Equal(blocker.Transform.Position.X, blocked!.Transform.Position.X, 2);
+    }
+}
