@@ -9,6 +9,13 @@ namespace Slimestead.Combat;
 /// </summary>
 public sealed class CharacterAnimation : Behaviour
 {
+    /// <summary>Where an action animation plays: the whole body, or the upper body over the walk.</summary>
+    public enum ActionLayer
+    {
+        Base = 0,
+        Upperbody = 2,
+    }
+
     [Serialized] private bool _sleep;
 
     /// <summary>Seconds the spawn animation lasts; 0 for characters that appear at once.</summary>
@@ -38,6 +45,16 @@ public sealed class CharacterAnimation : Behaviour
             return;
         _spawnTimeLeft = _spawnDuration;
         IsPlayingSpawn = true;
+    }
+
+    /// <summary>Plays an action animation for the requested duration.</summary>
+    public void Play(CharacterActionAnimation actionAnimation, float duration, int comboIndex, ActionLayer layer)
+    {
+    }
+
+    /// <summary>Stops the action animation playing, as an interruption or as its natural end.</summary>
+    public void Stop(bool isInterruption)
+    {
     }
 
     protected override void Awake()
