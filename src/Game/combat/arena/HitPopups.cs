@@ -10,8 +10,8 @@ namespace Slimestead.Combat;
 /// </summary>
 public sealed class HitPopups : Behaviour
 {
-    /// <summary>The words start this high over the fighter's feet, over its body and under its label.</summary>
-    public const float Height = 1.6f;
+    /// <summary>The words start this high over the fighter's feet, just over its label, so they rise into the clear.</summary>
+    public const float Height = 4.4f;
 
     public const float Speed = 0.8f;
 
