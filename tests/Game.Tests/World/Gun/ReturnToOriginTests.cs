@@ -84,13 +84,23 @@ public sealed class ReturnToOriginTests : IDisposable
 
         Hit();
         var states = new HashSet<BattleActorState>();
-        _run.StepUntil(() =>
+        var loadedAt = double.NaN;
+        var clearingAt = double.NaN;
+        var elapsed = 0.0;
+        while (elapsed < 6 && (Player.IsKnockedOut || double.IsNaN(clearingAt)))
         {
+            _run.Host.Step();
+            elapsed += _run.Host.FrameTime;
             states.Add(Actor.State);
-            return !Player.IsKnockedOut;
-        }, 6);
+            if (double.IsNaN(loadedAt) && Map.Current!.Index == 0)
+                loadedAt = elapsed;
+            if (!double.IsNaN(loadedAt) && double.IsNaN(clearingAt) && GameUI.Instance.FadeAlpha < 1f)
+                clearingAt = elapsed;
+        }
 
         Assert.Equal(0, Map.Current!.Index);
+        // One fade, the map change's: the screen only starts clearing after that change's own wait on the new map.
+        Assert.True(clearingAt - loadedAt >= 0.45, $"the screen cleared {clearingAt - loadedAt:0.00} s after the first map loaded");
         Assert.DoesNotContain(BattleActorState.Dying, states);
         _run.StepUntil(() => GameUI.Instance.ControlEnabled && GameUI.Instance.FadeAlpha == 0f, 6);
         AssertBackAndWhole();
