@@ -53,8 +53,13 @@ public partial class PlayerInfo
             var wasUsing = _isUsingGunCount > 0;
             _isUsingGunCount += value ? 1 : -1;
             var isUsing = _isUsingGunCount > 0;
-            if (isUsing != wasUsing)
-                GunUseChanged?.Invoke(isUsing);
+            if (isUsing == wasUsing)
+                return;
+            if (isUsing)
+                ShowTornado();
+            else
+                HideTornado();
+            GunUseChanged?.Invoke(isUsing);
         }
     }
 
@@ -75,12 +80,16 @@ public partial class PlayerInfo
         _itemsUsingGun.Add(item);
         _isGunAdding = isAdding;
         IsUsingGun = true;
+        if (!isAdding)
+            SetHitRoundShown(true);
     }
 
     public void UnregisterUsingGun(IItem item)
     {
         _itemsUsingGun.Remove(item);
         IsUsingGun = false;
+        if (_itemsUsingGun.Count == 0)
+            SetHitRoundShown(false);
     }
 
     /// <summary>Flies the object into the gun's mouth along a tightening spiral; the handle ends when it arrives (at most about 0.83 s).</summary>
@@ -151,6 +160,7 @@ public partial class PlayerInfo
         }
         yield return Scheduler.WaitUntilDone(BeginCollectObject(itemObject.Transform, itemObject.Data?.ModelCanRotate ?? true));
         itemObject.Unspawn();
+        PlaySparkles(always: item is SlimeItem);
     }
 
     private IEnumerator<float> MoveAndRelease(ItemObject itemObject, Transform target)
