@@ -24,7 +24,8 @@ public partial class PlayerInfo
 
     private void OnStatsChanged(BattleActor sender)
     {
-        if (sender.HP > 0 || sender.Stats.IsImmortal || IsKnockedOut)
+        // Only the joystick's own rancher is brought back: the screen's fade and control are the player's.
+        if (PlayerInput is null || sender.HP > 0 || sender.Stats.IsImmortal || IsKnockedOut)
             return;
         _koRoutine = Scheduler.Run(KnockOutSequence(sender), GameObject);
     }
