@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slimestead.Combat;
+using Slimestead.Engine.Content;
 using Slimestead.GameTests.Support;
 using Slimestead.World;
 
@@ -56,10 +57,16 @@ public sealed class ReturnToOriginTests : IDisposable
         Assert.False(GameUI.Instance.ControlEnabled);
         Assert.True(Actor.IsDisabled);
         knockOuts++;
+        var knockOutEffect = Resources.Load<Effect>("Data/Effects/PlayerKnockOut")!;
         for (var frame = 0; frame < 240; frame++)
         {
             if (frame == 30)
+            {
                 Hit();
+                // Any later change of the stats at 0 hit points is no new knock-out either.
+                Actor.HP = 0;
+                Assert.Single(Actor.Effects.GetStack(knockOutEffect)!.Items);
+            }
             var was = Player.IsKnockedOut;
             _run.Host.Step();
             states.Add(Actor.State);
