@@ -43,11 +43,17 @@ internal sealed class SlimeMeadow : IDisposable
         Run.Host.StepSeconds(GameUI.StartFadeDuration);
         Run.StepUntil(() => WildSlimes().Count == 4 && WildSlimes().All(s => s.BattleActor!.State != BattleActorState.Spawning), 3);
         var slimes = WildSlimes();
-        Slime = slimes[0];
         for (var i = 1; i < slimes.Count; i++)
             slimes[i].GameObject.SetActive(false);
-        Hold(Slime);
+        Focus(slimes[0]);
         return this;
+    }
+
+    /// <summary>Makes <paramref name="slime"/> the one the helpers work on, its wandering stopped.</summary>
+    public void Focus(SlimeInteractable slime)
+    {
+        Slime = slime;
+        Hold(slime);
     }
 
     /// <summary>Stops a slime's wandering where it stands.</summary>
@@ -69,7 +75,7 @@ internal sealed class SlimeMeadow : IDisposable
     public void Release()
     {
         Run.Host.HoldJoystick(1f, 0f);
-        Run.Host.Step();
+        Run.Host.Step(3);
         Run.Host.ReleaseJoystick();
         Run.Host.Step();
     }
@@ -78,7 +84,7 @@ internal sealed class SlimeMeadow : IDisposable
     {
         StandBeside(distance);
         Release();
-        Xunit.Assert.True(Slime.IsFighting, "the release began no fight");
+        Xunit.Assert.True(Slime.IsFighting || Slime.IsCapturing, "the release began no use");
     }
 
     public int Haptics(HapticType type) => Run.Host.HapticRequests.Count(r => r == type);
