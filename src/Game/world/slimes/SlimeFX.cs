@@ -99,7 +99,7 @@ public sealed class SlimeFX : CharacterBaseFX
     /// <summary>The fight is over: the stunned stars circle over the slime.</summary>
     public void EndFight()
     {
-        if (_stunnedFX is null || BattleActor is null || !Pool.HasInstance)
+        if (_stunnedFX is null || BattleActor is null)
             return;
         StopStunnedFX();
         var parent = Battle.HasInstance ? Battle.Instance.FXTransform : null;

@@ -16,7 +16,7 @@ public sealed partial class SlimeInteractable
     /// <summary>Releases a carried slime back into the world in front of the player, knocked out.</summary>
     public static void SpawnCapturable(SlimeItem slimeItem)
     {
-        if (Player is not { } player || slimeItem.Model?.GetComponent<BattleActor>() is not { } template || !Pool.HasInstance)
+        if (Player is not { } player || slimeItem.Model?.GetComponent<BattleActor>() is not { } template)
             return;
         var gun = player.SlimeGunEntryTransform;
         var parent = Battle.HasInstance ? Battle.Instance.CharactersTransform : null;
@@ -60,7 +60,7 @@ public sealed partial class SlimeInteractable
             yield break;
         actor.HP = 0;
         actor.CharacterAnimation?.SetBool(StunnedBool, true);
-        if (BattleResources.HasInstance && BattleResources.Instance.KOEffect is { } knockOut)
+        if (BattleResources.Instance.KOEffect is { } knockOut)
             actor.Effects.Add(knockOut, actor, 1f, -1f, 0, Vector3.Zero, Vector3.Zero);
         slime.Enabled = true;
     }

@@ -146,7 +146,7 @@ public sealed partial class SlimeInteractable : Interactable
         _fightingPlayer = null;
         if (GameObject.ActiveInHierarchy)
             SlimeFX?.CancelFight();
-        if (BattleActor is not null && BattleResources.HasInstance && BattleResources.Instance.TornadoSlowEffect is { } slow && player.BattleActor is { } source)
+        if (BattleActor is not null && BattleResources.Instance.TornadoSlowEffect is { } slow && player.BattleActor is { } source)
             BattleActor.Effects.Remove(slow, source);
         _slimeRangeUI?.GameObject.SetActive(false);
         player.BattleActorFXTarget = null;
@@ -163,7 +163,7 @@ public sealed partial class SlimeInteractable : Interactable
         _deformVelocity = 0f;
         SlimeFX?.BeginFight();
         _resultPower = Math.Clamp(player.GunPower - _power, -5, 5) + 5;
-        if (BattleActor is not null && BattleResources.HasInstance && BattleResources.Instance.TornadoSlowEffect is { } slow)
+        if (BattleActor is not null && BattleResources.Instance.TornadoSlowEffect is { } slow)
             BattleActor.Effects.Add(slow, player.BattleActor, _resultPower * TornadoSlowPerPower, -1f, 0, Vector3.Zero, Vector3.Zero);
         _slimeRangeUI?.GameObject.SetActive(true);
         player.BattleActorFXTarget = SlimeFX;
@@ -212,7 +212,7 @@ public sealed partial class SlimeInteractable : Interactable
     private void KnockOut()
     {
         var actor = BattleActor!;
-        if (BattleResources.HasInstance && BattleResources.Instance.KOEffect is { } knockOut)
+        if (BattleResources.Instance.KOEffect is { } knockOut)
             actor.Effects.Add(knockOut, actor, 1f, -1f, 0, Vector3.Zero, Vector3.Zero);
         actor.Stop(true);
         actor.CharacterAnimation?.SetBool(StunnedBool, true);
