@@ -26,9 +26,6 @@ public partial class PlayerInfo
     private bool _isGunAdding = true;
     private Transform? _dropItemTargetTransform;
 
-    /// <summary>Raised when the gun starts being used (true) and when its last use ends (false); the gun's visuals follow it.</summary>
-    public event Action<bool>? GunUseChanged;
-
     /// <summary>The gun's mouth, where items enter and leave; the player's own transform when none is set.</summary>
     public Transform SlimeGunEntryTransform =>
         _slimeGunEntryTransform is not null && Exists(_slimeGunEntryTransform) ? _slimeGunEntryTransform : Transform;
@@ -44,7 +41,7 @@ public partial class PlayerInfo
     /// <summary>Items now flying into or out of the gun.</summary>
     public IReadOnlyCollection<IItem> ItemsUsingGun => _itemsUsingGun;
 
-    /// <summary>True while any use is under way. Setting adds (true) or ends (false) one use; only crossing zero is announced.</summary>
+    /// <summary>True while any use is under way. Setting adds (true) or ends (false) one use; only crossing zero shows or hides the tornado.</summary>
     public bool IsUsingGun
     {
         get => _isUsingGunCount > 0;
@@ -59,7 +56,6 @@ public partial class PlayerInfo
                 ShowTornado();
             else
                 HideTornado();
-            GunUseChanged?.Invoke(isUsing);
         }
     }
 

@@ -1,5 +1,4 @@
 using Slimestead.Combat;
-using Slimestead.Engine.Animation;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 using Slimestead.Foundation;
@@ -13,7 +12,7 @@ public partial class PlayerInfo
 {
     public const float KnockOutStunDuration = 2.2f;
 
-    private static readonly int IsStunnedHash = Animator.StringToHash("IsStunned");
+    public const string StunnedBool = "IsStunned";
 
     [Serialized] private Effect? _koEffect;
 
@@ -24,7 +23,8 @@ public partial class PlayerInfo
 
     private void OnStatsChanged(BattleActor sender)
     {
-        if (sender.HP > 0 || sender.Stats.IsImmortal || IsKnockedOut)
+        // Only the joystick's own rancher is brought back: the screen's fade and control are the player's.
+        if (PlayerInput is null || sender.HP > 0 || sender.Stats.IsImmortal || IsKnockedOut)
             return;
         _koRoutine = Scheduler.Run(KnockOutSequence(sender), GameObject);
     }
@@ -69,9 +69,5 @@ public partial class PlayerInfo
             yield return GameUI.Instance.Fade(false, ReturnFadeDuration).SetDelay(ReturnFadeInDelay).WaitForCompletion();
     }
 
-    private static void SetStunned(BattleActor actor, bool stunned)
-    {
-        if (actor.CharacterAnimation?.Animator is { } animator)
-            animator.SetBool(IsStunnedHash, stunned);
-    }
+    private static void SetStunned(BattleActor actor, bool stunned) => actor.CharacterAnimation?.SetBool(StunnedBool, stunned);
 }

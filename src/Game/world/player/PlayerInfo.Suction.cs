@@ -51,7 +51,7 @@ public partial class PlayerInfo
             _isGunAdding = true;
         if (IsUsingGun)
             StepGun(fought);
-        if (Transform.Position.Y <= FallHeight && !Scheduler.IsRunning(_fallRoutine))
+        if (PlayerInput is not null && Transform.Position.Y <= FallHeight && !Scheduler.IsRunning(_fallRoutine))
             _fallRoutine = Scheduler.Run(FallSequence(), GameObject);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slimestead.Combat;
+using Slimestead.Engine.Content;
 using Slimestead.GameTests.Support;
 using Slimestead.World;
 
@@ -55,11 +56,18 @@ public sealed class ReturnToOriginTests : IDisposable
         Assert.True(Player.IsKnockedOut);
         Assert.False(GameUI.Instance.ControlEnabled);
         Assert.True(Actor.IsDisabled);
+        Assert.True(Actor.CharacterAnimation!.GetBool(PlayerInfo.StunnedBool));
         knockOuts++;
+        var knockOutEffect = Resources.Load<Effect>("Data/Effects/PlayerKnockOut")!;
         for (var frame = 0; frame < 240; frame++)
         {
             if (frame == 30)
+            {
                 Hit();
+                // Any later change of the stats at 0 hit points is no new knock-out either.
+                Actor.HP = 0;
+                Assert.Single(Actor.Effects.GetStack(knockOutEffect)!.Items);
+            }
             var was = Player.IsKnockedOut;
             _run.Host.Step();
             states.Add(Actor.State);
@@ -84,13 +92,23 @@ public sealed class ReturnToOriginTests : IDisposable
 
         Hit();
         var states = new HashSet<BattleActorState>();
-        _run.StepUntil(() =>
+        var loadedAt = double.NaN;
+        var clearingAt = double.NaN;
+        var elapsed = 0.0;
+        while (elapsed < 6 && (Player.IsKnockedOut || double.IsNaN(clearingAt)))
         {
+            _run.Host.Step();
+            elapsed += _run.Host.FrameTime;
             states.Add(Actor.State);
-            return !Player.IsKnockedOut;
-        }, 6);
+            if (double.IsNaN(loadedAt) && Map.Current!.Index == 0)
+                loadedAt = elapsed;
+            if (!double.IsNaN(loadedAt) && double.IsNaN(clearingAt) && GameUI.Instance.FadeAlpha < 1f)
+                clearingAt = elapsed;
+        }
 
         Assert.Equal(0, Map.Current!.Index);
+        // One fade, the map change's: the screen only starts clearing after that change's own wait on the new map.
+        Assert.True(clearingAt - loadedAt >= 0.45, $"the screen cleared {clearingAt - loadedAt:0.00} s after the first map loaded");
         Assert.DoesNotContain(BattleActorState.Dying, states);
         _run.StepUntil(() => GameUI.Instance.ControlEnabled && GameUI.Instance.FadeAlpha == 0f, 6);
         AssertBackAndWhole();
@@ -110,6 +128,7 @@ public sealed class ReturnToOriginTests : IDisposable
         Assert.False(Actor.Stats.IsImmortal);
         Assert.True(GameUI.Instance.ControlEnabled);
         Assert.Contains(Actor, Battle.Instance.AllyCharacters);
-        Assert.False(Actor.CharacterAnimation!.Animator!.GetBool("IsStunned"));
+        Assert.False(Actor.CharacterAnimation!.GetBool(PlayerInfo.StunnedBool));
+        Assert.False(Actor.CharacterAnimation.Animator!.GetBool(PlayerInfo.StunnedBool));
     }
 }
