@@ -53,11 +53,19 @@ public sealed class GameRun : IDisposable
         return this;
     }
 
-    /// <summary>Three plain map templates "1", "2" and "3" in the registry, so map changes have somewhere to go.</summary>
+    /// <summary>
+    /// Three plain map templates "1", "2" and "3" in the registry, so map changes have somewhere to go. Each has a
+    /// bare ground to stand on: a player falling below the world is brought back behind a fade of its own.
+    /// </summary>
     public GameRun WithThreeMaps()
     {
+        const string ground = "{\"name\": \"Ground\", \"layer\": \"Terrain.Ground\", \"position\": [0, -0.5, 0], \"scale\": [60, 1, 60], "
+            + "\"components\": [{\"type\": \"BoxCollider\"}]}";
         for (var i = 1; i <= 3; i++)
-            WithContent($"Prefabs/Maps/{i}", "{\"template\": {\"name\": \"" + i + "\", \"components\": [{\"type\": \"Map\"}]}}");
+        {
+            WithContent($"Prefabs/Maps/{i}", "{\"template\": {\"name\": \"" + i + "\", \"components\": [{\"type\": \"Map\"}], \"children\": ["
+                + ground + "]}}");
+        }
         return WithContentEdit("Prefabs/[GAME-RESOURCES]", registry =>
             ComponentOf(registry, "GameResources")["maps"] = new JsonArray("Prefabs/Maps/1", "Prefabs/Maps/2", "Prefabs/Maps/3"));
     }

@@ -1,5 +1,6 @@
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Serialization;
 using Slimestead.Foundation;
 
@@ -19,6 +20,7 @@ public sealed class GameResources : Singleton<GameResources>
     [Serialized] private ItemObject? _itemObject;
     [Serialized] private Color _fullTextColor = Color.Red;
     [Serialized] private List<Vector2> _moneyToItemCount = new();
+    [Serialized] private SurfaceShader? _slimeDeformShader;
 
     private readonly Dictionary<string, ItemData> _itemDataTable = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SlimeItemData> _slimeItemDataTable = new(StringComparer.Ordinal);
@@ -36,6 +38,9 @@ public sealed class GameResources : Singleton<GameResources>
 
     /// <summary>The template of every world item (drops, coins, thrown food, slime balls).</summary>
     public ItemObject? ItemObject => _itemObject;
+
+    /// <summary>The shader slimes switch to while the gun pulls at them: their body stretches toward it and squeezes.</summary>
+    public SurfaceShader? SlimeDeformShader => _slimeDeformShader;
 
     /// <summary>Colour of the player's "FULL!" popup.</summary>
     public Color FullTextColor => _fullTextColor;

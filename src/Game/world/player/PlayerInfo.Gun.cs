@@ -26,9 +26,6 @@ public partial class PlayerInfo
     private bool _isGunAdding = true;
     private Transform? _dropItemTargetTransform;
 
-    /// <summary>Raised when the gun starts being used (true) and when its last use ends (false); the gun's visuals follow it.</summary>
-    public event Action<bool>? GunUseChanged;
-
     /// <summary>The gun's mouth, where items enter and leave; the player's own transform when none is set.</summary>
     public Transform SlimeGunEntryTransform =>
         _slimeGunEntryTransform is not null && Exists(_slimeGunEntryTransform) ? _slimeGunEntryTransform : Transform;
@@ -44,7 +41,7 @@ public partial class PlayerInfo
     /// <summary>Items now flying into or out of the gun.</summary>
     public IReadOnlyCollection<IItem> ItemsUsingGun => _itemsUsingGun;
 
-    /// <summary>True while any use is under way. Setting adds (true) or ends (false) one use; only crossing zero is announced.</summary>
+    /// <summary>True while any use is under way. Setting adds (true) or ends (false) one use; only crossing zero shows or hides the tornado.</summary>
     public bool IsUsingGun
     {
         get => _isUsingGunCount > 0;
@@ -53,8 +50,12 @@ public partial class PlayerInfo
             var wasUsing = _isUsingGunCount > 0;
             _isUsingGunCount += value ? 1 : -1;
             var isUsing = _isUsingGunCount > 0;
-            if (isUsing != wasUsing)
-                GunUseChanged?.Invoke(isUsing);
+            if (isUsing == wasUsing)
+                return;
+            if (isUsing)
+                ShowTornado();
+            else
+                HideTornado();
         }
     }
 
@@ -67,6 +68,10 @@ public partial class PlayerInfo
             _dropItemTargetTransform = value;
             if (GameCharacter is not null)
                 GameCharacter.StrafingTarget = value;
+            if (value is null)
+                ClearLookTargets();
+            else
+                LookAt(value.Position, value.Position);
         }
     }
 
@@ -75,12 +80,16 @@ public partial class PlayerInfo
         _itemsUsingGun.Add(item);
         _isGunAdding = isAdding;
         IsUsingGun = true;
+        if (!isAdding)
+            SetHitRoundShown(true);
     }
 
     public void UnregisterUsingGun(IItem item)
     {
         _itemsUsingGun.Remove(item);
         IsUsingGun = false;
+        if (_itemsUsingGun.Count == 0)
+            SetHitRoundShown(false);
     }
 
     /// <summary>Flies the object into the gun's mouth along a tightening spiral; the handle ends when it arrives (at most about 0.83 s).</summary>
@@ -151,6 +160,7 @@ public partial class PlayerInfo
         }
         yield return Scheduler.WaitUntilDone(BeginCollectObject(itemObject.Transform, itemObject.Data?.ModelCanRotate ?? true));
         itemObject.Unspawn();
+        PlaySparkles(always: item is SlimeItem);
     }
 
     private IEnumerator<float> MoveAndRelease(ItemObject itemObject, Transform target)

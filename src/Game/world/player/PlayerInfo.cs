@@ -170,6 +170,7 @@ public partial class PlayerInfo : Behaviour
     {
         if (!TryAddItem(item))
             return false;
+        PlaySparkles(always: true);
         if (item is SlimeItem)
             ShowFullWhenNothingMoreFits(item, null);
         return true;
@@ -298,9 +299,26 @@ public partial class PlayerInfo : Behaviour
             PlayerInput = GameObject.AddComponent<PlayerInput>();
         if (Hud is { } hud)
             hud.ItemClicked = OnHudItemClicked;
+        PrepareGunVisuals();
+        if (BattleActor is not null)
+            BattleActor.StatsChanged += OnStatsChanged;
     }
 
-    private void OnHudItemClicked(IItem item) => RemoveItem(item, null);
+    protected override void OnDestroy()
+    {
+        if (BattleActor is not null)
+            BattleActor.StatsChanged -= OnStatsChanged;
+    }
+
+    // A tapped slime slot throws that slime back out, knocked out, to be caught again; a slot the slots no longer
+    // hold releases nothing, so a slime is never in the world and the slots at once.
+    private void OnHudItemClicked(IItem item)
+    {
+        var releases = item is SlimeItem && HasItem(item);
+        RemoveItem(item, null);
+        if (releases)
+            SlimeInteractable.SpawnCapturable((SlimeItem)item);
+    }
 
     // The internal add of both public forms.
     private bool TryAddItem(IItem item)
