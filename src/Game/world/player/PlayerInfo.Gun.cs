@@ -68,6 +68,10 @@ public partial class PlayerInfo
             _dropItemTargetTransform = value;
             if (GameCharacter is not null)
                 GameCharacter.StrafingTarget = value;
+            if (value is null)
+                ClearLookTargets();
+            else
+                LookAt(value.Position, value.Position);
         }
     }
 
