@@ -34,5 +34,7 @@ if (options.Runs("startup"))
     StartupBenchmark.Run(options.Quick);
 if (options.Runs("combat"))
     CombatBenchmark.Run();
+if (options.Runs("slimes"))
+    WildSlimesBenchmark.Run();
 Budget.Summarise();
 return 0;

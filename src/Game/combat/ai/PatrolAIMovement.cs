@@ -28,8 +28,12 @@ public sealed class PatrolAIMovement : AIMovement
 
     public PatrolAIArea? Area => _area;
 
+    // A pooled fighter starts each life afresh, whatever its last one left here.
     public override void OnInitialize(BattleActor actor)
     {
+        _latestRestStartTime = float.NaN;
+        _latestRestDuration = -1f;
+        _isStuck = false;
         _firstTime = true;
         _area = actor.GetComponentInParent<PatrolAIArea>();
         _playedSpawn = actor.CharacterAnimation is { IsPlayingSpawn: true };
