@@ -17,7 +17,8 @@ public sealed partial class FoodDispenserInteractable : TargetInteractable
     public const int RemoveItemMaxDegree = 45;
     public const float TimeBetweenItemSpawn = 0.2f;
     private const float DepositStep = 0.05f;
-    private const float DepositRateGrowth = 0.01f;
+    // One more unit a step every hundred steps (5 s): 20 a second, then 40, and so on.
+    private const int StepsPerRateGrowth = 100;
     private static readonly int ActivatedId = Animator.StringToHash("Activated");
 
     /// <summary>Local scale of thrown food.</summary>
@@ -120,7 +121,7 @@ public sealed partial class FoodDispenserInteractable : TargetInteractable
     private IEnumerator<float> Deposit()
     {
         _isSpending = true;
-        var time = 0f;
+        var step = 0;
         var player = Game.Instance.Player;
         _depositedStacks.Clear();
         if (player is not null)
@@ -136,7 +137,7 @@ public sealed partial class FoodDispenserInteractable : TargetInteractable
                 _depositedStacks.Clear();
                 yield break;
             }
-            var units = (int)MathF.Floor(time) + 1;
+            var units = step / StepsPerRateGrowth + 1;
             for (var i = 0; i < units; i++)
             {
                 while (current >= 0 && (_depositedStacks[current].Count <= 0 || _depositedStacks[current].Data is null))
@@ -152,7 +153,7 @@ public sealed partial class FoodDispenserInteractable : TargetInteractable
                 player.RemoveItem(new Item(kind, 1), _entryTransform);
                 Item.AddTo(_data.Food, kind, 1);
             }
-            time += DepositRateGrowth;
+            step++;
             yield return Scheduler.WaitForSeconds(DepositStep);
         }
     }
