@@ -104,6 +104,38 @@ public sealed class SlimeCageTests : IDisposable
     }
 
     [Fact]
+    public void OfflineProductionStopsOnceMoreThanTwoHundredBallsLieAndLeavesTheRestOfTheFood()
+    {
+        _run.WithSavedGame(Save(["PinkSlime"], [("Turnip", 20)])).Start();
+        var ball = Kind("PinkSlimeBall");
+        for (var i = 0; i < 195; i++)
+            Cage.AddItemOnGround(GameResources.Instance.ItemObject!.Spawn(ball, Cage.Transform.Position, Quaternion.Identity));
+
+        Cage.FastForwardData(3600);
+
+        Assert.Equal(205, Cage.SlimeBallsOnGround.Count);
+        Assert.Equal(205, BallsOf("PinkSlimeBall"));
+        Assert.Equal(19, Cage.FoodsOnGround.Count);
+        Assert.Equal(19, Item.GetCountFrom(Cage.Data!.FoodOnGround, Kind("Turnip")));
+    }
+
+    [Fact]
+    public void FoodTheCageNoLongerHoldsCannotBeTakenFromItTwice()
+    {
+        _run.WithSavedGame(Save([], [("Turnip", 2)])).Start();
+        var food = Cage.FoodsOnGround[0];
+
+        Assert.True(Cage.RemoveItemOnGround(food));
+        Assert.False(Cage.RemoveItemOnGround(food));
+        Assert.Equal(1, Assert.Single(Cage.Data!.FoodOnGround).Count);
+        Assert.Single(Cage.FoodsOnGround);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Cage.AddItemOnGround(SpawnMoney()));
+    }
+
+    private static ItemObject SpawnMoney() =>
+        GameResources.Instance.ItemObject!.Spawn(GameResources.Instance.MoneyData!, Vector3.Zero, Quaternion.Identity);
+
+    [Fact]
     public void ASaveWithFiveHundredFoodLyingBindsAtOnceWithTheFloorFullAndTheRestInTheDispenser()
     {
         _run.WithSavedGame(Save([], [("Turnip", 300), ("Pear", 200)], stored: [("Pear", 5)])).Start();
