@@ -1,6 +1,5 @@
 using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Rendering;
-using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.UI;
 
@@ -30,7 +29,9 @@ public sealed class SlimeInCage : CharacterInCage, IPointerDownHandler
     private bool _goodFood;
     private bool _canEat = true;
     private float _foodCooldown;
-    private RoutineHandle _foodRoutine;
+    private float _searchAt = float.NaN;
+    private ItemObject? _food;
+    private float _produceAt = float.PositiveInfinity;
     private Camera? _mainCamera;
 
     public SlimeItemData? SlimeData => _slimeData;
@@ -68,15 +69,14 @@ public sealed class SlimeInCage : CharacterInCage, IPointerDownHandler
         _mainCamera = Camera.Main;
         if (_slimeData is not null)
             Item = new SlimeItem(_slimeData);
-        _foodCooldown = FoodCooldownOnStart;
+        ResetFeeding();
     }
 
     // A copy taken from the pool starts fresh: one released while producing would otherwise never eat again.
     protected override void OnSpawn()
     {
         base.OnSpawn();
-        _canEat = true;
-        _foodCooldown = FoodCooldownOnStart;
+        ResetFeeding();
         CanInteract = false;
         CanMove = true;
     }
@@ -85,61 +85,100 @@ public sealed class SlimeInCage : CharacterInCage, IPointerDownHandler
     {
         base.Update();
         _foodCooldown -= Time.DeltaTime;
-        if (_foodCooldown <= 0f && _canEat && !Scheduler.IsRunning(_foodRoutine))
-            _foodRoutine = Scheduler.Run(LookForFood(), GameObject);
+        var now = Time.CurrentTime;
+        if (_produceAt <= now)
+            DropBalls();
+        if (_food is not null)
+        {
+            WalkToFood(_food);
+            return;
+        }
+        if (!float.IsNaN(_searchAt))
+        {
+            if (now >= _searchAt)
+            {
+                _searchAt = float.NaN;
+                Search();
+            }
+            return;
+        }
+        if (_foodCooldown <= 0f && _canEat)
+            _searchAt = now + Random.Range(MinSearchDelay, MaxSearchDelay);
     }
 
-    private IEnumerator<float> LookForFood()
+    // The search, the walk and the production are steps of the update rather than routines, so a cage of busy
+    // slimes makes nothing new frame after frame; they stop with the slime and start afresh at its next spawn.
+    private void ResetFeeding()
     {
-        yield return Scheduler.WaitForSeconds(Random.Range(MinSearchDelay, MaxSearchDelay));
+        _canEat = true;
+        _foodCooldown = FoodCooldownOnStart;
+        _searchAt = float.NaN;
+        _food = null;
+        _produceAt = float.PositiveInfinity;
+    }
+
+    private void Search()
+    {
         var cage = SlimeCageInteractable;
         var food = cage is not null && Exists(cage) ? cage.GetRandomFoodOnGround() : null;
-        if (cage is null || food is null)
+        if (food is null)
         {
             _foodCooldown = NoFoodCooldown;
-            yield break;
+            return;
         }
-        var distance = 0f;
-        if (!Sleep)
+        _food = food;
+        if (Sleep)
         {
-            CanMove = false;
-            GoToTarget(food.Transform.Position);
-            distance = NavMeshAgent?.RemainingDistance ?? 0f;
+            Eat(food);
+            return;
         }
-        while (distance > ArrivedAtFood)
+        CanMove = false;
+        GoToTarget(food.Transform.Position);
+        if ((NavMeshAgent?.RemainingDistance ?? 0f) <= ArrivedAtFood)
+            Eat(food);
+    }
+
+    private void WalkToFood(ItemObject food)
+    {
+        if (!Exists(food) || food.IsUnspawned)
         {
-            if (!Exists(food) || food.IsUnspawned)
-                yield break;
-            distance = NavMeshAgent?.RemainingDistance ?? 0f;
-            yield return Scheduler.WaitForOneFrame;
+            _food = null;
+            return;
         }
+        if ((NavMeshAgent?.RemainingDistance ?? 0f) <= ArrivedAtFood)
+            Eat(food);
+    }
+
+    private void Eat(ItemObject food)
+    {
+        _food = null;
         CanMove = true;
         // Another slime may have eaten it on the way: only food the cage still held is eaten, so one food makes one set of balls.
-        if (!cage.RemoveItemOnGround(food))
-            yield break;
+        if (SlimeCageInteractable is not { } cage || !cage.RemoveItemOnGround(food))
+            return;
         _goodFood = _slimeData is not null && ReferenceEquals(food.Data, _slimeData.PreferedFood);
         food.Unspawn();
         _foodCooldown = FoodCooldownOnStart;
-        Scheduler.Run(Produce(cage), GameObject);
-    }
-
-    private IEnumerator<float> Produce(SlimeCageInteractable cage)
-    {
         _canEat = false;
         var wait = _slimeData?.SlimeBallProductionTime ?? 0f;
         if (_goodFood)
             wait *= BonusOnPreferedFood;
-        yield return Scheduler.WaitForSeconds(wait);
-        if (_slimeData?.BallData is { } ball && GameResources.Instance.ItemObject is { } template && Exists(cage))
-        {
-            for (var i = 0; i < SlimeballPerFood; i++)
-            {
-                var position = Transform.Position + Random.InsideUnitSphere + Vector3.UnitY;
-                var item = template.Spawn(ball, position, Transform.Rotation, Game.ItemsParent);
-                item.Drop();
-                cage.AddItemOnGround(item);
-            }
-        }
+        _produceAt = Time.CurrentTime + wait;
+    }
+
+    private void DropBalls()
+    {
+        _produceAt = float.PositiveInfinity;
         _canEat = true;
+        if (_slimeData?.BallData is not { } ball || GameResources.Instance.ItemObject is not { } template
+            || SlimeCageInteractable is not { } cage || !Exists(cage))
+            return;
+        for (var i = 0; i < SlimeballPerFood; i++)
+        {
+            var position = Transform.Position + Random.InsideUnitSphere + Vector3.UnitY;
+            var item = template.Spawn(ball, position, Transform.Rotation, Game.ItemsParent);
+            item.Drop();
+            cage.AddItemOnGround(item);
+        }
     }
 }
