@@ -25,7 +25,7 @@ public static class CageMeadow
 
     public static SlimeItemData SlimeKind(string id) => GameResources.Instance.GetSlimeItemData(id)!;
 
-    public static List<SlimeInCage> Slimes => Cage.CharacterInCages.OfType<SlimeInCage>().ToList();
+    public static List<SlimeInCage> CagedSlimes => Cage.CharacterInCages.OfType<SlimeInCage>().ToList();
 
     public static int BallsOf(string id) => Item.GetCountFrom(Cage.Data!.SlimeBallOnGround, Kind(id));
 

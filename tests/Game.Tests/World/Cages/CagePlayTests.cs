@@ -28,10 +28,10 @@ public sealed class CagePlayTests : IDisposable
     {
         PastTheFade(run);
         UseCage(run);
-        run.StepUntil(() => Slimes[0].CanInteract && !Slimes[0].IsTurning, 3);
+        run.StepUntil(() => CagedSlimes[0].CanInteract && !CagedSlimes[0].IsTurning, 3);
         run.Host.StepSeconds(0.5);
         var camera = Slimestead.Engine.Rendering.Camera.Main!;
-        var screen = camera.WorldToScreenPoint(Slimes[0].Transform.Position + new Vector3(0f, 0.4f, 0f));
+        var screen = camera.WorldToScreenPoint(CagedSlimes[0].Transform.Position + new Vector3(0f, 0.4f, 0f));
         return (run.Host.FramesRun * run.Host.FrameTime, new Vector2(screen.X / camera.PixelWidth, screen.Y / camera.PixelHeight));
     }
 
@@ -50,7 +50,7 @@ public sealed class CagePlayTests : IDisposable
         var run = NewRun();
         run.WithSavedGame(save).WithInput($"{at} pointer-down {x} {y}", $"{seconds + 0.3f:0.###} pointer-up {x} {y}").Start();
         SeatTheSlime(run);
-        Assert.Single(Slimes);
+        Assert.Single(CagedSlimes);
 
         run.Host.StepSeconds(0.6);
         Assert.Empty(Cage.CharacterInCages);

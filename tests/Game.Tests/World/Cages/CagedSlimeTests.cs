@@ -22,20 +22,20 @@ public sealed class CagedSlimeTests : IDisposable
 
         var eatenAfter = _run.StepUntil(() => Cage.FoodsOnGround.Count == 0, 30);
         Assert.InRange(eatenAfter, SlimeInCage.FoodCooldownOnStart, SlimeInCage.FoodCooldownOnStart + 6f);
-        Assert.False(Slimes[0].CanEat);
+        Assert.False(CagedSlimes[0].CanEat);
         var producedAfter = StepUntilBalls(_run, 1, wait + 1);
 
         Assert.Equal(wait, producedAfter, 0.05f);
         Assert.Equal(10, Cage.SlimeBallsOnGround.Count);
         Assert.Equal(10, BallsOf("PinkSlimeBall"));
-        Assert.True(Slimes[0].CanEat);
+        Assert.True(CagedSlimes[0].CanEat);
     }
 
     [Fact]
     public void ASlimeWithNoFoodInItsCageSearchesAgainEveryTwoToThreeSeconds()
     {
         _run.WithSavedGame(Save(["PinkSlime"], [])).Start();
-        var slime = Slimes[0];
+        var slime = CagedSlimes[0];
         var searches = new List<float>();
         var time = 0f;
         var last = slime.FoodCooldown;
@@ -59,7 +59,7 @@ public sealed class CagedSlimeTests : IDisposable
     {
         _run.WithSavedGame(Save(["PinkSlime"], [])).Start();
         _run.Host.StepSeconds(1);
-        var slime = Slimes[0];
+        var slime = CagedSlimes[0];
         var agent = slime.NavMeshAgent!;
         slime.CanMove = false;
         var far = Cage.Transform.Position + new System.Numerics.Vector3(slime.Transform.Position.X > Cage.Transform.Position.X ? -2.5f : 2.5f, 0f, 0f);
@@ -76,7 +76,7 @@ public sealed class CagedSlimeTests : IDisposable
     public void ASlimeWithoutAPenWandersWithinTwoAndAHalfMetresOfWhereItWasMade()
     {
         _run.WithSavedGame(Save(["PinkSlime"], [])).Start();
-        var slime = Slimes[0];
+        var slime = CagedSlimes[0];
         slime.CageInteractable = null;
         var targets = new HashSet<System.Numerics.Vector3>();
         for (var i = 0; i < 60 * 40; i++)
@@ -99,7 +99,7 @@ public sealed class CagedSlimeTests : IDisposable
     public void TurningToASeatTakesOneSecondPerHalfTurn(float from, float to)
     {
         _run.WithSavedGame(Save(["PinkSlime"], [])).Start();
-        var slime = Slimes[0];
+        var slime = CagedSlimes[0];
         slime.CanMove = false;
         slime.Transform.Rotation = Quaternions.Euler(0f, from, 0f);
 
@@ -117,7 +117,7 @@ public sealed class CagedSlimeTests : IDisposable
         _run.WithSavedGame(Save(["PinkSlime"], [("Pear", 2)])).Start();
         PastTheFade(_run);
         _run.StepUntil(() => Cage.FoodsOnGround.Count == 1, 30);
-        var first = Slimes[0];
+        var first = CagedSlimes[0];
         Assert.False(first.CanEat);
 
         UseCage(_run);
@@ -130,7 +130,7 @@ public sealed class CagedSlimeTests : IDisposable
         _run.Host.StepSeconds(0.5);
         Cage.EndInteract();
 
-        var back = Slimes[0];
+        var back = CagedSlimes[0];
         Assert.True(back.CanEat);
         Assert.Equal(SlimeInCage.FoodCooldownOnStart, back.FoodCooldown, 1f);
         _run.StepUntil(() => Cage.FoodsOnGround.Count == 0, 30);

@@ -159,15 +159,15 @@ public sealed class SlimeCageTests : IDisposable
         Assert.True(Cage.Menu!.GameObject.ActiveSelf);
         Assert.Equal(Cage.GridPlacements.Count, Cage.GridCells.Count);
         _run.Host.StepSeconds(1.1);
-        Assert.All(Slimes, s => Assert.True(s.CanInteract));
-        Assert.All(Slimes, s => Assert.False(s.CanMove));
+        Assert.All(CagedSlimes, s => Assert.True(s.CanInteract));
+        Assert.All(CagedSlimes, s => Assert.False(s.CanMove));
 
         Cage.Menu.CloseButton!.OnClick.Invoke();
         Assert.False(Cage.IsPlayerInteracting);
         Assert.False(ui.IsHUDHidden);
         Assert.False(Cage.Menu.GameObject.ActiveSelf);
         Assert.Empty(Cage.GridCells);
-        Assert.All(Slimes, s => Assert.True(s.CanMove && !s.CanInteract));
+        Assert.All(CagedSlimes, s => Assert.True(s.CanMove && !s.CanInteract));
     }
 
     [Fact]
