@@ -30,6 +30,8 @@ if (options.Runs("navigation"))
 }
 if (options.Runs("maps"))
     GameMapsBenchmark.Run();
+if (options.Runs("cages"))
+    CageBenchmark.Run();
 if (options.Runs("startup"))
     StartupBenchmark.Run(options.Quick);
 if (options.Runs("combat"))

@@ -142,14 +142,19 @@ public partial class Map : Behaviour
     public void SaveData() => _data?.SaveDate.SaveNow();
 
     /// <summary>
-    /// The offline catch-up: runs only when the map's own date is at least 10 s old, and clears it. Fields keep
-    /// absolute harvest times and need no step here.
+    /// The offline catch-up: runs only when the map's own date is at least 10 s old, and clears it; the active slime
+    /// cages then turn the food lying in them into balls. Fields keep absolute harvest times and need no step here.
     /// </summary>
     public void FastForwardData()
     {
-        if (_data is null || _data.SaveDate.ElapsedSeconds < 10)
+        if (_data is null)
+            return;
+        var elapsed = _data.SaveDate.ElapsedSeconds;
+        if (elapsed < 10)
             return;
         _data.SaveDate.Clear();
+        for (var i = 0; i < _parcels.Count; i++)
+            _parcels[i].FastForwardData(elapsed);
     }
 
     /// <summary>A quest reward's crop: kept once; the map's first crop is planted in every field parcel that has none.</summary>

@@ -20,6 +20,7 @@ public partial class Parcel : Behaviour
     [Serialized] private GameObject? _empty;
     [Serialized] private FieldInteractable? _vegetableField;
     [Serialized] private FieldInteractable? _fruitField;
+    [Serialized] private SlimeCageInteractable? _slimeCage;
     [Serialized] private CoopInteractable? _chickenCage;
     [Serialized] private GameObject? _smokeFX;
 
@@ -36,6 +37,8 @@ public partial class Parcel : Behaviour
 
     /// <summary>The field shown for a fruit.</summary>
     public FieldInteractable? FruitField => _fruitField;
+
+    public SlimeCageInteractable? SlimeCage => _slimeCage;
 
     public CoopInteractable? ChickenCage => _chickenCage;
 
@@ -81,7 +84,7 @@ public partial class Parcel : Behaviour
         RefreshUnlockable();
     }
 
-    /// <summary>Shows the built parcel: the empty plot goes, a field plants its crop and a coop binds its record.</summary>
+    /// <summary>Shows the built parcel: the empty plot goes, a field plants its crop and a coop or a cage binds its record.</summary>
     public void Build(bool isInitialization)
     {
         SetActive(_empty, false);
@@ -93,14 +96,20 @@ public partial class Parcel : Behaviour
                 return;
             case ParcelTypes.ChickenCage when _chickenCage is not null && _data is not null:
                 _chickenCage.LoadData(_data.Coop);
-                _chickenCage.GameObject.SetActive(true);
-                if (!isInitialization)
-                {
-                    SetActive(_smokeFX, true);
-                    Punch(_chickenCage.ModelTransform);
-                }
+                ShowBuilt(_chickenCage, isInitialization);
+                return;
+            case ParcelTypes.SlimeCage when _slimeCage is not null && _data is not null:
+                _slimeCage.LoadData(_data.SlimeCage);
+                ShowBuilt(_slimeCage, isInitialization);
                 return;
         }
+    }
+
+    /// <summary>The offline step of a built slime cage, with the seconds the map was away.</summary>
+    public void FastForwardData(int elapsedSeconds)
+    {
+        if (_slimeCage is not null && Exists(_slimeCage) && _slimeCage.GameObject.ActiveInHierarchy)
+            _slimeCage.FastForwardData(elapsedSeconds);
     }
 
     /// <summary>
@@ -161,11 +170,21 @@ public partial class Parcel : Behaviour
         model.PunchScale(new Vector3(PunchStrength), PunchDuration, 10, 1f);
     }
 
+    private void ShowBuilt(CageInteractable pen, bool isInitialization)
+    {
+        pen.GameObject.SetActive(true);
+        if (isInitialization)
+            return;
+        SetActive(_smokeFX, true);
+        Punch(pen.ModelTransform);
+    }
+
     private void HideStations()
     {
         SetActive(_vegetableField?.GameObject, false);
         SetActive(_fruitField?.GameObject, false);
         SetActive(_chickenCage?.GameObject, false);
+        SetActive(_slimeCage?.GameObject, false);
     }
 
     private static void SetActive(GameObject? part, bool active)
