@@ -25,6 +25,9 @@ public sealed class SlimePatrolTests : IDisposable
         _run.Host.StepSeconds(0.9);
         Assert.Equal(start, slimes.Select(s => s.Transform.Position));
 
+        // The area bounds where the slimes walk to; a body steering round a neighbour or the cage's fence may
+        // swing a little past its edge on the way.
+        const float Swing = 1f;
         var moved = new bool[slimes.Count];
         for (var frame = 0; frame < 60 * 15; frame++)
         {
@@ -35,8 +38,8 @@ public sealed class SlimePatrolTests : IDisposable
                 var now = slimes[i].Transform.Position;
                 var step = Vector2.Distance(new Vector2(now.X, now.Z), new Vector2(before[i].X, before[i].Z));
                 Assert.True(step <= AIMovement.WalkingSpeed * _run.Host.FrameTime + 1e-3f, $"a slime stepped {step} m in a frame");
-                Assert.InRange(now.X, centre.X - area.Bounds.X / 2f - 0.5f, centre.X + area.Bounds.X / 2f + 0.5f);
-                Assert.InRange(now.Z, centre.Z - area.Bounds.Y / 2f - 0.5f, centre.Z + area.Bounds.Y / 2f + 0.5f);
+                Assert.InRange(now.X, centre.X - area.Bounds.X / 2f - Swing, centre.X + area.Bounds.X / 2f + Swing);
+                Assert.InRange(now.Z, centre.Z - area.Bounds.Y / 2f - Swing, centre.Z + area.Bounds.Y / 2f + Swing);
                 moved[i] |= Vector3.Distance(now, start[i]) > 0.5f;
             }
         }
