@@ -1,13 +1,14 @@
 using Slimestead.Engine.Animation;
 using Slimestead.Engine.Serialization;
+using Slimestead.Foundation;
 
 namespace Slimestead.Combat;
 
 /// <summary>
 /// The animation driver beside a character's visual: it says whether the spawn animation still plays, which the
 /// actor waits for, plays and stops one action animation (on the whole body or the upper body over the walk),
-/// keeps the character's state flags such as "IsStunned", and puts the animator to sleep while the character is
-/// out of view.
+/// keeps the character's state flags such as "IsStunned", feeds the animator how the character's mover moves, and
+/// puts the animator to sleep while the character is out of view.
 /// </summary>
 public sealed class CharacterAnimation : Behaviour
 {
@@ -32,6 +33,7 @@ public sealed class CharacterAnimation : Behaviour
     private float _spawnTimeLeft;
     private float _actionTimeLeft;
     private readonly Dictionary<int, bool> _bools = new();
+    private ICharacterAnimationMovable? _movable;
 
     public bool IsPlayingSpawn { get; private set; }
 
@@ -100,12 +102,15 @@ public sealed class CharacterAnimation : Behaviour
         Animator = GetComponent<Animator>();
         if (Animator is not null)
             Animator.Enabled = !_sleep;
+        _movable = GetComponentInParent<ICharacterAnimationMovable>();
     }
 
     protected override void OnEnable() => PlaySpawn();
 
     protected override void Update()
     {
+        if (!_sleep)
+            FeedMovement();
         if (CurrentAction is not null)
         {
             _actionTimeLeft -= Time.DeltaTime;
@@ -117,6 +122,21 @@ public sealed class CharacterAnimation : Behaviour
         _spawnTimeLeft -= Time.DeltaTime;
         if (_spawnTimeLeft <= 0f)
             IsPlayingSpawn = false;
+    }
+
+    // Only the parameters the controller declares are written, so a plain idle controller needs none of them.
+    private void FeedMovement()
+    {
+        if (_movable is null || Animator is null)
+            return;
+        if (Animator.HasParameter(AnimatorHash.MoveSpeed))
+            Animator.SetFloat(AnimatorHash.MoveSpeed, _movable.MoveSpeed);
+        if (Animator.HasParameter(AnimatorHash.IsMoving))
+            Animator.SetBool(AnimatorHash.IsMoving, _movable.IsMoving);
+        if (Animator.HasParameter(AnimatorHash.IsTurning))
+            Animator.SetBool(AnimatorHash.IsTurning, _movable.IsTurning);
+        if (Animator.HasParameter(AnimatorHash.IsGrounded))
+            Animator.SetBool(AnimatorHash.IsGrounded, _movable.IsGrounded);
     }
 
     // Controllers without action states leave the action unseen rather than logging a missing parameter.
