@@ -233,8 +233,7 @@ internal static partial class PhysicsWorld
             host = c.OwnBody ??= CreateOwnBody(c);
             offset = Vector3.Zero;
             turn = Quaternion.Identity;
-            host.Position = position.ToJ();
-            host.Orientation = rotation.ToJ();
+            Place(host, position, rotation);
         }
         var dynamicHost = rb is { IsKinematic: false };
         var rebuild = host != c.Host || changed || c.SyncedEpoch == -1 || dynamicHost != c.SyncedDynamicHost
@@ -255,10 +254,6 @@ internal static partial class PhysicsWorld
                 // Scenery has nothing to simulate: put to sleep now, the level's colliders never wait out the solver's
                 // rest time together and then all fall asleep in one step in the middle of play.
                 host.SetActivationState(false);
-        }
-        else if (rb is null)
-        {
-            RefreshProxies(c);
         }
         c.BoundRigidbody = rb;
         c.SyncedVersion = t.Version;
@@ -310,12 +305,25 @@ internal static partial class PhysicsWorld
         c.Host = null;
     }
 
-    private static void RefreshProxies(Collider c)
+    /// <summary>
+    /// Puts a collider's own body at its transform with one broad-phase update at most: each pose setter of the physics
+    /// library re-files every shape in the tree and re-finds all its neighbours, which for a large zone carried along by
+    /// a walking slime costs more than the rest of the step. An unmoved body is left alone.
+    /// </summary>
+    private static void Place(RigidBody body, Vector3 position, Quaternion rotation)
     {
-        var tree = World.DynamicTree;
-        var shapes = c.Shapes;
-        for (var i = 0; i < shapes.Count; i++)
-            tree.Update(shapes[i]);
+        ref var data = ref body.Data;
+        var o = data.Orientation;
+        var turned = new Quaternion(o.X, o.Y, o.Z, o.W) != rotation;
+        if (data.Position.ToVector3() == position)
+        {
+            if (turned)
+                body.Orientation = rotation.ToJ();
+            return;
+        }
+        if (turned)
+            data.Orientation = rotation.ToJ();
+        body.Position = position.ToJ();
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;

@@ -25,6 +25,12 @@ internal static class ShapeQueries
                 var bodyB = sb.RigidBody;
                 if (bodyB is null || JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox))
                     continue;
+                if (RoundShapeOverlap.TryOverlap(sa, bodyA, sb, bodyB, out var round))
+                {
+                    if (round)
+                        return true;
+                    continue;
+                }
                 if (NarrowPhase.Overlap(sa, sb, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
                     return true;
             }

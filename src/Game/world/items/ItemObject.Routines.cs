@@ -9,32 +9,71 @@ public sealed partial class ItemObject
     private float SpeedSquared => _rigidbody is null ? 0f : _rigidbody.Velocity.LengthSquared();
 
     // Falls until it has been slow for two looks 0.1 s apart, so an item at the top of a bounce is not taken as at rest.
-    private IEnumerator<float> Settle()
+    // Kept with the item and run again at each drop: balls are dropped all through a fight.
+    private sealed class SettleRoutine(ItemObject item) : ReusableRoutine
     {
-        if (AutoPick)
+        private const int Dropped = 0;
+        private const int Picking = 1;
+        private const int Falling = 2;
+        private const int Retesting = 3;
+        private const int Pickable = 4;
+        private int _state;
+
+        protected override void Begin() => _state = Dropped;
+
+        protected override bool Step(out float resumeAt)
         {
-            if (PickableDelay > 0f)
-                yield return Scheduler.WaitForSeconds(PickableDelay);
-            if (TryPick())
-                yield break;
-        }
-        while (true)
-        {
-            if (SpeedSquared > RestSpeedSquared)
+            resumeAt = Scheduler.WaitForOneFrame;
+            while (true)
             {
-                yield return Scheduler.WaitForOneFrame;
-                continue;
+                switch (_state)
+                {
+                    case Dropped:
+                        if (!item.AutoPick)
+                        {
+                            _state = Falling;
+                            continue;
+                        }
+                        _state = Picking;
+                        if (item.PickableDelay > 0f)
+                        {
+                            resumeAt = Scheduler.WaitForSeconds(item.PickableDelay);
+                            return true;
+                        }
+                        continue;
+                    case Picking:
+                        if (item.TryPick())
+                            return false;
+                        _state = Falling;
+                        continue;
+                    case Falling:
+                        if (item.SpeedSquared > RestSpeedSquared)
+                            return true;
+                        _state = Retesting;
+                        resumeAt = Scheduler.WaitForSeconds(RestRetestDelay);
+                        return true;
+                    case Retesting:
+                        if (item.SpeedSquared > RestSpeedSquared)
+                        {
+                            _state = Falling;
+                            continue;
+                        }
+                        item.SetPhysicActive(false);
+                        if (!item.IsPickable)
+                            return false;
+                        _state = Pickable;
+                        if (item.PickableDelay > 0f)
+                        {
+                            resumeAt = Scheduler.WaitForSeconds(item.PickableDelay);
+                            return true;
+                        }
+                        continue;
+                    default:
+                        item.SetPickableActive(true);
+                        return false;
+                }
             }
-            yield return Scheduler.WaitForSeconds(RestRetestDelay);
-            if (SpeedSquared <= RestSpeedSquared)
-                break;
         }
-        SetPhysicActive(false);
-        if (!IsPickable)
-            yield break;
-        if (PickableDelay > 0f)
-            yield return Scheduler.WaitForSeconds(PickableDelay);
-        SetPickableActive(true);
     }
 
     // The shake before the flight: the gun shows the item as incoming while it bobs, and lets go of it however the

@@ -33,6 +33,7 @@ public sealed partial class ItemObject : PoolableObject
     [Serialized] private ItemData? _data;
 
     private RoutineHandle _settleRoutine;
+    private SettleRoutine? _settle;
     private RoutineHandle _collectRoutine;
     private TriggerListener? _triggerListener;
     private Vector3 _initialPositionOnPick;
@@ -170,7 +171,10 @@ public sealed partial class ItemObject : PoolableObject
         Scheduler.Kill(_settleRoutine);
         SetPhysicActive(true);
         SetPickableActive(false);
-        _settleRoutine = Scheduler.Run(Settle(), GameObject);
+        // A drop from inside the settling itself (whose kill waits for its step to end) takes a fresh one.
+        if (_settle is null || _settle.IsRunning)
+            _settle = new SettleRoutine(this);
+        _settleRoutine = Scheduler.Run(_settle.Restart(), GameObject);
     }
 
     public void Drop(Vector3 velocity)

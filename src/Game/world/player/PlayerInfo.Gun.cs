@@ -93,74 +93,12 @@ public partial class PlayerInfo
     }
 
     /// <summary>Flies the object into the gun's mouth along a tightening spiral; the handle ends when it arrives (at most about 0.83 s).</summary>
-    public RoutineHandle BeginCollectObject(Transform objectTransform, bool canRotate) =>
-        Scheduler.Run(CollectFlight(objectTransform, canRotate), objectTransform.GameObject);
-
     // Bound to the flying object: when it is released on the way (a map change), the flight ends with it and can
     // no longer steer a copy the pool has handed out again.
-    private IEnumerator<float> CollectFlight(Transform target, bool canRotate)
+    public RoutineHandle BeginCollectObject(Transform objectTransform, bool canRotate)
     {
-        ItemBeingCollectedCount++;
-        IsUsingGun = true;
-        try
-        {
-            var mouth = SlimeGunEntryTransform;
-            var startHeight = target.Position.Y;
-            var startRotation = target.Rotation;
-            var axis = mouth.Forward;
-            var startDistance = axis.LengthSquared() > 1e-8f
-                ? MathF.Abs(Vector3.Dot(target.Position - mouth.Position, Vector3.Normalize(axis)))
-                : 0f;
-            var speed = CollectStartSpeed;
-            var speedCap = CollectStartSpeedCap;
-            var distance = startDistance;
-            var spiralOffset = Random.Range(0f, 360f);
-            var velocity = Vector3.Zero;
-            while ((target.Position - mouth.Position).LengthSquared() > CollectArrivalDistanceSquared && speedCap < CollectMaxSpeedCap)
-            {
-                var dt = Time.DeltaTime;
-                speed += CollectAcceleration * dt;
-                speedCap += CollectSpeedCapGrowth * dt;
-                distance = MathF.Max(distance - speed * dt, 0f);
-                var turn = Quaternions.AngleAxis(Time.CurrentTime * CollectSpiralDegreesPerSecond + spiralOffset, Vector3.UnitZ);
-                var spiral = mouth.TransformDirection(Vector3.Transform(Vector3.UnitY, turn)) * (distance * 0.5f);
-                var goal = mouth.Position + mouth.Forward * distance + spiral;
-                var position = VectorMath.SmoothDamp(target.Position, goal, ref velocity, CollectSmoothTime, speedCap, dt);
-                position.Y = MathF.Max(position.Y, MathF.Min(startHeight, mouth.Position.Y));
-                target.Position = position;
-                if (canRotate)
-                {
-                    var toward = mouth.Rotation * Quaternions.Euler(90f, 0f, 0f);
-                    target.Rotation = Quaternion.Slerp(toward, startRotation, startDistance > 0f ? distance / startDistance : 0f);
-                }
-                yield return Scheduler.WaitForOneFrame;
-            }
-        }
-        finally
-        {
-            ItemBeingCollectedCount--;
-            IsUsingGun = false;
-        }
-    }
-
-    // Wraps the flight of a picked-up item: an optional wait shown on the gun, the flight, then back to the pool.
-    private IEnumerator<float> CollectAndRelease(ItemObject itemObject, IItem item, float animationDelay)
-    {
-        if (animationDelay > 0f)
-        {
-            RegisterUsingGun(item, isAdding: true);
-            try
-            {
-                yield return Scheduler.WaitForSeconds(animationDelay);
-            }
-            finally
-            {
-                UnregisterUsingGun(item);
-            }
-        }
-        yield return Scheduler.WaitUntilDone(BeginCollectObject(itemObject.Transform, itemObject.Data?.ModelCanRotate ?? true));
-        itemObject.Unspawn();
-        PlaySparkles(always: item is SlimeItem);
+        var flight = _freeFlights.Count > 0 ? _freeFlights.Pop() : new CollectFlight(this);
+        return Scheduler.Run(flight.Restart(objectTransform, canRotate), objectTransform.GameObject);
     }
 
     private IEnumerator<float> MoveAndRelease(ItemObject itemObject, Transform target)

@@ -186,7 +186,10 @@ public partial class PlayerInfo : Behaviour
         if (itemObject.Item is not { } item || !TryAddItem(item))
             return false;
         if (animObject)
-            Scheduler.Run(CollectAndRelease(itemObject, item, animationDelay), itemObject.GameObject);
+        {
+            var collect = _freeCollects.Count > 0 ? _freeCollects.Pop() : new CollectAndRelease(this);
+            Scheduler.Run(collect.Restart(itemObject, item, animationDelay), itemObject.GameObject);
+        }
         else
             itemObject.Unspawn();
         ShowFullWhenNothingMoreFits(item, itemObject.Data);
