@@ -126,6 +126,9 @@ public static partial class NavMesh
     public static NavMeshDataInstance AddNavMeshData(NavMeshData data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        // The landmark tables are made as the mesh goes live, in the frame that loads it; the measuring itself
+        // still goes a slice per query, so the first walker's path in play costs no large arrays.
+        data.AdvanceLandmarks(0);
         var id = NextId();
         Data.Add(data);
         DataIds.Add(id);
