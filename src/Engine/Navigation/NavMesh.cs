@@ -126,8 +126,10 @@ public static partial class NavMesh
     public static NavMeshDataInstance AddNavMeshData(NavMeshData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        // The landmark tables are made as the mesh goes live, in the frame that loads it; the measuring itself
-        // still goes a slice per query, so the first walker's path in play costs no large arrays.
+        // The jump runs and the landmark tables are made as the mesh goes live, in the frame that loads it; the
+        // landmark measuring itself still goes a slice per query, so the first walker's path in play costs no large
+        // arrays.
+        data.RefreshJumps();
         data.AdvanceLandmarks(0);
         var id = NextId();
         Data.Add(data);
