@@ -4,9 +4,12 @@ using Slimestead.Engine.Tweening;
 namespace Slimestead.World;
 
 /// <summary>
-/// A plot of a map that the player buys and that then becomes what it is set up to be. Its state is the parcel's
-/// record in the map's save. A parcel whose cost is paid (or was 0) is built when its map binds; one with a cost
-/// left shows its empty plot. It is shown only once the map's house hub has reached its minimum level.
+/// A plot of a map that the player buys at its price board and that then becomes what it is set up to be: a field,
+/// a slime cage or a chicken coop. Its state is the parcel's record in the map's save. A parcel whose cost is paid
+/// (or was 0) is built when its map binds; one with a cost left shows its empty plot and its board, and the amount
+/// left goes into the record after every tick of a payment and again when the use ends, so a save taken at any
+/// moment keeps the player's money and the amount paid in step. It is shown only once the map's house hub has
+/// reached its minimum level.
 /// </summary>
 public partial class Parcel : Behaviour
 {
@@ -22,6 +25,7 @@ public partial class Parcel : Behaviour
     [Serialized] private FieldInteractable? _fruitField;
     [Serialized] private SlimeCageInteractable? _slimeCage;
     [Serialized] private CoopInteractable? _chickenCage;
+    [Serialized] private UnlockableInteractable? _unlockable;
     [Serialized] private GameObject? _smokeFX;
 
     private GameData? _data;
@@ -41,6 +45,9 @@ public partial class Parcel : Behaviour
     public SlimeCageInteractable? SlimeCage => _slimeCage;
 
     public CoopInteractable? ChickenCage => _chickenCage;
+
+    /// <summary>The price board; none on a parcel placed without one.</summary>
+    public UnlockableInteractable? Unlockable => _unlockable;
 
     /// <summary>The field shown now: the vegetable one for no crop or a vegetable, the fruit one otherwise.</summary>
     public FieldInteractable? ShownField => IsVegetableOrNone(FieldItem) ? _vegetableField : _fruitField;
@@ -74,10 +81,29 @@ public partial class Parcel : Behaviour
             data.Type = _parcelType;
             data.UnlockLeft = _unlockCost;
         }
+        if (_unlockable is not null)
+        {
+            _unlockable.OnUnlocked -= OnUnlocked;
+            _unlockable.OnInteractionEnded -= StoreUnlockLeft;
+            _unlockable.OnPaid -= StoreUnlockLeft;
+        }
         if (data.UnlockLeft <= 0)
+        {
+            SetActive(_unlockable?.GameObject, false);
             Build(true);
+        }
         else
         {
+            if (_unlockable is not null)
+            {
+                SetActive(_unlockable.GameObject, true);
+                _unlockable.UnlockCost = _unlockCost;
+                _unlockable.UnlockLeft = data.UnlockLeft;
+                _unlockable.Refresh();
+                _unlockable.OnUnlocked += OnUnlocked;
+                _unlockable.OnInteractionEnded += StoreUnlockLeft;
+                _unlockable.OnPaid += StoreUnlockLeft;
+            }
             SetActive(_empty, true);
             HideStations();
         }
@@ -158,6 +184,21 @@ public partial class Parcel : Behaviour
         SetActive(_smokeFX, true);
         Transform.LocalScale = Vector3.One;
         Transform.PunchScale(new Vector3(PunchStrength), PunchDuration, 10, 1f);
+    }
+
+    private void StoreUnlockLeft()
+    {
+        if (_data is not null && _unlockable is not null && Exists(_unlockable))
+            _data.UnlockLeft = _unlockable.UnlockLeft;
+    }
+
+    private void OnUnlocked()
+    {
+        if (!Exists(this) || _unlockable is null)
+            return;
+        StoreUnlockLeft();
+        Build(false);
+        _unlockable.HideBoard();
     }
 
     private static bool IsVegetableOrNone(ItemData? crop) => crop is null || crop.IsVegetable;

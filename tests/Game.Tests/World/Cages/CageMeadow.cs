@@ -13,7 +13,7 @@ namespace Slimestead.GameTests.World.Cages;
 public static class CageMeadow
 {
     /// <summary>The cage parcel's place among the first map's parcels.</summary>
-    public const int CageParcelIndex = 2;
+    public const int CageParcelIndex = 1;
 
     public static PlayerInfo Player => Game.Instance.Player!;
 
@@ -42,7 +42,7 @@ public static class CageMeadow
     {
         var date = savedSecondsAgo > 0 ? GameRun.StartUtc.AddSeconds(-savedSecondsAgo).Ticks : 0;
         return "{\"PlayerInfo\":{\"Money\":0,\"Items\":" + Stacks(carried) + ",\"SlimeItems\":" + SlimeList(carriedSlimes) + "},"
-            + "\"Maps\":[{\"SaveDate\":{\"Ticks\":" + date + "},\"Parcels\":[{},{},{\"Type\":2,\"UnlockLeft\":0,\"SlimeCage\":{"
+            + "\"Maps\":[{\"SaveDate\":{\"Ticks\":" + date + "},\"Parcels\":[{},{\"Type\":2,\"UnlockLeft\":0,\"SlimeCage\":{"
             + "\"Slimes\":" + SlimeList(caged) + ",\"FoodOnGround\":" + Stacks(food) + ",\"SlimeBallOnGround\":" + Stacks(balls)
             + ",\"FoodDispenserData\":{\"Food\":" + Stacks(stored) + "}}}]},{}]}";
     }

@@ -7,7 +7,7 @@ using Slimestead.World;
 namespace Slimestead.GameTests.World.Fields;
 
 /// <summary>
-/// The free turnip field on the first map, headless on the real content. The simulated UTC clock moves on by the
+/// The first map's 50-money turnip field, bought in the saved game each test starts from, headless on the real content. The simulated UTC clock moves on by the
 /// frame time after every frame, and a test sets it where it wants the next frame to read it.
 /// </summary>
 public sealed class FieldTests : IDisposable
@@ -20,9 +20,12 @@ public sealed class FieldTests : IDisposable
 
     private HeadlessHost Host => _run.Host;
 
-    private static Parcel FreeParcel => Map.Current!.Parcels.Single(p => p.GameObject.Name == "FieldParcel1");
+    // A new game's record with the field paid: turnips unlocked and nothing else saved.
+    private const string PaidFieldSave = "{\"Maps\":[{\"UnlockedFieldItems\":[\"Turnip\"],\"Parcels\":[{\"Type\":1,\"UnlockLeft\":0}]},{}]}";
 
-    private static FieldInteractable Field => FreeParcel.VegetableField!;
+    private static Parcel PaidParcel => Map.Current!.Parcels.Single(p => p.GameObject.Name == "FieldParcel1");
+
+    private static FieldInteractable Field => PaidParcel.VegetableField!;
 
     private static ItemData Kind(string id) => GameResources.Instance.GetItemData(id)!;
 
@@ -41,14 +44,14 @@ public sealed class FieldTests : IDisposable
         + "\",\"LastHarvestTimes\":[" + string.Join(",", Enumerable.Repeat(harvest, 6)) + "]}}]},{}]}";
 
     [Fact]
-    public void ANewGamePlantsTurnipsInTheFreeFieldWhoseSlotsAllStartGrowingAtTheBind()
+    public void ABoughtFieldOfANewGamePlantsTurnipsWhoseSlotsAllStartGrowingAtTheBind()
     {
-        _run.Start();
+        _run.WithSavedGame(PaidFieldSave).Start();
 
-        Assert.True(FreeParcel.IsBuilt);
+        Assert.True(PaidParcel.IsBuilt);
         Assert.Same(Kind("Turnip"), Field.CurrentItem);
         Assert.True(Field.GameObject.ActiveSelf);
-        Assert.False(FreeParcel.FruitField!.GameObject.ActiveSelf);
+        Assert.False(PaidParcel.FruitField!.GameObject.ActiveSelf);
         Assert.Equal(6, Field.SlotCount);
         Assert.All(Field.Data!.LastHarvestTimes, time => Assert.Equal(GameRun.StartUtc.Ticks, time, tolerance: TimeSpan.TicksPerSecond));
         Assert.Equal(6, Field.GrowingIndexes.Count);
@@ -59,7 +62,7 @@ public sealed class FieldTests : IDisposable
     [Fact]
     public void ASlotRipensAtItsGrowthTimeGrowsOutOfTheGroundAndThePlayerWalkingPastCollectsIt()
     {
-        _run.Start();
+        _run.WithSavedGame(PaidFieldSave).Start();
         Host.StepSeconds(GameUI.StartFadeDuration);
         var ripe = Field.Data!.LastHarvestTimes[0] + Growth;
 
@@ -102,7 +105,7 @@ public sealed class FieldTests : IDisposable
     [Fact]
     public void ACropTakenAtTenPastTwelveIsBackAtTwelvePastAndNotAFrameSooner()
     {
-        _run.Start();
+        _run.WithSavedGame(PaidFieldSave).Start();
         StepAt(At(12, 5, 0));
         var crop = Field.ItemObjects.Single(item => item.GetComponent<FieldInteractable.UnspawnListener>()!.Index == 2);
 
@@ -169,7 +172,7 @@ public sealed class FieldTests : IDisposable
     [Fact]
     public void ARestartWithTheClockMovedOnKeepsTheHarvestTimesAndFindsTheCropsRipe()
     {
-        _run.Start();
+        _run.WithSavedGame(PaidFieldSave).Start();
         var saved = Field.Data!.LastHarvestTimes.ToArray();
 
         _run.Stop();
@@ -184,7 +187,7 @@ public sealed class FieldTests : IDisposable
     [Fact]
     public void ARipeCropLostAtAMapChangeCountsAsHarvestedThenAndRipensAgainTwoMinutesLater()
     {
-        _run.Start();
+        _run.WithSavedGame(PaidFieldSave).Start();
         Host.StepSeconds(GameUI.StartFadeDuration);
         StepAt(At(12, 5, 0));
         Assert.Equal(6, Field.ItemObjects.Count);
@@ -217,14 +220,14 @@ public sealed class FieldTests : IDisposable
     [Fact]
     public void SwitchingBetweenFruitAndVegetableSwapsTheFieldsWithAPunchReleasesTheOldCropsAndRestartsEverySlot()
     {
-        _run.Start();
+        _run.WithSavedGame(PaidFieldSave).Start();
         StepAt(At(12, 5, 0));
         var pear = Kind("Pear");
         Map.Current!.UnlockFieldItem(pear);
 
-        FreeParcel.SetFieldItem(pear, false);
+        PaidParcel.SetFieldItem(pear, false);
 
-        var fruit = FreeParcel.FruitField!;
+        var fruit = PaidParcel.FruitField!;
         Assert.False(Field.GameObject.ActiveSelf);
         Assert.True(fruit.GameObject.ActiveSelf);
         Assert.Empty(Field.ItemObjects);
@@ -241,7 +244,7 @@ public sealed class FieldTests : IDisposable
 
         // Back to a vegetable: the vegetable field comes back with its own punch and the pears go.
         Host.StepSeconds(0.5);
-        FreeParcel.SetFieldItem(Kind("Turnip"), false);
+        PaidParcel.SetFieldItem(Kind("Turnip"), false);
         Host.Step(3);
         Assert.True(Field.GameObject.ActiveSelf);
         Assert.NotEqual(Vector3.One, Field.ModelTransform!.LocalScale);
@@ -251,7 +254,7 @@ public sealed class FieldTests : IDisposable
     [Fact]
     public void ANewRecordOnTheSameFieldReleasesTheOldCropsSoEachSlotGrowsOnce()
     {
-        _run.Start();
+        _run.WithSavedGame(PaidFieldSave).Start();
         StepAt(At(12, 5, 0));
         Assert.Equal(6, Field.ItemObjects.Count);
 
@@ -273,7 +276,7 @@ public sealed class FieldTests : IDisposable
     [Fact]
     public void UsingTheFieldOpensTheCropMenuBlocksTheGunAndTheCloseButtonEndsTheUse()
     {
-        _run.Start();
+        _run.WithSavedGame(PaidFieldSave).Start();
         Host.StepSeconds(GameUI.StartFadeDuration);
         var player = Game.Instance.Player!;
         var menu = Field.UI!;
@@ -291,7 +294,7 @@ public sealed class FieldTests : IDisposable
         // Tapping the planted crop's row again keeps it planted, and the row keeps showing it.
         row.Toggle.IsOn = false;
         Assert.True(row.Toggle.IsOn);
-        Assert.Same(Kind("Turnip"), FreeParcel.FieldItem);
+        Assert.Same(Kind("Turnip"), PaidParcel.FieldItem);
 
         menu.CloseButton!.OnClick.Invoke();
 
@@ -304,7 +307,7 @@ public sealed class FieldTests : IDisposable
     [Fact]
     public void ChoosingPearInTheMenuMovesTheUseOntoTheFruitFieldWhoseCloseButtonGivesTheViewBack()
     {
-        _run.Start();
+        _run.WithSavedGame(PaidFieldSave).Start();
         Host.StepSeconds(GameUI.StartFadeDuration);
         Map.Current!.UnlockFieldItem(Kind("Pear"));
         var player = Game.Instance.Player!;
@@ -316,8 +319,8 @@ public sealed class FieldTests : IDisposable
         rows[1].Toggle!.IsOn = true;
         Host.Step(5);
 
-        var fruit = FreeParcel.FruitField!;
-        Assert.Same(Kind("Pear"), FreeParcel.FieldItem);
+        var fruit = PaidParcel.FruitField!;
+        Assert.Same(Kind("Pear"), PaidParcel.FieldItem);
         Assert.False(Field.GameObject.ActiveSelf);
         Assert.True(fruit.IsPlayerInteracting);
         Assert.True(fruit.UI!.GameObject.ActiveSelf);
