@@ -73,13 +73,13 @@ public sealed partial class UnlockableInteractable
                 UnlockLeft -= taken;
                 var oldStep = _unlockStepIndex;
                 Refresh();
-                OnPaid?.Invoke();
                 PlaySpending();
                 if (_unlockStepIndex != oldStep && _unlockStepIndex >= 0 && _unlockSteps[_unlockStepIndex] is { } step)
                 {
                     Tweens.Kill(step.Transform);
                     step.Transform.PunchScale(new Vector3(StepPunch), StepPunchDuration, 10, 1f);
                 }
+                OnPaid?.Invoke();
             }
             if (UnlockLeft < 1)
             {
