@@ -120,16 +120,19 @@ public sealed partial class UnlockableInteractable : TargetInteractable
     }
 
     /// <summary>
-    /// Takes the board away once its parcel is built: the zone, the board, the step models and the sign go, while
-    /// the unlock particles and the chime on the board's own object play on.
+    /// Takes the board away once its parcel is built: the zone and every part of the board go, while the unlock
+    /// particles and the chime on the board's own object play on.
     /// </summary>
     public void HideBoard()
     {
         Enabled = false;
-        SetActive(_unlockUI, false);
-        SetActive(_notUnlockable, false);
-        for (var i = 0; i < _unlockSteps.Length; i++)
-            SetActive(_unlockSteps[i], false);
+        var effects = _unlockFX is not null && Exists(_unlockFX) ? _unlockFX.Transform : null;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var part = Transform.GetChild(i);
+            if (effects is null || !ReferenceEquals(part, effects) && !effects.IsChildOf(part))
+                part.GameObject.SetActive(false);
+        }
     }
 
     public override void OnBeginInteract(GameCharacter character)
