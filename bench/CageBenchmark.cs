@@ -13,7 +13,7 @@ internal static class CageBenchmark
     private const int MeasuredFrames = 30 * FramesPerSecond;
 
     private const string SavedGame =
-        "{\"PlayerInfo\":{\"Money\":0,\"Items\":[]},\"Maps\":[{\"Parcels\":[{},{},{\"Type\":2,\"UnlockLeft\":0,\"SlimeCage\":{\"Slimes\":["
+        "{\"PlayerInfo\":{\"Money\":0,\"Items\":[]},\"Maps\":[{\"Parcels\":[{},{\"Type\":2,\"UnlockLeft\":0,\"SlimeCage\":{\"Slimes\":["
         + "{\"_dataId\":\"PinkSlime\"},{\"_dataId\":\"BlueSlime\"},{\"_dataId\":\"PinkSlime\"},{\"_dataId\":\"BlueSlime\"},"
         + "{\"_dataId\":\"PinkSlime\"},{\"_dataId\":\"BlueSlime\"}],\"FoodDispenserData\":{\"Food\":[{\"_dataId\":\"Pear\",\"_count\":5000}]}}}]},{}]}";
 
@@ -22,7 +22,7 @@ internal static class CageBenchmark
         using var session = new GameSession("Scenes/Game", SavedGame);
         var host = session.Host;
         host.StepSeconds(MeasureFromSecond);
-        var cage = Map.Current!.Parcels[2].SlimeCage;
+        var cage = Map.Current!.Parcels[1].SlimeCage;
         var frames = FrameSamples.Measure(host, MeasuredFrames);
         var detail = $"mean {frames.MeanMicroseconds:0.0} us, {cage?.GetCharacterCount()} slimes, {cage?.FoodsOnGround.Count} food and {cage?.SlimeBallsOnGround.Count} balls lying";
         Budget.AtMost("map \"1\" with a full cage, headless frame update p99", frames.P99Microseconds, 1000, " us", "0.0", detail);

@@ -38,5 +38,7 @@ if (options.Runs("combat"))
     CombatBenchmark.Run();
 if (options.Runs("slimes"))
     WildSlimesBenchmark.Run();
+if (options.Runs("payment"))
+    PaymentBenchmark.Run();
 Budget.Summarise();
 return 0;
