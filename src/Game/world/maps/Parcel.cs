@@ -71,7 +71,8 @@ public partial class Parcel : Behaviour
 
     /// <summary>
     /// Binds the record. A record saved for another kind of parcel starts unpaid again at the full cost; a parcel
-    /// with nothing left to pay is built at once, without the build animation.
+    /// with nothing left to pay is built at once, without the build animation; any other shows its plot and its
+    /// board, which keeps the record's amount left up to date and builds the parcel once the price is paid.
     /// </summary>
     public void LoadData(GameData data)
     {
