@@ -118,14 +118,9 @@ public partial class Parcel : Behaviour
         HideStations();
         switch (_parcelType)
         {
-            // A bought field shows its purchase like a coop or a cage does, so paying at its board ends in a build.
+            // A bought field simply appears under its board's unlock sparkles; only pens build with smoke.
             case ParcelTypes.Field:
                 SetFieldItem(FieldItem, isInitialization);
-                if (!isInitialization)
-                {
-                    SetActive(_smokeFX, true);
-                    Punch(ShownField?.ModelTransform);
-                }
                 return;
             case ParcelTypes.ChickenCage when _chickenCage is not null && _data is not null:
                 _chickenCage.LoadData(_data.Coop);

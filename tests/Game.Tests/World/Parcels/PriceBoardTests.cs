@@ -126,7 +126,7 @@ public sealed class PriceBoardTests : IDisposable
     }
 
     [Fact]
-    public void WalkingAwayInTheHalfSecondBeforeTheUnlockStillBuildsTheFieldWithSmokeAndAPunch()
+    public void WalkingAwayInTheHalfSecondBeforeTheUnlockStillBuildsTheField()
     {
         StartWith(_run, Save(60));
         var board = BoardOf(MoneyFieldIndex);
@@ -142,18 +142,15 @@ public sealed class PriceBoardTests : IDisposable
         Assert.True(parcel.IsBuilt);
         Assert.True(parcel.VegetableField!.GameObject.ActiveSelf);
         var smoke = parcel.Transform.Find("Smoke")!.GetComponent<Slimestead.Engine.Particles.ParticleSystem>()!;
-        Assert.True(smoke.GameObject.ActiveSelf);
-        Assert.True(Slimestead.Engine.Tweening.Tweens.IsTweening(parcel.VegetableField.ModelTransform!));
+        Assert.False(smoke.GameObject.ActiveSelf);
+        Assert.False(Slimestead.Engine.Tweening.Tweens.IsTweening(parcel.VegetableField.ModelTransform!));
         Assert.False(board.Enabled);
         Assert.False(board.UnlockUI!.ActiveSelf);
         Assert.Equal(10, Player.GetMoneyCount());
         Assert.Equal(0, RecordOf(MoneyFieldIndex).UnlockLeft);
         Assert.Equal([HapticType.MediumImpact], Haptics);
         _run.Host.StepSeconds(0.2);
-        Assert.True(smoke.ParticleCount > 10, $"{smoke.ParticleCount} puffs of smoke");
         Assert.False(board.Transform.Find("Post")!.GameObject.ActiveInHierarchy);
-        _run.Host.StepSeconds(2);
-        Assert.False(smoke.GameObject.ActiveSelf);
     }
 
     [Fact]
