@@ -45,6 +45,21 @@ public sealed class QuestTests : IDisposable
     }
 
     [Fact]
+    public void AUnitThatFinishesAQuestIsNotCountedIntoTheNextOne()
+    {
+        // The turnip finishes the first quest at its first objective; its last one asks for turnips too.
+        _board.WithQuests(MoneyQuest(10, Objective("Turnip", 1), Objective("Pear", 1), Objective("Turnip", 1)),
+                MoneyQuest(20, Objective("Pear", 1), Objective("Pear", 1), Objective("Pear", 5)))
+            .Start(Save("{\"QuestData\":[{\"CurrentValues\":[0,1,1]}]}"));
+
+        Board.UpdateQuest(new Item(Kind("Turnip"), 1), 1);
+
+        Assert.Equal(1, Board.CurrentQuestIndex);
+        Assert.Equal([0, 0, 0], Board.Data!.QuestData[1].CurrentValues);
+        Assert.Equal(10, Player.GetMoneyCount());
+    }
+
+    [Fact]
     public void AnUnfinishedQuestIsNotClaimedAndAFinishedOneIsPaidOnce()
     {
         _board.Start(Save());
