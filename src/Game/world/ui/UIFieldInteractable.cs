@@ -27,6 +27,12 @@ public sealed class UIFieldInteractable : Behaviour
 
     public Button? ShowQuestsButton => _showQuestsButton;
 
+    /// <summary>The panel of crop rows, shown once a crop is unlocked.</summary>
+    public GameObject? NormalUI => _normalUI;
+
+    /// <summary>The panel shown while no crop is unlocked.</summary>
+    public GameObject? NoFieldItemUI => _noFieldItemUI;
+
     /// <summary>The field the menu chooses the crop of.</summary>
     public FieldInteractable? Field => _field;
 

@@ -50,6 +50,25 @@ public sealed class QuestMenuTests : IDisposable
         Assert.Equal(fill, UIQuestBoard.Fill(objective));
     }
 
+    [Fact]
+    public void TheFieldMenuShowsTheEmptyPanelWithoutACropAndRebuildsItsRowsOnlyWhenTheirCountChanges()
+    {
+        _board.Start(Save());
+        OpenFieldMenu();
+        var menu = Field.UI!;
+
+        Assert.Empty(menu.FieldItems);
+        Assert.Equal((false, true), (menu.NormalUI!.ActiveSelf, menu.NoFieldItemUI!.ActiveSelf));
+
+        Map.Current!.UnlockFieldItem(Kind("Turnip"));
+        menu.TryRebuild();
+        var row = Assert.Single(menu.FieldItems);
+        menu.TryRebuild();
+
+        Assert.Same(row, Assert.Single(menu.FieldItems));
+        Assert.Equal((true, false), (menu.NormalUI.ActiveSelf, menu.NoFieldItemUI.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, true)]
