@@ -24,6 +24,8 @@ public sealed class UIQuestBoardItem : Behaviour
 
     public Text? CountText => _countText;
 
+    public Image? ItemIcon => _itemIcon;
+
     /// <summary>The cell stands for no objective: fill, icon and background off, no text.</summary>
     public bool IsDisable
     {

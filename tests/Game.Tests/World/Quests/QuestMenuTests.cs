@@ -38,6 +38,25 @@ public sealed class QuestMenuTests : IDisposable
         Assert.Same(GameResources.Instance.MoneyData!.Icon, Board.UI.RewardIcon!.Sprite);
     }
 
+    [Fact]
+    public void AnAnimatingCellPulsesWithoutItsIconUntilAMomentAfterItStops()
+    {
+        _board.Start(Save());
+        var cell = Board.UI!.Cells[0];
+
+        cell.IsAnimatingFill = true;
+        _run.Host.StepSeconds(0.05);
+        Assert.False(cell.ItemIcon!.Enabled);
+        Assert.NotEqual(Vector3.One, cell.Transform.LocalScale);
+
+        cell.IsAnimatingFill = false;
+        _run.Host.StepSeconds(0.15);
+        Assert.False(cell.ItemIcon.Enabled);
+        _run.Host.StepSeconds(0.1);
+        Assert.True(cell.ItemIcon.Enabled);
+        Assert.Equal(Vector3.One, cell.Transform.LocalScale);
+    }
+
     [Theory]
     [InlineData(0, 0, 1f)]
     [InlineData(3, 0, 1f)]
