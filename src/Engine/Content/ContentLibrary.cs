@@ -24,6 +24,7 @@ internal sealed class ContentLibrary
     private readonly List<ContentEntry> _building = new();
     private readonly Queue<ContentEntry> _pendingFills = new();
     private readonly Queue<ContentEntry> _pendingLoadHooks = new();
+    private readonly Queue<(ContentEntry Entry, IContentChecked Target, string Path)> _pendingChecks = new();
     private LayerTable? _layers;
     private bool _layersRead;
     private int _depth;
@@ -62,6 +63,12 @@ internal sealed class ContentLibrary
 
     /// <summary>The file at a content path with its objects created; its fields may still be pending.</summary>
     public ContentEntry? FindForReference(string path) => Get(path, complete: false);
+
+    /// <summary>
+    /// Checks a component's limits once every file it refers to has its fields set, since a limit may read them (a
+    /// referenced item's kind); the problem goes to the file that set the values.
+    /// </summary>
+    public void DeferCheck(ContentEntry entry, IContentChecked target, string path) => _pendingChecks.Enqueue((entry, target, path));
 
     /// <summary>The chain of files being built that leads back to <paramref name="target"/>: "A -> B -> A".</summary>
     public string DescribeCycle(ContentEntry target)
@@ -162,9 +169,17 @@ internal sealed class ContentLibrary
                 Fill(entry);
             else if (_pendingLoadHooks.TryDequeue(out var loaded))
                 RunLoadHook(loaded);
+            else if (_pendingChecks.TryDequeue(out var check))
+                RunCheck(check.Entry, check.Target, check.Path);
             else
                 return;
         }
+    }
+
+    private static void RunCheck(ContentEntry entry, IContentChecked target, string path)
+    {
+        if (target.FindContentProblem(out var member) is { } problem)
+            entry.AddProblem($"{path}.{member}", problem);
     }
 
     private void RunLoadHook(ContentEntry entry)

@@ -211,6 +211,9 @@ internal sealed partial class FileBuilder
             return;
         }
         ReadFields(component, fields, $"{path}.fields", ReservedKeys.Enabled);
+        // A placement's values must keep the component's limits as the template's own do.
+        if (component is IContentChecked checkedTarget)
+            _library.DeferCheck(_entry, checkedTarget, $"{path}.fields");
     }
 
     private static Component? FindComponent(GameObject go, Type type, int index, out int count)

@@ -63,8 +63,8 @@ internal sealed partial class FileBuilder : IDisposable
         {
             var reserved = work.Target is DataAsset ? ReservedKeys.TypeTag : ReservedKeys.ComponentHeader | ReservedKeys.Enabled;
             ReadFields(work.Target, work.Json, work.Path, reserved);
-            if (work.Target is IContentChecked checkedTarget && checkedTarget.FindContentProblem(out var member) is { } problem)
-                Problem($"{work.Path}.{member}", problem);
+            if (work.Target is IContentChecked checkedTarget)
+                _library.DeferCheck(_entry, checkedTarget, work.Path);
         }
         // In file order an inner placement's overrides come before the outer one's, so the outer one wins.
         foreach (var work in _overrides)

@@ -1,4 +1,5 @@
 using Slimestead.Engine.Routines;
+using Slimestead.Engine.Tweening;
 
 namespace Slimestead.World;
 
@@ -63,6 +64,7 @@ public sealed partial class GameCamera
         ui.ControlEnabled = false;
         ui.IsHUDHidden = true;
         var rig = Rig;
+        _resetSmoothTween.Kill();
         rig.PositionSmoothTime = ShowSmoothTime;
         rig.TargetPosition = position;
         yield return Scheduler.WaitForSeconds(ShowHoldSeconds);

@@ -19,6 +19,7 @@ public sealed partial class GameCamera : Behaviour
     private TargetCamera? _targetCamera;
     private float _defaultPitch;
     private ResetValues? _resetValues;
+    private Tween _resetSmoothTween;
 
     public static bool HasInstance => _instance is not null && Exists(_instance);
 
@@ -98,7 +99,9 @@ public sealed partial class GameCamera : Behaviour
         sequence.Insert(0f, Tweens.To(() => rig.FOV, value => rig.FOV = value, saved.Fov, ResetDuration));
         sequence.Insert(0f, Tweens.To(() => rig.Yaw, value => rig.Yaw = value, yaw, ResetDuration));
         sequence.Insert(0f, Tweens.To(() => rig.Distance, value => rig.Distance = value, saved.Distance, ResetDuration));
-        sequence.Insert(0f, Tweens.To(() => rig.PositionSmoothTime, value => rig.PositionSmoothTime = value, saved.SmoothTime, ResetDuration));
+        // The smoothing tween runs on its own, so a show that starts meanwhile can take the smoothing over.
+        _resetSmoothTween.Kill();
+        _resetSmoothTween = Tweens.To(() => rig.PositionSmoothTime, value => rig.PositionSmoothTime = value, saved.SmoothTime, ResetDuration);
         sequence.AppendInterval(ResetDuration);
         return sequence;
     }

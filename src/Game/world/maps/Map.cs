@@ -29,6 +29,7 @@ public partial class Map : Behaviour
     private readonly List<Parcel> _parcels = new();
     private readonly List<Zone> _zones = new();
     private readonly List<MapChangeTrigger> _mapChanges = new();
+    private QuestsBoardInteractable? _questsBoard;
     private MarketInteractable? _market;
     private readonly List<ItemData> _unlockedFieldItems = new();
     private int _index = -1;
@@ -50,6 +51,9 @@ public partial class Map : Behaviour
     public IReadOnlyList<Zone> Zones => _zones;
 
     public IReadOnlyList<MapChangeTrigger> MapChanges => _mapChanges;
+
+    /// <summary>The map's first active quest board; none on a map without one.</summary>
+    public QuestsBoardInteractable? QuestsBoard => _questsBoard;
 
     /// <summary>The map's first active market; none on a map without one.</summary>
     public MarketInteractable? Market => _market;
@@ -98,7 +102,7 @@ public partial class Map : Behaviour
     /// <summary>
     /// Binds the record: drops saved crops the registry does not know and repeats of one already kept (the first
     /// stays, so the first unlocked crop is still the one saved first), gives every parcel its record (appending
-    /// the missing ones) and runs the offline catch-up.
+    /// the missing ones), binds the quest board and runs the offline catch-up.
     /// </summary>
     public void LoadData(GameData data)
     {
@@ -134,6 +138,7 @@ public partial class Map : Behaviour
                 data.Parcels.Add(new Parcel.GameData());
             _parcels[i].LoadData(data.Parcels[i]);
         }
+        _questsBoard?.LoadData(data.QuestBoard);
         FastForwardData();
         GC.Collect();
     }
@@ -191,7 +196,8 @@ public partial class Map : Behaviour
         GetComponentsInChildren(_parcels, includeInactive: true);
         GetComponentsInChildren(_mapChanges, includeInactive: true);
         GetComponentsInChildren(_zones, includeInactive: true);
-        _market = FirstActiveMarket();
+        _questsBoard = FirstActive<QuestsBoardInteractable>();
+        _market = FirstActive<MarketInteractable>();
         StaticBatching.Combine(GameObject);
         Refresh();
         CurrentOfRun.Value = this;
@@ -263,18 +269,18 @@ public partial class Map : Behaviour
         }
     }
 
-    // While the map is being created its children are not yet marked active in the hierarchy, so the market's own
+    // While the map is being created its children are not yet marked active in the hierarchy, so the station's own
     // switch and those of the objects between it and the map decide.
-    private MarketInteractable? FirstActiveMarket()
+    private T? FirstActive<T>() where T : Component
     {
-        var markets = GetComponentsInChildren<MarketInteractable>(includeInactive: true);
-        for (var i = 0; i < markets.Length; i++)
+        var stations = GetComponentsInChildren<T>(includeInactive: true);
+        for (var i = 0; i < stations.Length; i++)
         {
-            var t = markets[i].Transform;
+            var t = stations[i].Transform;
             while (t is not null && !ReferenceEquals(t, Transform) && t.GameObject.ActiveSelf)
                 t = t.Parent;
             if (ReferenceEquals(t, Transform))
-                return markets[i];
+                return stations[i];
         }
         return null;
     }

@@ -6,7 +6,7 @@ namespace Slimestead.World;
 /// <summary>
 /// The crop menu of a field: one toggle row per crop unlocked on the map, the one planted now switched on; switching
 /// another on plants it. A map with no crop yet shows only the empty panel. The gun is blocked while the menu is
-/// open, so crops are not sucked up under it.
+/// open, so crops are not sucked up under it. Its quest button closes the menu and shows the map's quest board.
 /// </summary>
 public sealed class UIFieldInteractable : Behaviour
 {
@@ -14,6 +14,7 @@ public sealed class UIFieldInteractable : Behaviour
     [Serialized] private Button? _closeButton;
     [Serialized] private GameObject? _normalUI;
     [Serialized] private GameObject? _noFieldItemUI;
+    [Serialized] private Button? _showQuestsButton;
 
     private readonly List<UIParcelFieldItem> _fieldItems = new();
     private Parcel? _parcel;
@@ -24,6 +25,14 @@ public sealed class UIFieldInteractable : Behaviour
 
     public Button? CloseButton => _closeButton;
 
+    public Button? ShowQuestsButton => _showQuestsButton;
+
+    /// <summary>The panel of crop rows, shown once a crop is unlocked.</summary>
+    public GameObject? NormalUI => _normalUI;
+
+    /// <summary>The panel shown while no crop is unlocked.</summary>
+    public GameObject? NoFieldItemUI => _noFieldItemUI;
+
     /// <summary>The field the menu chooses the crop of.</summary>
     public FieldInteractable? Field => _field;
 
@@ -33,6 +42,7 @@ public sealed class UIFieldInteractable : Behaviour
         _parcel = parcel;
         _field = field;
         _closeButton?.OnClick.AddListener(field.EndInteract);
+        _showQuestsButton?.OnClick.AddListener(ShowQuests);
         TryRebuild();
     }
 
@@ -63,6 +73,8 @@ public sealed class UIFieldInteractable : Behaviour
     {
         TryRebuild();
         ShowPlantedCrop();
+        if (_showQuestsButton is not null)
+            _showQuestsButton.GameObject.SetActive(ShownQuestsBoard is not null);
         if (Player is { } player)
             player.IsGunControllable = false;
     }
@@ -71,6 +83,16 @@ public sealed class UIFieldInteractable : Behaviour
     {
         if (Player is { } player)
             player.IsGunControllable = true;
+    }
+
+    private static QuestsBoardInteractable? ShownQuestsBoard =>
+        Map.Current?.QuestsBoard is { } board && Exists(board) && board.IsShown ? board : null;
+
+    private void ShowQuests()
+    {
+        _field?.EndInteract();
+        if (ShownQuestsBoard is { } board)
+            GameCamera.Instance.Show(board.TargetPosition);
     }
 
     private static PlayerInfo? Player => World.Game.HasInstance ? World.Game.Instance.Player : null;

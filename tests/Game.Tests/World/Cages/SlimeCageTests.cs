@@ -156,7 +156,7 @@ public sealed class SlimeCageTests : IDisposable
         var ui = GameUI.Instance;
         Assert.True(ui.IsHUDHidden);
         Assert.True(ui.Items!.GameObject.ActiveInHierarchy);
-        Assert.True(Cage.Menu!.GameObject.ActiveSelf);
+        Assert.True(Cage.Menu!.IsShown);
         Assert.Equal(Cage.GridPlacements.Count, Cage.GridCells.Count);
         _run.Host.StepSeconds(1.1);
         Assert.All(CagedSlimes, s => Assert.True(s.CanInteract));
@@ -165,7 +165,7 @@ public sealed class SlimeCageTests : IDisposable
         Cage.Menu.CloseButton!.OnClick.Invoke();
         Assert.False(Cage.IsPlayerInteracting);
         Assert.False(ui.IsHUDHidden);
-        Assert.False(Cage.Menu.GameObject.ActiveSelf);
+        Assert.False(Cage.Menu.IsShown);
         Assert.Empty(Cage.GridCells);
         Assert.All(CagedSlimes, s => Assert.True(s.CanMove && !s.CanInteract));
     }
