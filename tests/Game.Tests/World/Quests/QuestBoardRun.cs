@@ -25,9 +25,12 @@ internal sealed class QuestBoardRun(GameRun run)
     public static string MoneyQuest(int money, params string[] objectives) =>
         "{\"objectives\": [" + string.Join(",", objectives) + "], \"reward\": {\"type\": \"Money\", \"count\": " + money + "}}";
 
-    /// <summary>The saved game: map 1's hub level, its board record and crops, and the player's stacks and slimes.</summary>
+    /// <summary>
+    /// The saved game: map 1's hub level, its board record and crops (with its first field bought), and the player's
+    /// stacks and slimes.
+    /// </summary>
     public static string Save(string board = "{}", (string Id, int Count)[]? items = null, string[]? slimes = null, int hubLevel = 2, string crops = "") =>
-        "{\"Maps\":[{\"HouseHub\":{\"CurrentLevel\":" + hubLevel + "},\"QuestBoard\":" + board + ",\"UnlockedFieldItems\":[" + crops + "]},{}],"
+        "{\"Maps\":[{\"HouseHub\":{\"CurrentLevel\":" + hubLevel + "},\"QuestBoard\":" + board + ",\"UnlockedFieldItems\":[" + crops + "],\"Parcels\":[{\"Type\":1,\"UnlockLeft\":0}]},{}],"
         + "\"PlayerInfo\":{\"Money\":0,\"Items\":["
         + string.Join(",", (items ?? []).Select(s => "{\"_dataId\":\"" + s.Id + "\",\"_count\":" + s.Count + "}"))
         + "],\"SlimeItems\":[" + string.Join(",", (slimes ?? []).Select(id => "{\"_dataId\":\"" + id + "\"}")) + "]}}";
