@@ -201,8 +201,7 @@ internal static partial class PhysicsWorld
         var t = rb.Transform;
         if (t.Version == rb.SyncedVersion || rb.Body is null)
             return;
-        rb.Body.Position = t.Position.ToJ();
-        rb.Body.Orientation = t.Rotation.ToJ();
+        Place(rb.Body, t.Position, t.Rotation, trigger: false);
         rb.SyncedVersion = t.Version;
         if (!rb.IsKinematic)
             rb.Body.SetActivationState(true);
@@ -233,7 +232,7 @@ internal static partial class PhysicsWorld
             host = c.OwnBody ??= CreateOwnBody(c);
             offset = Vector3.Zero;
             turn = Quaternion.Identity;
-            Place(host, position, rotation);
+            Place(host, position, rotation, c.IsTrigger);
         }
         var dynamicHost = rb is { IsKinematic: false };
         var rebuild = host != c.Host || changed || c.SyncedEpoch == -1 || dynamicHost != c.SyncedDynamicHost
@@ -303,27 +302,6 @@ internal static partial class PhysicsWorld
         }
         shapes.Clear();
         c.Host = null;
-    }
-
-    /// <summary>
-    /// Puts a collider's own body at its transform with one broad-phase update at most: each pose setter of the physics
-    /// library re-files every shape in the tree and re-finds all its neighbours, which for a large zone carried along by
-    /// a walking slime costs more than the rest of the step. An unmoved body is left alone.
-    /// </summary>
-    private static void Place(RigidBody body, Vector3 position, Quaternion rotation)
-    {
-        ref var data = ref body.Data;
-        var o = data.Orientation;
-        var turned = new Quaternion(o.X, o.Y, o.Z, o.W) != rotation;
-        if (data.Position.ToVector3() == position)
-        {
-            if (turned)
-                body.Orientation = rotation.ToJ();
-            return;
-        }
-        if (turned)
-            data.Orientation = rotation.ToJ();
-        body.Position = position.ToJ();
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
