@@ -33,6 +33,10 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
     internal RigidBody? Host;
     internal RigidBody? OwnBody;
     internal Rigidbody? BoundRigidbody;
+    internal TriggerPose TriggerPose;
+
+    /// <summary>Counts the builds of <see cref="Shapes"/>, so that a pass can tell new shapes from the ones it saw.</summary>
+    internal int ShapesBuild;
     internal bool IsRegistered;
     internal bool IsMoved;
     internal uint SyncedVersion;

@@ -36,6 +36,11 @@ internal static class PhysicsTriggers
         ended.Clear();
         for (var i = 0; i < PhysicsWorld.ColliderCount; i++)
         {
+            var c = PhysicsWorld.ColliderAt(i);
+            c.TriggerPose.Refresh(c);
+        }
+        for (var i = 0; i < PhysicsWorld.ColliderCount; i++)
+        {
             var trigger = PhysicsWorld.ColliderAt(i);
             if (trigger.IsTrigger && trigger.Shapes.Count > 0)
                 Collect(state, trigger);
@@ -74,7 +79,7 @@ internal static class PhysicsTriggers
             if (other.Host == trigger.Host || !CanPair(trigger, other))
                 continue;
             var pair = new TriggerPair(trigger, other);
-            if (state.NextSet.Contains(pair) || !ShapeQueries.Overlaps(trigger, other))
+            if (state.NextSet.Contains(pair) || (!StillOverlap(state, pair) && !ShapeQueries.Overlaps(trigger, other)))
                 continue;
             state.NextSet.Add(pair);
             state.Next.Add(pair);
@@ -82,6 +87,13 @@ internal static class PhysicsTriggers
                 state.Started.Add(pair);
         }
     }
+
+    /// <summary>
+    /// A pair that overlapped at the last pass with neither side moved since overlaps still: zones full of resting
+    /// visitors and balls lying on the ground are not tested again each step.
+    /// </summary>
+    private static bool StillOverlap(TriggerState state, in TriggerPair pair) =>
+        pair.First.TriggerPose.IsStill && pair.Second.TriggerPose.IsStill && state.CurrentSet.Contains(pair);
 
     private static bool CanPair(Collider trigger, Collider other)
     {

@@ -258,6 +258,7 @@ internal static partial class PhysicsWorld
             else
                 c.BuildShapes(offset, turn, scale, dynamicHost, c.Shapes);
             c.KeptShapes.Clear();
+            c.ShapesBuild++;
             AttachShapes(c, host);
             if (rb is not null)
                 RefreshMass(rb);

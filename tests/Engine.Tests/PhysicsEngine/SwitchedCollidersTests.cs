@@ -93,7 +93,8 @@ public sealed class SwitchedCollidersTests : PhysicsFixture
             Host.Step(3);
         }
 
-        for (var i = 0; i < 10; i++)
+        // Enough rounds first for the runtime's own one-off costs (code made faster as it runs) to be behind.
+        for (var i = 0; i < 40; i++)
             Bounce();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 50; i++)
