@@ -1,3 +1,5 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
@@ -72,14 +74,21 @@ internal static class PhysicsTriggers
         for (var i = 1; i < trigger.Shapes.Count; i++)
             box = JBoundingBox.CreateMerged(box, trigger.Shapes[i].WorldBoundingBox);
         var candidates = PhysicsWorld.Gather(box);
+        // Only colliders riding a body or walking as a controller are off the still kind, so a still trigger skips
+        // the still scenery around it before looking up whose it is.
+        var still = trigger.Host?.MotionType == MotionType.Static;
         for (var i = 0; i < candidates.Count; i++)
         {
+            if (still && candidates[i] is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
+                continue;
             if (!PhysicsWorld.TryGetOwner(candidates[i], out var other) || other == trigger)
                 continue;
             if (other.Host == trigger.Host || !CanPair(trigger, other))
                 continue;
             var pair = new TriggerPair(trigger, other);
-            if (state.NextSet.Contains(pair) || (!StillOverlap(state, pair) && !ShapeQueries.Overlaps(trigger, other)))
+            // The same pair comes twice only from two triggers or from a collider of several shapes.
+            var again = (other.IsTrigger || other.Shapes.Count > 1) && state.NextSet.Contains(pair);
+            if (again || (!StillOverlap(state, pair) && !ShapeQueries.Overlaps(trigger, other)))
                 continue;
             state.NextSet.Add(pair);
             state.Next.Add(pair);

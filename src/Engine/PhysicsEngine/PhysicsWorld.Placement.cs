@@ -32,6 +32,7 @@ internal static partial class PhysicsWorld
                 return;
             }
             body.Position = position.ToJ();
+            AskForRoom(body);
             return;
         }
         if (!moved)
@@ -52,6 +53,22 @@ internal static partial class PhysicsWorld
     private static bool CanSetDown(RigidBody body, bool trigger) =>
         body.Contacts.Count == 0 && !body.EnableCcd
         && (body.MotionType == MotionType.Kinematic || (body.MotionType == MotionType.Static && trigger));
+
+    /// <summary>
+    /// The pose setter files the shapes with no room around them, so the very next move would file them again; the
+    /// tracked ones are handed to the next step, which files them anew with the library's room around them.
+    /// </summary>
+    private static void AskForRoom(RigidBody body)
+    {
+        var tree = World.DynamicTree;
+        foreach (var shape in body.Shapes)
+        {
+            if (!tree.IsActive(shape))
+                continue;
+            tree.DeactivateProxy(shape);
+            tree.ActivateProxy(shape);
+        }
+    }
 
     /// <summary>Refreshes the body's shape boxes; true while each still fits the room its tree leaf was given.</summary>
     private static bool StaysInRoom(RigidBody body)
