@@ -175,9 +175,20 @@ public sealed partial class CharacterController
             if (!PhysicsWorld.TryGetOwner(candidates[i], out var c) || !Blocks(c, layer))
                 continue;
             var shape = (RigidBodyShape)candidates[i];
-            if (!ShapeQueries.Sweep(capsule, JQuaternion.Identity, at, along, shape, out var d, out var n, out var point) || d > distance)
+            float d;
+            Vector3 n;
+            Vector3 point;
+            if (UprightCapsules.TryGet(shape, out var other, out var otherRadius, out var otherHalf))
+            {
+                if (!UprightCapsules.Sweep(p, _moveRadius, _moveHalf, direction, other, otherRadius, otherHalf, out d, out n, out point)
+                    || d > distance || (d <= 0f && Vector3.Dot(n, direction) >= 0f))
+                    continue;
+            }
+            else if (!ShapeQueries.Sweep(capsule, JQuaternion.Identity, at, along, shape, out d, out n, out point) || d > distance)
+            {
                 continue;
-            if (d <= 0f || n == Vector3.Zero)
+            }
+            else if (d <= 0f || n == Vector3.Zero)
             {
                 // Already touching: it blocks only a move that goes further in.
                 if (!ShapeQueries.Penetration(capsule, JQuaternion.Identity, at, shape, out var push, out _, out var touching)
@@ -213,7 +224,11 @@ public sealed partial class CharacterController
             {
                 if (!PhysicsWorld.TryGetOwner(candidates[i], out var c) || !Blocks(c, layer))
                     continue;
-                if (ShapeQueries.Penetration(capsule, JQuaternion.Identity, at, (RigidBodyShape)candidates[i], out var n, out var depth, out _) && depth > deepest)
+                var shape = (RigidBodyShape)candidates[i];
+                var touching = UprightCapsules.TryGet(shape, out var other, out var otherRadius, out var otherHalf)
+                    ? UprightCapsules.Penetration(p, _moveRadius, _moveHalf, other, otherRadius, otherHalf, out var n, out var depth, out _)
+                    : ShapeQueries.Penetration(capsule, JQuaternion.Identity, at, shape, out n, out depth, out _);
+                if (touching && depth > deepest)
                 {
                     deepest = depth;
                     push = n;

@@ -21,16 +21,24 @@ namespace Slimestead.Engine.PhysicsEngine;
 /// at the step after they part. Within a step, exits are sent before enters.
 /// </para>
 /// </summary>
-public abstract class Collider : Behaviour, IContentChecked
+public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
 {
     /// <summary>A trigger reports enter and exit instead of blocking.</summary>
     public bool IsTrigger;
 
     internal readonly List<RigidBodyShape> Shapes = new();
+
+    /// <summary>The shapes of the collider while it is off, built for the pose its Synced fields record.</summary>
+    internal readonly List<RigidBodyShape> KeptShapes = new();
     internal RigidBody? Host;
     internal RigidBody? OwnBody;
     internal Rigidbody? BoundRigidbody;
+    internal TriggerPose TriggerPose;
+
+    /// <summary>Counts the builds of <see cref="Shapes"/>, so that a pass can tell new shapes from the ones it saw.</summary>
+    internal int ShapesBuild;
     internal bool IsRegistered;
+    internal bool IsMoved;
     internal uint SyncedVersion;
     internal int SyncedEpoch = -1;
     internal bool GeometryDirty = true;
@@ -38,6 +46,8 @@ public abstract class Collider : Behaviour, IContentChecked
     internal Vector3 SyncedOffset;
     internal Quaternion SyncedTurn;
     internal bool SyncedDynamicHost;
+
+    void ITransformWatcher.TransformMoved() => PhysicsWorld.MarkMoved(this);
 
     string? IContentChecked.FindContentProblem(out string member) => FindSizeProblem(out member);
 

@@ -1,3 +1,5 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
@@ -36,6 +38,11 @@ internal static class PhysicsTriggers
         ended.Clear();
         for (var i = 0; i < PhysicsWorld.ColliderCount; i++)
         {
+            var c = PhysicsWorld.ColliderAt(i);
+            c.TriggerPose.Refresh(c);
+        }
+        for (var i = 0; i < PhysicsWorld.ColliderCount; i++)
+        {
             var trigger = PhysicsWorld.ColliderAt(i);
             if (trigger.IsTrigger && trigger.Shapes.Count > 0)
                 Collect(state, trigger);
@@ -67,14 +74,21 @@ internal static class PhysicsTriggers
         for (var i = 1; i < trigger.Shapes.Count; i++)
             box = JBoundingBox.CreateMerged(box, trigger.Shapes[i].WorldBoundingBox);
         var candidates = PhysicsWorld.Gather(box);
+        // Only colliders riding a body or walking as a controller are off the still kind, so a still trigger skips
+        // the still scenery around it before looking up whose it is.
+        var still = trigger.Host?.MotionType == MotionType.Static;
         for (var i = 0; i < candidates.Count; i++)
         {
+            if (still && candidates[i] is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
+                continue;
             if (!PhysicsWorld.TryGetOwner(candidates[i], out var other) || other == trigger)
                 continue;
             if (other.Host == trigger.Host || !CanPair(trigger, other))
                 continue;
             var pair = new TriggerPair(trigger, other);
-            if (state.NextSet.Contains(pair) || !ShapeQueries.Overlaps(trigger, other))
+            // The same pair comes twice only from two triggers or from a collider of several shapes.
+            var again = (other.IsTrigger || other.Shapes.Count > 1) && state.NextSet.Contains(pair);
+            if (again || (!StillOverlap(state, pair) && !ShapeQueries.Overlaps(trigger, other)))
                 continue;
             state.NextSet.Add(pair);
             state.Next.Add(pair);
@@ -82,6 +96,13 @@ internal static class PhysicsTriggers
                 state.Started.Add(pair);
         }
     }
+
+    /// <summary>
+    /// A pair that overlapped at the last pass with neither side moved since overlaps still: zones full of resting
+    /// visitors and balls lying on the ground are not tested again each step.
+    /// </summary>
+    private static bool StillOverlap(TriggerState state, in TriggerPair pair) =>
+        pair.First.TriggerPose.IsStill && pair.Second.TriggerPose.IsStill && state.CurrentSet.Contains(pair);
 
     private static bool CanPair(Collider trigger, Collider other)
     {

@@ -54,6 +54,7 @@ internal static partial class PhysicsWorld
         collider.IsRegistered = true;
         collider.SyncedEpoch = -1;
         Colliders.Add(collider);
+        collider.Transform.AddWatcher(collider);
         State.Value.Pending = true;
     }
 
@@ -63,21 +64,24 @@ internal static partial class PhysicsWorld
             return;
         collider.IsRegistered = false;
         Colliders.Remove(collider);
+        collider.Transform.RemoveWatcher(collider);
         PhysicsTriggers.Forget(collider);
-        if (collider.OwnBody is not null && collider.Host == collider.OwnBody)
+        var ownBody = collider.OwnBody;
+        if (ownBody is not null && collider.Host == ownBody && collider.Shapes.Count > ParkedShapeLimit)
         {
             // Removing the body takes its shapes with it; one by one would cost a search per triangle of a large mesh.
             for (var i = 0; i < collider.Shapes.Count; i++)
                 Owners.Remove(collider.Shapes[i]);
-            collider.Shapes.Clear();
+            KeepShapes(collider);
             collider.Host = null;
+            State.Value.Simulation?.Remove(ownBody);
         }
         else
         {
-            DetachShapes(collider);
+            DetachShapes(collider, keep: true);
+            if (ownBody is not null)
+                ParkOwnBody(ownBody);
         }
-        if (collider.OwnBody is not null && State.Value.Simulation is { } world)
-            world.Remove(collider.OwnBody);
         collider.OwnBody = null;
         collider.BoundRigidbody = null;
     }
@@ -86,7 +90,7 @@ internal static partial class PhysicsWorld
     {
         if (rb.Body is not null)
             return;
-        var body = World.CreateRigidBody();
+        var body = TakeBody();
         body.Damping = (0f, 0f);
         body.Tag = rb;
         var t = rb.Transform;
@@ -95,6 +99,7 @@ internal static partial class PhysicsWorld
         body.AffectedByGravity = rb.UseGravity;
         rb.Body = body;
         rb.SyncedVersion = t.Version;
+        t.AddWatcher(rb);
         ApplyMotion(rb);
         body.SetMassInertia(rb.Mass);
         Bodies.Add(rb);
@@ -113,14 +118,15 @@ internal static partial class PhysicsWorld
             var c = Colliders[i];
             if (c.Host == body)
             {
-                DetachShapes(c);
+                DetachShapes(c, keep: true);
                 c.BoundRigidbody = null;
             }
         }
         Bodies.Remove(rb);
+        rb.Transform.RemoveWatcher(rb);
         rb.Body = null;
         var state = State.Value;
-        state.Simulation?.Remove(body);
+        ParkBody(body);
         state.Epoch++;
         state.Pending = true;
     }
@@ -175,8 +181,10 @@ internal static partial class PhysicsWorld
     public static void Prepare()
     {
         var state = State.Value;
-        if (state.Pending || (state.AutoSyncTransforms && Scene.Transform.AnyVersion != state.SyncedTransforms))
+        if (state.Pending)
             SyncAll();
+        else if (state.AutoSyncTransforms && (state.MovedColliders.Count > 0 || state.MovedBodies.Count > 0))
+            SyncMoved();
     }
 
     public static void MarkPending() => State.Value.Pending = true;
@@ -193,7 +201,7 @@ internal static partial class PhysicsWorld
             SyncBody(bodies[i]);
         for (var i = 0; i < colliders.Count; i++)
             SyncCollider(colliders[i]);
-        state.SyncedTransforms = Scene.Transform.AnyVersion;
+        ForgetMoved(state);
     }
 
     private static void SyncBody(Rigidbody rb)
@@ -201,8 +209,7 @@ internal static partial class PhysicsWorld
         var t = rb.Transform;
         if (t.Version == rb.SyncedVersion || rb.Body is null)
             return;
-        rb.Body.Position = t.Position.ToJ();
-        rb.Body.Orientation = t.Rotation.ToJ();
+        Place(rb.Body, t.Position, t.Rotation, trigger: false);
         rb.SyncedVersion = t.Version;
         if (!rb.IsKinematic)
             rb.Body.SetActivationState(true);
@@ -233,20 +240,25 @@ internal static partial class PhysicsWorld
             host = c.OwnBody ??= CreateOwnBody(c);
             offset = Vector3.Zero;
             turn = Quaternion.Identity;
-            Place(host, position, rotation);
+            Place(host, position, rotation, c.IsTrigger);
         }
         var dynamicHost = rb is { IsKinematic: false };
         var rebuild = host != c.Host || changed || c.SyncedEpoch == -1 || dynamicHost != c.SyncedDynamicHost
             || !Near(scale, c.SyncedScale) || !Near(offset, c.SyncedOffset) || MathF.Abs(Quaternion.Dot(turn, c.SyncedTurn)) < 0.999999f;
         if (rebuild)
         {
-            DetachShapes(c);
+            DetachShapes(c, keep: false);
             if (rb is not null && c.OwnBody is not null)
             {
-                World.Remove(c.OwnBody);
+                ParkOwnBody(c.OwnBody);
                 c.OwnBody = null;
             }
-            c.BuildShapes(offset, turn, scale, dynamicHost, c.Shapes);
+            if (!changed && KeptShapesFit(c, scale, offset, turn, dynamicHost))
+                c.Shapes.AddRange(c.KeptShapes);
+            else
+                c.BuildShapes(offset, turn, scale, dynamicHost, c.Shapes);
+            c.KeptShapes.Clear();
+            c.ShapesBuild++;
             AttachShapes(c, host);
             if (rb is not null)
                 RefreshMass(rb);
@@ -273,7 +285,7 @@ internal static partial class PhysicsWorld
 
     private static RigidBody CreateOwnBody(Collider c)
     {
-        var body = World.CreateRigidBody();
+        var body = TakeOwnBody();
         body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
         body.AffectedByGravity = false;
         body.Tag = c;
@@ -291,7 +303,8 @@ internal static partial class PhysicsWorld
         }
     }
 
-    private static void DetachShapes(Collider c)
+    /// <summary>Takes the collider's shapes off their body; with <paramref name="keep"/> they wait for it to come back.</summary>
+    private static void DetachShapes(Collider c, bool keep)
     {
         var host = c.Host;
         var shapes = c.Shapes;
@@ -301,29 +314,10 @@ internal static partial class PhysicsWorld
             if (host is not null && host.IsValid && shapes[i].RigidBody == host)
                 host.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
         }
+        if (keep)
+            KeepShapes(c);
         shapes.Clear();
         c.Host = null;
-    }
-
-    /// <summary>
-    /// Puts a collider's own body at its transform with one broad-phase update at most: each pose setter of the physics
-    /// library re-files every shape in the tree and re-finds all its neighbours, which for a large zone carried along by
-    /// a walking slime costs more than the rest of the step. An unmoved body is left alone.
-    /// </summary>
-    private static void Place(RigidBody body, Vector3 position, Quaternion rotation)
-    {
-        ref var data = ref body.Data;
-        var o = data.Orientation;
-        var turned = new Quaternion(o.X, o.Y, o.Z, o.W) != rotation;
-        if (data.Position.ToVector3() == position)
-        {
-            if (turned)
-                body.Orientation = rotation.ToJ();
-            return;
-        }
-        if (turned)
-            data.Orientation = rotation.ToJ();
-        body.Position = position.ToJ();
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
@@ -390,12 +384,13 @@ internal static partial class PhysicsWorld
         public readonly List<Rigidbody> Bodies = new();
         public readonly Dictionary<RigidBodyShape, Collider> Owners = new(ReferenceEqualityComparer.Instance);
         public readonly List<IDynamicTreeProxy> Candidates = new();
+        public readonly Stack<RigidBody> ParkedBodies = new();
+        public readonly Stack<RigidBody> ParkedOwnBodies = new();
         public World? Simulation;
         public int Epoch;
         public bool Pending;
         public bool AutoSyncTransforms = true;
-
-        // The transforms' version last pushed into the world; both start again with the run.
-        public uint SyncedTransforms;
+        public readonly List<Collider> MovedColliders = new();
+        public readonly List<Rigidbody> MovedBodies = new();
     }
 }

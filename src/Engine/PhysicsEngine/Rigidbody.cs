@@ -10,7 +10,7 @@ namespace Slimestead.Engine.PhysicsEngine;
 /// physics step the body drives the object's transform. Kinematic bodies follow their transform (or
 /// <see cref="MovePosition"/>) and push simulated bodies without being pushed.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, ITransformWatcher
 {
     [Serialized] private float _mass = 1f;
     [Serialized] private float _drag;
@@ -26,6 +26,7 @@ public sealed class Rigidbody : Behaviour
 
     internal RigidBody? Body;
     internal uint SyncedVersion;
+    internal bool IsMoved;
     internal Vector3 PendingAcceleration;
     internal Vector3? PendingPosition;
     internal Quaternion? PendingRotation;
@@ -244,6 +245,8 @@ public sealed class Rigidbody : Behaviour
         PendingSleep = false;
         Body?.SetActivationState(true);
     }
+
+    void ITransformWatcher.TransformMoved() => PhysicsWorld.MarkMoved(this);
 
     protected override void OnEnable() => PhysicsWorld.Register(this);
 

@@ -28,11 +28,6 @@ public sealed partial class Transform : Component
     /// <summary>Grows whenever this transform or one above it moves; mirrors compare it without clearing anything.</summary>
     internal uint Version { get; private set; }
 
-    /// <summary>Grows whenever any transform moves, so a mirror can skip its scan when nothing did.</summary>
-    internal static uint AnyVersion => AnyTransformVersion.Value;
-
-    private static readonly RunValue<uint> AnyTransformVersion = new();
-
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -191,7 +186,7 @@ public sealed partial class Transform : Component
     {
         HasChanged = true;
         Version++;
-        AnyTransformVersion.Value++;
+        TellWatchers();
         if (_worldDirty)
             return;
         _worldDirty = true;
