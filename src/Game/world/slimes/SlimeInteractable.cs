@@ -152,7 +152,11 @@ public sealed partial class SlimeInteractable : Interactable
         player.BattleActorFXTarget = null;
         player.IsUsingGun = false;
         if (player.GameCharacter is { } character)
+        {
             character.IsCurrentInteractableLocked = false;
+            if (character.InteractableTarget is { } marker)
+                marker.IsAttacking = false;
+        }
     }
 
     private void BeginFight(PlayerInfo player)
@@ -169,7 +173,11 @@ public sealed partial class SlimeInteractable : Interactable
         player.BattleActorFXTarget = SlimeFX;
         player.IsUsingGun = true;
         if (player.GameCharacter is { } character)
+        {
             character.IsCurrentInteractableLocked = true;
+            if (character.InteractableTarget is { } marker)
+                marker.IsAttacking = true;
+        }
         _fightingPlayer = player;
     }
 
