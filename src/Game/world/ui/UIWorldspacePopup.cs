@@ -26,7 +26,9 @@ public class UIWorldspacePopup : Behaviour
         if (_canvas is { IsRootCanvas: true } canvas && canvas.RenderMode != RenderMode.ScreenSpaceOverlay
             && TargetCamera.HasInstance && TargetCamera.Instance.UICamera is { } camera)
             canvas.WorldCamera = camera;
+        // Switching off while waking runs no disable hook, so the hidden look is put on here.
         Enabled = false;
+        Show(false);
     }
 
     protected override void OnEnable() => Show(true);
