@@ -121,7 +121,7 @@ public sealed class InteractionMarkerTests : IDisposable
         _meadow.Start();
         var shared = Resources.Load<Material>("Materials/InteractionMarker")!;
         var idle = shared.Color;
-        var ring = Marker.GetComponent<MeshRenderer>()!;
+        var ring = Marker.GetComponentInChildren<MeshRenderer>(includeInactive: true)!;
 
         _meadow.BeginFight();
         Assert.Same(_meadow.Slime, Marker.Target);
