@@ -1,6 +1,6 @@
 using System.Numerics;
-using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Animation;
+using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.UI;
 using Slimestead.Foundation;
 using Slimestead.GameTests.Support;
