@@ -23,6 +23,8 @@ if (options.Runs("save"))
     SaveBenchmark.Run(options.Quick);
 if (options.Runs("playing"))
     PlayingBenchmark.Run();
+if (options.Runs("playing"))
+    MarkerBenchmark.Run();
 if (options.Runs("navigation"))
 {
     NavigationBenchmark.Run();

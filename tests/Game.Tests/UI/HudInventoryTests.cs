@@ -108,6 +108,63 @@ public sealed class HudInventoryTests : IDisposable
         Assert.Null(Hud.GetItem(pink));
     }
 
+    public static TheoryData<string> SwitchedOff => new() { "nothing", "the HUD", "the inventory" };
+
+    [Theory]
+    [MemberData(nameof(SwitchedOff))]
+    public void AnEmptiedCounterLeavesOnceItsCountHasRunDownWhateverIsSwitchedOffMeanwhile(string switchedOff)
+    {
+        _run.WithSavedGame(Save).Start();
+        _run.Host.Step();
+        var pink = GameResources.Instance.GetItemData("PinkSlimeBall")!;
+        var counter = Hud.GetItem(pink)!;
+
+        Hud.Remove(pink, 12);
+        var runsDown = counter.AnimationEndTime - Slimestead.Engine.Timing.Time.CurrentTime;
+        if (switchedOff == "the HUD")
+            GameUI.Instance.IsHUDHidden = true;
+        else if (switchedOff == "the inventory")
+            Hud.GameObject.SetActive(false);
+        _run.Host.StepSeconds(runsDown - 0.05);
+        Assert.Same(counter, Hud.GetItem(pink));
+
+        _run.Host.StepSeconds(0.1);
+        Assert.Null(Hud.GetItem(pink));
+        Assert.False(Slimestead.Engine.Scene.EngineObject.Exists(counter));
+        Assert.Equal(0.77f, runsDown, 3);
+    }
+
+    [Fact]
+    public void TheMoneyCounterStaysWhenTheLastMoneyIsTakenThroughThePanel()
+    {
+        _run.WithSavedGame("""{"PlayerInfo":{"Money":100}}""").Start();
+        var money = Hud.MoneyItem!;
+
+        Hud.Remove(GameResources.Instance.MoneyData!, 100);
+        _run.Host.StepSeconds(2);
+
+        Assert.True(Slimestead.Engine.Scene.EngineObject.Exists(money) && money.GameObject.ActiveSelf);
+        Assert.Equal((0, "0"), (money.DisplayedCount, money.GetComponentInChildren<Text>()!.Value));
+        Hud.Add(GameResources.Instance.MoneyData!, 5);
+        Assert.Equal(5, money.Count);
+    }
+
+    [Fact]
+    public void BeforeTheGamesFirstLoadEveryChangeShowsAtOnce()
+    {
+        _run.WithSavedGame("""{"PlayerInfo":{"Money":500}}""").Start(runFirstFrame: false);
+        var money = Hud.MoneyItem!;
+
+        money.Count = 40;
+        Assert.Equal((40, 40), (money.Count, money.DisplayedCount));
+        Assert.Equal(Slimestead.Engine.Timing.Time.CurrentTime, money.AnimationEndTime);
+
+        _run.Host.Step();
+        Assert.Equal((500, 500), (money.Count, money.DisplayedCount));
+        money.Count = 530;
+        Assert.Equal((530, 500), (money.Count, money.DisplayedCount));
+    }
+
     [Fact]
     public void AtMostSixSlimesAreCarriedAndShown()
     {

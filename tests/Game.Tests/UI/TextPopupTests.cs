@@ -1,6 +1,8 @@
 using System.Numerics;
+using Slimestead.Engine.Animation;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.UI;
+using Slimestead.Foundation;
 using Slimestead.GameTests.Support;
 using Slimestead.World;
 using MainCamera = Slimestead.Engine.Rendering.Camera;
@@ -32,7 +34,7 @@ public sealed class TextPopupTests : IDisposable
         return (min, max);
     }
 
-    private static float Alpha(UITextPopup popup) => popup.GetComponentInChildren<CanvasGroup>()!.Alpha;
+    private static float Alpha(UITextPopup popup) => popup.GetComponentInChildren<CanvasGroup>(includeInactive: true)!.Alpha;
 
     [Theory]
     [InlineData(0f, 0.5f, 0.5f)] // two stacks paid on the same frame
@@ -64,6 +66,65 @@ public sealed class TextPopupTests : IDisposable
             Assert.True(overlap <= 0.1f * (max1.Y - min1.Y), $"the two texts share {overlap} px of height");
         }
         Assert.True(bothSeen > 30);
+    }
+
+    [Fact]
+    public void TheFirstTwoWorldTextsOfARunDrawAtOrders12And13()
+    {
+        _run.Start();
+        var first = GameUI.Instance.ShowTextPopup(AbovePlayer, "FULL!", Color.White, 0.8f)!;
+        var second = GameUI.Instance.ShowTextPopup(AbovePlayer + 3f * Vector3.UnitX, "+ 3", Color.White, 0.5f)!;
+
+        Assert.Equal((12, 13), (first.GetComponentInChildren<Canvas>()!.SortingOrder, second.GetComponentInChildren<Canvas>()!.SortingOrder));
+    }
+
+    [Fact]
+    public void AStyleOutsideTheThreeIsRefused()
+    {
+        _run.Start();
+        var popup = Pool.Instance.Spawn(GameUI.Instance.TextPopupWorldspaceTemplate!, AbovePlayer, Quaternion.Identity, GameUI.Instance.WorldSpaceTransform, true);
+        popup.Animation = (UITextPopup.AnimationType)3;
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => popup.Display(1f));
+        Assert.Equal(0f, Alpha(popup));
+    }
+
+    [Theory]
+    [InlineData(UITextPopup.AnimationType.Soft, 0.8f)] // "FULL!"
+    [InlineData(UITextPopup.AnimationType.Soft, 0.5f)] // a market's payout
+    [InlineData(UITextPopup.AnimationType.Damage, 1f)]
+    [InlineData(UITextPopup.AnimationType.Block, 1f)]
+    public void EachStyleRisesFadesOutAndGoesBackToThePoolOnceItsStateHasPlayed(UITextPopup.AnimationType style, float speed)
+    {
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        var ui = GameUI.Instance;
+        var template = ui.TextPopupWorldspaceTemplate!;
+        var popup = Pool.Instance.Spawn(template, AbovePlayer, Quaternion.Identity, ui.WorldSpaceTransform, true);
+        Assert.Equal(0f, Alpha(popup));
+        popup.Text = "+ 12";
+        popup.Animation = style;
+        popup.Display(speed);
+        var animator = popup.GetComponent<Animator>()!;
+        var rise = popup.Transform.Find("Rise")!;
+
+        var (brightest, last, lifted, seconds) = (0f, 1f, 0f, 0f);
+        while (!popup.IsUnspawned && seconds < 5f)
+        {
+            last = Alpha(popup);
+            _run.Host.Step();
+            seconds += _run.Host.FrameTime;
+            brightest = MathF.Max(brightest, Alpha(popup));
+            lifted = MathF.Max(lifted, rise.LocalPosition.Y);
+        }
+
+        var state = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.True(state.ShortNameHash == Animator.StringToHash(style.ToString()), $"the animator played {state.ShortNameHash}");
+        Assert.InRange(seconds, state.Length - 0.5f * _run.Host.FrameTime, state.Length + 2 * _run.Host.FrameTime);
+        Assert.True(brightest > 0.95f && last < 0.05f, $"the text showed at {brightest} at most and {last} at the end");
+        Assert.True(lifted > 0.2f, $"the text rose by {lifted} m");
+        Assert.False(popup.IsDisplaying);
+        Assert.Equal(GameUI.PreloadedTextPopups, Pool.Instance.ReleasedCount(template));
     }
 
     [Fact]

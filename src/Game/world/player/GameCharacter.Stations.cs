@@ -11,7 +11,10 @@ public sealed partial class GameCharacter
     /// <summary>While true the current station does not change (a fight holds it).</summary>
     public bool IsCurrentInteractableLocked { get; set; }
 
-    /// <summary>The station in use; changing it ends the old use and begins the new one. Nothing changes while locked.</summary>
+    /// <summary>
+    /// The station in use; changing it ends the old use, moves the marker to the new one (none hides it) and begins
+    /// the new use. Nothing changes while locked.
+    /// </summary>
     public Interactable? CurrentInteractable
     {
         get => _currentInteractable;
@@ -23,6 +26,7 @@ public sealed partial class GameCharacter
             if (_currentInteractable is { } old && Exists(old))
                 old.OnEndInteract(this);
             _currentInteractable = value;
+            PointMarkerAt(value);
             value?.OnBeginInteract(this);
         }
     }

@@ -78,6 +78,7 @@ public sealed partial class GameCharacter : Behaviour
         var forward = Transform.Forward;
         _lastDirection = Vector2.Normalize(new Vector2(forward.X, forward.Z));
         _battleActor = GetComponent<BattleActor>();
+        HideMarker();
     }
 
     protected override void Start()

@@ -127,15 +127,6 @@ public sealed partial class SlimeInteractable : Interactable
         BattleActor?.CharacterAnimation?.SetBool(StunnedBool, false);
     }
 
-    private IEnumerator<float> WaitForRelease(PlayerInfo player, PlayerInput input)
-    {
-        _isPlayerInteracting = false;
-        while (!input.IsMoveRelease)
-            yield return Scheduler.WaitForOneFrame;
-        _isPlayerInteracting = true;
-        _fightRoutine = Scheduler.Run(Fight(player), GameObject);
-    }
-
     // Ends the use once, whichever way it ends: a second end would take the gun's use count below what it gave.
     private void EndUse()
     {
@@ -152,7 +143,11 @@ public sealed partial class SlimeInteractable : Interactable
         player.BattleActorFXTarget = null;
         player.IsUsingGun = false;
         if (player.GameCharacter is { } character)
+        {
             character.IsCurrentInteractableLocked = false;
+            if (character.InteractableTarget is { } marker)
+                marker.IsAttacking = false;
+        }
     }
 
     private void BeginFight(PlayerInfo player)
@@ -169,7 +164,11 @@ public sealed partial class SlimeInteractable : Interactable
         player.BattleActorFXTarget = SlimeFX;
         player.IsUsingGun = true;
         if (player.GameCharacter is { } character)
+        {
             character.IsCurrentInteractableLocked = true;
+            if (character.InteractableTarget is { } marker)
+                marker.IsAttacking = true;
+        }
         _fightingPlayer = player;
     }
 

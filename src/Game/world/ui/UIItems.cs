@@ -1,4 +1,3 @@
-using System.Collections;
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.UI;
@@ -66,8 +65,9 @@ public sealed class UIItems : Behaviour
             return;
         }
         counter.Count -= count;
+        // Unbound, so the wait runs out even while the panel is switched off; the money counter always stays.
         if (counter.Count == 0 && !ReferenceEquals(counter, _moneyItem))
-            StartRoutine(RemoveWhenShown(data, counter));
+            Scheduler.Run(RemoveWhenShown(data, counter));
     }
 
     /// <summary>Empties the slot that shows this very slime.</summary>
@@ -146,11 +146,11 @@ public sealed class UIItems : Behaviour
         return counter;
     }
 
-    private IEnumerator RemoveWhenShown(ItemData data, UIItem counter)
+    private IEnumerator<float> RemoveWhenShown(ItemData data, UIItem counter)
     {
         var wait = counter.AnimationEndTime - Time.CurrentTime;
         if (wait > 0f)
-            yield return new WaitForSeconds(wait);
+            yield return Scheduler.WaitForSeconds(wait);
         // A kind refilled while its count ran down keeps its counter.
         if (!Exists(counter) || counter.Count != 0)
             yield break;

@@ -1,5 +1,5 @@
+using Slimestead.Engine.Animation;
 using Slimestead.Engine.Hosting;
-using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 using Slimestead.Engine.UI;
 using Slimestead.Foundation;
@@ -7,9 +7,10 @@ using Slimestead.Foundation;
 namespace Slimestead.World;
 
 /// <summary>
-/// A pooled floating text ("FULL!", "+ 12" with a coin): spawned invisible, it rises, fades and goes back to the
-/// pool once <see cref="Display"/> has played it. World-space copies face the camera and each draws over the last;
-/// a copy shown near others still playing pushes them up by a line, so texts that start together stay readable.
+/// A pooled floating text ("FULL!", "+ 12" with a coin): spawned invisible, its animator plays the style's state
+/// (each rises, pops and fades out) and the popup goes back to the pool once that state has played. World-space
+/// copies face the camera and each draws over the last; a copy shown near others still playing pushes them up by a
+/// line, so texts that start together stay readable.
 /// </summary>
 public sealed class UITextPopup : PoolItem
 {
@@ -21,20 +22,26 @@ public sealed class UITextPopup : PoolItem
     /// <summary>Seconds a pushed popup takes to move up by its line.</summary>
     public const float StackDuration = 0.05f;
 
+    public static readonly int IDDamage = Animator.StringToHash("Damage");
+    public static readonly int IDSoft = Animator.StringToHash("Soft");
+    public static readonly int IDBlock = Animator.StringToHash("Block");
+
+    private static readonly int SpeedParameter = Animator.StringToHash("Speed");
+
     private static readonly RunLocal<List<UITextPopup>> ShownOfRun = new(() => new List<UITextPopup>(16));
     private static readonly RunValue<int> NextSortingOrder = new(SortingOrderBase);
 
     [Serialized] private Text? _text;
     [Serialized] private Canvas? _canvas;
+    [Serialized] private Animator? _animator;
     [Serialized] private AnimationType _animation = AnimationType.Soft;
-    [Serialized] private float _duration = 1.2f;
-    [Serialized] private float _riseHeight = 0.8f;
 
     private CanvasGroup? _canvasGroup;
     private Billboard? _billboard;
     private bool _isScreenspace;
-    private float _speed = 1f;
-    private RoutineHandle _display;
+    private bool _isDisplaying;
+    private int _playedState;
+    private int _displayFrame;
     private Vector3 _origin;
     private float _stack;
     private float _stackTarget;
@@ -77,11 +84,15 @@ public sealed class UITextPopup : PoolItem
         }
     }
 
-    /// <summary>Playback speed of the display: 2 plays it in half the time.</summary>
+    /// <summary>The animator's playback speed.</summary>
     public float Size
     {
-        get => _speed;
-        set => _speed = value;
+        get => _animator?.Speed ?? 1f;
+        set
+        {
+            if (_animator is not null)
+                _animator.Speed = value;
+        }
     }
 
     public AnimationType Animation
@@ -90,18 +101,24 @@ public sealed class UITextPopup : PoolItem
         set => _animation = value;
     }
 
-    /// <summary>Whether a display is playing.</summary>
-    public bool IsDisplaying => Scheduler.IsRunning(_display);
+    /// <summary>Whether a display is playing: from <see cref="Display"/> until the popup is back in the pool.</summary>
+    public bool IsDisplaying => _isDisplaying;
 
-    /// <summary>Plays the current style at <paramref name="speed"/>, then returns the popup to the pool.</summary>
+    /// <summary>How high this popup stands above its own rise to make room for newer ones, in its own units.</summary>
+    public float StackOffset => _stack;
+
+    // One line is the canvas's height in the popup's own units, so stacked texts never share a row.
+    private float LineHeight => _canvas?.RectTransform is { } rect ? rect.Rect.Height * _canvas.Transform.LocalScale.Y : 0f;
+
+    /// <summary>Plays the current style at <paramref name="speed"/> (the animator's "Speed"); the popup returns to the pool when it has played.</summary>
     public void Display(float speed)
     {
-        var (rise, pop) = _animation switch
+        var state = _animation switch
         {
-            AnimationType.Damage => (1f, 1.5f),
-            AnimationType.Soft => (1f, 1f),
-            AnimationType.Block => (0.3f, 1.2f),
-            _ => throw new InvalidOperationException($"unknown text popup style {_animation}"),
+            AnimationType.Damage => IDDamage,
+            AnimationType.Soft => IDSoft,
+            AnimationType.Block => IDBlock,
+            _ => throw new ArgumentOutOfRangeException(null, _animation, $"text popup '{GameObject.Name}' has no style {(int)_animation}"),
         };
         if (!_isScreenspace)
         {
@@ -112,32 +129,15 @@ public sealed class UITextPopup : PoolItem
                 _billboard.Enabled = true;
             PushOthersUp();
         }
-        Size = speed;
-        Scheduler.Kill(_display);
-        _display = Scheduler.Run(Play(rise, pop), GameObject);
-    }
-
-    /// <summary>How high this popup stands above its own rise to make room for newer ones, in its own units.</summary>
-    public float StackOffset => _stack;
-
-    // One line is the canvas's height in the popup's own units, so stacked texts never share a row.
-    private float LineHeight => _canvas?.RectTransform is { } rect ? rect.Rect.Height * _canvas.Transform.LocalScale.Y : 0f;
-
-    private void PushOthersUp()
-    {
-        _origin = Transform.Position;
-        for (var i = 0; i < ShownOfRun.Value.Count; i++)
-        {
-            var other = ShownOfRun.Value[i];
-            if (ReferenceEquals(other, this))
-                continue;
-            var dx = other._origin.X - _origin.X;
-            var dz = other._origin.Z - _origin.Z;
-            if (dx * dx + dz * dz < StackRadius * StackRadius)
-                other._stackTarget += LineHeight;
-        }
-        if (!ShownOfRun.Value.Contains(this))
-            ShownOfRun.Value.Add(this);
+        _isDisplaying = true;
+        _playedState = state;
+        _displayFrame = Time.FrameCount;
+        if (_animator is null)
+            return;
+        _animator.Enabled = true;
+        _animator.SetFloat(SpeedParameter, speed);
+        // From the start even when the last display of this copy played the same state.
+        _animator.Play(state, 0, 0f);
     }
 
     protected override void Awake()
@@ -155,7 +155,6 @@ public sealed class UITextPopup : PoolItem
 
     protected override void OnUnspawn()
     {
-        Scheduler.Kill(_display);
         Hide();
         base.OnUnspawn();
     }
@@ -166,41 +165,52 @@ public sealed class UITextPopup : PoolItem
         base.OnDestroy();
     }
 
+    // Animators step before this hook, so the state seen here is this frame's.
+    protected override void LateUpdate()
+    {
+        if (!_isDisplaying)
+            return;
+        var line = LineHeight;
+        _stack = Mathf.MoveTowards(_stack, _stackTarget, line > 0f ? line * Time.DeltaTime / StackDuration : float.PositiveInfinity);
+        PlaceStack();
+        if (_animator is null || Time.FrameCount <= _displayFrame)
+            return;
+        var state = _animator.GetCurrentAnimatorStateInfo(0);
+        if (state.ShortNameHash != _playedState || state.NormalizedTime >= 1f)
+            Unspawn();
+    }
+
+    private void PushOthersUp()
+    {
+        _origin = Transform.Position;
+        var shown = ShownOfRun.Value;
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var other = shown[i];
+            if (ReferenceEquals(other, this))
+                continue;
+            var dx = other._origin.X - _origin.X;
+            var dz = other._origin.Z - _origin.Z;
+            if (dx * dx + dz * dz < StackRadius * StackRadius)
+                other._stackTarget += LineHeight;
+        }
+        if (!shown.Contains(this))
+            shown.Add(this);
+    }
+
     private void Hide()
     {
+        _isDisplaying = false;
         ShownOfRun.Value.Remove(this);
         _stack = 0f;
         _stackTarget = 0f;
         PlaceStack();
         if (_billboard is not null)
             _billboard.Enabled = false;
+        if (_animator is not null)
+            _animator.Enabled = false;
         if (_canvasGroup is not null)
             _canvasGroup.Alpha = 0f;
-        Transform.LocalScale = Vector3.One;
-    }
-
-    // Fades in over the first tenth, rises with an easing-out, and fades out over the last 40 %.
-    private IEnumerator<float> Play(float rise, float pop)
-    {
-        var start = Transform.LocalPosition;
-        var duration = _duration / MathF.Max(_speed, 0.01f);
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            var t = elapsed / duration;
-            var eased = 1f - (1f - t) * (1f - t);
-            Transform.LocalPosition = start + Vector3.UnitY * (_riseHeight * rise * eased);
-            var line = LineHeight;
-            _stack = Mathf.MoveTowards(_stack, _stackTarget, line > 0f ? line * Time.DeltaTime / StackDuration : float.PositiveInfinity);
-            PlaceStack();
-            var scale = 1f + (pop - 1f) * MathF.Max(0f, 1f - t * 5f);
-            Transform.LocalScale = new Vector3(scale, scale, scale);
-            if (_canvasGroup is not null)
-                _canvasGroup.Alpha = MathF.Min(Math.Clamp(t * 10f, 0f, 1f), Math.Clamp((1f - t) / 0.4f, 0f, 1f));
-            yield return Scheduler.WaitForOneFrame;
-            elapsed += Time.DeltaTime;
-        }
-        Unspawn();
     }
 
     // The lift goes on the canvas, which faces the camera with the popup, so stacked lines part on the screen.
