@@ -30,6 +30,7 @@ public partial class Map : Behaviour
     private readonly List<Zone> _zones = new();
     private readonly List<MapChangeTrigger> _mapChanges = new();
     private MarketInteractable? _market;
+    private HouseHubInteractable? _houseHub;
     private readonly List<ItemData> _unlockedFieldItems = new();
     private int _index = -1;
     private bool _hasIndex;
@@ -53,6 +54,9 @@ public partial class Map : Behaviour
 
     /// <summary>The map's first active market; none on a map without one.</summary>
     public MarketInteractable? Market => _market;
+
+    /// <summary>The map's first active house hub; none on a map without one.</summary>
+    public HouseHubInteractable? HouseHub => _houseHub;
 
     /// <summary>The crops unlocked on this map, in unlock order.</summary>
     public IReadOnlyList<ItemData> UnlockedFieldItems => _unlockedFieldItems;
@@ -97,8 +101,8 @@ public partial class Map : Behaviour
 
     /// <summary>
     /// Binds the record: drops saved crops the registry does not know and repeats of one already kept (the first
-    /// stays, so the first unlocked crop is still the one saved first), gives every parcel its record (appending
-    /// the missing ones) and runs the offline catch-up.
+    /// stays, so the first unlocked crop is still the one saved first), binds the house hub, gives every parcel its
+    /// record (appending the missing ones) and runs the offline catch-up.
     /// </summary>
     public void LoadData(GameData data)
     {
@@ -128,6 +132,7 @@ public partial class Map : Behaviour
             ids[count++] = id;
         }
         ids.RemoveRange(count, ids.Count - count);
+        _houseHub?.LoadData(data.HouseHub);
         for (var i = 0; i < _parcels.Count; i++)
         {
             if (data.Parcels.Count <= i)
@@ -191,7 +196,8 @@ public partial class Map : Behaviour
         GetComponentsInChildren(_parcels, includeInactive: true);
         GetComponentsInChildren(_mapChanges, includeInactive: true);
         GetComponentsInChildren(_zones, includeInactive: true);
-        _market = FirstActiveMarket();
+        _market = FirstActive<MarketInteractable>();
+        _houseHub = FirstActive<HouseHubInteractable>();
         StaticBatching.Combine(GameObject);
         Refresh();
         CurrentOfRun.Value = this;
@@ -263,18 +269,18 @@ public partial class Map : Behaviour
         }
     }
 
-    // While the map is being created its children are not yet marked active in the hierarchy, so the market's own
+    // While the map is being created its children are not yet marked active in the hierarchy, so the station's own
     // switch and those of the objects between it and the map decide.
-    private MarketInteractable? FirstActiveMarket()
+    private T? FirstActive<T>() where T : Component
     {
-        var markets = GetComponentsInChildren<MarketInteractable>(includeInactive: true);
-        for (var i = 0; i < markets.Length; i++)
+        var stations = GetComponentsInChildren<T>(includeInactive: true);
+        for (var i = 0; i < stations.Length; i++)
         {
-            var t = markets[i].Transform;
+            var t = stations[i].Transform;
             while (t is not null && !ReferenceEquals(t, Transform) && t.GameObject.ActiveSelf)
                 t = t.Parent;
             if (ReferenceEquals(t, Transform))
-                return markets[i];
+                return stations[i];
         }
         return null;
     }
