@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Slimestead.Engine.App;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.GameTests.Support;
@@ -28,7 +29,9 @@ public sealed class HouseHubLevelTests : IDisposable
 
     private readonly GameRun _run = new();
 
-    public HouseHubLevelTests() => _run.WithContent("Prefabs/Maps/1", SmallMap);
+    // The small hub keeps no slimes, so the new game's record gives it no captured flags.
+    public HouseHubLevelTests() => _run.WithContent("Prefabs/Maps/1", SmallMap).WithContentEdit("Prefabs/[GAME]", game =>
+        GameRun.ComponentOf(game, "Game")["data"]!["maps"]![0]!["houseHub"]!["slimesCaptured"] = new JsonArray());
 
     public void Dispose() => _run.Dispose();
 
@@ -72,5 +75,21 @@ public sealed class HouseHubLevelTests : IDisposable
         Assert.StartsWith("content/Prefabs/Maps/1.json:", problem);
         Assert.Contains("houseHubUpgrades", problem);
         Assert.Contains("3 hub ranks but 2 level models", problem);
+    }
+
+    [Fact]
+    public void ANewGameRecordWithoutOneCapturedFlagPerHubSlimeStopsTheGameAsAContentFault()
+    {
+        using var run = new GameRun();
+        run.WithContentEdit("Prefabs/[GAME]", game =>
+            GameRun.ComponentOf(game, "Game")["data"]!["maps"]![0]!["houseHub"]!["slimesCaptured"] = new JsonArray(false));
+
+        run.Start();
+        run.Stop();
+
+        Assert.Equal(Game.ContentFaultExitCode, Application.ExitCode);
+        var problem = Assert.Single(run.Logged, entry => entry.Level == LogLevel.Error).Message;
+        Assert.Equal("content/Prefabs/[GAME].json: template.components[0](Game).data.maps[0].houseHub.slimesCaptured: "
+            + "1 captured flags, but the house hub of map \"1\" keeps 2 slimes; give it one flag per slime", problem);
     }
 }
