@@ -134,6 +134,25 @@ public sealed class HouseHubTests : IDisposable
     }
 
     [Fact]
+    public void APlayerWhoWalksOffBeforeTheBridgeIsShownDoesNotGetTheMenuBackAfterwards()
+    {
+        StartWith(Save(money: 100));
+        Player.GameCharacter!.Navigation.WarpTo(Hub.TargetPosition, Quaternion.Identity);
+        _run.StepUntil(() => Hub.IsPlayerInteracting, 3);
+        var menu = HouseHubInteractable.Menu!;
+        menu.UpgradeItems.Single(row => row.Type == UpgradeType.HouseHub).Button!.OnClick.Invoke();
+
+        _run.Host.HoldJoystick(1f, 0f);
+        _run.Host.StepSeconds(0.7);
+        _run.Host.ReleaseJoystick();
+        Assert.False(Hub.IsPlayerInteracting);
+        Assert.False(menu.GameObject.ActiveSelf);
+
+        _run.StepUntil(() => Hub.PresentedZone is null, 7);
+        Assert.False(menu.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void BindingAgainAndGoingToMap2AndBackLeavesHealthSpeedAndGunPowerAsTheRanksSay()
     {
         StartWith(Save(level: 2, hp: 2, speed: 3, gun: 3));
