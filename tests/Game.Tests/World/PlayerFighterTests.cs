@@ -25,8 +25,9 @@ public sealed class PlayerFighterTests : IDisposable
         Assert.Same(Player, Battle.Instance.Player);
         Assert.Contains(actor, Battle.Instance.AllyCharacters);
         Assert.Equal(BattleActorTeam.Player, actor.Stats.Team);
-        Assert.Equal(5f, Player.MoveSpeed);
-        Assert.Equal(5f, Player.GameCharacter!.Navigation.MoveSpeed);
+        // 5 m/s of its own and 0.1 for the house hub's first speed rank.
+        Assert.Equal(5.1f, Player.MoveSpeed);
+        Assert.Equal(5.1f, Player.GameCharacter!.Navigation.MoveSpeed);
         Assert.Equal(actor.Stats.ActualMaxHP, Player.HP);
         Assert.Equal(Player.HP, actor.HP);
 

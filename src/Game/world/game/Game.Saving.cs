@@ -33,6 +33,7 @@ public sealed partial class Game
     {
         try
         {
+            HouseHubInteractable.CheckDefaultRecord(Data.Maps, GameResources.Instance.Maps);
             if (Preferences.HasKey(GameDataKey))
             {
                 Log.Info(LogPrefix + "Loading...");

@@ -31,6 +31,7 @@ public partial class Map : Behaviour
     private readonly List<MapChangeTrigger> _mapChanges = new();
     private QuestsBoardInteractable? _questsBoard;
     private MarketInteractable? _market;
+    private HouseHubInteractable? _houseHub;
     private readonly List<ItemData> _unlockedFieldItems = new();
     private int _index = -1;
     private bool _hasIndex;
@@ -57,6 +58,9 @@ public partial class Map : Behaviour
 
     /// <summary>The map's first active market; none on a map without one.</summary>
     public MarketInteractable? Market => _market;
+
+    /// <summary>The map's first active house hub; none on a map without one.</summary>
+    public HouseHubInteractable? HouseHub => _houseHub;
 
     /// <summary>The crops unlocked on this map, in unlock order.</summary>
     public IReadOnlyList<ItemData> UnlockedFieldItems => _unlockedFieldItems;
@@ -101,8 +105,8 @@ public partial class Map : Behaviour
 
     /// <summary>
     /// Binds the record: drops saved crops the registry does not know and repeats of one already kept (the first
-    /// stays, so the first unlocked crop is still the one saved first), gives every parcel its record (appending
-    /// the missing ones), binds the quest board and runs the offline catch-up.
+    /// stays, so the first unlocked crop is still the one saved first), binds the house hub, gives every parcel its
+    /// record (appending the missing ones), binds the quest board and runs the offline catch-up.
     /// </summary>
     public void LoadData(GameData data)
     {
@@ -132,6 +136,7 @@ public partial class Map : Behaviour
             ids[count++] = id;
         }
         ids.RemoveRange(count, ids.Count - count);
+        _houseHub?.LoadData(data.HouseHub);
         for (var i = 0; i < _parcels.Count; i++)
         {
             if (data.Parcels.Count <= i)
@@ -198,6 +203,7 @@ public partial class Map : Behaviour
         GetComponentsInChildren(_zones, includeInactive: true);
         _questsBoard = FirstActive<QuestsBoardInteractable>();
         _market = FirstActive<MarketInteractable>();
+        _houseHub = FirstActive<HouseHubInteractable>();
         StaticBatching.Combine(GameObject);
         Refresh();
         CurrentOfRun.Value = this;

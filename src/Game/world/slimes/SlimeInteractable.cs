@@ -245,6 +245,7 @@ public sealed partial class SlimeInteractable : Interactable
         Haptics.MediumImpact();
         // Every capture hands over an entry of its own, so no two carried slimes share one.
         player.AddItem(new SlimeItem(_slimeItemData));
+        Map.Current?.HouseHub?.OnSlimeCapturedInHub(this);
         EndUse();
         BattleActor!.ForceUnspawn();
     }

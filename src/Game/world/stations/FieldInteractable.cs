@@ -17,12 +17,6 @@ public sealed partial class FieldInteractable : TargetInteractable
     public const float SpawnAnimationDuration = 0.3f;
     public const float SpawnAnimationOvershoot = 3f;
 
-    private const float CameraMoveDuration = 0.5f;
-    private const float CameraBackOffset = 4f;
-    private const float CameraPitch = 60f;
-    private const float CameraYaw = 0f;
-    private const float CameraDistance = 45f;
-
     [Serialized] private Transform? _targetTransform;
     [Serialized] private Transform? _modelTransform;
     [Serialized] private Transform[] _placements = [];
@@ -32,7 +26,7 @@ public sealed partial class FieldInteractable : TargetInteractable
     private readonly ProductSlots _slots = new();
     private ItemData? _currentItem;
     private Parcel? _parcel;
-    private Sequence? _cameraTween;
+    private readonly StationCameraView _cameraView = new();
     private GameData? _data;
 
     public override Vector3 TargetPosition => _targetTransform is not null ? _targetTransform.Position : base.TargetPosition;
@@ -143,9 +137,7 @@ public sealed partial class FieldInteractable : TargetInteractable
     protected override void OnBeginPlayerInteract()
     {
         base.OnBeginPlayerInteract();
-        _cameraTween?.Kill(true);
-        _cameraTween = GameCamera.Instance.To(CameraMoveDuration, Transform.Position - CameraBackOffset * Vector3.UnitZ,
-            CameraPitch, CameraYaw, CameraDistance, float.NaN);
+        _cameraView.Show(Transform.Position);
         if (_ui is not null)
             _ui.GameObject.SetActive(true);
     }
@@ -157,10 +149,7 @@ public sealed partial class FieldInteractable : TargetInteractable
             return;
         if (_ui is not null)
             _ui.GameObject.SetActive(false);
-        _cameraTween?.Kill(false);
-        _cameraTween = null;
-        if (GameCamera.HasInstance)
-            GameCamera.Instance.ResetPlayerTracking();
+        _cameraView.Release();
     }
 
     private void SpawnCrop(ItemData item, int index)

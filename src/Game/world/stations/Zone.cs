@@ -5,6 +5,7 @@ namespace Slimestead.World;
 /// <summary>
 /// An area of a map opened by the house hub: once the map's hub level reaches the zone's minimum level, its parts
 /// to activate appear and its parts to deactivate go (a bridge replacing a barrier). Below that level nothing changes.
+/// It looks before its first frame, and again whenever the hub's level rises.
 /// </summary>
 public sealed class Zone : Behaviour
 {
@@ -17,23 +18,32 @@ public sealed class Zone : Behaviour
 
     public int UnlockableMinLevel => _unlockableMinLevel;
 
-    /// <summary>Switches the parts when the current map's hub level has reached the minimum level.</summary>
+    /// <summary>
+    /// Switches the parts when the current map's hub level has reached the minimum level. Paths then run where the
+    /// parts now allow, so a switch asks the map for a new navigation bake.
+    /// </summary>
     public void Refresh()
     {
         if (Map.Current is not { } map || map.HouseHubLevel < _unlockableMinLevel)
             return;
-        SetActive(_partsToActivate, true);
-        SetActive(_partsToDeactivate, false);
+        var switched = SetActive(_partsToActivate, true);
+        switched |= SetActive(_partsToDeactivate, false);
+        if (switched)
+            map.Refresh();
     }
 
     protected override void Start() => Refresh();
 
-    private static void SetActive(GameObject[] parts, bool active)
+    private static bool SetActive(GameObject[] parts, bool active)
     {
+        var switched = false;
         for (var i = 0; i < parts.Length; i++)
         {
-            if (parts[i] is { } part && Exists(part))
-                part.SetActive(active);
+            if (parts[i] is not { } part || !Exists(part) || part.ActiveSelf == active)
+                continue;
+            part.SetActive(active);
+            switched = true;
         }
+        return switched;
     }
 }

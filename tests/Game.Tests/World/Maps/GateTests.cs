@@ -10,7 +10,12 @@ namespace Slimestead.GameTests.World.Maps;
 /// <summary>The gates between the real maps "1" and "2", driven by walking the player into them.</summary>
 public sealed class GateTests : IDisposable
 {
+    // The gate to map "2" lies behind the stream that the house hub's level 2 bridges.
+    private const string BridgeOpen = """{"Maps":[{"HouseHub":{"CurrentLevel":2}}]}""";
+
     private readonly GameRun _run = new();
+
+    public GateTests() => _run.WithSavedGame(BridgeOpen);
 
     public void Dispose() => _run.Dispose();
 

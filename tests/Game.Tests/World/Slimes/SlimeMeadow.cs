@@ -24,11 +24,12 @@ internal sealed class SlimeMeadow : IDisposable
 
     public void Dispose() => Run.Dispose();
 
+    /// <summary>The pink wild slimes out now; the blue ones the house hub keeps wander elsewhere and take no part.</summary>
     public static List<SlimeInteractable> WildSlimes()
     {
         var slimes = new List<SlimeInteractable>();
         EngineObject.FindObjectsOfType(slimes);
-        return slimes.Where(s => s.GameObject.ActiveInHierarchy).OrderBy(s => s.Transform.Position.X).ThenBy(s => s.Transform.Position.Z).ToList();
+        return slimes.Where(s => s.GameObject.ActiveInHierarchy && s.SlimeItemData?.Id == "PinkSlime").OrderBy(s => s.Transform.Position.X).ThenBy(s => s.Transform.Position.Z).ToList();
     }
 
     /// <summary>World balls of the kind now out, those that fly in by themselves (true) or wait to be walked over.</summary>

@@ -38,7 +38,9 @@ public sealed class SlimeVisualTests : IDisposable
         Assert.Contains(SlimeFX.SlimeShaderNamePart, pink.Shader);
         Assert.True(fx.GetComponentsInChildren<Renderer>().Length > 1);
 
-        var twin = Assert.Single(SlimeFX.MaterialsNonDeformToDeform).Value;
+        // One twin per slime material on the map: the pink meadow slimes' and the blue ones the house hub keeps.
+        Assert.Equal(2, SlimeFX.MaterialsNonDeformToDeform.Count);
+        var twin = SlimeFX.MaterialsNonDeformToDeform[pink];
         Assert.Equal(SlimeFX.DeformShaderName, twin.Shader);
         Assert.Same(GameResources.Instance.SlimeDeformShader, twin.Surface);
         Assert.Equal(pink.Color, twin.Color);
