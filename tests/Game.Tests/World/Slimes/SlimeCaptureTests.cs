@@ -94,6 +94,8 @@ public sealed class SlimeCaptureTests : IDisposable
         _meadow.Start(SaveWithSlimes(1));
         var held = _meadow.Slime;
         _meadow.StandBeside(8f);
+        // The warp turns the player toward the slime over a few frames; the release goes where it faces once turned.
+        _meadow.Run.StepUntil(() => Player.Transform.Forward.X > 0.999f, 1);
         TapSlot(0);
         var ahead = Player.Transform.Position + SlimeInteractable.ReleaseDistance * Player.Transform.Forward;
         Assert.Empty(Player.SlimeItems);

@@ -211,6 +211,21 @@ public sealed class HouseHubTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstHubUpgradeRevealsTheQuestBoardAndTheNextOneLeavesItShown()
+    {
+        StartWith(Save(money: 5000));
+        var board = Map.Current!.QuestsBoard!;
+        Assert.False(board.IsShown);
+
+        Hub.UpgradeByType(UpgradeType.HouseHub);
+        Assert.True(board.IsShown);
+
+        Hub.UpgradeByType(UpgradeType.HouseHub);
+        Assert.Equal(3, Map.Current.HouseHubLevel);
+        Assert.True(board.IsShown);
+    }
+
+    [Fact]
     public void CapturingAHubSlimeInAFightMarksItInTheHubsRecord()
     {
         using var meadow = new SlimeMeadow();
