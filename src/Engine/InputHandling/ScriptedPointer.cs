@@ -13,6 +13,7 @@ public sealed class ScriptedPointer
     private int _next;
     private bool _dragStarted;
     private Vector2 _dragTarget;
+    private bool _liftPending;
 
     public ScriptedPointer(InputTimeline timeline)
     {
@@ -25,13 +26,17 @@ public sealed class ScriptedPointer
 
     public bool IsActive => IsHeld || _next > 0;
 
-    /// <summary>True from the first event until the last one has passed and the pointer is up again.</summary>
-    public bool IsPlaying => IsHeld || (_next > 0 && _next < _events.Count);
+    /// <summary>
+    /// True from the first event until the last one has passed and the pointer is up again. A lift stays with the
+    /// timeline for the frame it happens in, so a timeline that ends on a lift still lets go where it pressed.
+    /// </summary>
+    public bool IsPlaying => IsHeld || _liftPending || (_next > 0 && _next < _events.Count);
 
     /// <summary>Applies every event due by <paramref name="seconds"/> of unscaled time; true when a quit is due.</summary>
     public bool Advance(double seconds)
     {
         var quit = false;
+        _liftPending = false;
         if (_dragStarted)
         {
             // A drag starts on the centre for one frame, so the joystick sees a press before the tilt.
@@ -58,6 +63,7 @@ public sealed class ScriptedPointer
                     }
                     break;
                 case InputEventKind.Release:
+                    _liftPending |= IsHeld;
                     IsHeld = false;
                     break;
                 case InputEventKind.PointerDown:
@@ -65,6 +71,7 @@ public sealed class ScriptedPointer
                     Position = new Vector2(e.X * Screen.Width, e.Y * Screen.Height);
                     break;
                 case InputEventKind.PointerUp:
+                    _liftPending |= IsHeld;
                     IsHeld = false;
                     Position = new Vector2(e.X * Screen.Width, e.Y * Screen.Height);
                     break;

@@ -63,14 +63,28 @@ public sealed class InputTimelineTests : IDisposable
         var pointer = new ScriptedPointer(InputTimeline.Parse(["0.5 pointer-down 0.5 0.5", "1.0 pointer-up 0.5 0.5", "2.0 pointer-down 0.2 0.2", "2.5 pointer-up 0.2 0.2"], "taps"));
 
         var playing = new List<bool>();
-        foreach (var seconds in new[] { 0.1, 0.6, 1.5, 2.2, 3.0 })
+        foreach (var seconds in new[] { 0.1, 0.6, 1.5, 2.2, 3.0, 3.1 })
         {
             pointer.Advance(seconds);
             playing.Add(pointer.IsPlaying);
         }
 
-        // Before the first tap and after the last one the player's own mouse must work.
-        Assert.Equal(new[] { false, true, true, true, false }, playing);
+        // Before the first tap and once the last lift has been delivered the player's own mouse must work.
+        Assert.Equal(new[] { false, true, true, true, true, false }, playing);
+    }
+
+    [Fact]
+    public void ATimelineEndingOnALiftLetsGoWhereItPressedBeforeHandingThePointerBack()
+    {
+        var pointer = new ScriptedPointer(InputTimeline.Parse(["0.5 pointer-down 0.25 0.75", "0.6 pointer-up 0.25 0.75"], "tap"));
+        pointer.Advance(0.55);
+
+        pointer.Advance(0.65);
+        Assert.Equal((true, false), (pointer.IsPlaying, pointer.IsHeld));
+        Assert.Equal(new Vector2(0.25f * Slimestead.Engine.App.Screen.Width, 0.75f * Slimestead.Engine.App.Screen.Height), pointer.Position);
+
+        pointer.Advance(0.7);
+        Assert.False(pointer.IsPlaying);
     }
 
     public void Dispose()
