@@ -4,7 +4,8 @@ namespace Slimestead.Bench;
 
 /// <summary>
 /// The first map with its cage full: six slimes wandering, eating the food the dispenser keeps throwing and dropping
-/// balls. Measured between two of the game's saves, once the slimes have eaten and produced a few times.
+/// balls. Measured between two of the game's saves, once the slimes have eaten and produced for three minutes: by then
+/// the pools, bodies and lists have grown to the most the cage keeps moving at once.
 /// </summary>
 /// <remarks>
 /// A player keeps a producing cage cleared, so each ball that has landed and can be picked up is taken back the way the
@@ -14,7 +15,7 @@ namespace Slimestead.Bench;
 internal static class CageBenchmark
 {
     private const int FramesPerSecond = 60;
-    private const int MeasureFromSecond = 62;
+    private const int MeasureFromSecond = 182;
     private const int MeasuredFrames = 30 * FramesPerSecond;
 
     private const string SavedGame =
