@@ -130,11 +130,12 @@ public static partial class NavMesh
     public static NavMeshDataInstance AddNavMeshData(NavMeshData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        // The jump runs and the landmark tables are made as the mesh goes live, in the frame that loads it; the
+        // The jump runs, the landmark tables and the search's marks are made as the mesh goes live, in the frame that loads it; the
         // landmark measuring itself goes a slice a frame (see AdvanceLandmarks), so the first walker's path in play
         // costs no large arrays.
         data.RefreshJumps();
         data.AdvanceLandmarks(0);
+        NavMeshSearch.Reserve(data.NodeCount);
         var id = NextId();
         Data.Add(data);
         DataIds.Add(id);

@@ -179,13 +179,18 @@ internal static partial class NavMeshSearch
         return Nearest(data, target, float.PositiveInfinity, mask, true, group, x0, z0, x1, z1, out var node, out _, out _) ? node : -1;
     }
 
+    /// <summary>Makes the node marks room for a mesh of <paramref name="count"/> cells, so no query in play has to grow them.</summary>
+    internal static void Reserve(int count)
+    {
+        if (Nodes.Length >= count)
+            return;
+        Nodes = new SearchNode[Math.Max(count, Nodes.Length * 2)];
+        Generation = 0;
+    }
+
     private static void Prepare(int count)
     {
-        if (Nodes.Length < count)
-        {
-            Nodes = new SearchNode[Math.Max(count, Nodes.Length * 2)];
-            Generation = 0;
-        }
+        Reserve(count);
         Generation += 2;
         if (Generation >= int.MaxValue - 2)
         {
