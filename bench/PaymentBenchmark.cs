@@ -14,6 +14,9 @@ internal static class PaymentBenchmark
     private const double WalkLimitSeconds = 10;
     private const int WarmUpFrames = 20;
     private const int MeasuredFrames = 60;
+    // A player pays at a board once the map has been in play a while: by then the navigation's landmark measuring is
+    // done and the frame's code compiled for good, so the measure holds the payment's own costs.
+    private const double SettleSeconds = 30;
 
     private const string SavedGame = "{\"PlayerInfo\":{\"Money\":300,\"Items\":[]},\"Maps\":[{\"HouseHub\":{\"CurrentLevel\":2}},{}]}";
 
@@ -21,7 +24,7 @@ internal static class PaymentBenchmark
     {
         using var session = new GameSession("Scenes/Game", SavedGame);
         var host = session.Host;
-        host.StepSeconds(1);
+        host.StepSeconds(SettleSeconds);
         var board = Map.Current!.Parcels[SecondCageIndex].Unlockable!;
         StandAt(host, board);
         if (!board.IsSpending)

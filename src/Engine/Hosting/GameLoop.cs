@@ -46,6 +46,7 @@ public sealed class GameLoop
         Animation.TailAnimatorRuntime.RunFrame();
         Particles.ParticleRuntime.RunFrame();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Navigation.NavMesh.AdvanceLandmarks();
         SceneRuntime.RunLateUpdate();
         Audio.AudioMixerRuntime.Step(Time.UnscaledDeltaTime);
 

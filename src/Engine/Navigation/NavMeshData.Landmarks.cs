@@ -21,6 +21,8 @@ public sealed partial class NavMeshData
     /// <summary>How many lanes of <see cref="Landmarks"/> are measured over every island.</summary>
     internal int LandmarkLanes { get; private set; }
 
+    internal bool LandmarksDone => _landmarksDone;
+
     /// <summary>Measures the landmark costs on by about <paramref name="budget"/> cells.</summary>
     internal void AdvanceLandmarks(int budget)
     {

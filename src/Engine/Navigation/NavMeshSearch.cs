@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slimestead.Engine.Hosting;
-using Slimestead.Engine.Timing;
 
 namespace Slimestead.Engine.Navigation;
 
@@ -17,13 +16,6 @@ internal static partial class NavMeshSearch
     // bounded cost; paths across open ground and round a few obstacles stay shortest.
     private const int ExactExpansions = 4096;
     private const float LongSearchWeight = 2f;
-
-    // Cells of landmark costs measured per frame, shared by every path query of the frame, until
-    // they are done: a few tenths of a millisecond a frame however many agents ask for paths, and a
-    // 60 x 60 m mesh is done within its first few hundred frames of queries.
-    private const int LandmarkBudgetPerFrame = 2048;
-    // The frame count starts again with every run, so the frame that last measured goes with it.
-    private static readonly RunValue<int> LandmarkFrame = new(-1);
 
     // The node marks and their generation go together; a run starts both afresh.
     private static readonly RunLocal<SearchMarks> Marks = new(() => new SearchMarks());
@@ -140,11 +132,6 @@ internal static partial class NavMeshSearch
     /// </summary>
     public static bool FindPath(NavMeshData data, int start, Vector3 startPoint, int end, Vector3 target, int mask, float[] costs, NavMeshPath path)
     {
-        if (LandmarkFrame.Value != Time.FrameCount)
-        {
-            LandmarkFrame.Value = Time.FrameCount;
-            data.AdvanceLandmarks(LandmarkBudgetPerFrame);
-        }
         var goal = end;
         // Only the start's islands (joined by links) can be reached: aim straight at their node nearest the target.
         if (end < 0 || data.GroupOf(end) != data.GroupOf(start))
@@ -192,13 +179,18 @@ internal static partial class NavMeshSearch
         return Nearest(data, target, float.PositiveInfinity, mask, true, group, x0, z0, x1, z1, out var node, out _, out _) ? node : -1;
     }
 
+    /// <summary>Makes the node marks room for a mesh of <paramref name="count"/> cells, so no query in play has to grow them.</summary>
+    internal static void Reserve(int count)
+    {
+        if (Nodes.Length >= count)
+            return;
+        Nodes = new SearchNode[Math.Max(count, Nodes.Length * 2)];
+        Generation = 0;
+    }
+
     private static void Prepare(int count)
     {
-        if (Nodes.Length < count)
-        {
-            Nodes = new SearchNode[Math.Max(count, Nodes.Length * 2)];
-            Generation = 0;
-        }
+        Reserve(count);
         Generation += 2;
         if (Generation >= int.MaxValue - 2)
         {

@@ -137,6 +137,30 @@ public sealed class NavMeshJumpSearchTests : EngineFixture
         AssertCostsUnchanged(name, data, pairs, mask, costs);
     }
 
+    [Fact]
+    public void Landmarks_are_measured_a_slice_each_frame_with_no_path_asked_for_one_mesh_after_another()
+    {
+        var first = NavMeshBuilder.Build(NavMesh.GetSettingsById(1)!, Cluttered());
+        var second = NavMeshBuilder.Build(NavMesh.GetSettingsById(1)!, Cluttered());
+        NavMesh.AddNavMeshData(first);
+        NavMesh.AddNavMeshData(second);
+
+        Host.Step();
+        Assert.False(first.LandmarksDone, "one frame measured the whole first mesh");
+        Assert.Equal(0, second.LandmarkLanes);
+        var frames = 1;
+        while (!first.LandmarksDone && frames < 10_000)
+        {
+            Host.Step();
+            frames++;
+        }
+        Assert.True(first.LandmarksDone, $"the first mesh's landmarks were not done after {frames} frames");
+        Assert.False(second.LandmarksDone);
+        Host.Step(frames + 1);
+        Assert.True(second.LandmarksDone, $"the second mesh's landmarks were not done {frames + 1} frames after the first's");
+        Assert.Equal(LandmarkBaker.Lanes, second.LandmarkLanes);
+    }
+
     private static void AssertCostsUnchanged(string name, NavMeshData data, List<(int Start, int End, float Cost)> pairs, int mask, float[] costs)
     {
         foreach (var (start, end, plain) in pairs)

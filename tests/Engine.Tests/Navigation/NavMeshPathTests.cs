@@ -168,6 +168,30 @@ public sealed class NavMeshPathTests : EngineFixture
     }
 
     [Fact]
+    public void A_larger_mesh_going_live_leaves_its_first_path_nothing_to_allocate()
+    {
+        var small = new NavMap().Block(-0.5f, -6f, 0.5f, 4f).Bake();
+        var first = NavMesh.AddNavMeshData(small);
+        var filter = NavMap.Walking();
+        var path = new NavMeshPath();
+        NavMesh.CalculatePath(West, East, filter, path);
+        NavMesh.SamplePosition(West, out _, 2f, filter);
+        NavMesh.RemoveNavMeshData(first);
+        // The same ground with a wide field beyond it to the north: many more cells than the first mesh.
+        var larger = new NavMap().Block(-0.5f, -6f, 0.5f, 4f)
+            .Add(NavMeshBuildSource.Box(new Vector3(60f, 1f, 40f), Matrix4x4.CreateTranslation(0f, -0.5f, 30f)))
+            .Bake();
+        Assert.True(larger.NodeCount > 2 * small.NodeCount, $"{larger.NodeCount} cells against {small.NodeCount}");
+        NavMesh.AddNavMeshData(larger);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        NavMesh.CalculatePath(West, East, filter, path);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+    }
+
+    [Fact]
     public void Paths_allocate_nothing_once_warm()
     {
         new NavMap().Block(-0.5f, -6f, 0.5f, 4f).Block(3f, 2f, 5f, 6f).BakeAndAdd();
