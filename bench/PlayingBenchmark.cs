@@ -12,7 +12,8 @@ namespace Slimestead.Bench;
 /// </summary>
 internal static class PlayingBenchmark
 {
-    private const string SavedGame = "{\"PlayerInfo\":{\"Money\":0,\"Items\":[]}}";
+    // The meadow's hub at level 2, so its bridge is down and the walk north reaches the gate.
+    private const string SavedGame = "{\"Maps\":[{\"HouseHub\":{\"CurrentLevel\":2}}],\"PlayerInfo\":{\"Money\":0,\"Items\":[]}}";
     private const int BallsPerVisit = 30;
     private const float ArrivedDistance = 0.4f;
     private const double WalkLimitSeconds = 30;
