@@ -15,8 +15,9 @@ internal static class PaymentBenchmark
     private const int WarmUpFrames = 20;
     private const int MeasuredFrames = 60;
     // A player pays at a board once the map has been in play a while: by then the navigation's landmark measuring is
-    // done and the frame's code compiled for good, so the measure holds the payment's own costs.
-    private const double SettleSeconds = 30;
+    // done (the meadow's three meshes take about 44 s between them) and the frame's code compiled for good, so the
+    // measure holds the payment's own costs.
+    private const double SettleSeconds = 50;
 
     private const string SavedGame = "{\"PlayerInfo\":{\"Money\":300,\"Items\":[]},\"Maps\":[{\"HouseHub\":{\"CurrentLevel\":2}},{}]}";
 
@@ -32,8 +33,12 @@ internal static class PaymentBenchmark
             Budget.Note("payment: the player never started paying at the second cage's board");
             return;
         }
-        // The first ticks run each step of a tick once, so the measured ones are not its first.
+        // The first ticks run each step of a tick once, and the warm-up lasts until the board's model has grown a step,
+        // so neither the measured ticks nor the measured step's swing are the first of the run.
+        var firstStep = board.UnlockStepIndex;
         host.Step(WarmUpFrames);
+        for (var i = 0; i < WalkLimitSeconds / host.FrameTime && board.UnlockStepIndex == firstStep && board.IsSpending; i++)
+            host.Step();
         var frames = FrameSamples.Measure(host, MeasuredFrames);
         var detail = $"mean {frames.MeanMicroseconds:0.0} us, {board.UnlockLeft} of {board.UnlockCost} left after {MeasuredFrames} frames";
         Budget.AtMost("map \"1\" paying at a price board, headless frame update p99", frames.P99Microseconds, 1000, " us", "0.0", detail);

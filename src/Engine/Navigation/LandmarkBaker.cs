@@ -34,7 +34,7 @@ internal sealed class LandmarkBaker
     private readonly int[] _island;
     private readonly bool[] _seen;
     private readonly int[] _regionSize;
-    private readonly List<int> _next = [];
+    private readonly List<int> _next;
     private readonly bool _oneWay;
     private int _islandCount;
 
@@ -91,6 +91,14 @@ internal sealed class LandmarkBaker
         _regionSize = new int[regions];
         for (var n = 0; n < count; n++)
             _regionSize[data.Region[n]]++;
+        // Every island's seed lies in a region this large, so the seeds never outgrow the list in the frames that measure.
+        var seedRegions = 0;
+        for (var r = 0; r < regions; r++)
+        {
+            if (_regionSize[r] >= MinIsland)
+                seedRegions++;
+        }
+        _next = new List<int>(seedRegions);
         _oneWay = HasOneWaySteps();
     }
 

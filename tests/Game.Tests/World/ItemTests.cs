@@ -74,6 +74,26 @@ public sealed class ItemTests : IDisposable
     }
 
     [Fact]
+    public void AnEmptiedStackWaitsAmongTheSparesAndComesBackAsAnotherKind()
+    {
+        var list = new List<Item>();
+        var spares = new Stack<Item>();
+
+        Item.AddTo(list, Turnip, 2, spares);
+        var first = list[0];
+        Item.RemoveFrom(list, Turnip, 2, spares);
+        Assert.Empty(list);
+        Assert.Same(first, Assert.Single(spares));
+
+        Item.AddTo(list, Pear, 1, spares);
+        Item.AddTo(list, Turnip, 4, spares);
+        Assert.Same(first, list[0]);
+        Assert.Empty(spares);
+        Assert.Equal([("Pear", 1), ("Turnip", 4)], list.Select(item => (item.Id, item.Count)));
+        Assert.Same(Pear, list[0].Data);
+    }
+
+    [Fact]
     public void CountsOfStacksNeverGoNegativeAndSlimesAreNeverStacked()
     {
         var stack = new Item(Turnip, 1) { Count = -5 };

@@ -39,25 +39,51 @@ public sealed class Item : IItem
     public Sprite? Icon => Data?.Icon;
 
     /// <summary>Adds to the first stack of that kind, or opens a stack at the end.</summary>
-    public static void AddTo(List<Item> list, ItemData data, int count)
+    public static void AddTo(List<Item> list, ItemData data, int count) => AddTo(list, data, count, null);
+
+    /// <summary>
+    /// Adds to the first stack of that kind, or opens a stack at the end: one of <paramref name="spares"/> when
+    /// there is one, so a list that empties and refills all the time makes no new stacks.
+    /// </summary>
+    public static void AddTo(List<Item> list, ItemData data, int count, Stack<Item>? spares)
     {
         var stack = FirstOf(list, data);
-        if (stack is null)
-            list.Add(new Item(data, count));
-        else
+        if (stack is not null)
+        {
             stack.Count += count;
+            return;
+        }
+        if (spares is not null && spares.TryPop(out var spare))
+        {
+            spare._data = data;
+            spare._dataId = data.Id;
+            spare.Count = count;
+            list.Add(spare);
+            return;
+        }
+        list.Add(new Item(data, count));
     }
 
     /// <summary>Takes from the first stack of that kind only; an emptied stack leaves the list.</summary>
-    public static void RemoveFrom(List<Item> list, ItemData data, int count)
+    public static void RemoveFrom(List<Item> list, ItemData data, int count) => RemoveFrom(list, data, count, null);
+
+    /// <summary>
+    /// Takes from the first stack of that kind only; an emptied stack leaves the list for <paramref name="spares"/>,
+    /// which must be the list's own: nothing else may hold on to its stacks.
+    /// </summary>
+    public static void RemoveFrom(List<Item> list, ItemData data, int count, Stack<Item>? spares)
     {
         for (var i = 0; i < list.Count; i++)
         {
-            if (!ReferenceEquals(list[i].Data, data))
+            var stack = list[i];
+            if (!ReferenceEquals(stack.Data, data))
                 continue;
-            list[i].Count -= count;
-            if (list[i].Count <= 0)
+            stack.Count -= count;
+            if (stack.Count <= 0)
+            {
                 list.RemoveAt(i);
+                spares?.Push(stack);
+            }
             return;
         }
     }

@@ -29,6 +29,8 @@ public sealed partial class SlimeCageInteractable : CageInteractable, IContentCh
     private readonly List<Vector3> _gridPlacements = new();
     private readonly List<ItemObject> _foodsOnGround = new();
     private readonly List<ItemObject> _slimeBallsOnGround = new();
+    // The record's stacks of the floor, emptied whenever the player clears it, come back from here when it fills again.
+    private readonly Stack<Item> _spareStacks = new();
     private FoodDispenserInteractable? _foodDispenserInteractable;
     private GameData? _data;
     private int _ballCount;
@@ -86,7 +88,7 @@ public sealed partial class SlimeCageInteractable : CageInteractable, IContentCh
         var (list, stacks) = ListsOf(itemObject);
         list.Add(itemObject);
         if (itemObject.Data is { } kind && stacks is not null)
-            Item.AddTo(stacks, kind, 1);
+            Item.AddTo(stacks, kind, 1, _spareStacks);
         if (ReferenceEquals(list, _slimeBallsOnGround))
             _ballCount++;
     }
@@ -98,7 +100,7 @@ public sealed partial class SlimeCageInteractable : CageInteractable, IContentCh
         if (!list.Remove(itemObject))
             return false;
         if (itemObject.Data is { } kind && stacks is not null)
-            Item.RemoveFrom(stacks, kind, 1);
+            Item.RemoveFrom(stacks, kind, 1, _spareStacks);
         if (ReferenceEquals(list, _slimeBallsOnGround))
             _ballCount--;
         return true;
