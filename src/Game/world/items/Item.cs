@@ -38,14 +38,11 @@ public sealed class Item : IItem
     /// <summary>The kind's icon; null when the kind is unknown.</summary>
     public Sprite? Icon => Data?.Icon;
 
-    /// <summary>Adds to the first stack of that kind, or opens a stack at the end.</summary>
-    public static void AddTo(List<Item> list, ItemData data, int count) => AddTo(list, data, count, null);
-
     /// <summary>
     /// Adds to the first stack of that kind, or opens a stack at the end: one of <paramref name="spares"/> when
     /// there is one, so a list that empties and refills all the time makes no new stacks.
     /// </summary>
-    public static void AddTo(List<Item> list, ItemData data, int count, Stack<Item>? spares)
+    public static void AddTo(List<Item> list, ItemData data, int count, Stack<Item>? spares = null)
     {
         var stack = FirstOf(list, data);
         if (stack is not null)
@@ -64,14 +61,11 @@ public sealed class Item : IItem
         list.Add(new Item(data, count));
     }
 
-    /// <summary>Takes from the first stack of that kind only; an emptied stack leaves the list.</summary>
-    public static void RemoveFrom(List<Item> list, ItemData data, int count) => RemoveFrom(list, data, count, null);
-
     /// <summary>
     /// Takes from the first stack of that kind only; an emptied stack leaves the list for <paramref name="spares"/>,
     /// which must be the list's own: nothing else may hold on to its stacks.
     /// </summary>
-    public static void RemoveFrom(List<Item> list, ItemData data, int count, Stack<Item>? spares)
+    public static void RemoveFrom(List<Item> list, ItemData data, int count, Stack<Item>? spares = null)
     {
         for (var i = 0; i < list.Count; i++)
         {
