@@ -86,6 +86,13 @@ public sealed class CharacterAnimation : Behaviour
         WriteAction(0, false);
     }
 
+    /// <summary>Plays the flinch of a character that takes a hit.</summary>
+    public void PlayHurt()
+    {
+        if (Animator is not null && Animator.HasParameter(AnimatorHash.Hurt))
+            Animator.SetTrigger(AnimatorHash.Hurt);
+    }
+
     /// <summary>Sets a state flag; the animator follows it when its controller declares that parameter.</summary>
     public void SetBool(string name, bool value)
     {
