@@ -11,11 +11,14 @@ internal sealed class FieldKeys
 {
     private readonly Dictionary<string, FieldInfo> _fields = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _clashes = new(StringComparer.Ordinal);
+    private readonly Dictionary<FieldInfo, MinimumAttribute> _minimums = new();
 
     public FieldKeys(Type type)
     {
         foreach (var field in SerializedFields.Of(type))
         {
+            if (field.GetCustomAttribute<MinimumAttribute>() is { } minimum)
+                _minimums.Add(field, minimum);
             var key = Canonical(field.Name);
             if (_clashes.TryGetValue(key, out var names))
                 _clashes[key] = names + ", " + field.Name;
@@ -38,6 +41,9 @@ internal sealed class FieldKeys
         clash = null;
         return _fields.GetValueOrDefault(canonical);
     }
+
+    /// <summary>The least value content may give the field, or null when any number will do.</summary>
+    public MinimumAttribute? MinimumOf(FieldInfo field) => _minimums.GetValueOrDefault(field);
 
     private static string Canonical(string name)
     {

@@ -28,7 +28,8 @@ internal sealed partial class FileBuilder
                 Problem(memberPath, clash ?? $"unknown field '{key}' on {target.GetType().Name}");
                 continue;
             }
-            if (TryRead(property.Value, field.FieldType, field.GetValue(target), memberPath, out var value))
+            if (TryRead(property.Value, field.FieldType, field.GetValue(target), memberPath, out var value)
+                && IsAtLeastMinimum(keys.MinimumOf(field), field.FieldType, property.Value, value, memberPath))
                 field.SetValue(target, value);
         }
     }

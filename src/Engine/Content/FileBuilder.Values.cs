@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Slimestead.Engine.Mathematics;
+using Slimestead.Engine.Serialization;
 using Slimestead.Engine.Storage.Records;
 using Color = Slimestead.Engine.Mathematics.Color;
 
@@ -71,6 +72,7 @@ internal sealed partial class FileBuilder
             case ValueKind.Enum:
                 return TryReadEnum(json, shape, path, out value);
             case ValueKind.Vector2:
+            case ValueKind.Vector2Int:
             case ValueKind.Vector3:
             case ValueKind.Vector4:
                 return TryReadVector(json, shape, existing, path, out value);
@@ -154,6 +156,22 @@ internal sealed partial class FileBuilder
         _ => (long.MinValue, long.MaxValue),
     };
 
+    /// <summary>Whether a number read for a field keeps to the field's minimum, if it has one; reports it when not.</summary>
+    private bool IsAtLeastMinimum(MinimumAttribute? minimum, Type type, JsonElement json, object? value, string path)
+    {
+        if (minimum is null)
+            return true;
+        if (ValueShape.Of(type).Kind is not (ValueKind.Integer or ValueKind.Single or ValueKind.Double or ValueKind.Decimal))
+        {
+            Problem(path, $"a minimum applies to numbers, not to {TypeNames.Of(type)}");
+            return false;
+        }
+        if (minimum.Allows(Convert.ToDouble(value, CultureInfo.InvariantCulture)))
+            return true;
+        Problem(path, $"{json.GetRawText()} is out of range: it must be {minimum.Rule}");
+        return false;
+    }
+
     private bool TryReadEnum(JsonElement json, ValueShape shape, string path, out object? value)
     {
         value = null;
@@ -206,6 +224,7 @@ internal sealed partial class FileBuilder
         var (size, form) = shape.Kind switch
         {
             ValueKind.Vector2 => (2, "[x, y]"),
+            ValueKind.Vector2Int => (2, "[x, y] of integers"),
             ValueKind.Vector3 => (3, "[x, y, z]"),
             _ => (4, "[x, y, z, w]"),
         };
@@ -214,6 +233,8 @@ internal sealed partial class FileBuilder
             Mismatch(path, $"{form} or {{\"x\": ...}}", json);
             return false;
         }
+        if (shape.Kind == ValueKind.Vector2Int)
+            return TryReadWholePair(json, path, out value);
         var f = new float[4];
         if (!TryReadFloats(json, path, f))
             return false;
@@ -223,6 +244,18 @@ internal sealed partial class FileBuilder
             3 => new Vector3(f[0], f[1], f[2]),
             _ => (object)new Vector4(f[0], f[1], f[2], f[3]),
         };
+        return true;
+    }
+
+    private bool TryReadWholePair(JsonElement array, string path, out object? value)
+    {
+        value = null;
+        // Both are read before either is judged, so a pair with two bad numbers reports both.
+        var hasX = TryReadInteger(array[0], typeof(int), $"{path}[0]", out var x);
+        var hasY = TryReadInteger(array[1], typeof(int), $"{path}[1]", out var y);
+        if (!hasX || !hasY)
+            return false;
+        value = new Vector2Int((int)x!, (int)y!);
         return true;
     }
 

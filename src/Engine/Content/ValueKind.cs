@@ -12,6 +12,7 @@ internal enum ValueKind
     Char,
     Enum,
     Vector2,
+    Vector2Int,
     Vector3,
     Vector4,
     Quaternion,

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Serialization;
 using Color = Slimestead.Engine.Mathematics.Color;
@@ -76,6 +77,8 @@ internal sealed class ValueShape
 
         if (type == typeof(Vector2))
             return new ValueShape(type, ValueKind.Vector2, null);
+        if (type == typeof(Vector2Int))
+            return new ValueShape(type, ValueKind.Vector2Int, null);
         if (type == typeof(Vector3))
             return new ValueShape(type, ValueKind.Vector3, null);
         if (type == typeof(Vector4))

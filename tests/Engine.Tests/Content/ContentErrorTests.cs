@@ -82,6 +82,14 @@ public sealed class ContentErrorTests : IDisposable
             "Prefabs/Bad", "template.components[0](Contraption).vitals.reach.cells", "expected an integer, got 1.5"
         },
         {
+            ["Prefabs/Bad", WithComponent("""{"type": "Contraption", "grid": [1, 2.5]}""")],
+            "Prefabs/Bad", "template.components[0](Contraption).grid[1]", "expected an integer, got 2.5"
+        },
+        {
+            ["Prefabs/Bad", WithComponent("""{"type": "Contraption", "grid": [1, 2, 3]}""")],
+            "Prefabs/Bad", "template.components[0](Contraption).grid", "expected [x, y] of integers or {\"x\": ...}, got an array"
+        },
+        {
             ["Prefabs/Bad", WithComponent("""{"type": "Contraption", "shade": "Purple"}""")],
             "Prefabs/Bad", "template.components[0](Contraption).shade", "unknown Shade value 'Purple' (one of Red, Green, Blue)"
         },

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slimestead.Engine.Content;
+using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Serialization;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
@@ -15,6 +16,7 @@ internal sealed class Contraption : Behaviour
     [Serialized] private int _turns;
     public Vector3 Axis;
     public Vector2 Size;
+    public Vector2Int Grid;
     public Quaternion Tilt = Quaternion.Identity;
     public EngineColor Tint;
     public Shade Shade;
@@ -26,6 +28,15 @@ internal sealed class Contraption : Behaviour
     public Effect? Main;
 
     public int Turns => _turns;
+}
+
+/// <summary>Number fields with a least value content may give them.</summary>
+internal sealed class Pacing : Behaviour
+{
+    [Minimum(0f, Exclusive = true)] public float Duration = 1f;
+    [Minimum(0)] public int Weight;
+    [Minimum(0.5)] public double Pause = 1d;
+    [Minimum(0)] public Vector2 Misplaced;
 }
 
 /// <summary>References of every kind a field can hold.</summary>

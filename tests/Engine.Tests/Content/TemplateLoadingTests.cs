@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Hosting;
+using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Scene;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 
@@ -79,6 +80,8 @@ public sealed class TemplateLoadingTests : IDisposable
     {
         { "axis", "[1, 2, 3]", new Vector3(1, 2, 3) },
         { "axis", "{\"X\": 1, \"z\": 3}", new Vector3(1, 0, 3) },
+        { "grid", "[3, -4]", new Vector2Int(3, -4) },
+        { "grid", "{\"y\": 2}", new Vector2Int(0, 2) },
         { "tilt", "[90, 0, 0]", Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2) },
         { "tint", "\"#00FF0080\"", new EngineColor(0f, 1f, 0f, 128 / 255f) },
         { "tint", "[0.25, 0.5, 1]", new EngineColor(0.25f, 0.5f, 1f, 1f) },

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Engine.Mathematics;
 using Slimestead.Foundation;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 using EngineRandom = Slimestead.Engine.Mathematics.Random;
@@ -89,6 +90,28 @@ public sealed class ExtensionTests
         list.Shuffle();
         Assert.Equal(Enumerable.Range(0, 20), list.Order());
         Assert.NotEqual(Enumerable.Range(0, 20), list);
+    }
+
+    [Theory]
+    [InlineData(2, 5)]
+    [InlineData(-3, 0)]
+    [InlineData(7, 8)]
+    public void AWholeRandomRangeDrawsEveryNumberFromItsLowIncludedToItsHighExcluded(int low, int high)
+    {
+        EngineRandom.InitState(11);
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 200; i++)
+            seen.Add(new Vector2Int(low, high).GetRandom());
+        Assert.Equal(Enumerable.Range(low, high - low), seen.Order());
+    }
+
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(9, 2)]
+    public void AWholeRandomRangeWithNothingAboveItsLowGivesItsLow(int low, int high)
+    {
+        EngineRandom.InitState(11);
+        Assert.Equal(low, new Vector2Int(low, high).GetRandom());
     }
 
     [Fact]
