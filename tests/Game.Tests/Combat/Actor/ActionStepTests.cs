@@ -234,6 +234,41 @@ public sealed class ActionStepTests : IDisposable
         Assert.Null(throwing.TargetCharacter);
     }
 
+    // Each row: the rule the action minds, whether the wall between the fighter and its target is high (else low, but
+    // still over the line one unit up), and whether the line counts as blocked.
+    [Theory]
+    [InlineData(ActionLineOfSightConstraint.None, true, false)]
+    [InlineData(ActionLineOfSightConstraint.HighObstacles, true, true)]
+    [InlineData(ActionLineOfSightConstraint.HighObstacles, false, false)]
+    [InlineData(ActionLineOfSightConstraint.LowHighObstacles, false, true)]
+    public void TheLineToTheTargetIsBlockedOnlyByTheObstaclesTheActionMinds(ActionLineOfSightConstraint rule, bool high, bool blocked)
+    {
+        var layer = high ? Slimestead.Foundation.Layer.ObstaclePhysicHigh : Slimestead.Foundation.Layer.ObstaclePhysicLow;
+        _map.Box("Wall", layer, new Vector3(0f, 0.75f, 2f), new Vector3(4f, 1.5f, 0.5f));
+        var knight = Spawned("Knight", BattleActorTeam.Ally);
+        var foe = Spawned("Foe", BattleActorTeam.Enemy, new Vector3(0f, 0f, 4f));
+        var shot = Give(knight, s => s.LineOfSightConstraint = rule);
+
+        shot.TargetCharacter = foe;
+
+        Assert.Equal(blocked, shot.IsLineOfSightBlockedByObstacle());
+    }
+
+    [Fact]
+    public void AimingPullsThePointInToTheRangeAndMakesTheActionCurrent()
+    {
+        var knight = Spawned("Knight", BattleActorTeam.Player);
+        var toss = Give(knight, s => (s.AimMode, s.MaxRange) = (ActionAimMode.Position, 2f));
+
+        Assert.True(knight.AimAbility(toss, new Vector3(0f, 0f, 10f), false));
+
+        Assert.Same(toss, knight.CurrentAction);
+        Assert.Equal(ActionStep.Aiming, toss.Step);
+        Assert.Equal(2.3f, toss.TargetPosition.Z, 3);
+        Assert.True(knight.StopAiming());
+        Assert.Equal(ActionStep.None, toss.Step);
+    }
+
     // Each row: the step the action is at, and the step an end leaves it at.
     [Theory]
     [InlineData(ActionStep.None, ActionStep.None)]
