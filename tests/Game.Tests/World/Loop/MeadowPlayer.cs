@@ -51,15 +51,18 @@ internal sealed class MeadowPlayer(GameRun run)
     }
 
     /// <summary>
-    /// Catches every wild slime of a kind, one after the other: stands 2.5 m west of it, pushes the joystick toward
-    /// it and lets go, waits for the capture and walks over each ball of its knock-out burst.
+    /// Catches every wild slime of a kind, one after the other from west to east: stands 2.5 m west of it, pushes
+    /// the joystick toward it and lets go, waits for the capture and walks over each ball of its knock-out burst.
     /// </summary>
     public void CatchEvery(string id)
     {
-        foreach (var slime in WildSlimes(id))
-        {
-            // A shortcut: its wandering is stopped, so it stays where the player arrives beside it.
+        // A shortcut: their wandering is stopped, so each stays where the player arrives beside it, and no other
+        // slime of the kind strays between them to be fought first.
+        var slimes = WildSlimes(id).OrderBy(s => s.Transform.Position.X).ToList();
+        foreach (var slime in slimes)
             SlimeMeadow.Hold(slime);
+        foreach (var slime in slimes)
+        {
             var at = slime.BattleActor!.Navigation.PositionCenter - new Vector3(2.5f, 0f, 0f);
             Player.GameCharacter!.Navigation.WarpTo(at with { Y = 0f }, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
             run.Host.Step(2);
