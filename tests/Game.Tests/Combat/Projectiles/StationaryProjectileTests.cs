@@ -93,6 +93,30 @@ public sealed class StationaryProjectileTests : IDisposable
         Assert.All(copy.CharacterAreaHits, area => Assert.False(area.Enabled));
     }
 
+    [Fact]
+    public void TheShippedStrikeHitsTheEnemyInFrontOnceAndIsGoneAThirdOfASecondLater()
+    {
+        _ground.Start();
+        var source = _ground.Ground.Fighter("Source", Vector3.Zero);
+        var enemy = _ground.Ground.Fighter("Enemy", new Vector3(0f, 0f, 1f), BattleActorTeam.Enemy);
+        var behind = _ground.Ground.Fighter("Behind", new Vector3(0f, 0f, -1.5f), BattleActorTeam.Enemy);
+        var template = ProjectileGround.Template("Prefabs/Combat/Projectiles/Strike");
+        var hits = new List<string>();
+        enemy.PostHit += (target, _, _, _) => hits.Add(target.Name);
+        behind.PostHit += (target, _, _, _) => hits.Add(target.Name);
+        float? back = null;
+
+        ProjectileGround.Send("Prefabs/Combat/Projectiles/Strike", source, enemy, enemy.Transform.Position);
+        _ground.StepFor(1f, t =>
+        {
+            if (back is null && ProjectileGround.Out(template) == 0)
+                back = t;
+        });
+
+        Assert.Equal(new[] { "Enemy" }, hits);
+        Assert.InRange(back!.Value, 0.3f - 0.5f * Frame, 0.3f + 1.5f * Frame);
+    }
+
     public sealed record Placement(string Name, string SpawnPosition, Vector3 Expected)
     {
         public override string ToString() => Name;
