@@ -1,8 +1,10 @@
 using System.Numerics;
 using Slimestead.Combat;
 using Slimestead.Engine.Content;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Navigation;
 using Slimestead.Engine.Scene;
+using Slimestead.Engine.Timing;
 using Slimestead.Foundation;
 using Slimestead.World;
 
@@ -21,11 +23,12 @@ internal static class BattleCrowdBenchmark
     private const int Points = 128;
     private const int Seed = 19;
     private const float MinimumSpacing = 1.5f;
-    // The map's landmark measuring runs for about the first 44 s of play; the empty map is timed after it.
-    private const int SettleFrames = 50 * FramesPerSecond;
-    private const int WarmupFrames = 10 * FramesPerSecond;
+    // The map's landmark measuring runs for about the first minute of play; the empty map is timed after it.
+    private const float SettleSeconds = 55f;
+    private const float WarmupSeconds = 10f;
     private const int MeasuredFrames = 20 * FramesPerSecond;
     private const float LowestGround = -2f;
+    private const float SaveMargin = 1f;
 
     private static readonly string[] Templates = ["Prefabs/Combat/Fighter", "Prefabs/Slimes/WildPinkSlime"];
 
@@ -38,15 +41,15 @@ internal static class BattleCrowdBenchmark
         var templates = LoadTemplates();
         var points = ReachablePoints(templates);
         var crowd = new BattleCrowd(points);
-        host.Step(SettleFrames);
+        Settle(host, SettleSeconds);
         var empty = FrameSamples.Measure(host, MeasuredFrames, crowd.Reorder);
 
         Grow(crowd, templates, points, SmallCrowd);
-        host.Step(WarmupFrames);
+        Settle(host, WarmupSeconds);
         var small = FrameSamples.Measure(host, MeasuredFrames, crowd.Reorder);
 
         Grow(crowd, templates, points, LargeCrowd);
-        host.Step(WarmupFrames);
+        Settle(host, WarmupSeconds);
         var ordersBefore = crowd.Orders;
         var large = FrameSamples.Measure(host, MeasuredFrames, crowd.Reorder);
         var ordersPerSecond = (crowd.Orders - ordersBefore) / (MeasuredFrames / (double)FramesPerSecond);
@@ -62,6 +65,19 @@ internal static class BattleCrowdBenchmark
         Budget.Note($"battle crowd, cost per actor over the empty map (mean): {perSmall:0.0} us at {SmallCrowd}, {perLarge:0.0} us at {LargeCrowd}");
         Budget.AtMost($"battle crowd, cost per actor at {LargeCrowd} (mean over the empty map)", perLarge, perSmall, " us", "0.0",
             $"the budget is the cost per actor at {SmallCrowd}");
+    }
+
+    /// <summary>
+    /// Runs at least <paramref name="seconds"/>, and on past the game's next save of itself when it would fall in the
+    /// stretch timed next: a save is one slow frame a minute that builds the whole save text, not the crowd's cost.
+    /// </summary>
+    private static void Settle(HeadlessHost host, float seconds)
+    {
+        host.StepSeconds(seconds);
+        var now = Time.CurrentTime;
+        var nextSave = (MathF.Floor(now / Game.AutoSaveDelayInSeconds) + 1f) * Game.AutoSaveDelayInSeconds;
+        if (nextSave < now + MeasuredFrames / (float)FramesPerSecond + SaveMargin)
+            host.StepSeconds(nextSave - now + SaveMargin);
     }
 
     private static int OnMap(BattleCrowd crowd)
