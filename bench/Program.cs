@@ -40,6 +40,8 @@ if (options.Runs("combat"))
     CombatBenchmark.Run();
 if (options.Runs("slimes"))
     WildSlimesBenchmark.Run();
+if (options.Runs("crowd"))
+    BattleCrowdBenchmark.Run();
 if (options.Runs("payment"))
     PaymentBenchmark.Run();
 Budget.Summarise();

@@ -18,6 +18,9 @@ internal static class WildSlimesBenchmark
     private const int HitPoints = 1_000_000;
     private const int WarmupFrames = 20 * FramesPerSecond;
     private const int MeasuredFrames = 30 * FramesPerSecond;
+    private const float ClearanceSquared = 0.5f * 0.5f;
+    // Below this a slime has fallen off the map and no longer patrols.
+    private const float LowestGround = -2f;
 
     public static void Run()
     {
@@ -30,10 +33,14 @@ internal static class WildSlimesBenchmark
             ?? throw new InvalidOperationException("map \"1\" has no patrol area for its wild slimes");
         var template = GameResources.Instance.GetSlimeItemData("PinkSlime")?.Model?.GetComponent<BattleActor>()
             ?? throw new InvalidOperationException("the pink slime names no wild model");
-        for (var i = placed.Count; i < Slimes; i++)
+        var spawned = placed.Count;
+        for (var cell = 0; spawned < Slimes; cell++)
         {
-            var offset = new Vector3((i % 6 - 2.5f) * 0.6f, 0f, (i / 6 - 2f) * 0.5f);
-            Pool.Instance.Spawn(template, area.Transform.Position + offset, Quaternion.Identity, area.Transform, worldPositionStays: true);
+            var spot = area.Transform.Position + new Vector3((cell % 6 - 2.5f) * 0.6f, 0f, (cell / 6 - 2.5f) * 0.5f);
+            if (IsTaken(placed, spot))
+                continue;
+            Pool.Instance.Spawn(template, spot, Quaternion.Identity, area.Transform, worldPositionStays: true);
+            spawned++;
         }
         host.Step(FramesPerSecond);
 
@@ -62,8 +69,23 @@ internal static class WildSlimesBenchmark
         host.Step(WarmupFrames);
 
         var frames = FrameSamples.Measure(host, MeasuredFrames);
-        var detail = $"mean {frames.MeanMicroseconds:0.0} us; {(fought.IsFighting ? "the fight ran throughout" : "the fight had ended before the measure ended")}";
+        var onMap = 0;
+        foreach (var slime in slimes)
+            onMap += slime.Transform.Position.Y > LowestGround ? 1 : 0;
+        var detail = $"mean {frames.MeanMicroseconds:0.0} us; {(fought.IsFighting ? "the fight ran throughout" : "the fight had ended before the measure ended")}; {onMap} of {slimes.Count} slimes on the map";
         Budget.AtMost("wild slimes, 30 patrolling and one fought, headless frame update p99", frames.P99Microseconds, 1000, " us", "0.0", detail);
         Budget.AtMost("wild slimes, 30 patrolling and one fought, bytes allocated per steady-state frame", frames.BytesPerFrame, 0, " B", "0.00");
+    }
+
+    // Two slimes put down on the very same spot shove each other off the map, so the crowd keeps clear of the scene's own.
+    private static bool IsTaken(List<SlimeInteractable> placed, Vector3 at)
+    {
+        foreach (var slime in placed)
+        {
+            var p = slime.Transform.Position;
+            if (new Vector2(p.X - at.X, p.Z - at.Z).LengthSquared() < ClearanceSquared)
+                return true;
+        }
+        return false;
     }
 }

@@ -22,6 +22,8 @@ internal sealed class LandmarkBaker
     private const int MinIsland = 256;
     // Area costs above this are measured as this, which keeps the bucket ring small and stays a lower bound.
     private const float MaxCost = 64f;
+    // Writing a measured cell out is a few times cheaper than measuring it, so a unit of the slice writes this many.
+    private const int FinishedCellsPerUnit = 4;
 
     private readonly NavMeshData _data;
     private readonly ushort[] _table;
@@ -43,6 +45,11 @@ internal sealed class LandmarkBaker
     private int _islandIndex;
     private int _seed;
     private bool _measuring;
+    // A finished measure is written out a slice at a time too: how far, and the farthest cell seen so far.
+    private bool _finishing;
+    private int _finished;
+    private int _far;
+    private int _farthest;
     private int _current;
     private int _open;
 
@@ -110,13 +117,21 @@ internal sealed class LandmarkBaker
     {
         while (budget > 0)
         {
+            if (_finishing)
+            {
+                budget -= Finish(budget);
+                continue;
+            }
             if (!_measuring && !StartNext())
                 return false;
             budget -= Run(budget);
             if (_open == 0)
             {
                 _measuring = false;
-                Finish();
+                _finishing = true;
+                _finished = 0;
+                _far = -1;
+                _farthest = -1;
             }
         }
         return true;
@@ -157,29 +172,32 @@ internal sealed class LandmarkBaker
 
     private void Begin(int source)
     {
-        var distance = _distance;
-        for (var i = 0; i < _islandCount; i++)
-            distance[_island[i]] = int.MaxValue;
-        _islandCount = 0;
-        distance[source] = 0;
+        _distance[source] = 0;
         Push(source, 0);
         _open = 1;
         _current = 0;
         _measuring = true;
     }
 
-    /// <summary>Writes the finished measure into the lane and picks the island's next landmark: its cell farthest from all so far.</summary>
-    private void Finish()
+    /// <summary>
+    /// Writes up to <paramref name="budget"/> units of the finished measure into the lane, clearing the island's costs for
+    /// the next measure as it goes; once all is written, picks the island's next landmark: its cell farthest from all so
+    /// far. Returns the units used. Writing a large island in one go would make one frame in a few dozen much slower.
+    /// </summary>
+    private int Finish(int budget)
     {
         var lane = _lane;
         var table = _table;
-        var far = -1;
-        var farthest = -1;
+        var distance = _distance;
+        var far = _far;
+        var farthest = _farthest;
         var tag = (ushort)Math.Min(_next.Count, None - 1);
-        for (var i = 0; i < _islandCount; i++)
+        var end = (int)Math.Min(_islandCount, _finished + (long)budget * FinishedCellsPerUnit);
+        for (var i = _finished; i < end; i++)
         {
             var n = _island[i];
-            var d = _distance[n];
+            var d = distance[n];
+            distance[n] = int.MaxValue;
             table[n * Stride + lane] = (ushort)Math.Min(d, None - 1);
             var nearest = lane == 0 ? d : Math.Min(_nearest[n], d);
             _nearest[n] = nearest;
@@ -194,9 +212,18 @@ internal sealed class LandmarkBaker
                 table[n * Stride + Lanes] = tag;
             }
         }
+        var used = Math.Max(1, (end - _finished + FinishedCellsPerUnit - 1) / FinishedCellsPerUnit);
+        _finished = end;
+        _far = far;
+        _farthest = farthest;
+        if (end < _islandCount)
+            return used;
+        _finishing = false;
+        _islandCount = 0;
         var island = lane == 0 ? _next.Count - 1 : _islandIndex;
         _next[island] = far;
         _islandIndex++;
+        return used;
     }
 
     /// <summary>Whether some step leads onto a cell that does not step straight back (where floors meet at different heights).</summary>

@@ -19,9 +19,11 @@ public sealed partial class CharacterController
 
     private readonly ControllerColliderHit[] _hits = NewHits();
     private readonly List<Behaviour> _listeners = new(4);
+    private readonly NearbyShapes _nearby = new();
     private int _hitCount;
     private float _moveRadius;
     private float _moveHalf;
+    private JBoundingBox _moveReach;
 
     private struct SweepHit
     {
@@ -168,13 +170,11 @@ public sealed partial class CharacterController
         var box = new JBoundingBox((Vector3.Min(p, end) - reach).ToJ(), (Vector3.Max(p, end) + reach).ToJ());
         var at = p.ToJ();
         var along = direction.ToJ();
-        var layer = GameObject.Layer;
-        var candidates = PhysicsWorld.Gather(box);
-        for (var i = 0; i < candidates.Count; i++)
+        _nearby.Cover(box, _moveReach, this, GameObject.Layer);
+        for (var i = 0; i < _nearby.Count; i++)
         {
-            if (!PhysicsWorld.TryGetOwner(candidates[i], out var c) || !Blocks(c, layer))
+            if (!_nearby.TryGet(i, box, out var shape, out var c))
                 continue;
-            var shape = (RigidBodyShape)candidates[i];
             float d;
             Vector3 n;
             Vector3 point;
@@ -204,8 +204,23 @@ public sealed partial class CharacterController
         return nearest.Collider is not null;
     }
 
-    private bool Blocks(Collider c, int layer) =>
+    internal bool Blocks(Collider c, int layer) =>
         c != this && !c.IsTrigger && PhysicsWorld.IsSolid(c) && PhysicsLayers.LayersCollide(layer, c.GameObject.Layer);
+
+    /// <summary>
+    /// A box round everything a move from <paramref name="p"/> can sweep through: the rise and the step up, the slides
+    /// (which together never go further than the walk), and the fall with the step back down.
+    /// </summary>
+    private JBoundingBox MoveReach(Vector3 p, Vector3 horizontal, float vertical, float stepUp)
+    {
+        var walk = horizontal.Length();
+        var up = MathF.Max(vertical, 0f) + stepUp;
+        var down = MathF.Max(-vertical, 0f) + stepUp;
+        var reach = new Vector3(_moveRadius, _moveHalf + _moveRadius, _moveRadius) + new Vector3(SkinWidth);
+        var min = p - reach - new Vector3(walk, walk + down, walk);
+        var max = p + reach + new Vector3(walk, walk + up, walk);
+        return new JBoundingBox(min.ToJ(), max.ToJ());
+    }
 
     /// <summary>Pushes the capsule out of whatever it was left inside (a body moved into it, or the map changed).</summary>
     private void Depenetrate(ref Vector3 p)
@@ -216,15 +231,14 @@ public sealed partial class CharacterController
         for (var iteration = 0; iteration < DepenetrationIterations; iteration++)
         {
             var box = new JBoundingBox((p - reach).ToJ(), (p + reach).ToJ());
-            var candidates = PhysicsWorld.Gather(box);
+            _nearby.Cover(box, _moveReach, this, layer);
             var deepest = 0f;
             var push = Vector3.Zero;
             var at = p.ToJ();
-            for (var i = 0; i < candidates.Count; i++)
+            for (var i = 0; i < _nearby.Count; i++)
             {
-                if (!PhysicsWorld.TryGetOwner(candidates[i], out var c) || !Blocks(c, layer))
+                if (!_nearby.TryGet(i, box, out var shape, out _))
                     continue;
-                var shape = (RigidBodyShape)candidates[i];
                 var touching = UprightCapsules.TryGet(shape, out var other, out var otherRadius, out var otherHalf)
                     ? UprightCapsules.Penetration(p, _moveRadius, _moveHalf, other, otherRadius, otherHalf, out var n, out var depth, out _)
                     : ShapeQueries.Penetration(capsule, JQuaternion.Identity, at, shape, out n, out depth, out _);

@@ -84,9 +84,10 @@ public sealed partial class CharacterController : Collider
         var start = t.Position + offset;
         var p = start;
         _hitCount = 0;
-        Depenetrate(ref p);
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
         var stepUp = horizontal.LengthSquared() > 1e-10f && StepOffset > 0f && (IsGrounded || motion.Y <= 0f) ? StepOffset : 0f;
+        _moveReach = MoveReach(p, horizontal, motion.Y, stepUp);
+        Depenetrate(ref p);
         var before = p;
         var flags = MovePasses(ref p, horizontal, motion.Y, stepUp, out var landedSteep);
         if (landedSteep)
@@ -96,6 +97,7 @@ public sealed partial class CharacterController : Collider
             _hitCount = 0;
             flags = MovePasses(ref p, horizontal, motion.Y, 0f, out _);
         }
+        _nearby.Clear();
         t.Position = p - offset;
         CollisionFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;

@@ -17,8 +17,9 @@ namespace Slimestead.Engine.PhysicsEngine;
 /// </summary>
 internal static class PhysicsTriggers
 {
-    // Room made up front so the first visitors of a zone in the middle of play, and the first exits, allocate nothing.
-    private const int ReservedPairs = 64;
+    // Room made up front so the first visitors of a zone in the middle of play, and the first exits, allocate nothing:
+    // a crowd of thirty walkers on map "1" outgrew 64 pairs in play, growing the sets now and then.
+    private const int ReservedPairs = 256;
     private const int ReservedListeners = 16;
 
     // Taken here rather than at the first pair found twice, which the runtime would otherwise create in mid-play.

@@ -322,9 +322,25 @@ internal static partial class PhysicsWorld
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
+    /// <summary>
+    /// Whose shape a proxy is. Queries ask this of every candidate they gather, thousands a step, so a collider that
+    /// is the one shape on a body of its own is known from the body without a look-up: its shapes are in the table
+    /// exactly while it is attached to its host.
+    /// </summary>
     public static bool TryGetOwner(IDynamicTreeProxy proxy, out Collider collider)
     {
-        if (proxy is RigidBodyShape shape && Owners.TryGetValue(shape, out var owner))
+        if (proxy is not RigidBodyShape shape)
+        {
+            collider = null!;
+            return false;
+        }
+        var body = shape.RigidBody;
+        if (body?.Tag is Collider single && single.Host == body && single.Shapes.Count == 1 && single.Shapes[0] == shape)
+        {
+            collider = single;
+            return true;
+        }
+        if (Owners.TryGetValue(shape, out var owner))
         {
             collider = owner;
             return true;
