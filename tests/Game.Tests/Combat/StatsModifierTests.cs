@@ -236,6 +236,7 @@ public sealed class StatsModifierTests : IDisposable
         var slot = new GameObject("Attack").AddComponent<RecordingAction>();
         _sheet.AddAction(slot);
         var current = new GameObject("Current").AddComponent<RecordingAction>();
+        current.CurrentStep = ActionStep.PreExecuting;
         _actor.CurrentAction = current;
 
         _sheet.ApplyModifiers(record, 2f);

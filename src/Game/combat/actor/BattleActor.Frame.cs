@@ -24,6 +24,7 @@ public sealed partial class BattleActor
                     ProcessDeath();
                 break;
         }
+        UpdateCasting();
         if (IsAlive)
         {
             var stats = Stats;

@@ -1,9 +1,12 @@
+using Slimestead.Engine.PhysicsEngine;
+
 namespace Slimestead.Combat;
 
 // Sides and distances on the ground plane. The player and its allies form one side, enemies the other.
 public sealed partial class BattleActor
 {
     private const float AngleLengthEpsilon = 1e-15f;
+    private const float LineOfSightMinLength = 1e-5f;
 
     public bool IsEnemyOf(BattleActor otherCharacter) => IsHostileToPlayer != otherCharacter.IsHostileToPlayer;
 
@@ -51,4 +54,17 @@ public sealed partial class BattleActor
     public float AngleXZTo(BattleActor otherCharacter) => AngleXZTo(otherCharacter.Navigation.PositionCenter);
 
     public bool IsFacing(BattleActor otherCharacter) => AngleXZTo(otherCharacter) < Stats.AttackAngularRange;
+
+    /// <summary>
+    /// Whether a sphere of the radius, sent from one unit above the actor's centre toward the point as far as the
+    /// point lies, meets a collider of the mask.
+    /// </summary>
+    public bool IsLineOfSightBlockedByObstacle(Vector3 position, int layerMask, float radius)
+    {
+        var centre = Navigation.PositionCenter;
+        var offset = position - centre;
+        var distance = offset.Length();
+        var direction = distance < LineOfSightMinLength ? Vector3.Zero : offset / distance;
+        return Physics.SphereCast(centre + Vector3.UnitY, radius, direction, out _, distance, layerMask);
+    }
 }

@@ -8,7 +8,7 @@ namespace Slimestead.Combat;
 /// pause. The stack's start applies the record (times the intensity in force when it scales by intensity, else once),
 /// and its end cancels exactly what was applied; while it lasts, a scaling record follows the intensity in force.
 /// </summary>
-public sealed class StatsEffect : Effect
+public sealed class StatsEffect : GenericEffect
 {
     [Serialized] private float _intensity = 1f;
     [Serialized] private float _maxIntensity = float.PositiveInfinity;

@@ -32,6 +32,7 @@ public sealed class HitFX : PoolItem
     private BattleActorFX? _targetFX;
     private bool _autoUnspawn;
     private RoutineHandle _endRoutine;
+    private EndWait? _endWait;
 
     public BattleActor? Source { get; set; }
 
@@ -66,7 +67,14 @@ public sealed class HitFX : PoolItem
         }
         if (_autoUnspawn || !Exists(this) || Scheduler.IsRunning(_endRoutine))
             return;
-        _endRoutine = Scheduler.Run(FadeOut(), Segment.SlowUpdate, GameObject);
+        // Sparks already out finish where they are, even when the target walks on.
+        Transform.SetParent(null, worldPositionStays: true);
+        for (var i = 0; i < _particleSystems.Count; i++)
+        {
+            _particleSystems[i].Emission.Enabled = false;
+            _particleSystems[i].Main.Loop = false;
+        }
+        _endRoutine = Scheduler.Run((_endWait ??= new EndWait(this)).Restart(true), Segment.SlowUpdate, GameObject);
     }
 
     public void UpdatePositionAndRotation()
@@ -88,7 +96,7 @@ public sealed class HitFX : PoolItem
     {
         if (_autoUnspawn)
         {
-            _endRoutine = Scheduler.Run(EndWhenParticlesDie(), Segment.SlowUpdate, GameObject);
+            _endRoutine = Scheduler.Run((_endWait ??= new EndWait(this)).Restart(false), Segment.SlowUpdate, GameObject);
             return;
         }
         for (var i = 0; i < _particleSystems.Count; i++)
@@ -114,27 +122,6 @@ public sealed class HitFX : PoolItem
         _targetFX = null;
     }
 
-    private IEnumerator<float> EndWhenParticlesDie()
-    {
-        while (_particleSystems.Count > 0 && _particleSystems[0].IsAlive(withChildren: false))
-            yield return Scheduler.WaitForOneFrame;
-        ReturnToPool();
-    }
-
-    // Sparks already out finish where they are, even when the target walks on.
-    private IEnumerator<float> FadeOut()
-    {
-        Transform.SetParent(null, worldPositionStays: true);
-        for (var i = 0; i < _particleSystems.Count; i++)
-        {
-            _particleSystems[i].Emission.Enabled = false;
-            _particleSystems[i].Main.Loop = false;
-        }
-        while (_particleSystems.Count > 0 && _particleSystems[0].IsAlive())
-            yield return Scheduler.WaitForOneFrame;
-        ReturnToPool();
-    }
-
     // The pool's own template is only switched off; a copy goes back to the pool.
     private void ReturnToPool()
     {
@@ -142,5 +129,37 @@ public sealed class HitFX : PoolItem
             GameObject.SetActive(false);
         else
             Unspawn();
+    }
+
+    /// <summary>
+    /// Waits for the first particle system to die out, then returns the effect; kept and run again, as hit sparks
+    /// come with every hit. A one-shot effect always lives until the next step: its particles may start only
+    /// after its own spawn hook, and until then they look dead.
+    /// </summary>
+    private sealed class EndWait(HitFX fx) : ReusableRoutine
+    {
+        private bool _withChildren;
+        private bool _waited;
+
+        public IEnumerator<float> Restart(bool withChildren)
+        {
+            _withChildren = withChildren;
+            return Restart();
+        }
+
+        protected override void Begin() => _waited = false;
+
+        protected override bool Step(out float resumeAt)
+        {
+            resumeAt = Scheduler.WaitForOneFrame;
+            var systems = fx._particleSystems;
+            if (!_waited || (systems.Count > 0 && systems[0].IsAlive(_withChildren)))
+            {
+                _waited = true;
+                return true;
+            }
+            fx.ReturnToPool();
+            return false;
+        }
     }
 }

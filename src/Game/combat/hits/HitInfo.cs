@@ -29,4 +29,21 @@ public struct HitInfo
     }
 
     public readonly bool CanInflictHit => HitValue > 0 || (CriticalHitRate > 0f && CriticalHitValue > 0);
+
+    /// <summary>The payload of the character's attack as its stats stand now; areas scale it per target.</summary>
+    public static HitInfo From(BattleActor character)
+    {
+        var stats = character.Stats;
+        var attackPower = stats.ActualAttackPower;
+        return new HitInfo
+        {
+            HitElement = stats.AttackElement,
+            HitValue = attackPower,
+            CriticalHitValue = (int)(stats.ActualCriticalHitBonus * attackPower),
+            CriticalHitRate = stats.ActualCriticalHitRate,
+            Accuracy = 0f,
+            ForceRate = stats.ActualImpactRate,
+            DisplayHit = true,
+        };
+    }
 }

@@ -305,12 +305,12 @@ public sealed class EffectEngineTests : IDisposable
         Assert.Equal(3, _effects.Stacks.Count);
     }
 
-    private sealed class TaggedAction : BattleAction
+    private sealed class TaggedAction : Actor.PlainAction
     {
         public const uint Tags = 1u << 9;
 
         public override uint ExecutionEffectTagsMask => Tags;
 
-        public void Steps(ActionStep step) => Step = step;
+        public void Steps(ActionStep step) => CurrentStep = step;
     }
 }
