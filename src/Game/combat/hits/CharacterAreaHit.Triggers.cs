@@ -96,9 +96,11 @@ public sealed partial class CharacterAreaHit
         Unsubscribe(character);
     }
 
+    // A hit that brings an actor to 0 changes its stats before its death is processed: the death that follows drops
+    // it from the lists, without an exit, so its affect is not ended here.
     private void OnCharacterStatsChanged(BattleActor character)
     {
-        if (!_enteredCharacters.Contains(character))
+        if (character.ShouldBeDead || !_enteredCharacters.Contains(character))
             return;
         var isAffected = _affectedCharacters.Contains(character);
         var canAffect = CanAffect(character);
