@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slimestead.Combat;
 using Slimestead.Engine.Animation;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.Navigation;
@@ -101,19 +102,24 @@ public sealed class PlayerWalkTests : IDisposable
     [Fact]
     public void ThePlayerIsARancherRigThatStandsAndWalksAsFastAsItsAgentGoes()
     {
-        var rig = Player.GetComponentInChildren<AgentAnimation>()!;
+        var rig = Player.GetComponentInChildren<CharacterAnimation>()!;
         foreach (var part in new[] { "Body/Torso", "Body/Head", "Body/Tank", "Body/ArmLeft/Sleeve", "Body/ArmRight/Sleeve", "Body/ArmRight/Gun/Barrel", "LegLeft/Leg", "LegRight/Leg" })
             Assert.True(rig.Transform.Find(part)?.GetComponent<MeshRenderer>() is { Enabled: true }, $"the rig has no visible {part}");
-        var animator = rig.GetComponent<Animator>()!;
+        var animator = rig.Animator!;
         var leg = rig.Transform.Find("LegLeft")!;
         _run.Host.StepSeconds(GameUI.StartFadeDuration + 0.5);
-        Assert.Equal(0f, animator.GetFloat(AnimatorHash.MoveLerp), 2);
+        Assert.False(animator.GetBool(AnimatorHash.IsMoving));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
 
         _run.Host.HoldJoystick(1f, 0f);
         _run.Host.StepSeconds(1);
         Assert.Equal(1f, Player.Transform.Forward.X, 2);
-        Assert.Equal(1f, animator.GetFloat(AnimatorHash.MoveLerp), 2);
-        Assert.Equal(Agent.ActualSpeed / rig.StrideSpeed, animator.GetFloat(AnimatorHash.MoveSpeed), 2);
+        Assert.True(animator.GetBool(AnimatorHash.IsMoving));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Move"));
+        // The walk's stride keeps pace with the agent's speed at the rig's size, as a walk and never as a run.
+        Assert.Equal(0f, animator.GetFloat(AnimatorHash.MoveLerp), 2);
+        var speed = Agent.MoveSpeed / rig.Transform.LocalScale.Z;
+        Assert.Equal(speed * rig.AnimationInfo!.WalkAnimationSpeedMultiplier, animator.GetFloat(AnimatorHash.MoveSpeed), 2);
         Assert.True(Agent.ActualSpeed > 4f);
         var swing = new List<float>();
         for (var frame = 0; frame < 30; frame++)
@@ -125,7 +131,7 @@ public sealed class PlayerWalkTests : IDisposable
 
         _run.Host.ReleaseJoystick();
         _run.Host.StepSeconds(1);
-        Assert.Equal(0f, animator.GetFloat(AnimatorHash.MoveLerp), 2);
+        Assert.False(animator.GetBool(AnimatorHash.IsMoving));
         Assert.Equal(0f, Mathf.DeltaAngle(0f, leg.LocalEulerAngles.X), 1);
     }
 }

@@ -5,12 +5,11 @@ using Slimestead.Foundation;
 namespace Slimestead.Combat;
 
 /// <summary>
-/// The animation driver beside a character's visual: it says whether the spawn animation still plays, which the
-/// actor waits for, plays and stops one action animation (on the whole body or the upper body over the walk),
-/// keeps the character's state flags such as "IsStunned", feeds the animator how the character's mover moves, and
-/// puts the animator to sleep while the character is out of view.
+/// The animation driver beside a character's animator: it feeds the animator how the character's mover moves,
+/// plays action animations (attacks, casts, throws, jumps) for the duration asked, holds aiming poses, plays the
+/// hurt and spawn animations, and puts the animator to sleep while the character is out of view.
 /// </summary>
-public sealed class CharacterAnimation : Behaviour
+public sealed partial class CharacterAnimation : Behaviour, IVisibilityTriggerHandler
 {
     /// <summary>Where an action animation plays: the whole body, or the upper body over the walk.</summary>
     public enum ActionLayer
@@ -19,31 +18,50 @@ public sealed class CharacterAnimation : Behaviour
         Upperbody = 2,
     }
 
-    public const string ActionParameter = "Action";
-    public const string UpperbodyActionParameter = "IsUpperbodyAction";
-
-    private static readonly int ActionHash = Animator.StringToHash(ActionParameter);
-    private static readonly int UpperbodyActionHash = Animator.StringToHash(UpperbodyActionParameter);
-
+    [Serialized] private CharacterAnimationInfo? _characterAnimationInfo;
     [Serialized] private bool _sleep;
 
-    /// <summary>Seconds the spawn animation lasts; 0 for characters that appear at once.</summary>
-    [Serialized] private float _spawnDuration;
-
-    private float _spawnTimeLeft;
-    private float _actionTimeLeft;
-    private readonly Dictionary<int, bool> _bools = new();
+    private bool _hasCharacterAnimationInfo;
     private ICharacterAnimationMovable? _movable;
-
-    public bool IsPlayingSpawn { get; private set; }
+    private int _proceduralAnimationsPauserValue;
+    private bool _isProceduralAnimationsPausedInternal;
 
     public Animator? Animator { get; private set; }
 
-    /// <summary>The action animation playing now, if any.</summary>
-    public CharacterActionAnimation? CurrentAction { get; private set; }
+    public CharacterActionAnimation LatestActionAnimation { get; private set; }
 
-    public ActionLayer CurrentActionLayer { get; private set; }
+    public ActionLayer LatestActionAnimationLayer { get; private set; }
 
+    /// <summary>Set by <see cref="PlaySpawn"/> until the base layer leaves its spawn state; the combat actor waits for it.</summary>
+    public bool IsPlayingSpawn { get; private set; }
+
+    /// <summary>How many effects hold the character's head down.</summary>
+    public int ModifierHeadDown { get; set; }
+
+    /// <summary>A speed the walk follows instead of the mover's, while set.</summary>
+    public float? MoveSpeedOverride { get; set; }
+
+    /// <summary>Seconds the latest action's clip is stretched over: the duration asked divided by the clip's share of it.</summary>
+    public float ActionTimeNormalized { get; private set; } = 1f;
+
+    /// <summary>Raised by the footfalls of the walk.</summary>
+    public event Action? StepTriggered;
+
+    /// <summary>The character's animation asset; setting it plays its override controller and enables the driver only with one.</summary>
+    public CharacterAnimationInfo? AnimationInfo
+    {
+        get => _characterAnimationInfo;
+        set
+        {
+            _characterAnimationInfo = value;
+            _hasCharacterAnimationInfo = value is not null;
+            if (value?.RuntimeAnimatorController is { } controller && Animator is not null)
+                Animator.Controller = controller;
+            Enabled = _hasCharacterAnimationInfo;
+        }
+    }
+
+    /// <summary>Asleep, the animator stands still and the movement is no longer fed.</summary>
     public bool Sleep
     {
         get => _sleep;
@@ -55,105 +73,45 @@ public sealed class CharacterAnimation : Behaviour
         }
     }
 
-    /// <summary>Plays the spawn animation, for its duration.</summary>
-    public void PlaySpawn()
+    public bool IsProceduralAnimationsPaused => _isProceduralAnimationsPausedInternal || _proceduralAnimationsPauserValue > 0;
+
+    /// <summary>Pauses the procedural animations until the returned pauser is disposed; pausers add up.</summary>
+    public ProceduralAnimationPauser ProceduralAnimationsPauser()
     {
-        if (_spawnDuration <= 0f)
-            return;
-        _spawnTimeLeft = _spawnDuration;
-        IsPlayingSpawn = true;
+        _proceduralAnimationsPauserValue++;
+        return new ProceduralAnimationPauser(this);
     }
 
-    /// <summary>
-    /// Plays an action animation for the requested duration; one that lasts forever (or a duration of 0 or less)
-    /// plays until it is stopped.
-    /// </summary>
-    public void Play(CharacterActionAnimation actionAnimation, float duration, int comboIndex, ActionLayer layer)
-    {
-        CurrentAction = actionAnimation;
-        CurrentActionLayer = layer;
-        _actionTimeLeft = duration > 0f ? duration : float.PositiveInfinity;
-        WriteAction((int)actionAnimation + 1, layer == ActionLayer.Upperbody);
-    }
+    public void OnVisibilityChanged(bool visible) => Sleep = !visible;
 
-    /// <summary>Stops the action animation playing, as an interruption or as its natural end.</summary>
-    public void Stop(bool isInterruption)
-    {
-        if (CurrentAction is null)
-            return;
-        CurrentAction = null;
-        _actionTimeLeft = 0f;
-        WriteAction(0, false);
-    }
+    /// <summary>Called by the footfall events of the walk clips.</summary>
+    public void Step() => StepTriggered?.Invoke();
 
-    /// <summary>Plays the flinch of a character that takes a hit.</summary>
-    public void PlayHurt()
-    {
-        if (Animator is not null && Animator.HasParameter(AnimatorHash.Hurt))
-            Animator.SetTrigger(AnimatorHash.Hurt);
-    }
-
-    /// <summary>Sets a state flag; the animator follows it when its controller declares that parameter.</summary>
-    public void SetBool(string name, bool value)
-    {
-        var id = Animator.StringToHash(name);
-        _bools[id] = value;
-        if (Animator is not null && Animator.HasParameter(id))
-            Animator.SetBool(id, value);
-    }
-
-    public bool GetBool(string name) => _bools.TryGetValue(Animator.StringToHash(name), out var value) && value;
+    /// <summary>Called by an event near the end of an action clip: the procedural animations it paused go on.</summary>
+    public void OnActionAnimationEnded() => _isProceduralAnimationsPausedInternal = false;
 
     protected override void Awake()
     {
+        _hasCharacterAnimationInfo = _characterAnimationInfo is not null;
         Animator = GetComponent<Animator>();
         if (Animator is not null)
             Animator.Enabled = !_sleep;
         _movable = GetComponentInParent<ICharacterAnimationMovable>();
     }
 
-    protected override void OnEnable() => PlaySpawn();
+    protected override void OnEnable()
+    {
+        ActionTimeNormalized = 1f;
+        _previousSpeed = float.NegativeInfinity;
+        if (!_hasCharacterAnimationInfo || _movable is null)
+            Enabled = false;
+    }
 
     protected override void Update()
     {
         if (!_sleep)
             FeedMovement();
-        if (CurrentAction is not null)
-        {
-            _actionTimeLeft -= Time.DeltaTime;
-            if (_actionTimeLeft <= 0f)
-                Stop(false);
-        }
-        if (!IsPlayingSpawn)
-            return;
-        _spawnTimeLeft -= Time.DeltaTime;
-        if (_spawnTimeLeft <= 0f)
-            IsPlayingSpawn = false;
     }
 
-    // Only the parameters the controller declares are written, so a plain idle controller needs none of them.
-    private void FeedMovement()
-    {
-        if (_movable is null || Animator is null)
-            return;
-        if (Animator.HasParameter(AnimatorHash.MoveSpeed))
-            Animator.SetFloat(AnimatorHash.MoveSpeed, _movable.MoveSpeed);
-        if (Animator.HasParameter(AnimatorHash.IsMoving))
-            Animator.SetBool(AnimatorHash.IsMoving, _movable.IsMoving);
-        if (Animator.HasParameter(AnimatorHash.IsTurning))
-            Animator.SetBool(AnimatorHash.IsTurning, _movable.IsTurning);
-        if (Animator.HasParameter(AnimatorHash.IsGrounded))
-            Animator.SetBool(AnimatorHash.IsGrounded, _movable.IsGrounded);
-    }
-
-    // Controllers without action states leave the action unseen rather than logging a missing parameter.
-    private void WriteAction(int action, bool upperbody)
-    {
-        if (Animator is null)
-            return;
-        if (Animator.HasParameter(ActionHash))
-            Animator.SetInteger(ActionHash, action);
-        if (Animator.HasParameter(UpperbodyActionHash))
-            Animator.SetBool(UpperbodyActionHash, upperbody);
-    }
+    private void ReleasePauser() => _proceduralAnimationsPauserValue--;
 }

@@ -5,8 +5,9 @@ using Slimestead.Engine.UI;
 namespace Slimestead.Combat;
 
 /// <summary>
-/// The text floating over a fighter of the combat test: hit points, barrier, stamina and what the fighter is doing.
-/// The text is rebuilt only when one of the shown numbers changes, so a fighter standing still costs nothing.
+/// The text floating over a fighter of the combat test: hit points, barrier, stamina, what the fighter is doing, and
+/// the step of its action with the cooldown left (its current action, or its first one while it has none). The
+/// text is rebuilt only when one of the shown numbers changes, so a fighter standing still costs nothing.
 /// </summary>
 public sealed class FighterLabel : Behaviour
 {
@@ -21,6 +22,9 @@ public sealed class FighterLabel : Behaviour
     private int _maxSPHundredths = -1;
     private BattleActorState _state;
     private bool _fatigued;
+    private bool _hasAction;
+    private ActionStep _step;
+    private int _cooldownTenths = -1;
 
     protected override void Awake() => _actor = GetComponentInParent<BattleActor>();
 
@@ -37,8 +41,14 @@ public sealed class FighterLabel : Behaviour
         var maxSP = (int)MathF.Round(stats.ActualMaxSP * 100f);
         var state = _actor.State;
         var fatigued = _actor.IsFatigued;
+        var action = _actor.CurrentAction ?? (stats.Actions.Count > 0 ? stats.Actions[0].Current : null);
+        var hasAction = action is not null;
+        var step = action?.Step ?? ActionStep.None;
+        var cooldown = action?.CooldownTimeLeft ?? float.NaN;
+        var cooldownTenths = float.IsNaN(cooldown) ? -1 : (int)MathF.Ceiling(cooldown * 10f);
         if (hp == _hp && maxHP == _maxHP && bp == _bp && maxBP == _maxBP && sp == _spHundredths && maxSP == _maxSPHundredths
-            && state == _state && fatigued == _fatigued && _text.Value.Length > 0)
+            && state == _state && fatigued == _fatigued && hasAction == _hasAction && step == _step
+            && cooldownTenths == _cooldownTenths && _text.Value.Length > 0)
             return;
         _hp = hp;
         _maxHP = maxHP;
@@ -48,7 +58,18 @@ public sealed class FighterLabel : Behaviour
         _maxSPHundredths = maxSP;
         _state = state;
         _fatigued = fatigued;
-        _text.Value = Compose(hp, maxHP, bp, maxBP, sp / 100f, maxSP / 100f, state, fatigued);
+        _hasAction = hasAction;
+        _step = step;
+        _cooldownTenths = cooldownTenths;
+        var doing = Compose(hp, maxHP, bp, maxBP, sp / 100f, maxSP / 100f, state, fatigued);
+        _text.Value = hasAction ? doing + "\n" + DescribeAction(step, cooldownTenths) : doing;
+    }
+
+    /// <summary>The action line: its step, and the cooldown left in tenths of a second, or -1 when it is ready.</summary>
+    public static string DescribeAction(ActionStep step, int cooldownTenths)
+    {
+        var shown = step == ActionStep.None ? (cooldownTenths < 0 ? "Ready" : "Cooling") : step.ToString();
+        return cooldownTenths < 0 ? shown : string.Create(CultureInfo.InvariantCulture, $"{shown} {cooldownTenths / 10f:0.0}s");
     }
 
     // The four lines of the label, with the same decimal point whatever the machine's language.

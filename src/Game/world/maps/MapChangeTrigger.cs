@@ -92,7 +92,7 @@ public sealed class MapChangeTrigger : Behaviour
         var start = Time.CurrentTime;
         while (true)
         {
-            agent.MoveTo(_exitTransform!.Position, usesPathfinding: true);
+            WalkToward(player, agent, _exitTransform!.Position);
             if (Time.CurrentTime - start >= MaxTimeToChangeMap)
                 break;
             yield return Scheduler.WaitForOneFrame;
@@ -127,12 +127,22 @@ public sealed class MapChangeTrigger : Behaviour
         var start = Time.CurrentTime;
         while (SqrHorizontalDistance(player.Transform.Position, goal) > ArrivedSqrDistance && Time.CurrentTime - start < MaxTimeOnMapEntry)
         {
-            agent.MoveTo(goal, usesPathfinding: true);
+            WalkToward(player, agent, goal);
             yield return Scheduler.WaitForOneFrame;
         }
         agent.Stop();
         GiveControlBack(player, camera);
         _onEntry = false;
+    }
+
+    // The player walks as a fighter, so a held or rooted player is held here too; one without a combat actor is
+    // walked by its agent alone.
+    private static void WalkToward(PlayerInfo player, NavigationAgent agent, Vector3 point)
+    {
+        if (player.BattleActor is { } actor)
+            actor.MoveTo(point, usesPathfinding: true);
+        else
+            agent.MoveTo(point, usesPathfinding: true);
     }
 
     private static void TakeControl(PlayerInfo player)

@@ -69,5 +69,5 @@ public partial class PlayerInfo
             yield return GameUI.Instance.Fade(false, ReturnFadeDuration).SetDelay(ReturnFadeInDelay).WaitForCompletion();
     }
 
-    private static void SetStunned(BattleActor actor, bool stunned) => actor.CharacterAnimation?.SetBool(StunnedBool, stunned);
+    private static void SetStunned(BattleActor actor, bool stunned) => actor.CharacterAnimation?.Animator?.SetBool(StunnedBool, stunned);
 }

@@ -40,7 +40,7 @@ public sealed class TestAction : BattleAction
 
     public override float RecoveringDuration => _settings.RecoveringDuration;
 
-    public override float SPCost => _settings.SPCost;
+    public override float SPCost => _settings.StaminaCost;
 
     public override float CooldownDuration => _settings.CooldownDuration;
 

@@ -22,7 +22,8 @@ public sealed class TestActionSettings
     public float RecoveringDuration = 0.3f;
     public float CooldownDuration = 1f;
     public bool SetCooldownAtStart;
-    public float SPCost;
+    /// <summary>Stamina paid each time the action starts executing.</summary>
+    public float StaminaCost;
     public ActionMovementConstraint MovementConstraint = ActionMovementConstraint.All;
     public ActionLineOfSightConstraint LineOfSightConstraint;
     public ActionSelfInterruptionMode SelfInterruptionMode;

@@ -59,7 +59,7 @@ public sealed partial class SlimeInteractable
         if (!EngineObject.Exists(actor))
             yield break;
         actor.HP = 0;
-        actor.CharacterAnimation?.SetBool(StunnedBool, true);
+        actor.CharacterAnimation?.Animator?.SetBool(StunnedBool, true);
         if (BattleResources.Instance.KOEffect is { } knockOut)
             actor.Effects.Add(knockOut, actor, 1f, -1f, 0, Vector3.Zero, Vector3.Zero);
         slime.Enabled = true;

@@ -124,7 +124,7 @@ public sealed partial class SlimeInteractable : Interactable
     {
         base.OnDisable();
         CanSpawnBalls = true;
-        BattleActor?.CharacterAnimation?.SetBool(StunnedBool, false);
+        BattleActor?.CharacterAnimation?.Animator?.SetBool(StunnedBool, false);
     }
 
     // Ends the use once, whichever way it ends: a second end would take the gun's use count below what it gave.
@@ -214,7 +214,7 @@ public sealed partial class SlimeInteractable : Interactable
         if (BattleResources.Instance.KOEffect is { } knockOut)
             actor.Effects.Add(knockOut, actor, 1f, -1f, 0, Vector3.Zero, Vector3.Zero);
         actor.Stop(true);
-        actor.CharacterAnimation?.SetBool(StunnedBool, true);
+        actor.CharacterAnimation?.Animator?.SetBool(StunnedBool, true);
         SlimeFX?.EndFight();
         if (CanSpawnBalls)
             SpawnBalls(KnockOutBallCount);

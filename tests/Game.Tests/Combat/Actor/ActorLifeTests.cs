@@ -7,11 +7,12 @@ namespace Slimestead.GameTests.Combat.Actor;
 
 public sealed class ActorLifeTests : IDisposable
 {
-    // A fighter whose visual plays a spawn animation of half a second.
+    // A fighter whose visual plays the fighters' spawn animation: half a second, then a 0.15 s fade to standing.
     private const string SpawningFighter = """
         {"template": {"name": "Riser", "components": [
           {"type": "CharacterController"}, {"type": "BattleActorStats", "team": "Enemy"}, {"type": "BattleActor"}],
-         "children": [{"name": "Visual", "components": [{"type": "CharacterFX"}, {"type": "CharacterAnimation", "spawnDuration": 0.5}]}]}}
+         "children": [{"name": "Visual", "components": [{"type": "CharacterFX"}, {"type": "Animator", "controller": "Animation/Fighter/Controller"},
+           {"type": "CharacterAnimation", "characterAnimationInfo": "Animation/Fighter/FighterAnimation"}]}]}}
         """;
 
     private readonly GameRun _run = new();
@@ -52,11 +53,12 @@ public sealed class ActorLifeTests : IDisposable
     {
         var template = Slimestead.Engine.Content.Resources.Load<BattleActor>("Prefabs/Combat/TestRiser")!;
         var riser = (BattleActor)template.Spawn();
+        riser.CharacterAnimation!.PlaySpawn();
 
-        _run.Host.StepSeconds(0.4);
+        _run.Host.StepSeconds(0.6);
         Assert.Equal(BattleActorState.Spawning, riser.State);
         Assert.Empty(Battle.Instance.Characters);
-        _run.Host.StepSeconds(0.2);
+        _run.Host.StepSeconds(0.1);
 
         Assert.Equal(BattleActorState.Waiting, riser.State);
         Assert.Equal(new[] { riser }, Battle.Instance.EnemyCharacters);

@@ -12,6 +12,14 @@ internal sealed class RecordingAction : PlainAction
     /// <summary>How often the action was brought to an end: from preparing to rest, or from executing to recovering.</summary>
     public int Ends { get; private set; }
 
+    public ActionMovementConstraint Constraint { get; set; }
+
+    public ActionSelfInterruptionMode SelfInterruption { get; set; }
+
+    public override ActionMovementConstraint MovementConstraint => Constraint;
+
+    public override ActionSelfInterruptionMode SelfInterruptionMode => SelfInterruption;
+
     public override void DecreaseCooldown(float duration) => CooldownDecreases.Add(duration);
 
     public override void DelayCast(float duration) => CastDelays.Add(duration);

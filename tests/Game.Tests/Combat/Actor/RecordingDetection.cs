@@ -14,6 +14,15 @@ internal sealed class RecordingDetection : IBattleActorDetection
 
     public int InvisibleNotices { get; private set; }
 
+    /// <summary>How often the actor asked whether it sees someone.</summary>
+    public int SightChecks { get; private set; }
+
+    bool IBattleActorDetection.CanSee(BattleActor actor)
+    {
+        SightChecks++;
+        return true;
+    }
+
     event BattleActor.EventHandler IBattleActorDetection.DetectionChanged
     {
         add

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Slimestead.Combat;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.Engine.UI;
 using Slimestead.GameTests.Support;
+using Slimestead.World;
 
 namespace Slimestead.GameTests.Combat.Arena;
 
@@ -94,8 +96,81 @@ public sealed class CombatTestSceneTests : IDisposable
 
         var barrier = Fighter("Barrier");
         var text = barrier.GetComponentInChildren<FighterLabel>()!.GetComponentInChildren<Text>()!.Value;
-        Assert.Equal($"HP {barrier.HP}/100\nBP {barrier.BP}/30\nSP 1.00/1.00\nWaiting", text);
+        Assert.Equal($"HP {barrier.HP}/100\nBP {barrier.BP}/30\nSP 1.00/1.00\nWaiting\nReady", text);
         Assert.InRange(barrier.BP, 1, 29);
+    }
+
+    // Each row: the step of the fighter's action, its cooldown left in tenths (-1 for ready), and the label's line.
+    [Theory]
+    [InlineData(ActionStep.None, -1, "Ready")]
+    [InlineData(ActionStep.None, 13, "Cooling 1.3s")]
+    [InlineData(ActionStep.PreExecuting, -1, "PreExecuting")]
+    [InlineData(ActionStep.Recovering, 20, "Recovering 2.0s")]
+    public void TheLabelTellsTheActionsStepAndCooldown(ActionStep step, int tenths, string line)
+    {
+        Assert.Equal(line, FighterLabel.DescribeAction(step, tenths));
+    }
+
+    private static TestAction Swing(BattleActor fighter) => (TestAction)fighter.Stats.Actions[0];
+
+    [Fact]
+    public void TheRootedGoblinTurnsTowardWhereItIsToldToWalk()
+    {
+        var goblin = Fighter("Goblin");
+        var start = goblin.Transform.Position;
+
+        _run.Host.StepSeconds(2.2);
+
+        Assert.True(goblin.IsRooted);
+        Assert.True(Vector3.Distance(start, goblin.Transform.Position) < 0.01f);
+        Assert.True(goblin.AngleXZTo(new Vector3(3.9f, 0f, 0f)) < 2f);
+    }
+
+    [Fact]
+    public void TheBruteKeepsItsPreparingSwingWhenToldToWalkInsideAnAllowanceAndSwingsAtTheImmortal()
+    {
+        var brute = Fighter("Brute");
+        var swing = Swing(brute);
+
+        _run.StepUntil(() => Time.CurrentTime > 2.05f, 3);
+        Assert.Same(swing, brute.CurrentAction);
+        Assert.Equal(ActionStep.PreExecuting, swing.Step);
+        _run.StepUntil(() => swing.Step == ActionStep.Executing, 4);
+
+        Assert.InRange(brute.DistanceXZTo(Fighter("Immortal"), false), 0f, swing.ActualMaxRange);
+    }
+
+    [Fact]
+    public void TheImmortalTiresOutFromItsSwingsAndWaitsUntilItsStaminaIsBack()
+    {
+        var immortal = Fighter("Immortal");
+        var swing = Swing(immortal);
+        var started = 0;
+        immortal.ActionStepChanged += (_, _, _) =>
+        {
+            if (swing.Step == ActionStep.PreExecuting)
+                started++;
+        };
+
+        _run.StepUntil(() => immortal.IsFatigued, 12);
+        _run.StepUntil(() => swing.Step == ActionStep.None, 2);
+        var before = started;
+        _run.Host.StepSeconds(2);
+
+        Assert.True(immortal.IsFatigued);
+        Assert.Equal(before, started);
+        Assert.Equal(ActionStep.None, swing.Step);
+    }
+
+    [Fact]
+    public void EveryDeliveredHitIsLoggedInOneLine()
+    {
+        _run.Host.Step(Frames);
+
+        var lines = _run.Logged.Where(e => e.Message.Contains(" hit ", StringComparison.Ordinal) || e.Message.Contains(" was hit ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(_hits.Count, lines.Count);
+        Assert.Contains(lines, e => e.Message.StartsWith("Archer hit Blocker for ", StringComparison.Ordinal) && e.Message.EndsWith(": blocked", StringComparison.Ordinal));
+        Assert.Contains(lines, e => e.Message.StartsWith("Brute hit Barrier for ", StringComparison.Ordinal) && e.Message.EndsWith(": broke the barrier", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, HitResult, string> Results => new()

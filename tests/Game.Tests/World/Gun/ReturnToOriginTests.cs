@@ -56,7 +56,7 @@ public sealed class ReturnToOriginTests : IDisposable
         Assert.True(Player.IsKnockedOut);
         Assert.False(GameUI.Instance.ControlEnabled);
         Assert.True(Actor.IsDisabled);
-        Assert.True(Actor.CharacterAnimation!.GetBool(PlayerInfo.StunnedBool));
+        Assert.True(Actor.CharacterAnimation!.Animator!.GetBool(PlayerInfo.StunnedBool));
         knockOuts++;
         var knockOutEffect = Resources.Load<Effect>("Data/Effects/PlayerKnockOut")!;
         for (var frame = 0; frame < 240; frame++)
@@ -128,7 +128,6 @@ public sealed class ReturnToOriginTests : IDisposable
         Assert.False(Actor.Stats.IsImmortal);
         Assert.True(GameUI.Instance.ControlEnabled);
         Assert.Contains(Actor, Battle.Instance.AllyCharacters);
-        Assert.False(Actor.CharacterAnimation!.GetBool(PlayerInfo.StunnedBool));
-        Assert.False(Actor.CharacterAnimation.Animator!.GetBool(PlayerInfo.StunnedBool));
+        Assert.False(Actor.CharacterAnimation!.Animator!.GetBool(PlayerInfo.StunnedBool));
     }
 }

@@ -99,6 +99,24 @@ public sealed class GateTests : IDisposable
         Assert.Empty(Errors());
     }
 
+    [Fact]
+    public void TheWalkOutGoesThroughThePlayersActorSoARootedPlayerOnlyTurnsAndStillLeaves()
+    {
+        _run.Start();
+        _run.Host.StepSeconds(GameUI.StartFadeDuration);
+        var gate = WalkInto("GateToMap2", 1f);
+        var actor = Player.BattleActor!;
+        actor.Stats.ApplyModifiers(new Slimestead.Combat.StatsModifiers { Root = true }, 1f);
+        var held = Player.Transform.Position;
+
+        _run.Host.StepSeconds(0.5);
+        Assert.True(gate.IsLeaving);
+        Assert.True(FlatDistance(held, Player.Transform.Position) < 0.05f);
+        Assert.NotEqual(Slimestead.Combat.BattleActorState.Moving, actor.State);
+
+        _run.StepUntil(() => Map.Current!.Index == 1, MapChangeTrigger.MaxTimeToChangeMap + 1);
+    }
+
     // The screen box of every mesh under a transform, in pixels.
     private static (Vector2 Min, Vector2 Max) ScreenBox(Transform root)
     {

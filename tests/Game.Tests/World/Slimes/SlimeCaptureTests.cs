@@ -29,7 +29,7 @@ public sealed class SlimeCaptureTests : IDisposable
         Assert.True(_meadow.Slime.IsKO);
         Assert.Equal(SlimeInteractable.KnockOutBallCount, SlimeMeadow.BallsOut(autoPick: false));
         Assert.True(actor.IsDisabled);
-        Assert.True(actor.CharacterAnimation!.GetBool(SlimeInteractable.StunnedBool));
+        Assert.True(actor.CharacterAnimation!.Animator!.GetBool(SlimeInteractable.StunnedBool));
         Assert.NotNull(_meadow.Slime.SlimeFX!.CurrentStunnedFX);
         Assert.Equal(BattleActorState.Waiting, actor.State);
 
@@ -106,7 +106,7 @@ public sealed class SlimeCaptureTests : IDisposable
         Assert.InRange(Vector2.Distance(new Vector2(landing.X, landing.Z), new Vector2(ahead.X, ahead.Z)), 0f, 1.01f);
         Assert.True(released.IsKO);
         Assert.True(released.BattleActor!.IsDisabled);
-        Assert.True(released.BattleActor.CharacterAnimation!.GetBool(SlimeInteractable.StunnedBool));
+        Assert.True(released.BattleActor.CharacterAnimation!.Animator!.GetBool(SlimeInteractable.StunnedBool));
         Assert.False(released.CanSpawnBalls);
         Assert.Equal(0, SlimeMeadow.BallsOut(autoPick: false) + SlimeMeadow.BallsOut(autoPick: true));
         _meadow.Run.StepUntil(() => Player.ItemBeingCollectedCount == 0 && !Player.IsUsingGun, 2);
@@ -118,7 +118,7 @@ public sealed class SlimeCaptureTests : IDisposable
         Assert.False(released.GameObject.ActiveSelf);
         var fx = released.SlimeFX!;
         Assert.Equal(fx.MaterialsOriginal, fx.Renderers.Select(r => r.SharedMaterial!));
-        Assert.False(released.BattleActor.CharacterAnimation.GetBool(SlimeInteractable.StunnedBool));
+        Assert.False(released.BattleActor.CharacterAnimation.Animator!.GetBool(SlimeInteractable.StunnedBool));
         Assert.Equal(0, SlimeMeadow.BallsOut(autoPick: false) + SlimeMeadow.BallsOut(autoPick: true));
         Assert.Equal(0, Player.GetItemCount(GameResources.Instance.GetItemData("PinkSlimeBall")!));
 

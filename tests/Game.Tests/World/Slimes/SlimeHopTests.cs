@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slimestead.Engine.Animation;
 using Slimestead.GameTests.Support;
 
@@ -11,11 +12,16 @@ public sealed class SlimeHopTests : IDisposable
     public void Dispose() => _run.Dispose();
 
     [Fact]
-    public void AWanderingSlimeHopsOnlyWhileItWalks()
+    public void AWanderingSlimeInSightHopsOnlyWhileItWalks()
     {
         _run.Start();
-        var slime = SlimeMeadow.WildSlimes()[0];
-        var animator = slime.GetComponentInChildren<Animator>()!;
+        // The slimes wander east of the house, out of the camera's sight from the start: the player walks over to them.
+        SlimeMeadow.Player.GameCharacter!.Navigation.WarpTo(new Vector3(10.5f, 0f, -5f), Quaternion.Identity);
+        _run.Host.StepSeconds(1.5);
+        // Those still out of sight sleep; one on screen shows its hops.
+        var slime = SlimeMeadow.WildSlimes().First(s => !s.BattleActor!.CharacterAnimation!.Sleep);
+        var driver = slime.BattleActor!.CharacterAnimation!;
+        var animator = driver.Animator!;
         var agent = slime.BattleActor!.Navigation;
         var body = animator.Transform.Find("Body")!;
 
@@ -23,6 +29,8 @@ public sealed class SlimeHopTests : IDisposable
         for (var frame = 0; frame < 60 * 12; frame++)
         {
             _run.Host.Step();
+            if (driver.Sleep)
+                continue;
             Assert.Equal(agent.IsMoving, animator.GetBool("IsMoving"));
             if (agent.IsMoving && body.LocalPosition.Y > 0.5f)
                 sawWalkingHop = true;
@@ -31,5 +39,23 @@ public sealed class SlimeHopTests : IDisposable
         }
         Assert.True(sawWalkingHop, "the slime never left the ground while walking");
         Assert.True(sawRestingFlag, "the slime never rested");
+    }
+
+    [Fact]
+    public void ASlimeOutOfSightSleepsAndWakesWhenItsBodyIsSeen()
+    {
+        _run.Start();
+        _run.Host.Step();
+        var slimes = SlimeMeadow.WildSlimes();
+        Assert.All(slimes, s => Assert.True(s.BattleActor!.CharacterAnimation!.Sleep, "a slime far from the camera is awake"));
+        var asleep = slimes[0].BattleActor!.CharacterAnimation!;
+        Assert.False(asleep.Animator!.Enabled);
+
+        var trigger = asleep.Transform.Find("Body")!.GetComponent<Slimestead.Foundation.VisibilityTrigger>()!;
+        Assert.Same(asleep, Assert.Single(trigger.Handlers));
+        SlimeMeadow.Player.GameCharacter!.Navigation.WarpTo(slimes[0].Transform.Position - new Vector3(0f, 0f, 5f), Quaternion.Identity);
+        _run.Host.StepSeconds(1.5);
+        Assert.False(asleep.Sleep);
+        Assert.True(asleep.Animator.Enabled);
     }
 }

@@ -1,0 +1,104 @@
+using Slimestead.Engine.Serialization;
+
+namespace Slimestead.Combat;
+
+/// <summary>
+/// Drives the fighters of the combat test by orders: at each entry's time one fighter is told to walk, turn, stop or
+/// run an action, as the player's input or an AI would tell it. An entry with a repeat interval is given again and
+/// again; an entry whose fighter is not alive any more is passed over. An entry may be given inside a control
+/// allowance, as actions and control effects give theirs.
+/// </summary>
+public sealed class OrderTimetable : Behaviour
+{
+    [Serialized] private List<Entry> _entries = new();
+
+    private float[] _nextTimes = Array.Empty<float>();
+    private float _elapsed;
+
+    public IReadOnlyList<Entry> Entries => _entries;
+
+    protected override void Start()
+    {
+        _nextTimes = new float[_entries.Count];
+        for (var i = 0; i < _entries.Count; i++)
+            _nextTimes[i] = _entries[i].At;
+    }
+
+    protected override void Update()
+    {
+        _elapsed += Time.DeltaTime;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            if (_nextTimes[i] > _elapsed)
+                continue;
+            var entry = _entries[i];
+            _nextTimes[i] = entry.Every > 0f ? _nextTimes[i] + entry.Every : float.PositiveInfinity;
+            if (entry.Fighter is { IsAlive: true } fighter)
+                Give(entry, fighter);
+        }
+    }
+
+    private static void Give(Entry entry, BattleActor fighter)
+    {
+        if (!entry.AllowControl)
+        {
+            Obey(entry, fighter);
+            return;
+        }
+        using (fighter.AllowControl)
+            Obey(entry, fighter);
+    }
+
+    private static void Obey(Entry entry, BattleActor fighter)
+    {
+        switch (entry.Order)
+        {
+            case FighterOrder.MoveTo:
+                fighter.MoveTo(entry.Position, entry.UsesPathfinding);
+                break;
+            case FighterOrder.LookAt when entry.Target is { } target:
+                fighter.LookAt(target.Transform, true);
+                break;
+            case FighterOrder.LookAt:
+                fighter.LookAt(entry.Position, true);
+                break;
+            case FighterOrder.Stop:
+                fighter.Stop(entry.InterruptAction);
+                break;
+            case FighterOrder.ExecuteAction when entry.Action is { } action:
+                if (entry.Target is { } character)
+                    fighter.ExecuteAction(action, character);
+                else
+                    fighter.ExecuteAction(action);
+                break;
+        }
+    }
+
+    /// <summary>One order: to whom, when, and what.</summary>
+    public sealed class Entry
+    {
+        /// <summary>Seconds after the timetable started at which the order is first given.</summary>
+        public float At;
+
+        /// <summary>Seconds between repeats; 0 or less gives it once.</summary>
+        public float Every;
+
+        public BattleActor? Fighter;
+        public FighterOrder Order;
+
+        /// <summary>Where to walk or look.</summary>
+        public Vector3 Position;
+
+        /// <summary>Whom to look at or act on.</summary>
+        public BattleActor? Target;
+
+        public BattleActionSlot? Action;
+        public bool UsesPathfinding;
+
+        /// <summary>A stop also drops the fighter's current action.</summary>
+        public bool InterruptAction;
+
+        /// <summary>The order is given inside a control allowance, so a preparing action is kept and a held fighter obeys.</summary>
+        public bool AllowControl;
+    }
+}
