@@ -269,4 +269,21 @@ public sealed class AbilityTests : IDisposable
         _run.StepUntil(() => enemyAbility.Step == ActionStep.Recovering, 3);
         Assert.False(danger.IsShown);
     }
+
+    [Fact]
+    public void AnAbilityWithoutACastTelegraphsOverItsFirstBeatFromTheStartOfItsExecution()
+    {
+        var enemy = Caster(BattleActorTeam.Enemy);
+        var ability = Abilities.Give(enemy,
+            [.. Beats(Beat(0.5f, 0f)), ("_cursorShapeType", AbilityCursorShapeType.Ring), ("_dangerDisplay", AbilityCursorDangerDisplay.Physical)]);
+        var danger = Assert.IsType<RingCursor>(ability.DangerCursor);
+
+        enemy.ExecuteAction(ability, new Vector3(0f, 0f, 2f));
+        Assert.Equal(0.5f, danger.DangerDuration, 0.001f);
+        _run.StepUntil(() => ability.Step == ActionStep.Executing, 1);
+
+        Assert.True(danger.IsShown);
+        Assert.Equal(0f, danger.DangerCurrentTime);
+        Assert.Equal(20f + enemy.Stats.Radius, danger.Radius);
+    }
 }

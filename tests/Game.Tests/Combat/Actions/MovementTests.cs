@@ -2,6 +2,7 @@ using System.Numerics;
 using Slimestead.Combat;
 using Slimestead.Engine.Mathematics;
 using Slimestead.Engine.PhysicsEngine;
+using Slimestead.Engine.Routines;
 using Slimestead.Engine.Scene;
 using Slimestead.GameTests.Combat.Actor;
 using Slimestead.GameTests.Support;
@@ -159,8 +160,10 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(0.5f, FlatZ(slowed), 0.05f);
     }
 
-    [Fact]
-    public void ACasterSwitchedOffMidJumpKeepsNoFlagAndNoPause()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AJumpCutShortMidAirKeepsNoFlagNoPauseAndNoHeight(bool switchedOff)
     {
         var caster = Caster();
         var fx = caster.BattleActorFX!;
@@ -169,8 +172,16 @@ public sealed class MovementTests : IDisposable
         Execute(caster, ability, new Vector3(0f, 0f, 3f));
         _run.Host.Step(10);
         Assert.True(caster.Stats.IsFlying);
-        caster.GameObject.SetActive(false);
-        caster.GameObject.SetActive(true);
+        if (switchedOff)
+        {
+            caster.GameObject.SetActive(false);
+            caster.GameObject.SetActive(true);
+        }
+        else
+        {
+            // As when the scene goes: every routine is stopped, the jumper stays.
+            Scheduler.KillAll();
+        }
         _run.Host.Step();
 
         Assert.False(caster.Stats.IsFlying || caster.Stats.IsImmortal || caster.Stats.IsPassingCharacter || caster.Stats.IsResistingInterruption);

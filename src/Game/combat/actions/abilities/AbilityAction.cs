@@ -86,6 +86,14 @@ public sealed partial class AbilityAction : AbilityActionBase
         }
     }
 
+    // The held weapon effect may hang from the caster's visual; it goes with the ability.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_holdWeaponFX is not null)
+            Destroy(_holdWeaponFX);
+    }
+
     protected override void UpdateAimingStep()
     {
         var source = Source!;
