@@ -286,4 +286,23 @@ public sealed class AbilityTests : IDisposable
         Assert.Equal(0f, danger.DangerCurrentTime);
         Assert.Equal(20f + enemy.Stats.Radius, danger.Radius);
     }
+
+    [Theory]
+    [InlineData(-1f, false, AbilityCursorDisplayState.Available)]
+    [InlineData(-1f, true, AbilityCursorDisplayState.Unavailable)]
+    [InlineData(1f, false, AbilityCursorDisplayState.CastingSuspended)]
+    public void ThePlayersAimCursorShowsWhetherAndHowTheAbilityCanGo(float castTime, bool cancelling, AbilityCursorDisplayState expected)
+    {
+        var player = Caster(BattleActorTeam.Player);
+        var ability = Abilities.Give(player,
+            [.. Beats(Beat(0.5f, 0f)), ("_castTime", castTime), ("_cursorShapeType", AbilityCursorShapeType.Cone), ("_angle", 40f)]);
+        var cursor = Assert.IsType<ConeCursor>(ability.AimCursor);
+        Assert.False(cursor.IsShown);
+
+        player.AimAbility(ability, new Vector3(0f, 0f, 2f), cancelling);
+
+        Assert.Equal((expected, true, -1f), (cursor.DisplayState, cursor.IsShown, cursor.DangerCurrentTime));
+        Assert.Equal((20f + player.Stats.Radius, 40f), (cursor.Radius, cursor.Angle));
+        Assert.Same(ability, cursor.GameCharacterTargetProvider);
+    }
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Slimestead.Combat;
 using Slimestead.Engine.Mathematics;
-using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Routines;
-using Slimestead.Engine.Scene;
 using Slimestead.GameTests.Combat.Actor;
 using Slimestead.GameTests.Support;
 
@@ -19,9 +17,7 @@ public sealed class MovementTests : IDisposable
     {
         _run.StartEmpty();
         _run.Host.FrameTime = Frame;
-        var floor = new GameObject("Floor");
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+        Floor.Lay();
         _run.Host.Step();
     }
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Slimestead.Combat;
-using Slimestead.Engine.PhysicsEngine;
-using Slimestead.Engine.Scene;
 using Slimestead.GameTests.Combat.Actions;
 using Slimestead.GameTests.Combat.Actor;
 using Slimestead.GameTests.Support;
@@ -18,9 +16,7 @@ public sealed class ControlEffectTests : IDisposable
     {
         _run.StartEmpty();
         _run.Host.FrameTime = Frame;
-        var floor = new GameObject("Floor");
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+        Floor.Lay();
     }
 
     public void Dispose() => _run.Dispose();
