@@ -8,41 +8,6 @@ namespace Slimestead.Combat;
 // it, the effects after the hits included; a movement it started runs on to its end.
 public sealed partial class AbilityAction
 {
-    private IEnumerator<float> Executing(BattleActor source)
-    {
-        AddSelfEffects(source, beforeHit: true);
-        var hitInfo = HitInfo.From(source);
-        if (_breakStealth)
-            source.Detection.BreakStealth();
-        var movement = default(RoutineHandle);
-        if (_movement is not null)
-            movement = Scheduler.Run(_movement.ExecutingRoutine(this), source.GameObject);
-        var targetDistance = DistanceToTarget();
-        for (var i = 0; i < _spawns.Count; i++)
-        {
-            var spawn = _spawns[i];
-            ShowHoldWeaponFX(source);
-            var duration = AnimationDurationOf(spawn, targetDistance);
-            source.CharacterAnimation?.Play(spawn.ActionAnimation, duration, GetAnimationVariant(i), spawn.ActionAnimationLayer);
-            if (spawn.AttackFXSpawnDuringAnimation)
-                StartAttackFX(spawn, source);
-            if (_projectileWaitForAnimation && duration > 0f)
-                yield return Scheduler.WaitForSeconds(duration);
-            if (source.Stats.IsDisabled)
-                break;
-            HideHoldWeaponFX();
-            ProjectileGroup.Spawn(spawn.ProjectileGroups, source, hitInfo, TargetCharacter, TargetPosition);
-            if (!spawn.AttackFXSpawnDuringAnimation)
-                StartAttackFX(spawn, source);
-            if (spawn.Delay > 0f)
-                yield return Scheduler.WaitForSeconds(spawn.Delay);
-        }
-        if (Scheduler.IsRunning(movement))
-            yield return Scheduler.WaitUntilDone(movement);
-        AddSelfEffects(source, beforeHit: false);
-        Step = ActionStep.Recovering;
-    }
-
     /// <summary>The animation variant beat <paramref name="index"/> plays: its combo index less one when set, else its place.</summary>
     public int GetAnimationVariant(int index)
     {

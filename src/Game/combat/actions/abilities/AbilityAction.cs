@@ -28,6 +28,7 @@ public sealed partial class AbilityAction : AbilityActionBase
 
     private GameObject? _holdWeaponFX;
     private RoutineHandle _executingRoutine;
+    private ExecutingRun? _executingRun;
 
     public override ActionMovementConstraint MovementConstraint => _movementConstraint;
 
@@ -130,12 +131,14 @@ public sealed partial class AbilityAction : AbilityActionBase
         {
             HideHoldWeaponFX();
         }
-        if (Step == ActionStep.Executing && source is not null)
+        if (Step == ActionStep.Executing && source is not null && source.GameObject.ActiveInHierarchy)
         {
             if (_statsModifiers is not null)
                 source.Stats.ApplyModifiers(_statsModifiers, 1f);
             // Its first part runs now, and may already end the execution.
-            var routine = Scheduler.Run(Executing(source), source.GameObject);
+            var run = _executingRun ??= new ExecutingRun(this);
+            run.Source = source;
+            var routine = Scheduler.Run(run.Restart(), source.GameObject);
             if (Step == ActionStep.Executing)
                 _executingRoutine = routine;
         }
