@@ -1,5 +1,4 @@
 using Slimestead.Engine.PhysicsEngine;
-using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 using Slimestead.Foundation;
 
@@ -11,7 +10,7 @@ namespace Slimestead.Combat;
 /// looks for a pit to be lifted out of or a character to be pushed off.
 /// </summary>
 [Serializable]
-public sealed class JumpMovement : Movement
+public sealed partial class JumpMovement : Movement
 {
     /// <summary>Share of the jump left when it starts looking where it lands and its flags end.</summary>
     public const float LandingShare = 0.1f;
@@ -30,6 +29,7 @@ public sealed class JumpMovement : Movement
     [Serialized] private bool _invulnerable;
 
     private readonly RaycastHit[] _raycastHitBuffer = new RaycastHit[32];
+    private readonly List<JumpRun> _runs = new();
     private StatsModifiers? _statModifiers;
 
     public float Duration => _duration;
@@ -38,95 +38,18 @@ public sealed class JumpMovement : Movement
 
     public override float GetDuration(float targetDistance) => _duration;
 
+    /// <summary>A jump that takes no time goes nowhere and puts nothing on its jumper.</summary>
     public override IEnumerator<float> ExecutingRoutine(AbilityActionBase ability, Vector3 targetPosition)
     {
-        // A jump that takes no time goes nowhere and puts nothing on its jumper.
-        if (!(_duration > 0f))
-            yield break;
-        var caster = ability.Source!;
-        if (_delay > 0f)
-            yield return Scheduler.WaitForSeconds(_delay);
-
-        var stats = caster.Stats;
-        var flags = _statModifiers ??= Flags();
-        stats.ApplyModifiers(flags, 1f);
-        var flagsOn = true;
-        var pauser = default(CharacterAnimation.ProceduralAnimationPauser);
-        if (caster.CharacterAnimation is { } animation)
-            pauser = animation.ProceduralAnimationsPauser();
-        var fx = caster.BattleActorFX;
-        var altitude = 0f;
-        try
+        var run = FindIdle(_runs);
+        if (run is null)
         {
-            var agent = caster.Navigation;
-            var centre = agent.PositionCenter;
-            if (_backward)
-                targetPosition = 2f * centre - targetPosition;
-            targetPosition = SampleEndPoint(caster, targetPosition, ability.ActualMaxRange);
-            var direction = FlatUnit(centre, targetPosition);
-            var maxSpeed = FlatDistance(centre, targetPosition) / _duration;
-            var minSpeed = _minDistance / _duration;
-            var agentRadius = stats.AgentRadius;
-            var timeLeft = _duration;
-            var pitRecoveryPoint = new Vector3(0f, -1f, 0f);
-            var pitRecoverySpeed = 0f;
-            BattleActor? penetrated = null;
-            while (timeLeft > 0f)
-            {
-                var deltaTime = Time.DeltaTime;
-                var ratio = timeLeft / _duration;
-                if (pitRecoveryPoint.Y < 0f && penetrated is null && ratio < LandingShare)
-                {
-                    if (FindPitRecovery(caster, agentRadius, out var point))
-                    {
-                        pitRecoveryPoint = point;
-                        pitRecoverySpeed = Vector3.Distance(agent.PositionCenter, point) / timeLeft;
-                    }
-                    penetrated = FindLandingCharacter(caster, agentRadius);
-                    if (penetrated is not null)
-                        PushOff(caster, penetrated, agentRadius);
-                }
-                var speed = MathF.Max(MathF.Min(FlatDistance(agent.PositionCenter, targetPosition) / timeLeft, maxSpeed), minSpeed);
-                agent.Direction = _backward ? -direction : direction;
-                if (pitRecoveryPoint.Y < 0f)
-                    agent.Move(direction * (speed * deltaTime));
-                else
-                    StepToward(caster.Transform, pitRecoveryPoint, pitRecoverySpeed * deltaTime);
-                var height = (1f - (2f * ratio - 1f) * (2f * ratio - 1f)) * _maxHeight;
-                if (fx is not null)
-                {
-                    fx.ModifierAltitude += height - altitude;
-                    fx.ForceUpdateAltitude();
-                }
-                altitude = height;
-                timeLeft -= deltaTime;
-                if (flagsOn && ratio > LandingShare && timeLeft / _duration <= LandingShare)
-                {
-                    stats.CancelModifiers(flags, 1f);
-                    flagsOn = false;
-                }
-                yield return Scheduler.WaitForOneFrame;
-            }
-
-            pauser.Dispose();
-            Land(fx, ref altitude);
-            if (penetrated is null)
-                yield break;
-            var push = BattleResources.Instance.PushCharacterDepenetration;
-            while (push is not null && caster.Effects.Contains(push, caster)
-                   && FlatDistance(agent.PositionCenter, penetrated.Navigation.PositionCenter) <= agentRadius + penetrated.Stats.AgentRadius)
-                yield return Scheduler.WaitForOneFrame;
-            if (push is not null)
-                caster.Effects.RemoveAllStack(push);
+            run = new JumpRun(this);
+            _runs.Add(run);
         }
-        finally
-        {
-            // A jump cut short (its jumper switched off or gone) leaves nothing on.
-            if (flagsOn)
-                stats.CancelModifiers(flags, 1f);
-            pauser.Dispose();
-            Land(fx, ref altitude);
-        }
+        run.Ability = ability;
+        run.TargetPosition = targetPosition;
+        return run.Restart();
     }
 
     private StatsModifiers Flags() => _invulnerable

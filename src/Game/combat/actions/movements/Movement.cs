@@ -1,3 +1,4 @@
+using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 using Slimestead.Foundation;
 
@@ -39,6 +40,17 @@ public abstract class Movement
     }
 
     public abstract IEnumerator<float> ExecutingRoutine(AbilityActionBase ability, Vector3 targetPosition);
+
+    /// <summary>A kept run of the movement that is not under way; none when every one is.</summary>
+    protected static T? FindIdle<T>(List<T> runs) where T : ReusableRoutine
+    {
+        for (var i = 0; i < runs.Count; i++)
+        {
+            if (!runs[i].IsRunning)
+                return runs[i];
+        }
+        return null;
+    }
 
     /// <summary>The nearest place on the caster's navigation mesh within the distance, or the point itself when none is.</summary>
     protected static Vector3 SampleEndPoint(BattleActor caster, Vector3 point, float maxDistance)
