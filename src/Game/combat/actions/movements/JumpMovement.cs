@@ -55,12 +55,20 @@ public sealed partial class JumpMovement : Movement
     private StatsModifiers Flags() => _invulnerable
         ? new StatsModifiers
         {
-            Invulnerability = true, Flying = true, PassHitEffect = true, PassCharacter = true, PassLowObstacle = true,
+            Invulnerability = true,
+            Flying = true,
+            PassHitEffect = true,
+            PassCharacter = true,
+            PassLowObstacle = true,
             ResistInterruption = true,
         }
         : new StatsModifiers
         {
-            Immortality = true, Flying = true, PassCharacter = true, PassLowObstacle = true, ResistInterruption = true,
+            Immortality = true,
+            Flying = true,
+            PassCharacter = true,
+            PassLowObstacle = true,
+            ResistInterruption = true,
         };
 
     private static void Land(BattleActorFX? fx, ref float altitude)
