@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slimestead.Combat;
+using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.Foundation;
 using Slimestead.GameTests.Combat.Actor;
@@ -304,5 +305,28 @@ public sealed class AbilityTests : IDisposable
         Assert.Equal((expected, true, -1f), (cursor.DisplayState, cursor.IsShown, cursor.DangerCurrentTime));
         Assert.Equal((20f + player.Stats.Radius, 40f), (cursor.Radius, cursor.Angle));
         Assert.Same(ability, cursor.GameCharacterTargetProvider);
+    }
+
+    [Fact]
+    public void TheHeldWeaponEffectShowsAtTheProjectileAnchorWhileCastingAndGoesWithTheShot()
+    {
+        var caster = Caster();
+        var anchor = new GameObject("Anchor");
+        anchor.Transform.SetParent(caster.BattleActorFX!.Transform, worldPositionStays: false);
+        Abilities.Set(caster.BattleActorFX, "_projectilePositionTransform", anchor.Transform);
+        var glow = new GameObject("Glow");
+        glow.SetActive(false);
+        var ability = Abilities.Give(caster, [.. Beats(Beat(0.25f, 0f)), ("_castTime", 1f), ("_holdWeaponFXOriginal", glow)]);
+
+        caster.ExecuteAction(ability, new Vector3(0f, 0f, 2f));
+        _run.Host.StepSeconds(0.5);
+        Assert.Equal(1, anchor.Transform.ChildCount);
+        var held = anchor.Transform.GetChild(0).GameObject;
+        Assert.True(held.ActiveSelf);
+        Assert.Equal(Vector3.Zero, held.Transform.LocalPosition);
+        _run.StepUntil(() => _journal.Lines.Count > 0, 2);
+
+        Assert.False(held.ActiveSelf);
+        Assert.Equal(ActionStep.Recovering, ability.Step);
     }
 }

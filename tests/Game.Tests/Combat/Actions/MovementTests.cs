@@ -96,6 +96,19 @@ public sealed class MovementTests : IDisposable
     }
 
     [Fact]
+    public void ABackwardJumpLandsAwayFromTheAimStillFacingIt()
+    {
+        var caster = Caster();
+        var ability = Give(caster, Jump(("_backward", true)));
+
+        Execute(caster, ability, new Vector3(0f, 0f, 3f));
+        _run.Host.StepSeconds(1);
+
+        Assert.Equal(-3f, FlatZ(caster), 0.1f);
+        Assert.True(caster.AngleXZTo(new Vector3(0f, 0f, 3f)) < 1f);
+    }
+
+    [Fact]
     public void AJumpShorterThanItsMinimumDistanceGoesAtTheMinimumSpeedAndOvershoots()
     {
         var caster = Caster();
