@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slimestead.Combat;
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.Engine.UI;
@@ -135,10 +136,15 @@ public sealed class CombatTestSceneTests : IDisposable
         var brute = Fighter("Brute");
         var swing = Swing(brute);
 
+        var mark = swing.Area!.GetComponentInChildren<AreaGlow>()!.GetComponent<MeshRenderer>()!;
+
         _run.StepUntil(() => Time.CurrentTime > 2.05f, 3);
         Assert.Same(swing, brute.CurrentAction);
         Assert.Equal(ActionStep.PreExecuting, swing.Step);
+        Assert.False(mark.Enabled);
         _run.StepUntil(() => swing.Step == ActionStep.Executing, 4);
+        // The swing's reach lights up on the ground while it strikes.
+        Assert.True(mark.Enabled);
 
         Assert.InRange(brute.DistanceXZTo(Fighter("Barrier"), false), 0f, swing.ActualMaxRange);
     }
@@ -237,14 +243,18 @@ public sealed class CombatTestSceneTests : IDisposable
     public void TheTrapStrikesThreeFightersAndThenSwitchesOff()
     {
         var trap = Area("Trap");
+        var mark = trap.GetComponentInChildren<AreaGlow>()!.GetComponent<MeshRenderer>()!;
         var struck = new List<string>();
         var enabledAfterThird = true;
         trap.PostCharacterHit += (_, character) => struck.Add(character.GameObject.Name);
         trap.AreaDisabled += _ => enabledAfterThird = struck.Count != 3;
 
+        _run.Host.Step();
+        Assert.True(mark.Enabled);
         _run.Host.Step(Frames);
 
         Assert.Equal(["Dodger", "Blocker", "Immortal"], struck);
+        Assert.False(mark.Enabled);
         Assert.False(enabledAfterThird);
         Assert.False(trap.Enabled);
         // The archer walks onto it last and stands there unharmed.
