@@ -89,7 +89,10 @@ public sealed partial class GameCharacter : Behaviour
             return;
         }
         _animator = GetComponentInChildren<Animator>();
+        ListenToSteps();
     }
+
+    protected override void OnDestroy() => StopListeningToSteps();
 
     protected override void Update()
     {
