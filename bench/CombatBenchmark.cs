@@ -41,13 +41,17 @@ internal static class CombatBenchmark
         Report(host, $"{timetable.Entries.Count} fighters hit every {HitInterval} s, {alive} registered and alive");
     }
 
-    // The scene's own fighters and script give way to a grid of plain fighters, each hit by its neighbour.
-    private static HitTimetable FillArena()
+    // The scene's own fighters, orders and ground areas give way to a grid of plain fighters, each hit by its neighbour.
+    private static BenchHits FillArena()
     {
-        var scripted = new List<HitTimetable>();
-        EngineObject.FindObjectsOfType(scripted);
-        foreach (var old in scripted)
+        var orders = new List<OrderTimetable>();
+        EngineObject.FindObjectsOfType(orders);
+        foreach (var old in orders)
             EngineObject.Destroy(old);
+        var areas = new List<CharacterAreaHit>();
+        EngineObject.FindObjectsOfType(areas);
+        foreach (var area in areas)
+            EngineObject.Destroy(area.GameObject);
         var standing = new List<BattleActor>();
         EngineObject.FindObjectsOfType(standing);
         foreach (var actor in standing)
@@ -75,10 +79,10 @@ internal static class CombatBenchmark
             stats.Team = i % 2 == 0 ? BattleActorTeam.Ally : BattleActorTeam.Enemy;
             fighters[i] = fighter.GetComponent<BattleActor>()!;
         }
-        var timetable = new GameObject("Bench timetable").AddComponent<HitTimetable>();
+        var timetable = new GameObject("Bench timetable").AddComponent<BenchHits>();
         for (var i = 0; i < Fighters; i++)
         {
-            timetable.Add(new HitTimetable.Entry
+            timetable.Add(new BenchHits.Entry
             {
                 At = 1f + HitInterval * i / Fighters,
                 Every = HitInterval,

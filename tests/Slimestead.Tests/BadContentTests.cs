@@ -58,6 +58,12 @@ public sealed class BadContentTests : IDisposable
             "content/Settings/Layers.json: collisions[0][1]: unknown layer 'Water'" },
         { "Settings/Layers", """{"layers": ["Default", "Ground"], "collisions": [null]}""",
             "content/Settings/Layers.json: collisions[0]: expected two layer names from \"layers\"" },
+        { "Prefabs/Hop", """{"template": {"components": [{"type": "AbilityAction", "movement": {"$type": "JumpMovement", "duration": 0}}]}}""",
+            "content/Prefabs/Hop.json: template.components[0](AbilityAction).movement(JumpMovement).duration: 0 is out of range: it must be above 0" },
+        { "Prefabs/Dash", """{"template": {"components": [{"type": "AbilityAction", "movement": {"$type": "SlideMovement", "averageSpeed": -1}}]}}""",
+            "content/Prefabs/Dash.json: template.components[0](AbilityAction).movement(SlideMovement).averageSpeed: -1 is out of range: it must be above 0" },
+        { "Prefabs/Dash", """{"template": {"components": [{"type": "AbilityAction", "decisionWeight": -0.5}]}}""",
+            "content/Prefabs/Dash.json: template.components[0](AbilityAction).decisionWeight: -0.5 is out of range: it must be 0 or more" },
         { "Prefabs/Doorbell", """{"template": {"id": "bell", "components": [{"type": "UIEventTrigger", "onEnable": [{"target": "#bell", "component": "UIEventTrigger", "method": "Ring"}]}]}}""",
             "content/Prefabs/Doorbell.json: template.components[0](UIEventTrigger).onEnable[0].method: UIEventTrigger has no public method 'Ring'" },
     };

@@ -5,7 +5,7 @@ namespace Slimestead.Combat;
 /// <summary>
 /// Drives the fighters of the combat test by orders: at each entry's time one fighter is told to walk, turn, stop or
 /// run an action, as the player's input or an AI would tell it. An entry with a repeat interval is given again and
-/// again; an entry whose fighter is not alive any more is passed over. An entry may be given inside a control
+/// again; an entry whose fighter or target is not alive any more is passed over. An entry may be given inside a control
 /// allowance, as actions and control effects give theirs.
 /// </summary>
 public sealed class OrderTimetable : Behaviour
@@ -33,10 +33,13 @@ public sealed class OrderTimetable : Behaviour
                 continue;
             var entry = _entries[i];
             _nextTimes[i] = entry.Every > 0f ? _nextTimes[i] + entry.Every : float.PositiveInfinity;
-            if (entry.Fighter is { IsAlive: true } fighter)
+            if (entry.Fighter is { IsAlive: true } fighter && IsLiving(entry.Target))
                 Give(entry, fighter);
         }
     }
+
+    // An order naming a fighter is passed over once that fighter has fallen, or its body has left.
+    private static bool IsLiving(BattleActor? target) => target is null || (Exists(target) && target.IsAlive);
 
     private static void Give(Entry entry, BattleActor fighter)
     {

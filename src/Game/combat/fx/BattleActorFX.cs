@@ -33,6 +33,9 @@ public class BattleActorFX : Behaviour
 
     public virtual int ModifierVisibilityBlink { get; set; }
 
+    /// <summary>Where held weapon effects and shots leave from; none on a plain visual.</summary>
+    public virtual Transform? ProjectilePositionTranform => null;
+
     public virtual float UIHeight => _height;
 
     public virtual float UIRadius => _fxRadius;
@@ -62,6 +65,14 @@ public class BattleActorFX : Behaviour
     }
 
     public virtual void ResetFX() => Highlighting = 0f;
+
+    /// <summary>Puts the visual at the effects' altitude at once, for moves that change it every frame.</summary>
+    public virtual void ForceUpdateAltitude()
+    {
+        var position = Transform.LocalPosition;
+        position.Y = ModifierAltitude;
+        Transform.LocalPosition = position;
+    }
 
     protected override void Awake() => BattleActor = GetComponentInParent<BattleActor>(includeInactive: true);
 

@@ -37,11 +37,9 @@ public class CharacterBaseFX : BattleActorFX, IVisibilityTriggerHandler
     public override float UIRadius => _uiRadius;
 
     /// <summary>Puts the visual at the effects' altitude at once; the next smoothing of an awake visual takes over again.</summary>
-    public void ForceUpdateAltitude()
+    public override void ForceUpdateAltitude()
     {
-        var position = Transform.LocalPosition;
-        position.Y = ModifierAltitude;
-        Transform.LocalPosition = position;
+        base.ForceUpdateAltitude();
         _smoothAltitudeVelocity = 0f;
     }
 

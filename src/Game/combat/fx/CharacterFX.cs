@@ -1,6 +1,7 @@
 using System.Collections;
 using Slimestead.Engine.Animation;
 using Slimestead.Engine.Routines;
+using Slimestead.Engine.Serialization;
 using Slimestead.Foundation;
 
 namespace Slimestead.Combat;
@@ -12,6 +13,10 @@ public class CharacterFX : BattleActorFX
     public const float DeathDuration = 2.2f;
 
     private static readonly WaitForSeconds DeathWait = new(DeathDuration);
+
+    [Serialized] private Transform? _projectilePositionTransform;
+
+    public override Transform? ProjectilePositionTranform => _projectilePositionTransform;
 
     protected override void Awake()
     {

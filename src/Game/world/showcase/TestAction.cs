@@ -64,26 +64,6 @@ public sealed class TestAction : BattleAction
 
     public override void DelayCast(float duration) => _currentCastTime = MathF.Max(_currentCastTime - duration, 0f);
 
-    /// <summary>
-    /// The payload of a hit by the source as its stats stand: its attack element and power, its critical bonus
-    /// turned into points, its critical rate and impact, shown to the player.
-    /// </summary>
-    public static HitInfo HitInfoFrom(BattleActor source)
-    {
-        var stats = source.Stats;
-        var power = stats.ActualAttackPower;
-        return new HitInfo
-        {
-            HitElement = stats.AttackElement,
-            HitValue = power,
-            CriticalHitValue = (int)(stats.ActualCriticalHitBonus * power),
-            CriticalHitRate = stats.ActualCriticalHitRate,
-            Accuracy = 0f,
-            ForceRate = stats.ActualImpactRate,
-            DisplayHit = true,
-        };
-    }
-
     protected override void Awake() => SwitchArea(null);
 
     protected override void OnDisable()
@@ -132,7 +112,7 @@ public sealed class TestAction : BattleAction
         if (source is not null)
         {
             _area.Source = source;
-            _area.HitInfo = HitInfoFrom(source);
+            _area.HitInfo = HitInfo.From(source);
         }
         _area.Enabled = source is not null;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Slimestead.Combat;
+using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.Engine.UI;
@@ -8,10 +10,10 @@ using Slimestead.World;
 
 namespace Slimestead.GameTests.Combat.Arena;
 
-/// <summary>The combat test scene played headless for 900 frames, as `--headless --frames 900` plays it.</summary>
+/// <summary>The combat test scene played headless for 1200 frames, as `--headless --frames 1200` plays it.</summary>
 public sealed class CombatTestSceneTests : IDisposable
 {
-    private const int Frames = 900;
+    private const int Frames = 1200;
 
     private readonly GameRun _run = new();
     private readonly List<(string Target, HitResult Result)> _hits = new();
@@ -46,7 +48,7 @@ public sealed class CombatTestSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheScriptShowsABarrierBreakABlockADodgeAndFatigue()
+    public void TheTimetableShowsABarrierBreakABlockADodgeAndFatigue()
     {
         _run.Host.Step(Frames);
 
@@ -72,20 +74,22 @@ public sealed class CombatTestSceneTests : IDisposable
         Assert.True(immortal.IsAlive);
         Assert.Contains(_hits, h => h.Target == "Immortal" && h.Result.Damage > 0);
         Assert.Equal(0, immortal.HP);
+        // Orders still standing for the fallen, and for those whose bodies have left, are passed over quietly.
+        Assert.DoesNotContain(_run.Logged, e => e.Level >= LogLevel.Error);
     }
 
     [Fact]
     public void ADeadFightersBodyLeavesTwoSecondsAndAFifthAfterItDies()
     {
-        var blocker = Fighter("Blocker");
-        _run.StepUntil(() => _deaths.Count > 0, 10);
-        Assert.Equal("Blocker", _deaths[0].Name);
-        Assert.Equal(BattleActorState.Dying, blocker.State);
+        var barrier = Fighter("Barrier");
+        _run.StepUntil(() => _deaths.Count > 0, 12);
+        Assert.Equal("Barrier", _deaths[0].Name);
+        Assert.Equal(BattleActorState.Dying, barrier.State);
 
         _run.Host.StepSeconds(2.1);
-        Assert.True(EngineObject.Exists(blocker) && blocker.GameObject.ActiveInHierarchy);
+        Assert.True(EngineObject.Exists(barrier) && barrier.GameObject.ActiveInHierarchy);
         _run.Host.StepSeconds(0.2);
-        Assert.False(EngineObject.Exists(blocker) && blocker.GameObject.ActiveInHierarchy);
+        Assert.False(EngineObject.Exists(barrier) && barrier.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -123,43 +127,48 @@ public sealed class CombatTestSceneTests : IDisposable
 
         Assert.True(goblin.IsRooted);
         Assert.True(Vector3.Distance(start, goblin.Transform.Position) < 0.01f);
-        Assert.True(goblin.AngleXZTo(new Vector3(3.9f, 0f, 0f)) < 2f);
+        Assert.True(goblin.AngleXZTo(new Vector3(8f, 0f, 3.5f)) < 2f);
     }
 
     [Fact]
-    public void TheBruteKeepsItsPreparingSwingWhenToldToWalkInsideAnAllowanceAndSwingsAtTheImmortal()
+    public void TheBruteKeepsItsPreparingSwingWhenToldToWalkInsideAnAllowanceAndSwingsAtTheBarrier()
     {
         var brute = Fighter("Brute");
         var swing = Swing(brute);
 
+        var mark = swing.Area!.GetComponentInChildren<AreaGlow>()!.GetComponent<MeshRenderer>()!;
+
         _run.StepUntil(() => Time.CurrentTime > 2.05f, 3);
         Assert.Same(swing, brute.CurrentAction);
         Assert.Equal(ActionStep.PreExecuting, swing.Step);
+        Assert.False(mark.Enabled);
         _run.StepUntil(() => swing.Step == ActionStep.Executing, 4);
+        // The swing's reach lights up on the ground while it strikes.
+        Assert.True(mark.Enabled);
 
-        Assert.InRange(brute.DistanceXZTo(Fighter("Immortal"), false), 0f, swing.ActualMaxRange);
+        Assert.InRange(brute.DistanceXZTo(Fighter("Barrier"), false), 0f, swing.ActualMaxRange);
     }
 
     [Fact]
     public void TheImmortalTiresOutFromItsSwingsAndWaitsUntilItsStaminaIsBack()
     {
         var immortal = Fighter("Immortal");
-        var swing = Swing(immortal);
         var started = 0;
-        immortal.ActionStepChanged += (_, _, _) =>
+        immortal.ActionStepChanged += (_, action, _) =>
         {
-            if (swing.Step == ActionStep.PreExecuting)
+            if (action.Step == ActionStep.PreExecuting)
                 started++;
         };
 
         _run.StepUntil(() => immortal.IsFatigued, 12);
-        _run.StepUntil(() => swing.Step == ActionStep.None, 2);
+        _run.StepUntil(() => immortal.CurrentAction is null, 2);
         var before = started;
         _run.Host.StepSeconds(2);
 
+        // Told to smash every second meanwhile, it starts nothing while tired.
         Assert.True(immortal.IsFatigued);
         Assert.Equal(before, started);
-        Assert.Equal(ActionStep.None, swing.Step);
+        Assert.Null(immortal.CurrentAction);
     }
 
     [Fact]
@@ -169,8 +178,89 @@ public sealed class CombatTestSceneTests : IDisposable
 
         var lines = _run.Logged.Where(e => e.Message.Contains(" hit ", StringComparison.Ordinal) || e.Message.Contains(" was hit ", StringComparison.Ordinal)).ToList();
         Assert.Equal(_hits.Count, lines.Count);
-        Assert.Contains(lines, e => e.Message.StartsWith("Archer hit Blocker for ", StringComparison.Ordinal) && e.Message.EndsWith(": blocked", StringComparison.Ordinal));
+        Assert.Contains(lines, e => e.Message.StartsWith("Immortal hit Blocker for ", StringComparison.Ordinal) && e.Message.EndsWith(": blocked", StringComparison.Ordinal));
         Assert.Contains(lines, e => e.Message.StartsWith("Brute hit Barrier for ", StringComparison.Ordinal) && e.Message.EndsWith(": broke the barrier", StringComparison.Ordinal));
+        // The ground's areas have no attacker: their hits name the target alone.
+        Assert.Contains(lines, e => e.Message == "Brute was hit for 4: hit");
+    }
+
+    private static CharacterAreaHit Area(string name)
+    {
+        var areas = new List<CharacterAreaHit>();
+        EngineObject.FindObjectsOfType(areas, includeInactive: true);
+        return areas.Find(a => a.GameObject.Name == name) ?? throw new InvalidOperationException($"the scene has no area {name}");
+    }
+
+    private static List<CharacterAreaHit> Areas()
+    {
+        var areas = new List<CharacterAreaHit>();
+        EngineObject.FindObjectsOfType(areas, includeInactive: true);
+        return areas;
+    }
+
+    [Fact]
+    public void EveryHitComesFromAnAreaTheSwingsAndTheGroundsAlike()
+    {
+        var byArea = new List<(string Area, string Target)>();
+        foreach (var area in Areas())
+        {
+            var name = area.GameObject.Name == "Area" ? area.Transform.Parent!.GameObject.Name : area.GameObject.Name;
+            area.PostCharacterHit += (_, character) => byArea.Add((name, character.GameObject.Name));
+        }
+
+        _run.Host.Step(Frames);
+
+        Assert.Equal(_hits.Count, byArea.Count);
+        Assert.Equal(_hits.Select(h => h.Target), byArea.Select(h => h.Target));
+        Assert.Contains(byArea, h => h == ("Swing", "Barrier"));
+        Assert.Contains(byArea, h => h == ("Crush", "Barrier"));
+        Assert.Contains(byArea, h => h == ("Hex", "Immortal"));
+        Assert.Contains(byArea, h => h.Area == "Patch");
+        Assert.Contains(byArea, h => h.Area == "Trap");
+        Assert.Contains(byArea, h => h == ("Corner", "Archer"));
+    }
+
+    [Fact]
+    public void ThePatchBurnsTheBruteStandingInItEveryHalfSecond()
+    {
+        var brute = Fighter("Brute");
+        var times = new List<float>();
+        Area("Patch").PostCharacterHit += (_, character) =>
+        {
+            if (character == brute)
+                times.Add(Time.CurrentTime);
+        };
+
+        _run.StepUntil(() => !brute.IsAlive, 15);
+
+        Assert.True(times.Count >= 10, $"{times.Count} ticks");
+        for (var i = 1; i < times.Count; i++)
+            Assert.Equal(0.5f, times[i] - times[i - 1], 0.02f);
+        Assert.Contains(_deaths, d => d.Name == "Brute");
+    }
+
+    [Fact]
+    public void TheTrapStrikesThreeFightersAndThenSwitchesOff()
+    {
+        var trap = Area("Trap");
+        var mark = trap.GetComponentInChildren<AreaGlow>()!.GetComponent<MeshRenderer>()!;
+        var struck = new List<string>();
+        var enabledAfterThird = true;
+        trap.PostCharacterHit += (_, character) => struck.Add(character.GameObject.Name);
+        trap.AreaDisabled += _ => enabledAfterThird = struck.Count != 3;
+
+        _run.Host.Step();
+        Assert.True(mark.Enabled);
+        _run.Host.Step(Frames);
+
+        Assert.Equal(["Dodger", "Blocker", "Immortal"], struck);
+        Assert.False(mark.Enabled);
+        Assert.False(enabledAfterThird);
+        Assert.False(trap.Enabled);
+        // The archer walks onto it last and stands there unharmed.
+        var archer = Fighter("Archer");
+        Assert.InRange(archer.Transform.Position.X - trap.Transform.Position.X, -1f, 1f);
+        Assert.InRange(archer.Transform.Position.Z - trap.Transform.Position.Z, -1f, 1f);
     }
 
     public static TheoryData<string, HitResult, string> Results => new()

@@ -1,48 +1,39 @@
-using Slimestead.Engine.Serialization;
+using System.Numerics;
+using Slimestead.Combat;
+using Slimestead.Engine.Scene;
+using Slimestead.Engine.Timing;
 
-namespace Slimestead.Combat;
+namespace Slimestead.Bench;
 
 /// <summary>
-/// Drives the fights of the combat test by a script instead of by actions: at each entry's time one fighter's hit
-/// lands on another, carrying the entry's effects, through the same delivery that hit areas use. An entry with a
-/// repeat interval lands again and again; an entry whose fighters are not both alive any more is passed over.
+/// Lands the benchmark's hits by a script: at each entry's time one fighter's hit lands on another, carrying the
+/// entry's effects, through the delivery hit areas use, so the measure holds the hits and their effects without the
+/// fighters' walking and aiming. An entry with a repeat interval lands again and again; an entry whose fighters are
+/// not both alive any more is passed over.
 /// </summary>
-public sealed class HitTimetable : Behaviour
+internal sealed class BenchHits : Behaviour
 {
     /// <summary>Hits land this high over the attacker's feet, about where its weapon would be.</summary>
     public const float DamageHeight = 1f;
 
-    [Serialized] private List<Entry> _entries = new();
+    private readonly List<Entry> _entries = new();
 
-    private float[] _nextTimes = Array.Empty<float>();
     private float _elapsed;
 
     public IReadOnlyList<Entry> Entries => _entries;
 
-    /// <summary>Adds an entry at run time; its first hit lands <see cref="Entry.At"/> seconds after the timetable started.</summary>
-    public void Add(Entry entry)
-    {
-        _entries.Add(entry);
-        Array.Resize(ref _nextTimes, _entries.Count);
-        _nextTimes[^1] = entry.At;
-    }
+    /// <summary>Adds an entry; its first hit lands <see cref="Entry.At"/> seconds after the benchmark's hits began.</summary>
+    public void Add(Entry entry) => _entries.Add(entry);
 
-    protected override void Start()
-    {
-        _nextTimes = new float[_entries.Count];
-        for (var i = 0; i < _entries.Count; i++)
-            _nextTimes[i] = _entries[i].At;
-    }
-
+    // Each entry keeps its own next time in At, moved on by its interval as it lands.
     protected override void Update()
     {
         _elapsed += Time.DeltaTime;
-        for (var i = 0; i < _entries.Count; i++)
+        foreach (var entry in _entries)
         {
-            if (_nextTimes[i] > _elapsed)
+            if (entry.At > _elapsed)
                 continue;
-            var entry = _entries[i];
-            _nextTimes[i] = entry.Every > 0f ? _nextTimes[i] + entry.Every : float.PositiveInfinity;
+            entry.At = entry.Every > 0f ? entry.At + entry.Every : float.PositiveInfinity;
             Land(entry);
         }
     }
@@ -60,9 +51,6 @@ public sealed class HitTimetable : Behaviour
         {
             HitElement = entry.Element,
             HitValue = entry.Value,
-            CriticalHitValue = entry.CriticalValue,
-            CriticalHitRate = entry.CriticalRate,
-            Accuracy = entry.Accuracy,
             ForceRate = entry.ForceRate,
             DisplayHit = true,
         };
@@ -70,9 +58,9 @@ public sealed class HitTimetable : Behaviour
     }
 
     /// <summary>One scripted hit: who hits whom, when, how hard and with which effects.</summary>
-    public sealed class Entry
+    internal sealed class Entry
     {
-        /// <summary>Seconds after the timetable started at which the hit first lands.</summary>
+        /// <summary>Seconds after the hits began at which the entry lands next.</summary>
         public float At;
 
         /// <summary>Seconds between repeats; 0 or less lands once.</summary>
@@ -84,9 +72,6 @@ public sealed class HitTimetable : Behaviour
         public BattleActor? Target;
         public HitElement Element = HitElement.Melee;
         public int Value = 10;
-        public int CriticalValue;
-        public float CriticalRate;
-        public float Accuracy;
 
         /// <summary>Scales the stamina the target loses.</summary>
         public float ForceRate = 1f;
