@@ -8,8 +8,8 @@ namespace Slimestead.Bench;
 
 /// <summary>
 /// The combat test's arena filled with 30 fighters, each hit every half second with three timed effects: frame update
-/// time and allocation once the stacks of effects come and go steadily. The fighters carry no labels and hits float no
-/// words: both build their text anew for every change they show, which is display, not combat.
+/// time and allocation once the stacks of effects come and go steadily. The fighters carry no labels, hits float no
+/// words and are not logged: all three build their text anew for every change they show, which is display, not combat.
 /// </summary>
 internal static class CombatBenchmark
 {
@@ -100,6 +100,10 @@ internal static class CombatBenchmark
         EngineObject.FindObjectsOfType(popups);
         foreach (var words in popups)
             EngineObject.Destroy(words);
+        var logs = new List<HitLog>();
+        EngineObject.FindObjectsOfType(logs);
+        foreach (var log in logs)
+            EngineObject.Destroy(log);
         return timetable;
     }
 
