@@ -75,9 +75,9 @@ internal static class PhysicsTriggers
         for (var i = 1; i < trigger.Shapes.Count; i++)
             box = JBoundingBox.CreateMerged(box, trigger.Shapes[i].WorldBoundingBox);
         var candidates = PhysicsWorld.Gather(box);
-        // Only colliders riding a body or walking as a controller are off the still kind, so a still trigger skips
-        // the still scenery around it before looking up whose it is.
-        var still = trigger.Host?.MotionType == MotionType.Static;
+        // Only colliders riding a body or walking as a controller are off the still kind, so a trigger of neither kind
+        // (carried about or not) skips the still scenery around it before looking up whose it is.
+        var still = trigger.BoundRigidbody is null && trigger is not CharacterController;
         for (var i = 0; i < candidates.Count; i++)
         {
             if (still && candidates[i] is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
