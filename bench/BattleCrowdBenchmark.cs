@@ -17,20 +17,20 @@ namespace Slimestead.Bench;
 /// </summary>
 internal static class BattleCrowdBenchmark
 {
-    private const int FramesPerSecond = 60;
+    internal const int FramesPerSecond = 60;
     private const int SmallCrowd = 10;
     private const int LargeCrowd = 30;
     private const int Points = 128;
     private const int Seed = 19;
     private const float MinimumSpacing = 1.5f;
     // The map's landmark measuring runs for about the first minute of play; the empty map is timed after it.
-    private const float SettleSeconds = 55f;
-    private const float WarmupSeconds = 10f;
-    private const int MeasuredFrames = 20 * FramesPerSecond;
+    internal const float SettleSeconds = 55f;
+    internal const float WarmupSeconds = 10f;
+    internal const int MeasuredFrames = 20 * FramesPerSecond;
     private const float LowestGround = -2f;
     private const float SaveMargin = 1f;
 
-    private static readonly string[] Templates = ["Prefabs/Combat/Fighter", "Prefabs/Slimes/WildPinkSlime"];
+    internal static readonly string[] Templates = ["Prefabs/Combat/Fighter", "Prefabs/Slimes/WildPinkSlime"];
 
     public static void Run()
     {
@@ -58,7 +58,7 @@ internal static class BattleCrowdBenchmark
         Report($"{SmallCrowd} actors", small, null);
         Report($"{LargeCrowd} actors", large, null);
         Budget.AtMost($"battle crowd, {LargeCrowd} actors walking on orders, headless frame update p99", large.P99Microseconds, 1000, " us", "0.0",
-            $"mean {large.MeanMicroseconds:0.0} us; {ordersPerSecond:0.0} orders a second; {OnMap(crowd)} of {crowd.Count} actors on the map");
+            $"mean {large.MeanMicroseconds:0.0} us; {ordersPerSecond:0.0} orders a second; {OnMap(crowd.Actors)} of {crowd.Count} actors on the map");
         Budget.AtMost($"battle crowd, {LargeCrowd} actors walking on orders, bytes allocated per steady-state frame", large.BytesPerFrame, 0, " B", "0.00");
         var perSmall = (small.MeanMicroseconds - empty.MeanMicroseconds) / SmallCrowd;
         var perLarge = (large.MeanMicroseconds - empty.MeanMicroseconds) / LargeCrowd;
@@ -71,7 +71,7 @@ internal static class BattleCrowdBenchmark
     /// Runs at least <paramref name="seconds"/>, and on past the game's next save of itself when it would fall in the
     /// stretch timed next: a save is one slow frame a minute that builds the whole save text, not the crowd's cost.
     /// </summary>
-    private static void Settle(HeadlessHost host, float seconds)
+    internal static void Settle(HeadlessHost host, float seconds)
     {
         host.StepSeconds(seconds);
         var now = Time.CurrentTime;
@@ -80,10 +80,10 @@ internal static class BattleCrowdBenchmark
             host.StepSeconds(nextSave - now + SaveMargin);
     }
 
-    private static int OnMap(BattleCrowd crowd)
+    internal static int OnMap(IReadOnlyList<BattleActor> actors)
     {
         var count = 0;
-        foreach (var actor in crowd.Actors)
+        foreach (var actor in actors)
             count += actor.Transform.Position.Y > LowestGround ? 1 : 0;
         return count;
     }
@@ -92,7 +92,7 @@ internal static class BattleCrowdBenchmark
         Budget.Note($"battle crowd, {crowd}, headless frame update: p99 {frames.P99Microseconds:0.0} us, mean {frames.MeanMicroseconds:0.0} us"
             + (detail is null ? "" : "; " + detail));
 
-    private static void ClearMap()
+    internal static void ClearMap()
     {
         var wild = new List<BattleActor>();
         EngineObject.FindObjectsOfType(wild);
@@ -103,7 +103,7 @@ internal static class BattleCrowdBenchmark
         }
     }
 
-    private static BattleActor[] LoadTemplates()
+    internal static BattleActor[] LoadTemplates()
     {
         var templates = new BattleActor[Templates.Length];
         for (var i = 0; i < Templates.Length; i++)
@@ -115,7 +115,7 @@ internal static class BattleCrowdBenchmark
     }
 
     /// <summary>Random points of the map that every kind of actor can walk to from where the player starts, spread apart.</summary>
-    private static Vector3[] ReachablePoints(BattleActor[] templates)
+    internal static Vector3[] ReachablePoints(BattleActor[] templates)
     {
         var navigation = Navigation.Instance;
         var from = Game.Instance.Player!.GameCharacter!.Navigation.PositionCenter;

@@ -11,7 +11,8 @@ internal sealed class GameSession : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "slimestead-bench", Guid.NewGuid().ToString("N"));
 
     /// <param name="savedGame">The "Game.Data" text the game finds on disk, or null for a first start.</param>
-    public GameSession(string scene, string? savedGame = null)
+    /// <param name="contentDirectory">Content to run on instead of the game's own, or null.</param>
+    public GameSession(string scene, string? savedGame = null, string? contentDirectory = null)
     {
         ContentTypes.RegisterAssembly(GameAssembly.Assembly);
         Log.WritesToConsole = false;
@@ -26,6 +27,7 @@ internal sealed class GameSession : IDisposable
             DataDirectory = _dataDir,
             Seed = 1,
             Scene = scene,
+            ContentDirectory = contentDirectory,
             UtcStart = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc),
         });
     }

@@ -42,6 +42,8 @@ if (options.Runs("slimes"))
     WildSlimesBenchmark.Run();
 if (options.Runs("crowd"))
     BattleCrowdBenchmark.Run();
+if (options.Runs("fight"))
+    BattleFightBenchmark.Run();
 if (options.Runs("payment"))
     PaymentBenchmark.Run();
 Budget.Summarise();

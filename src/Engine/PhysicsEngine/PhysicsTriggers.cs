@@ -1,5 +1,4 @@
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
@@ -37,10 +36,19 @@ internal static class PhysicsTriggers
         var ended = state.Ended;
         started.Clear();
         ended.Clear();
+        var movers = state.Movers;
+        var moverBoxes = state.MoverBoxes;
+        movers.Clear();
+        moverBoxes.Clear();
         for (var i = 0; i < PhysicsWorld.ColliderCount; i++)
         {
             var c = PhysicsWorld.ColliderAt(i);
             c.TriggerPose.Refresh(c);
+            if (c.Shapes.Count > 0 && (c.BoundRigidbody is not null || c is CharacterController))
+            {
+                movers.Add(c);
+                moverBoxes.Add(BoxOf(c));
+            }
         }
         for (var i = 0; i < PhysicsWorld.ColliderCount; i++)
         {
@@ -71,39 +79,56 @@ internal static class PhysicsTriggers
 
     private static void Collect(TriggerState state, Collider trigger)
     {
-        var box = trigger.Shapes[0].WorldBoundingBox;
-        for (var i = 1; i < trigger.Shapes.Count; i++)
-            box = JBoundingBox.CreateMerged(box, trigger.Shapes[i].WorldBoundingBox);
+        var box = BoxOf(trigger);
+        // Only colliders riding a body or walking as a controller are off the still kind, and a trigger of neither
+        // kind (carried about or not) pairs only with those: it looks through them alone rather than through the
+        // tree, where a zone lying on the ground finds hundreds of the scenery's triangles.
+        if (trigger.BoundRigidbody is null && trigger is not CharacterController)
+        {
+            var movers = state.Movers;
+            var boxes = state.MoverBoxes;
+            for (var i = 0; i < movers.Count; i++)
+            {
+                if (!JBoundingBox.Disjoint(box, boxes[i]))
+                    Consider(state, trigger, movers[i]);
+            }
+            return;
+        }
         var candidates = PhysicsWorld.Gather(box);
-        // Only colliders riding a body or walking as a controller are off the still kind, so a still trigger skips
-        // the still scenery around it before looking up whose it is.
-        var still = trigger.Host?.MotionType == MotionType.Static;
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (still && candidates[i] is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
-                continue;
-            if (!PhysicsWorld.TryGetOwner(candidates[i], out var other) || other == trigger)
-                continue;
-            if (other.Host == trigger.Host || !CanPair(trigger, other))
-                continue;
-            var pair = new TriggerPair(trigger, other);
-            // The same pair comes twice only from two triggers or from a collider of several shapes.
-            var again = (other.IsTrigger || other.Shapes.Count > 1) && state.NextSet.Contains(pair);
-            if (again || (!StillOverlap(state, pair) && !ShapeQueries.Overlaps(trigger, other)))
-                continue;
-            state.NextSet.Add(pair);
-            state.Next.Add(pair);
-            if (!state.CurrentSet.Contains(pair))
-                state.Started.Add(pair);
+            if (PhysicsWorld.TryGetOwner(candidates[i], out var other))
+                Consider(state, trigger, other);
         }
     }
 
-    /// <summary>
-    /// A pair that overlapped at the last pass with neither side moved since overlaps still: zones full of resting
-    /// visitors and balls lying on the ground are not tested again each step.
-    /// </summary>
-    private static bool StillOverlap(TriggerState state, in TriggerPair pair) =>
-        pair.First.TriggerPose.IsStill && pair.Second.TriggerPose.IsStill && state.CurrentSet.Contains(pair);
+    private static void Consider(TriggerState state, Collider trigger, Collider other)
+    {
+        if (other == trigger || other.Host == trigger.Host || !CanPair(trigger, other))
+            return;
+        var pair = new TriggerPair(trigger, other);
+        // The same pair comes twice only from two triggers or from a collider of several shapes.
+        if ((other.IsTrigger || other.Shapes.Count > 1) && state.NextSet.Contains(pair))
+            return;
+        // A pair that overlapped at the last pass with neither side moved since overlaps still: zones full of
+        // resting visitors and balls lying on the ground are not tested again each step.
+        var overlapped = state.CurrentSet.Contains(pair);
+        var rested = overlapped && pair.First.TriggerPose.IsStill && pair.Second.TriggerPose.IsStill;
+        if (!rested && !ShapeQueries.Overlaps(trigger, other))
+            return;
+        state.NextSet.Add(pair);
+        state.Next.Add(pair);
+        if (!overlapped)
+            state.Started.Add(pair);
+    }
+
+    private static JBoundingBox BoxOf(Collider c)
+    {
+        var box = c.Shapes[0].WorldBoundingBox;
+        for (var i = 1; i < c.Shapes.Count; i++)
+            box = JBoundingBox.CreateMerged(box, c.Shapes[i].WorldBoundingBox);
+        return box;
+    }
 
     private static bool CanPair(Collider trigger, Collider other)
     {
@@ -189,6 +214,8 @@ internal static class PhysicsTriggers
         public HashSet<TriggerPair> CurrentSet = new(ReservedPairs, PairComparer);
         public List<TriggerPair> Next = new(ReservedPairs);
         public HashSet<TriggerPair> NextSet = new(ReservedPairs, PairComparer);
+        public readonly List<Collider> Movers = new(ReservedPairs);
+        public readonly List<JBoundingBox> MoverBoxes = new(ReservedPairs);
         public readonly List<TriggerPair> Started = new(ReservedPairs);
         public readonly List<TriggerPair> Ended = new(ReservedPairs);
         public readonly Stack<List<TriggerPair>> PairBuffers = new([new List<TriggerPair>(ReservedPairs)]);

@@ -31,8 +31,13 @@ internal static partial class PhysicsWorld
                 body.SetActivationState(true);
                 return;
             }
-            body.Position = position.ToJ();
-            AskForRoom(body);
+                body.Position = position.ToJ();
+            // The tree gives room only to what it tracks, and it tracks no still body: a trigger carried about (a
+            // slime's reach, its zone) would be filed anew at every step. Once moved it counts as moving.
+            if (body.MotionType == MotionType.Static)
+                body.MotionType = MotionType.Kinematic;
+            else
+                AskForRoom(body);
             return;
         }
         if (!moved)

@@ -15,6 +15,8 @@ namespace Slimestead.Engine.PhysicsEngine;
 /// </summary>
 internal static partial class PhysicsWorld
 {
+    private const int ReservedCandidates = 256;
+
     private static readonly RunLocal<WorldState> State = new(() => new WorldState(), state => state.Simulation?.Dispose());
 
     private static List<Collider> Colliders => State.Value.Colliders;
@@ -399,7 +401,8 @@ internal static partial class PhysicsWorld
         public readonly List<Collider> Colliders = new();
         public readonly List<Rigidbody> Bodies = new();
         public readonly Dictionary<RigidBodyShape, Collider> Owners = new(ReferenceEqualityComparer.Instance);
-        public readonly List<IDynamicTreeProxy> Candidates = new();
+        // Room for the shapes around a zone in a crowd, made up front so no query grows it in the middle of play.
+        public readonly List<IDynamicTreeProxy> Candidates = new(ReservedCandidates);
         public readonly Stack<RigidBody> ParkedBodies = new();
         public readonly Stack<RigidBody> ParkedOwnBodies = new();
         public World? Simulation;

@@ -21,5 +21,7 @@ internal readonly struct TriggerPair : IEquatable<TriggerPair>
 
     public override bool Equals(object? obj) => obj is TriggerPair other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(First.InstanceId, Second.InstanceId);
+    // A plain multiply and exclusive-or: the trigger pass hashes every candidate pair of every step, and instance ids
+    // are already spread.
+    public override int GetHashCode() => unchecked(First.InstanceId * -1640531535 ^ Second.InstanceId);
 }

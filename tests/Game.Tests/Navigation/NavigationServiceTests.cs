@@ -104,6 +104,35 @@ public sealed class NavigationServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_crowd_ordered_at_once_gets_its_first_paths_that_frame_and_spreads_its_refreshes()
+    {
+        const int Walkers = 24;
+        var map = WallMap();
+        map.Bake();
+        var answers = new int[Walkers];
+        for (var i = 0; i < Walkers; i++)
+        {
+            var index = i;
+            var agent = map.Agent($"Walker{i}", new Vector3(-8f + 0.6f * (i % 12), 0f, -5f + 1.2f * (i / 12)));
+            agent.PathChanged += (_, _) => answers[index]++;
+            agent.MoveTo(new Vector3(8f, 0f, -3f), usesPathfinding: true);
+        }
+
+        map.Host.Step();
+        Assert.All(answers, count => Assert.Equal(1, count));
+
+        var most = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            var before = answers.Sum();
+            map.Host.Step();
+            most = Math.Max(most, answers.Sum() - before);
+        }
+        Assert.InRange(most, 1, Slimestead.Foundation.Navigation.RefreshesPerFrame);
+        Assert.All(answers, count => Assert.InRange(count, 3, 7));
+    }
+
+    [Fact]
     public void A_second_build_replaces_the_first_so_clearing_leaves_no_mesh()
     {
         var map = WallMap();

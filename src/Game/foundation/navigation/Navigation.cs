@@ -21,9 +21,17 @@ public sealed partial class Navigation : Singleton<Navigation>
     private const float BakeVoxelSize = 0.25f;
     private const int BakeTileSize = 64;
 
+    /// <summary>The most path refreshes answered in one frame; thirty walkers ask for about three a frame.</summary>
+    public const int RefreshesPerFrame = 6;
+
+    private const float GoldenRatioStep = 0.618034f;
+    // Room for a crowd's requests made up front, so a first crowd in the middle of play grows no queue.
+    private const int ReservedRequests = 64;
+
     private readonly NavMeshQueryFilter[] _groundFilters = new NavMeshQueryFilter[RequiredAgentTypes];
     private readonly NavMeshQueryFilter[] _flightFilters = new NavMeshQueryFilter[RequiredAgentTypes];
-    private readonly Queue<NavigationAgent> _requestedCalculations = new();
+    private readonly Queue<NavigationAgent> _requestedFirstPaths = new(ReservedRequests);
+    private readonly Queue<NavigationAgent> _requestedCalculations = new(ReservedRequests);
     private NavMeshPath _navMeshPath = new();
     private float[] _agentRadiuses = [];
     private NavMeshData?[] _navMeshData = [];
@@ -32,6 +40,7 @@ public sealed partial class Navigation : Singleton<Navigation>
     private int _groundSlowArea;
     private int _flightArea;
     private string? _settingsProblem;
+    private float _refreshPhase;
 
     public Transform TargetsTransform { get; private set; } = null!;
 
@@ -95,17 +104,39 @@ public sealed partial class Navigation : Singleton<Navigation>
         base.OnDestroy();
     }
 
-    /// <summary>Answers, after the agents' own updates, every request they made this frame.</summary>
+    /// <summary>
+    /// Answers, after the agents' own updates, every first path asked for this frame, so an order is never kept
+    /// waiting, then the refreshes in the order they came, at most <see cref="RefreshesPerFrame"/> a frame: the rest
+    /// wait for the next frames, so a crowd refreshing at once spreads its searches instead of stalling one frame.
+    /// </summary>
     protected override void LateUpdate()
     {
-        while (_requestedCalculations.Count > 0)
+        Answer(_requestedFirstPaths, int.MaxValue);
+        Answer(_requestedCalculations, RefreshesPerFrame);
+    }
+
+    private static void Answer(Queue<NavigationAgent> requests, int most)
+    {
+        var answered = 0;
+        while (requests.Count > 0 && answered < most)
         {
-            var agent = _requestedCalculations.Dequeue();
+            var agent = requests.Dequeue();
             agent.IsPathRequestQueued = false;
             if (!Exists(agent) || !agent.IsActiveAndEnabled)
                 continue;
             agent.EvaluatePathfinding(detectedEnemiesCarved: true);
+            answered++;
         }
+    }
+
+    /// <summary>
+    /// Where in its refresh interval the next agent to set off asks again, in [0, 1): the steps of the golden ratio
+    /// spread any number of agents evenly and the same way in every run.
+    /// </summary>
+    internal float NextRefreshPhase()
+    {
+        _refreshPhase = (_refreshPhase + GoldenRatioStep) % 1f;
+        return _refreshPhase;
     }
 
     /// <summary>Unregisters every baked mesh and disables the service until the next build.</summary>
@@ -130,17 +161,20 @@ public sealed partial class Navigation : Singleton<Navigation>
         return isFlight ? _flightFilters[index] : _groundFilters[index];
     }
 
-    /// <summary>Queues the agent for a path; an agent already waiting keeps its place.</summary>
-    public void RequestCalculation(NavigationAgent navigationAgent)
+    /// <summary>
+    /// Queues the agent for a path, its first one since it set off or a refresh; an agent already waiting keeps its
+    /// place.
+    /// </summary>
+    public void RequestCalculation(NavigationAgent navigationAgent, bool first)
     {
         if (navigationAgent.IsPathRequestQueued)
             return;
         navigationAgent.IsPathRequestQueued = true;
-        _requestedCalculations.Enqueue(navigationAgent);
+        (first ? _requestedFirstPaths : _requestedCalculations).Enqueue(navigationAgent);
     }
 
     /// <summary>How many agents wait for a path.</summary>
-    public int RequestedCalculationCount => _requestedCalculations.Count;
+    public int RequestedCalculationCount => _requestedFirstPaths.Count + _requestedCalculations.Count;
 
     private void RemoveMeshes()
     {

@@ -60,8 +60,12 @@ public sealed partial class NavigationAgent
         _pathfindingUpdateTimeLeft -= dt;
         if (_pathfindingUpdateTimeLeft > 0f)
             return;
-        _pathfindingUpdateTimeLeft = PathRefreshInterval;
-        Navigation.Instance.RequestCalculation(this);
+        var navigation = Navigation.Instance;
+        // A first path is asked for at once; the refresh after it falls somewhere in the next interval, each agent at
+        // its own point, so a crowd ordered in one frame does not ask for all its paths again in one frame.
+        var first = float.IsNegativeInfinity(_pathfindingUpdateTimeLeft);
+        _pathfindingUpdateTimeLeft = first ? PathRefreshInterval * (0.5f + navigation.NextRefreshPhase()) : PathRefreshInterval;
+        navigation.RequestCalculation(this, first);
 
         if (!_usesUnstucking)
             return;
