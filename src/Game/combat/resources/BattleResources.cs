@@ -15,6 +15,7 @@ public sealed class BattleResources : Singleton<BattleResources>
     [Serialized] private EffectTag? _fatigueEffectTag;
     [Serialized] private Effect? _koEffect;
     [Serialized] private Effect? _tornadoSlowEffect;
+    [Serialized] private UIThreatMeter? _threatMeterTemplate;
 
     protected internal override bool DontInstantiate => true;
 
@@ -27,4 +28,6 @@ public sealed class BattleResources : Singleton<BattleResources>
 
     /// <summary>Slows the wild slime the gun pulls at, by the fight's intensity, until the fight ends.</summary>
     public Effect? TornadoSlowEffect => _tornadoSlowEffect;
+
+    public UIThreatMeter? ThreatMeterTemplate => _threatMeterTemplate;
 }
