@@ -23,6 +23,19 @@ public sealed class ThreatTableTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
+    /// <summary>A watcher with an opponent standing near it; with <paramref name="untilAggro"/> it is stepped until the opponent is its target.</summary>
+    private (BattleActorThreat Table, BattleActor Opponent) WatcherWithNearOpponent(Aggressivity aggressivity = Aggressivity.High,
+        bool untilAggro = true)
+    {
+        var table = Watchers.Make("Watcher", BattleActorTeam.Enemy, aggressivity);
+        var opponent = Fighters.Make("Opponent", BattleActorTeam.Ally, position: new Vector3(TwoMetresApart, 0f, 0f));
+        if (untilAggro)
+            _run.StepUntil(() => table.HasAggroTarget, 3);
+        else
+            _run.Host.Step();
+        return (table, opponent);
+    }
+
     public static TheoryData<Aggressivity, float, float, bool, float, float> ThreatChanges => new()
     {
         // High, standing still 2 m away: 1 x dt x (8 - 2) / 4.
@@ -84,9 +97,7 @@ public sealed class ThreatTableTests : IDisposable
     [Fact]
     public void TheAggroTargetIsKeptUntilItsThreatFallsBelowHalf()
     {
-        var table = Watchers.Make("Watcher", BattleActorTeam.Enemy, Aggressivity.Average);
-        var opponent = Fighters.Make("Opponent", BattleActorTeam.Ally, position: new Vector3(TwoMetresApart, 0f, 0f));
-        _run.StepUntil(() => table.HasAggroTarget, 3);
+        var (table, opponent) = WatcherWithNearOpponent(Aggressivity.Average);
 
         opponent.Navigation.PositionCenter = new Vector3(12.6f, 0f, 0f);
         var seconds = 0f;
@@ -108,9 +119,7 @@ public sealed class ThreatTableTests : IDisposable
     [InlineData(false)]
     public void AnAggroTargetThatDiesOrTurnsImmortalIsDroppedAndNotTakenAgain(bool immortal)
     {
-        var table = Watchers.Make("Watcher", BattleActorTeam.Enemy, Aggressivity.High);
-        var opponent = Fighters.Make("Opponent", BattleActorTeam.Ally, position: new Vector3(TwoMetresApart, 0f, 0f));
-        _run.StepUntil(() => table.HasAggroTarget, 2);
+        var (table, opponent) = WatcherWithNearOpponent();
         var changes = 0;
         table.AggroChanged += _ => changes++;
 
@@ -216,9 +225,7 @@ public sealed class ThreatTableTests : IDisposable
     [Fact]
     public void AnIgnoredOpponentCannotBecomeTheAggroTargetUntilItsTimeIsOver()
     {
-        var table = Watchers.Make("Watcher", BattleActorTeam.Enemy, Aggressivity.High);
-        var opponent = Fighters.Make("Opponent", BattleActorTeam.Ally, position: new Vector3(TwoMetresApart, 0f, 0f));
-        _run.Host.Step();
+        var (table, opponent) = WatcherWithNearOpponent(untilAggro: false);
 
         table.Ignore(opponent, BattleActorThreat.DefaultIgnoreDuration);
         _run.Host.StepSeconds(2.9);
@@ -232,9 +239,7 @@ public sealed class ThreatTableTests : IDisposable
     [Fact]
     public void IgnoringTheAggroTargetDropsIt()
     {
-        var table = Watchers.Make("Watcher", BattleActorTeam.Enemy, Aggressivity.High);
-        var opponent = Fighters.Make("Opponent", BattleActorTeam.Ally, position: new Vector3(TwoMetresApart, 0f, 0f));
-        _run.StepUntil(() => table.HasAggroTarget, 2);
+        var (table, opponent) = WatcherWithNearOpponent();
 
         table.Ignore(opponent, 1f);
 
@@ -283,9 +288,7 @@ public sealed class ThreatTableTests : IDisposable
     [Fact]
     public void ThePauseEmptiesTheTableAndTheTargetGoesOnTheFirstFrameAfter()
     {
-        var table = Watchers.Make("Watcher", BattleActorTeam.Enemy, Aggressivity.High);
-        var opponent = Fighters.Make("Opponent", BattleActorTeam.Ally, position: new Vector3(TwoMetresApart, 0f, 0f));
-        _run.StepUntil(() => table.HasAggroTarget, 2);
+        var (table, opponent) = WatcherWithNearOpponent();
         table.BattleActor.MoveTo(new Vector3(-10f, 0f, 0f), false);
         var battle = Battle.Instance;
 
@@ -327,9 +330,7 @@ public sealed class ThreatTableTests : IDisposable
     [Fact]
     public void TheTableSwitchesOffWithItsCharactersDeathAndOnAgainAtItsNextSpawn()
     {
-        var table = Watchers.Make("Watcher", BattleActorTeam.Enemy, Aggressivity.High);
-        Fighters.Make("Opponent", BattleActorTeam.Ally, position: new Vector3(TwoMetresApart, 0f, 0f));
-        _run.StepUntil(() => table.HasAggroTarget, 2);
+        var (table, _) = WatcherWithNearOpponent();
 
         table.BattleActor.ApplyHit(5000, 0, HitElement.Raw, 0f, null, false);
         _run.StepUntil(() => !table.Enabled, 1);
