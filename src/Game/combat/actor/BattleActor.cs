@@ -45,8 +45,9 @@ public sealed partial class BattleActor : PoolItem
 
     public NavigationAgent Navigation => _navigation.Get(GameObject);
 
-    /// <summary>Every actor answers as one seen by everybody: detection by sight is not part of the game.</summary>
-    public IBattleActorDetection Detection => _detection ??= new IBattleActorDetection.Default(this);
+    /// <summary>The sight component on the actor's object when it carries one, else the answers of one seen by everybody.</summary>
+    public IBattleActorDetection Detection =>
+        _detection ??= GetComponent<BattleActorDetection>() as IBattleActorDetection ?? new IBattleActorDetection.Default(this);
 
     /// <summary>The presentation component; setting it also takes its animation driver.</summary>
     public BattleActorFX? BattleActorFX
@@ -128,7 +129,7 @@ public sealed partial class BattleActor : PoolItem
     /// <summary>Opens a scope of stat changes; dispose it to close.</summary>
     public StatsChangerObject StatsChanger => new(this);
 
-    /// <summary>Puts another detection in the permissive one's place, so tests can hear what the actor tells it.</summary>
+    /// <summary>Puts another detection in place: the sight component as it wakes, or a recorder in tests.</summary>
     internal void ReplaceDetection(IBattleActorDetection detection) => _detection = detection;
 
     public static bool IsPlayer(BattleActor? character) => Exists(character) && character!.Stats.Team == BattleActorTeam.Player;

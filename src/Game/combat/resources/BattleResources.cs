@@ -16,6 +16,7 @@ public sealed class BattleResources : Singleton<BattleResources>
     [Serialized] private EffectTag? _fatigueEffectTag;
     [Serialized] private Effect? _koEffect;
     [Serialized] private Effect? _tornadoSlowEffect;
+    [Serialized] private UIThreatMeter? _threatMeterTemplate;
     [Serialized] private ArrowCursor? _arrowAimCursor;
     [Serialized] private CircleCursor? _circleAimCursor;
     [Serialized] private ConeCursor? _coneAimCursor;
@@ -41,6 +42,8 @@ public sealed class BattleResources : Singleton<BattleResources>
 
     /// <summary>Slows the wild slime the gun pulls at, by the fight's intensity, until the fight ends.</summary>
     public Effect? TornadoSlowEffect => _tornadoSlowEffect;
+
+    public UIThreatMeter? ThreatMeterTemplate => _threatMeterTemplate;
 
     public ArrowCursor? ArrowAimCursor => _arrowAimCursor;
 

@@ -7,12 +7,12 @@ namespace Slimestead.GameTests.Combat.Actor;
 
 /// <summary>
 /// Fighters made in code as a template would make them: a body with a character controller, a stat sheet, the
-/// actor, and optionally a visual child, all woken together when the body is switched on.
+/// actor, and optionally a visual child and more components, all woken together when the body is switched on.
 /// </summary>
 internal static class Fighters
 {
     public static BattleActor Make(string name, BattleActorTeam team, Action<BattleActorStats>? configure = null,
-        Vector3 position = default, bool withCharacterFX = false)
+        Vector3 position = default, bool withCharacterFX = false, Action<GameObject>? equip = null)
     {
         var body = new GameObject(name);
         body.SetActive(false);
@@ -28,6 +28,7 @@ internal static class Fighters
             visual.Transform.SetParent(body.Transform, worldPositionStays: false);
             visual.AddComponent<CharacterFX>();
         }
+        equip?.Invoke(body);
         body.SetActive(true);
         return actor;
     }
