@@ -43,8 +43,8 @@ public sealed class CombatTestSceneTests : IDisposable
         var player = Battle.Instance.Player;
         Assert.NotNull(player);
         Assert.Equal(BattleActorTeam.Player, player!.BattleActor!.Stats.Team);
-        Assert.Equal(["Archer", "Barrier", "Immortal", "Player"], Battle.Instance.AllyCharacters.Select(a => a.GameObject.Name).Order());
-        Assert.Equal(["Blocker", "Brute", "Dodger", "Goblin"], Battle.Instance.EnemyCharacters.Select(a => a.GameObject.Name).Order());
+        Assert.Equal(["Archer", "Barrier", "Immortal", "Player", "Ranger"], Battle.Instance.AllyCharacters.Select(a => a.GameObject.Name).Order());
+        Assert.Equal(["Blocker", "Brute", "Dodger", "Dummy", "Goblin"], Battle.Instance.EnemyCharacters.Select(a => a.GameObject.Name).Order());
     }
 
     [Fact]
