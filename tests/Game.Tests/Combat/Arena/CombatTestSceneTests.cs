@@ -116,6 +116,15 @@ public sealed class CombatTestSceneTests : IDisposable
         Assert.Equal(line, FighterLabel.DescribeAction(step, tenths));
     }
 
+    [Theory]
+    [InlineData(0, 10, "Casting 0.0/1.0s")]
+    [InlineData(7, 15, "Casting 0.7/1.5s")]
+    [InlineData(15, 15, "Casting 1.5/1.5s")]
+    public void TheLabelTellsHowFarACastHasRun(int tenths, int castTenths, string line)
+    {
+        Assert.Equal(line, FighterLabel.DescribeCast(tenths, castTenths));
+    }
+
     private static AttackAction Swing(BattleActor fighter) => (AttackAction)fighter.Stats.Actions[0];
 
     [Fact]

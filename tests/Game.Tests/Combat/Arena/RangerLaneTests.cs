@@ -138,4 +138,26 @@ public sealed class RangerLaneTests : IDisposable
         Assert.True(variants.Count >= 3, $"{variants.Count} flurries");
         Assert.Equal(Enumerable.Range(0, variants.Count), variants);
     }
+
+    [Fact]
+    public void TheDummysQuakeShowsItsDangerWhileItCastsAndItsLabelTellsTheCast()
+    {
+        var dummy = Fighter("Dummy");
+        var quake = (AbilityAction)dummy.Stats.Actions[0];
+        var label = dummy.GetComponentInChildren<FighterLabel>()!.GetComponentInChildren<Slimestead.Engine.UI.Text>()!;
+        var cursors = new List<AbilityCursor>();
+
+        _run.StepUntil(() => quake.Step == ActionStep.PreExecuting && quake.CurrentCastTime > 0.5f, 29);
+        _run.Host.Step();
+        EngineObject.FindObjectsOfType(cursors);
+
+        Assert.Contains(cursors, c => c.IsShown && c.IsDanger && c.DangerDisplay == AbilityCursorDangerDisplay.Physical);
+        Assert.DoesNotContain(cursors, c => c.IsShown && !c.IsDanger);
+        Assert.Matches(@"\nCasting 0\.[5-9]/1\.5s$", label.Value);
+        _run.StepUntil(() => quake.Step == ActionStep.None, 3);
+        _run.Host.Step();
+        cursors.Clear();
+        EngineObject.FindObjectsOfType(cursors);
+        Assert.DoesNotContain(cursors, c => c.IsShown && c.IsDanger);
+    }
 }
