@@ -6,7 +6,8 @@ namespace Slimestead.Combat;
 
 /// <summary>
 /// The text floating over a fighter of the combat test: hit points, barrier, stamina, what the fighter is doing, and
-/// the step of its action with the cooldown left (its current action, or its first one while it has none). The
+/// the step of its action with the cooldown left (its current action, or its first one while it has none), or, while
+/// an ability gathers itself, how far its cast has run. The
 /// text is rebuilt only when one of the shown numbers changes, so a fighter standing still costs nothing.
 /// </summary>
 public sealed class FighterLabel : Behaviour
@@ -25,6 +26,8 @@ public sealed class FighterLabel : Behaviour
     private bool _hasAction;
     private ActionStep _step;
     private int _cooldownTenths = -1;
+    private int _castTenths = -1;
+    private int _castTimeTenths = -1;
 
     protected override void Awake() => _actor = GetComponentInParent<BattleActor>();
 
@@ -46,9 +49,13 @@ public sealed class FighterLabel : Behaviour
         var step = action?.Step ?? ActionStep.None;
         var cooldown = action?.CooldownTimeLeft ?? float.NaN;
         var cooldownTenths = float.IsNaN(cooldown) ? -1 : (int)MathF.Ceiling(cooldown * 10f);
+        var casting = step == ActionStep.PreExecuting && action is AbilityActionBase { CastTime: > 0f };
+        var castTenths = casting ? (int)MathF.Floor(action!.CurrentCastTime * 10f) : -1;
+        var castTimeTenths = casting ? (int)MathF.Round(action!.CastTime * 10f) : -1;
         if (hp == _hp && maxHP == _maxHP && bp == _bp && maxBP == _maxBP && sp == _spHundredths && maxSP == _maxSPHundredths
             && state == _state && fatigued == _fatigued && hasAction == _hasAction && step == _step
-            && cooldownTenths == _cooldownTenths && _text.Value.Length > 0)
+            && cooldownTenths == _cooldownTenths && castTenths == _castTenths && castTimeTenths == _castTimeTenths
+            && _text.Value.Length > 0)
             return;
         _hp = hp;
         _maxHP = maxHP;
@@ -61,8 +68,11 @@ public sealed class FighterLabel : Behaviour
         _hasAction = hasAction;
         _step = step;
         _cooldownTenths = cooldownTenths;
+        _castTenths = castTenths;
+        _castTimeTenths = castTimeTenths;
         var doing = Compose(hp, maxHP, bp, maxBP, sp / 100f, maxSP / 100f, state, fatigued);
-        _text.Value = hasAction ? doing + "\n" + DescribeAction(step, cooldownTenths) : doing;
+        var line = casting ? DescribeCast(castTenths, castTimeTenths) : DescribeAction(step, cooldownTenths);
+        _text.Value = hasAction ? doing + "\n" + line : doing;
     }
 
     /// <summary>The action line: its step, and the cooldown left in tenths of a second, or -1 when it is ready.</summary>
@@ -71,6 +81,10 @@ public sealed class FighterLabel : Behaviour
         var shown = step == ActionStep.None ? (cooldownTenths < 0 ? "Ready" : "Cooling") : step.ToString();
         return cooldownTenths < 0 ? shown : string.Create(CultureInfo.InvariantCulture, $"{shown} {cooldownTenths / 10f:0.0}s");
     }
+
+    /// <summary>The action line while an ability casts: the time its cast has run and its whole cast, in tenths.</summary>
+    public static string DescribeCast(int castTenths, int castTimeTenths) =>
+        string.Create(CultureInfo.InvariantCulture, $"Casting {castTenths / 10f:0.0}/{castTimeTenths / 10f:0.0}s");
 
     // The four lines of the label, with the same decimal point whatever the machine's language.
     private static string Compose(int hp, int maxHP, int bp, int maxBP, float sp, float maxSP, BattleActorState state, bool fatigued)

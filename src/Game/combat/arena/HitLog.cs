@@ -1,6 +1,9 @@
 namespace Slimestead.Combat;
 
-/// <summary>Writes one plain line to the log for every hit delivered in the battle: who hit whom, how much, and what it did.</summary>
+/// <summary>
+/// Writes one plain line to the log for every hit delivered in the battle (who hit whom, how much, and what it did)
+/// and for every action a fighter carries out, as it starts executing.
+/// </summary>
 public sealed class HitLog : Behaviour
 {
     private Battle? _battle;
@@ -9,12 +12,16 @@ public sealed class HitLog : Behaviour
     {
         _battle = Battle.Instance;
         _battle.ActorPostHit += OnActorPostHit;
+        _battle.ActionStepChanged += OnActionStepChanged;
     }
 
     protected override void OnDisable()
     {
         if (_battle is not null && Exists(_battle))
+        {
             _battle.ActorPostHit -= OnActorPostHit;
+            _battle.ActionStepChanged -= OnActionStepChanged;
+        }
         _battle = null;
     }
 
@@ -35,6 +42,16 @@ public sealed class HitLog : Behaviour
         var tired = result.InflictFatigue ? ", tired out" : "";
         var who = source is null ? target.GameObject.Name + " was hit" : source.GameObject.Name + " hit " + target.GameObject.Name;
         return $"{who} for {result.Value}: {what}{tired}";
+    }
+
+    /// <summary>The line logged for an action its fighter executes.</summary>
+    public static string DescribeAction(BattleActor source, BattleAction action) =>
+        source.GameObject.Name + " executes " + action.GameObject.Name;
+
+    private static void OnActionStepChanged(Battle sender, BattleActor source, BattleAction action, ActionStep previousStep)
+    {
+        if (action.Step == ActionStep.Executing)
+            Log.Info(DescribeAction(source, action));
     }
 
     private static void OnActorPostHit(Battle sender, BattleActor target, HitResult result, Vector3 damagePosition, BattleActor? source) =>

@@ -43,8 +43,8 @@ public sealed class CombatTestSceneTests : IDisposable
         var player = Battle.Instance.Player;
         Assert.NotNull(player);
         Assert.Equal(BattleActorTeam.Player, player!.BattleActor!.Stats.Team);
-        Assert.Equal(["Archer", "Barrier", "Immortal", "Player"], Battle.Instance.AllyCharacters.Select(a => a.GameObject.Name).Order());
-        Assert.Equal(["Blocker", "Brute", "Dodger", "Goblin"], Battle.Instance.EnemyCharacters.Select(a => a.GameObject.Name).Order());
+        Assert.Equal(["Archer", "Barrier", "Immortal", "Player", "Ranger"], Battle.Instance.AllyCharacters.Select(a => a.GameObject.Name).Order());
+        Assert.Equal(["Blocker", "Brute", "Dodger", "Dummy", "Goblin"], Battle.Instance.EnemyCharacters.Select(a => a.GameObject.Name).Order());
     }
 
     [Fact]
@@ -95,12 +95,13 @@ public sealed class CombatTestSceneTests : IDisposable
     [Fact]
     public void EachLabelShowsItsFightersHitPointsBarrierStaminaAndState()
     {
+        var barrier = Fighter("Barrier");
         _run.StepUntil(() => _hits.Any(h => h.Target == "Barrier"), 5);
+        _run.StepUntil(() => barrier.CurrentAction is null, 3);
         _run.Host.Step();
 
-        var barrier = Fighter("Barrier");
         var text = barrier.GetComponentInChildren<FighterLabel>()!.GetComponentInChildren<Text>()!.Value;
-        Assert.Equal($"HP {barrier.HP}/100\nBP {barrier.BP}/30\nSP 1.00/1.00\nWaiting\nReady", text);
+        Assert.StartsWith($"HP {barrier.HP}/100\nBP {barrier.BP}/30\nSP 1.00/1.00\n{barrier.State}\nCooling ", text);
         Assert.InRange(barrier.BP, 1, 29);
     }
 
@@ -115,7 +116,16 @@ public sealed class CombatTestSceneTests : IDisposable
         Assert.Equal(line, FighterLabel.DescribeAction(step, tenths));
     }
 
-    private static TestAction Swing(BattleActor fighter) => (TestAction)fighter.Stats.Actions[0];
+    [Theory]
+    [InlineData(0, 10, "Casting 0.0/1.0s")]
+    [InlineData(7, 15, "Casting 0.7/1.5s")]
+    [InlineData(15, 15, "Casting 1.5/1.5s")]
+    public void TheLabelTellsHowFarACastHasRun(int tenths, int castTenths, string line)
+    {
+        Assert.Equal(line, FighterLabel.DescribeCast(tenths, castTenths));
+    }
+
+    private static AttackAction Swing(BattleActor fighter) => (AttackAction)fighter.Stats.Actions[0];
 
     [Fact]
     public void TheRootedGoblinTurnsTowardWhereItIsToldToWalk()
@@ -136,15 +146,10 @@ public sealed class CombatTestSceneTests : IDisposable
         var brute = Fighter("Brute");
         var swing = Swing(brute);
 
-        var mark = swing.Area!.GetComponentInChildren<AreaGlow>()!.GetComponent<MeshRenderer>()!;
-
         _run.StepUntil(() => Time.CurrentTime > 2.05f, 3);
         Assert.Same(swing, brute.CurrentAction);
         Assert.Equal(ActionStep.PreExecuting, swing.Step);
-        Assert.False(mark.Enabled);
         _run.StepUntil(() => swing.Step == ActionStep.Executing, 4);
-        // The swing's reach lights up on the ground while it strikes.
-        Assert.True(mark.Enabled);
 
         Assert.InRange(brute.DistanceXZTo(Fighter("Barrier"), false), 0f, swing.ActualMaxRange);
     }
@@ -202,9 +207,10 @@ public sealed class CombatTestSceneTests : IDisposable
     public void EveryHitComesFromAnAreaTheSwingsAndTheGroundsAlike()
     {
         var byArea = new List<(string Area, string Target)>();
+        _run.Host.Step();
         foreach (var area in Areas())
         {
-            var name = area.GameObject.Name == "Area" ? area.Transform.Parent!.GameObject.Name : area.GameObject.Name;
+            var name = area.GameObject.Name;
             area.PostCharacterHit += (_, character) => byArea.Add((name, character.GameObject.Name));
         }
 

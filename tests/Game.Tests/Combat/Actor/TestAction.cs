@@ -1,10 +1,12 @@
+using System.Numerics;
 using Slimestead.Combat;
 using Slimestead.Engine.Serialization;
+using Slimestead.Engine.Timing;
 
-namespace Slimestead.World;
+namespace Slimestead.GameTests.Combat.Actor;
 
 /// <summary>
-/// A plain action for test scenes: within its range and facing it executes for a set time, hitting through its area
+/// A plain action for the step machine's tests: within its range and facing it executes for a set time, hitting through its area
 /// while it does, then recovers and cools down. Casting counts up while its actor stands casting.
 /// </summary>
 public sealed class TestAction : BattleAction

@@ -1,6 +1,7 @@
+using System.Numerics;
 using Slimestead.Combat;
 
-namespace Slimestead.World;
+namespace Slimestead.GameTests.Combat.Actor;
 
 /// <summary>The editor values of a <see cref="TestAction"/>: how far, how wide and how long it acts, and what it costs.</summary>
 public sealed class TestActionSettings
