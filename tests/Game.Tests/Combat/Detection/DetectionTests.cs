@@ -85,6 +85,27 @@ public sealed class DetectionTests : IDisposable
     }
 
     [Fact]
+    public void TheVolumesHoldingAnActorAreCountedWhileItsDetectionIsOffAndForgottenWhenItLeavesTheBattle()
+    {
+        Sighted("Watcher", BattleActorTeam.Enemy, Vector3.Zero);
+        var scout = Sighted("Scout", BattleActorTeam.Ally, new Vector3(25f, 0f, 0f));
+        Settle();
+        var detection = DetectionOf(scout);
+        detection.Enabled = false;
+
+        scout.Navigation.PositionCenter = new Vector3(10f, 0f, 0f);
+        Settle();
+        Assert.Equal(1, detection.SightDetectionCount);
+        detection.Enabled = true;
+        Assert.True(detection.IsDetectedByEnemies);
+
+        scout.ForceUnspawn();
+        Settle();
+        Assert.Equal((0, 0), (detection.SightDetectionCount, detection.CloakedSightDetectionCount));
+        Assert.Equal(new Vector3(0f, 100f, 0f), detection.SightCollider!.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void ACloakedActorInsideTheLongVolumeButOutsideTheShortOneIsUnseen()
     {
         Sighted("Watcher", BattleActorTeam.Enemy, Vector3.Zero);
