@@ -193,6 +193,24 @@ public sealed class AIMovementTests : IDisposable
     }
 
     [Fact]
+    public void AChaserUsesItsActionOnTheAggroTargetItCanSeeAndLooksForOneItCannotMakeOut()
+    {
+        var (chaser, _, prey) = Chase(new Vector3(3f, 0f, 0f));
+        var strike = new GameObject("Strike").AddComponent<WeightedAction>();
+        chaser.Stats.AddAction(strike);
+        _run.Host.StepSeconds(0.6);
+        Assert.Same(strike, chaser.CurrentAction);
+        Assert.Same(prey, strike.TargetCharacter);
+
+        var (seeker, _, hidden) = Chase(new Vector3(-3f, 0f, 0f), preyHides: true);
+        var unused = new GameObject("Unused").AddComponent<WeightedAction>();
+        seeker.Stats.AddAction(unused);
+        _run.Host.StepSeconds(0.6);
+        Assert.Equal(0, unused.Executions);
+        Assert.InRange(NavigationMap.FlatDistance(seeker.GetComponent<BattleActorAI>()!.ObjectivePosition, hidden.Navigation.PositionCenter), 0f, 2f + 1e-3f);
+    }
+
+    [Fact]
     public void ANewAggroTargetGivesTheChaserAnObjectiveAtOnce()
     {
         var (chaser, _, prey) = Chase(new Vector3(0f, 0f, 6f));
