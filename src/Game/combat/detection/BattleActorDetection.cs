@@ -70,7 +70,7 @@ public sealed partial class BattleActorDetection : Behaviour, IBattleActorDetect
     /// <summary>How many enemy short sight volumes hold this actor's body.</summary>
     public int CloakedSightDetectionCount => _cloakedSightDetectionTransforms.Count;
 
-    /// <summary>Enemies whose body stands in this actor's long sight volume.</summary>
+    /// <summary>The other actors, of either side, whose body stands in this actor's long sight volume.</summary>
     public IReadOnlyList<BattleActor> CharactersInSightRange => _charactersInSightRange;
 
     public CapsuleCollider? SightCollider => _sightCollider;
