@@ -3,22 +3,38 @@ using Slimestead.Engine.Serialization;
 namespace Slimestead.Combat;
 
 /// <summary>
-/// The decisions of a fighter that is not the player. For now it only walks: at the rhythm of its movement
-/// strategy it asks the strategy for an objective and walks there.
+/// The decisions of a fighter that is not the player: at the rhythm of its movement strategy it picks one of its
+/// action slots by weighted chance among those it could run on its target, and walks toward the strategy's objective
+/// when none can run. It patrols without an aggro target and chases with one.
 /// </summary>
-public sealed class BattleActorAI : Behaviour
+public sealed partial class BattleActorAI : Behaviour
 {
-    [Serialized] private PatrolAIMovement? _patrolMovement = new();
+    public const float DefaultUpdateDelay = AIMovement.DefaultUpdateDelay;
+
+    /// <summary>Seconds after which the fighter decides again although an action it started still runs.</summary>
+    public const float DefaultExecutingActionUpdateDelay = 3f;
+
+    private readonly List<(BattleActionSlot Slot, BattleActor Target)> _actionBuffer = new();
+
+    [Serialized] private AIMovement? _patrolMovement = new PatrolAIMovement();
+    [Serialized] private AIMovement? _aggroMovement = new ChaseAIMovement();
 
     private BattleActor? _actor;
+    private BattleActorThreat? _threat;
+    private bool _hasThreat;
+    private Battle? _battle;
     private bool _initialize;
-    private float _lastDecisionTime = float.NegativeInfinity;
+    private float _lastActionTime = float.NegativeInfinity;
+    private bool _executingAction;
 
-    public AIMovement? CurrentMovement => _patrolMovement;
+    public BattleActor? BattleActor => _actor;
 
-    public Vector3 ObjectivePosition => CurrentMovement?.Objective ?? (_actor is not null ? _actor.Navigation.PositionCenter : Transform.Position);
+    public AIMovement? CurrentMovement => _hasThreat && _threat!.HasAggroTarget ? _aggroMovement : _patrolMovement;
 
-    public float UpdateDelay => CurrentMovement?.UpdateDelay ?? 0.5f;
+    public Vector3 ObjectivePosition =>
+        CurrentMovement?.Objective ?? (_actor is not null ? _actor.Navigation.PositionCenter : Transform.Position);
+
+    public float UpdateDelay => CurrentMovement?.UpdateDelay ?? DefaultUpdateDelay;
 
     protected override void Awake()
     {
@@ -29,44 +45,48 @@ public sealed class BattleActorAI : Behaviour
             return;
         }
         _actor.Navigation.Unstucking += OnUnstucking;
+        _threat = GetComponent<BattleActorThreat>();
+        _hasThreat = _threat is not null;
+        if (_threat is not null)
+            _threat.AggroChanged += OnAggroChanged;
+        _battle = Battle.Instance;
+        _battle.IsPausedChanged += OnIsPausedChanged;
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => _initialize = true;
+
+    protected override void OnDisable()
     {
-        _initialize = true;
-        _lastDecisionTime = float.NegativeInfinity;
+        _lastActionTime = float.NegativeInfinity;
+        _executingAction = false;
     }
 
     protected override void OnDestroy()
     {
-        if (_actor is not null)
-            _actor.Navigation.Unstucking -= OnUnstucking;
-    }
-
-    protected override void Update()
-    {
         if (_actor is null)
             return;
-        if (_initialize)
-        {
-            _patrolMovement?.OnInitialize(_actor);
-            _initialize = false;
-        }
-        if (!_actor.IsAlive || (Battle.HasInstance && Battle.Instance.IsPaused) || _actor.IsCasting)
-            return;
-        var now = Time.CurrentTime;
-        if (now - _lastDecisionTime <= UpdateDelay)
-            return;
-        _lastDecisionTime = now;
-        if (CurrentMovement is not { } movement)
-            return;
-        movement.Update(_actor, force: false);
-        _actor.MoveTo(ObjectivePosition, usesPathfinding: true);
+        _actor.Navigation.Unstucking -= OnUnstucking;
+        if (_threat is not null)
+            _threat.AggroChanged -= OnAggroChanged;
+        if (_battle is not null && Battle.HasInstance)
+            _battle.IsPausedChanged -= OnIsPausedChanged;
+    }
+
+    private void OnAggroChanged(BattleActorThreat threat)
+    {
+        if (_actor is not null)
+            CurrentMovement?.Update(_actor, _threat, force: true);
+    }
+
+    private void OnIsPausedChanged(Battle battle)
+    {
+        if (_actor is not null && battle.PauseCount > 0)
+            _actor.Stop(false);
     }
 
     private void OnUnstucking(Foundation.NavigationAgent agent)
     {
         if (_actor is not null && agent.IsUnstucking)
-            CurrentMovement?.OnUnstuck(_actor);
+            CurrentMovement?.OnUnstuck(_actor, _threat);
     }
 }

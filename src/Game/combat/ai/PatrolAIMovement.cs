@@ -1,3 +1,4 @@
+using Slimestead.Engine.Navigation;
 using Slimestead.Engine.Serialization;
 using Slimestead.Foundation;
 
@@ -39,7 +40,7 @@ public sealed class PatrolAIMovement : AIMovement
         _playedSpawn = actor.CharacterAnimation is { IsPlayingSpawn: true };
     }
 
-    public override bool ShouldUpdate(BattleActor actor)
+    public override bool ShouldUpdate(BattleActor actor, BattleActorThreat? threat)
     {
         if (_firstTime)
         {
@@ -65,20 +66,21 @@ public sealed class PatrolAIMovement : AIMovement
         return true;
     }
 
-    public override void OnUnstuck(BattleActor actor)
+    public override void OnUnstuck(BattleActor actor, BattleActorThreat? threat)
     {
         _isStuck = true;
-        Update(actor, force: true);
+        Update(actor, threat, force: true);
     }
 
-    protected override Vector3 OnUpdate(BattleActor actor, bool force)
+    // Without a map to walk, the fighter keeps to where it stands rather than heading for the world's origin.
+    protected override Vector3 OnUpdate(BattleActor actor, BattleActorThreat? threat, bool force)
     {
-        if (!Navigation.HasInstance)
-            return Vector3.Zero;
-        _latestRestStartTime = float.NaN;
-        var navigation = Navigation.Instance;
         var agent = actor.Navigation;
         var centre = agent.PositionCenter;
+        if (!Navigation.HasInstance)
+            return centre;
+        _latestRestStartTime = float.NaN;
+        var navigation = Navigation.Instance;
         if (_firstTime)
         {
             _firstTime = false;
@@ -87,22 +89,19 @@ public sealed class PatrolAIMovement : AIMovement
         }
         if (_isStuck)
         {
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Random.Range(170f, 190f) * Mathf.Deg2Rad);
-            var back = Vector3.Transform(actor.Transform.Forward, turn) * Random.Range(1f, 3f);
+            var back = TurnXZ(actor.Transform.Forward, Random.Range(170f, 190f)) * Random.Range(1f, 3f);
             return navigation.SamplePosition(centre + back, agent);
         }
         var point = centre;
         for (var i = 0; i < Tries; i++)
         {
             point = centre + RandomUtils.InsideRingXZ(_moveDistance);
-            if (_area is not null && Exists(_area))
+            if (_area is not null && Engine.Scene.EngineObject.Exists(_area))
                 point = _area.GetClosestPositionInside(point);
             point = navigation.SamplePosition(point, agent);
-            if (i == Tries - 1 || navigation.CalculatePath(agent, point).Status == Engine.Navigation.NavMeshPathStatus.PathComplete)
+            if (i == Tries - 1 || navigation.CalculatePath(agent, point).Status == NavMeshPathStatus.PathComplete)
                 break;
         }
         return point;
     }
-
-    private static bool Exists(PatrolAIArea area) => Engine.Scene.EngineObject.Exists(area);
 }
