@@ -21,7 +21,9 @@ public sealed class SightOnMapTests : IDisposable
         _run.Start();
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
         var player = Game.Instance.Player!.BattleActor!;
-        var sight = Assert.IsType<BattleActorDetection>(player.Detection);
+        // The player takes its sight along once its foes carry theirs; here the watcher is the only one.
+        var sight = player.GameObject.AddComponent<BattleActorDetection>();
+        Assert.Same(sight, player.Detection);
         var from = player.Transform.Position;
         var trunk = NearestTrunk(from);
         var toTrunk = trunk - from;

@@ -26,11 +26,18 @@ public sealed class WildSlimeActionsTests : IDisposable
         var copy = EngineObject.Instantiate(AreaGround.Load<GameObject>(template));
         copy.Name = name;
         copy.Transform.Position = position;
+        // The strikes are ordered by the test: the slime's own mind would cut them short to wander on.
+        copy.GetComponent<BattleActorAI>()!.Enabled = false;
         return copy.GetComponent<BattleActor>()!;
     }
 
-    private static AbilityAction Slot(BattleActor slime, string name) =>
-        slime.Stats.Actions.OfType<AbilityAction>().Single(a => a.GameObject.Name == name);
+    // The slime carries its two actions unlisted, so that wandering never sets them off; a fight lists them.
+    private static AbilityAction Slot(BattleActor slime, string name)
+    {
+        var action = slime.GetComponentsInChildren<AbilityAction>(includeInactive: true).Single(a => a.GameObject.Name == name);
+        slime.Stats.AddAction(action);
+        return action;
+    }
 
     [Theory]
     [InlineData("Prefabs/Slimes/WildPinkSlime")]
@@ -41,7 +48,7 @@ public sealed class WildSlimeActionsTests : IDisposable
         _run.Host.Step();
 
         Assert.Equal(BattleActorTeam.Enemy, slime.Stats.Team);
-        Assert.Equal(["Lunge", "Hop"], slime.Stats.Actions.Select(a => a.GameObject.Name));
+        Assert.Empty(slime.Stats.Actions);
         Assert.IsType<SlideMovement>(Slot(slime, "Lunge").Movement);
         var hop = Slot(slime, "Hop");
         Assert.IsType<JumpMovement>(hop.Movement);
