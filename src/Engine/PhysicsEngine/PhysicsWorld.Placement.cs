@@ -31,7 +31,7 @@ internal static partial class PhysicsWorld
                 body.SetActivationState(true);
                 return;
             }
-                body.Position = position.ToJ();
+            body.Position = position.ToJ();
             // The tree gives room only to what it tracks, and it tracks no still body: a trigger carried about (a
             // slime's reach, its zone) would be filed anew at every step. Once moved it counts as moving.
             if (body.MotionType == MotionType.Static)
