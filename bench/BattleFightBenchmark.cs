@@ -8,7 +8,7 @@ using Slimestead.World;
 namespace Slimestead.Bench;
 
 /// <summary>
-/// Map "1" cleared of its wild slimes, then a fight of fighters (a swing hitting through its area while it executes)
+/// Map "1" cleared of its wild slimes, then a fight of fighters (a swung ability landing a pooled strike in front of them)
 /// against wild slimes (a weapon attack sending a pooled close strike): frame update time over the empty map and
 /// with 10 and then 30 actors fighting, and what each actor adds to a frame.
 /// </summary>
@@ -26,9 +26,9 @@ internal static class BattleFightBenchmark
     private static readonly (string Path, string Json)[] Actions =
     [
         (Swing, """
-            {"template": {"name": "Swing", "components": [{"type": "TestAction", "area": "#area",
-              "settings": {"maxRange": 1.5, "cooldownDuration": 1, "executeDuration": 0.4, "recoveringDuration": 0.3}}],
-              "children": [{"name": "Area", "position": [0, 1, 1], "components": [{"type": "CharacterAreaHit", "id": "area"}]}]}}
+            {"template": {"name": "Swing", "components": [{"type": "AbilityAction", "cooldownDurationMinMax": {"min": 1, "max": 1},
+              "range": [0, 1], "aimMode": "Target", "recoveringDuration": 0.3,
+              "spawns": [{"projectileGroups": [{"projectile": "Prefabs/Combat/Projectiles/Strike", "count": 1}], "actionAnimation": "Light", "animationDuration": 0.4}]}]}}
             """),
         (StrikeAttack, """
             {"template": {"name": "StrikeAttack", "components": [{"type": "AttackAction", "animation": "Light",
