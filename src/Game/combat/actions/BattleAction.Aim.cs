@@ -31,7 +31,7 @@ public abstract partial class BattleAction
         if (source.DistanceXZTo(targetPosition, false) > actualMaxRange)
         {
             var centre = source.Navigation.PositionCenter;
-            targetPosition = centre + actualMaxRange * UnitOrZero(targetPosition - centre);
+            targetPosition = centre + actualMaxRange * VectorMath.Normalized(targetPosition - centre);
         }
         if (AimMode == ActionAimMode.Position)
             targetPosition = EvaluateTargetPosition(targetPosition);

@@ -82,7 +82,7 @@ public abstract partial class BattleAction
         {
             var aim = UnsetTargetCharacterAndGetPosition();
             var centre = source.Navigation.PositionCenter;
-            TargetPosition = centre + ActualMaxRange * UnitOrZero(aim - centre);
+            TargetPosition = centre + ActualMaxRange * VectorMath.Normalized(aim - centre);
         }
         else if (AimMode == ActionAimMode.Position)
         {
@@ -104,10 +104,4 @@ public abstract partial class BattleAction
 
     // The aims whose point can be frozen while a cast runs.
     private bool AimsAway => AimMode is ActionAimMode.Direction or ActionAimMode.Position or ActionAimMode.Target;
-
-    private static Vector3 UnitOrZero(Vector3 offset)
-    {
-        var length = offset.Length();
-        return length < 1e-5f ? Vector3.Zero : offset / length;
-    }
 }

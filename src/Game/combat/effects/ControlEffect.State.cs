@@ -23,9 +23,7 @@ public partial class ControlEffect
             _intensity = intensity;
             if (direction.LengthSquared() < 1e-10f)
                 direction = target.Navigation.PositionCenter - origin;
-            direction.Y = 0f;
-            var length = direction.Length();
-            _direction = length > 1e-5f ? direction / length : Vector3.Zero;
+            _direction = VectorMath.Normalized(VectorMath.Horizontal(direction));
             _handle = Scheduler.Run(Restart(), target.GameObject);
         }
 

@@ -95,8 +95,6 @@ public sealed partial class CharacterAreaHit
             var scale = box.Transform.LossyScale;
             return size.X * scale.X > size.Z * scale.Z ? Transform.Right : Transform.Forward;
         }
-        var offset = centre - point;
-        var length = offset.Length();
-        return length <= MinDirectionLength ? Vector3.Zero : offset / length;
+        return VectorMath.Normalized(centre - point);
     }
 }

@@ -34,7 +34,7 @@ public abstract class Movement
         if (offset.LengthSquared() < NoAimSqrDistance)
             offset = ability.MaxRange * caster.Navigation.Direction;
         var length = offset.Length();
-        var unit = length > 1e-5f ? offset / length : Vector3.Zero;
+        var unit = VectorMath.Normalized(offset);
         var move = MathF.Max(MathF.Min(length + _distanceOffset, _range.Y), _range.X);
         return ExecutingRoutine(ability, centre + unit * move);
     }
@@ -61,12 +61,7 @@ public abstract class Movement
         return point;
     }
 
-    protected static Vector3 FlatUnit(Vector3 from, Vector3 to)
-    {
-        var offset = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
-        var length = offset.Length();
-        return length > 1e-5f ? offset / length : Vector3.Zero;
-    }
+    protected static Vector3 FlatUnit(Vector3 from, Vector3 to) => VectorMath.Normalized(VectorMath.Horizontal(to - from));
 
     protected static float FlatDistance(Vector3 from, Vector3 to)
     {
