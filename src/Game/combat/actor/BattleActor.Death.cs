@@ -64,7 +64,8 @@ public sealed partial class BattleActor
     private void ProcessDeath()
     {
         var cancel = false;
-        PreKilled?.Invoke(this, _latestHitDamagePosition, _latestHitDamageSource, ref cancel);
+        foreach (var handler in _preKilled)
+            handler(this, _latestHitDamagePosition, _latestHitDamageSource, ref cancel);
         if (cancel)
         {
             if (_state == BattleActorState.Dying)
@@ -78,7 +79,8 @@ public sealed partial class BattleActor
             damagePosition = Navigation.PositionCenter;
             killer = null;
         }
-        PostKilled?.Invoke(this, damagePosition, killer);
+        foreach (var handler in _postKilled)
+            handler(this, damagePosition, killer);
         if (Battle.HasInstance)
             Battle.Instance.NotifyCharacterKilled(killer, this);
         Unregister();

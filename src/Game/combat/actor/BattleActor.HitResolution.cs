@@ -36,7 +36,8 @@ public sealed partial class BattleActor
         if (_hp == 0 && !IsPlayer(source) && !(element == HitElement.RegenHP && stats.IsImmortal))
             return default;
 
-        PreHit?.Invoke(this, ref hitInfo, damagePosition, source);
+        foreach (var handler in _preHit)
+            handler(this, ref hitInfo, damagePosition, source);
         var unseen = source is not null && !source.Detection.CanSee(this);
         var heldBarrier = _bp;
         var share = 1f;
@@ -79,7 +80,8 @@ public sealed partial class BattleActor
                 if (isDamage && stats.IsInvulnerable)
                 {
                     var nothing = default(HitResult);
-                    PostHit?.Invoke(this, nothing, damagePosition, source);
+                    foreach (var handler in _postHit)
+                        handler(this, nothing, damagePosition, source);
                     return nothing;
                 }
 
@@ -144,7 +146,8 @@ public sealed partial class BattleActor
                     DisplayHit = hitInfo.DisplayHit,
                     InflictFatigue = inflictFatigue,
                 };
-                PostHit?.Invoke(this, result, damagePosition, source);
+                foreach (var handler in _postHit)
+                    handler(this, result, damagePosition, source);
                 Battle.Instance.NotifyCharacterPostHit(this, result, damagePosition, source);
                 return result;
             }

@@ -38,8 +38,10 @@ public sealed partial class BattleActor
             }
         }
 
-        if (refused)
-            target.EffectResisted?.Invoke(target, damagePosition, sourceActor);
+        if (!refused)
+            return;
+        foreach (var handler in target._effectResisted)
+            handler(target, damagePosition, sourceActor);
     }
 
     /// <summary>

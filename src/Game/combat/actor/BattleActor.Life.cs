@@ -53,7 +53,8 @@ public sealed partial class BattleActor
         _isRegistered = false;
         if (Battle.HasInstance)
             Battle.Instance.UnregisterActor(this);
-        Unregistered?.Invoke(this);
+        foreach (var handler in _unregistered)
+            handler(this);
     }
 
     protected override void Awake()
@@ -136,7 +137,8 @@ public sealed partial class BattleActor
         if (_state == BattleActorState.Dying)
         {
             StopAllRoutines();
-            Unspawned?.Invoke(this);
+            foreach (var handler in _unspawned)
+                handler(this);
         }
         else if (_isRegistered)
         {

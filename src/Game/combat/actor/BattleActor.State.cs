@@ -17,7 +17,8 @@ public sealed partial class BattleActor
             _state = value;
             if (_controlAllowed == AllowedUntilStateChange)
                 _controlAllowed = NotAllowed;
-            StateChanged?.Invoke(this);
+            foreach (var handler in _stateChanged)
+                handler(this);
             if (_previousState == BattleActorState.Spawning)
                 Navigation.UsesUnstucking = Stats.Team != BattleActorTeam.Player && IsControllable;
         }
@@ -71,7 +72,8 @@ public sealed partial class BattleActor
             }
             LatestActionExecutionEndTime = float.PositiveInfinity;
         }
-        ActionStepChanged?.Invoke(this, action, previousStep);
+        foreach (var handler in _actionStepChanged)
+            handler(this, action, previousStep);
         if (Battle.HasInstance)
             Battle.Instance.NotifyActionStepChanged(this, action, previousStep);
     }

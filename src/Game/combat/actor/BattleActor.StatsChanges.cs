@@ -43,10 +43,13 @@ public sealed partial class BattleActor
         if (navigation.Carve != carve)
             navigation.Carve = carve;
 
-        if (StatsChanged is { } statsChanged)
+        if (_statsChanged.Count > 0)
         {
             using (StatsChanger.Optional())
-                statsChanged(this);
+            {
+                foreach (var handler in _statsChanged)
+                    handler(this);
+            }
         }
         CheckDeath();
     }

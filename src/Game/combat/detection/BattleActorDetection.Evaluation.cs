@@ -19,7 +19,7 @@ public sealed partial class BattleActorDetection
         if (seen == _isSeenByEnemiesOld)
             return;
         _isSeenByEnemiesOld = seen;
-        DetectionChanged?.Invoke(_battleActor);
+        RaiseDetectionChanged();
     }
 
     private bool EvaluateIsSeen()

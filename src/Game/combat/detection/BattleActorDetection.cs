@@ -39,7 +39,13 @@ public sealed partial class BattleActorDetection : Behaviour, IBattleActorDetect
     public static IReadOnlyDictionary<Collider, (BattleActor Actor, bool IsCloakedSightCollider)> SightColliderGameCharacters =>
         SightCollidersOfRun.Value;
 
-    public event BattleActor.EventHandler? DetectionChanged;
+    private readonly HandlerList<BattleActor.EventHandler> _detectionChanged = new();
+
+    public event BattleActor.EventHandler? DetectionChanged
+    {
+        add => _detectionChanged.Add(value);
+        remove => _detectionChanged.Remove(value);
+    }
 
     public BattleActor BattleActor => _battleActor;
 
@@ -102,7 +108,7 @@ public sealed partial class BattleActorDetection : Behaviour, IBattleActorDetect
         var hadRunOut = _stealthBrokenTimeLeft <= 0f;
         _stealthBrokenTimeLeft = StealthBreakDuration;
         if (!IsSeenByEnemies && hadRunOut)
-            DetectionChanged?.Invoke(_battleActor);
+            RaiseDetectionChanged();
     }
 
     public void BecomesInvisible()
@@ -140,7 +146,7 @@ public sealed partial class BattleActorDetection : Behaviour, IBattleActorDetect
         {
             _stealthBrokenTimeLeft -= deltaTime;
             if (_stealthBrokenTimeLeft <= 0f && !IsSeenByEnemies)
-                DetectionChanged?.Invoke(_battleActor);
+                RaiseDetectionChanged();
         }
         _detectionUpdateTimeLeft -= deltaTime;
         if (_detectionUpdateTimeLeft <= 0f)
@@ -168,5 +174,11 @@ public sealed partial class BattleActorDetection : Behaviour, IBattleActorDetect
         UpdateDetection();
         RestartDetectionUpdate();
         ParkSightColliders(_battleActor.Stats.IsBlind || _battleActor.State == BattleActorState.Dying);
+    }
+
+    private void RaiseDetectionChanged()
+    {
+        foreach (var handler in _detectionChanged)
+            handler(_battleActor);
     }
 }

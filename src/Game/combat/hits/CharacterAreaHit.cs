@@ -58,15 +58,41 @@ public sealed partial class CharacterAreaHit : Behaviour
     private BattleActor.EventHandler? _characterStatsChanged;
     private HitInfo _hitInfo;
 
-    public event EventHandler? AreaEnabled;
+    private readonly HandlerList<EventHandler> _areaEnabled = new();
+    private readonly HandlerList<EventHandler> _areaDisabled = new();
+    private readonly HandlerList<CharacterEventHandler> _postCharacterEnter = new();
+    private readonly HandlerList<CharacterEventHandler> _postCharacterHit = new();
+    private readonly HandlerList<CharacterEventHandler> _postCharacterExit = new();
 
-    public event EventHandler? AreaDisabled;
+    public event EventHandler? AreaEnabled
+    {
+        add => _areaEnabled.Add(value);
+        remove => _areaEnabled.Remove(value);
+    }
 
-    public event CharacterEventHandler? PostCharacterEnter;
+    public event EventHandler? AreaDisabled
+    {
+        add => _areaDisabled.Add(value);
+        remove => _areaDisabled.Remove(value);
+    }
 
-    public event CharacterEventHandler? PostCharacterHit;
+    public event CharacterEventHandler? PostCharacterEnter
+    {
+        add => _postCharacterEnter.Add(value);
+        remove => _postCharacterEnter.Remove(value);
+    }
 
-    public event CharacterEventHandler? PostCharacterExit;
+    public event CharacterEventHandler? PostCharacterHit
+    {
+        add => _postCharacterHit.Add(value);
+        remove => _postCharacterHit.Remove(value);
+    }
+
+    public event CharacterEventHandler? PostCharacterExit
+    {
+        add => _postCharacterExit.Add(value);
+        remove => _postCharacterExit.Remove(value);
+    }
 
     /// <summary>The volume the area reacts through; off while the area is.</summary>
     public Collider? Collider { get; set; }
@@ -159,15 +185,35 @@ public sealed partial class CharacterAreaHit : Behaviour
     /// <summary>Who the area affects now: the entered actors it may hit and has not yet let go.</summary>
     public IReadOnlyList<BattleActor> AffectedCharacters => _affectedCharacters;
 
-    public void RaiseEnabled() => AreaEnabled?.Invoke(this);
+    public void RaiseEnabled()
+    {
+        foreach (var handler in _areaEnabled)
+            handler(this);
+    }
 
-    public void RaiseDisabled() => AreaDisabled?.Invoke(this);
+    public void RaiseDisabled()
+    {
+        foreach (var handler in _areaDisabled)
+            handler(this);
+    }
 
-    public void RaisePostCharacterEnter(BattleActor character) => PostCharacterEnter?.Invoke(this, character);
+    public void RaisePostCharacterEnter(BattleActor character)
+    {
+        foreach (var handler in _postCharacterEnter)
+            handler(this, character);
+    }
 
-    public void RaisePostCharacterHit(BattleActor character) => PostCharacterHit?.Invoke(this, character);
+    public void RaisePostCharacterHit(BattleActor character)
+    {
+        foreach (var handler in _postCharacterHit)
+            handler(this, character);
+    }
 
-    public void RaisePostCharacterExit(BattleActor character) => PostCharacterExit?.Invoke(this, character);
+    public void RaisePostCharacterExit(BattleActor character)
+    {
+        foreach (var handler in _postCharacterExit)
+            handler(this, character);
+    }
 
     /// <summary>The character may take no more hits from this area or from the group it shares.</summary>
     public bool IsMaxHitReachedOnCharacter(BattleActor character)
