@@ -1,13 +1,10 @@
 using System.Numerics;
-using System.Reflection;
 using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Animation;
 
 public sealed partial class Animator
 {
-    private const BindingFlags EventMethods = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-
     /// <summary>
     /// Binds the controller's clips to the object's current parts and components again: parameters go back to their
     /// defaults, every layer to its default state, and the present pose becomes the rest pose.
@@ -16,6 +13,7 @@ public sealed partial class Animator
     {
         _bound = false;
         _eventsBound = false;
+        _eventsChecked = false;
         _channels = [];
         _layers = [];
         _clips = [];
@@ -64,6 +62,7 @@ public sealed partial class Animator
         _accumulated = new Vector4[_channels.Length];
         _coverage = new float[_channels.Length];
         _bound = true;
+        BindEvents();
     }
 
     private StateRuntime BindState(AnimatorState state, string layerName, Dictionary<AnimationClip, BoundClip> clips,
@@ -175,10 +174,15 @@ public sealed partial class Animator
         return mask;
     }
 
-    /// <summary>Finds who hears each event among the object's behaviours; done on the first step, when they all exist.</summary>
+    /// <summary>
+    /// Finds who hears each event among the object's behaviours. Done when binding, while the object is made, and again
+    /// on the first step only if behaviours came or went since, so a fresh copy of a known kind starts without a search.
+    /// </summary>
     private void BindEvents()
     {
         _eventsBound = true;
+        var components = GameObject.Components;
+        _eventComponents = components.ToArray();
         var receivers = new List<EventReceiver>();
         foreach (var bound in _clips)
         {
@@ -186,40 +190,42 @@ public sealed partial class Animator
             for (var i = 0; i < events.Count; i++)
             {
                 receivers.Clear();
-                foreach (var component in GameObject.Components)
+                foreach (var component in components)
                 {
-                    if (component is Behaviour behaviour && FindReceiver(behaviour, events[i].Function) is { } method)
-                        receivers.Add(new EventReceiver(behaviour, method));
+                    if (component is Behaviour behaviour && EventInvoker.Of(behaviour.GetType(), events[i].Function) is { } invoker)
+                        receivers.Add(new EventReceiver(behaviour, invoker));
                 }
-                if (receivers.Count == 0)
-                    Diagnostics.Log.Warning($"animation event '{events[i].Function}' of clip '{bound.Clip.Name}' has no receiver on '{Name}'", this);
                 bound.Receivers[i] = receivers.ToArray();
             }
         }
     }
 
-    private static Delegate? FindReceiver(Behaviour behaviour, string function)
+    /// <summary>On the first step, when every behaviour of the object exists: binds again if the behaviours changed and warns of events nobody hears.</summary>
+    private void CheckEvents()
     {
-        for (var type = behaviour.GetType(); type is not null && type != typeof(Behaviour); type = type.BaseType)
+        _eventsChecked = true;
+        if (!HasSameComponents())
+            BindEvents();
+        foreach (var bound in _clips)
         {
-            foreach (var method in type.GetMethods(EventMethods | BindingFlags.DeclaredOnly))
+            for (var i = 0; i < bound.Receivers.Length; i++)
             {
-                if (method.Name != function || method.ReturnType != typeof(void) || method.IsGenericMethodDefinition)
-                    continue;
-                var parameters = method.GetParameters();
-                Type? delegateType = parameters.Length switch
-                {
-                    0 => typeof(Action),
-                    1 when parameters[0].ParameterType == typeof(float) => typeof(Action<float>),
-                    1 when parameters[0].ParameterType == typeof(int) => typeof(Action<int>),
-                    1 when parameters[0].ParameterType == typeof(string) => typeof(Action<string>),
-                    1 when parameters[0].ParameterType == typeof(AnimationEvent) => typeof(Action<AnimationEvent>),
-                    _ => null,
-                };
-                if (delegateType is not null)
-                    return Delegate.CreateDelegate(delegateType, behaviour, method);
+                if (bound.Receivers[i].Length == 0)
+                    Diagnostics.Log.Warning($"animation event '{bound.Clip.Events[i].Function}' of clip '{bound.Clip.Name}' has no receiver on '{Name}'", this);
             }
         }
-        return null;
+    }
+
+    private bool HasSameComponents()
+    {
+        var components = GameObject.Components;
+        if (!_eventsBound || components.Count != _eventComponents.Length)
+            return false;
+        for (var i = 0; i < _eventComponents.Length; i++)
+        {
+            if (!ReferenceEquals(components[i], _eventComponents[i]))
+                return false;
+        }
+        return true;
     }
 }

@@ -15,8 +15,8 @@ public sealed partial class Animator
     {
         if (!_bound || IsDestroyed)
             return;
-        if (!_eventsBound)
-            BindEvents();
+        if (!_eventsChecked)
+            CheckEvents();
         var layers = _layers;
         var dt = deltaTime * Speed;
         for (var i = 0; i < layers.Length; i++)

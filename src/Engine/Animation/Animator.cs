@@ -29,6 +29,8 @@ public sealed partial class Animator : Behaviour, IEnabledSetMember
     private BoundClip[] _clips = [];
     private bool _bound;
     private bool _eventsBound;
+    private bool _eventsChecked;
+    private Component[] _eventComponents = [];
 
     /// <summary>Slot in the animator list while enabled, -1 otherwise.</summary>
     int IEnabledSetMember.RegistryIndex { get; set; } = -1;

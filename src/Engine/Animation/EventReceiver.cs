@@ -2,38 +2,18 @@ using Slimestead.Engine.Scene;
 
 namespace Slimestead.Engine.Animation;
 
-/// <summary>A method that hears an animation event, as a typed delegate so a call neither boxes nor reflects.</summary>
+/// <summary>A behaviour that hears an animation event, with its kind's typed call so a call neither boxes nor reflects.</summary>
 internal readonly struct EventReceiver
 {
-    private readonly Delegate _method;
+    private readonly EventInvoker _invoker;
 
-    public EventReceiver(Behaviour owner, Delegate method)
+    public EventReceiver(Behaviour owner, EventInvoker invoker)
     {
         Owner = owner;
-        _method = method;
+        _invoker = invoker;
     }
 
     public Behaviour Owner { get; }
 
-    public void Invoke(AnimationEvent e)
-    {
-        switch (_method)
-        {
-            case Action plain:
-                plain();
-                break;
-            case Action<float> withFloat:
-                withFloat(e.Float);
-                break;
-            case Action<int> withInt:
-                withInt(e.Int);
-                break;
-            case Action<string> withString:
-                withString(e.String);
-                break;
-            case Action<AnimationEvent> withEvent:
-                withEvent(e);
-                break;
-        }
-    }
+    public void Invoke(AnimationEvent e) => _invoker.Invoke(Owner, e);
 }

@@ -84,6 +84,30 @@ public sealed class PlaybackTests : AnimationFixture
         Assert.Equal(3, feet.Starts);
     }
 
+    [Fact]
+    public void ACopyOfARigHearsItsEventsFromItsFirstStepWithoutAllocating()
+    {
+        HoldClip("Walk", "Arm", 0f, events: """{"time": 0.5, "function": "Step", "int": 3}, {"time": 0, "function": "Begin"}""");
+        Controller("Ctrl", "", Layer("Base", """{"name": "Walk", "clip": "Anim/Walk"}"""));
+        var original = Rig("Ctrl", "Arm");
+        original.GameObject.AddComponent<Footsteps>();
+        original.Enabled = false;
+        original.Update(0.25f);
+        var copy = EngineObject.Instantiate(original);
+        var feet = copy.GetComponent<Footsteps>()!;
+        // The copy carries the original's count of starts.
+        feet.Starts = 0;
+        feet.Steps.Capacity = 4;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        copy.Update(0.75f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal([3], feet.Steps);
+        Assert.Equal(1, feet.Starts);
+    }
+
     [Theory]
     [InlineData(AnimatorUpdateMode.Normal, 0f, 0f)]
     [InlineData(AnimatorUpdateMode.UnscaledTime, 0f, 0.5f)]
