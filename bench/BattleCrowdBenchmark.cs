@@ -41,15 +41,15 @@ internal static class BattleCrowdBenchmark
         var templates = LoadTemplates();
         var points = ReachablePoints(templates);
         var crowd = new BattleCrowd(points);
-        Settle(host, SettleSeconds);
+        Settle(host, SettleSeconds, crowd.Reorder);
         var empty = FrameSamples.Measure(host, MeasuredFrames, crowd.Reorder);
 
         Grow(crowd, templates, points, SmallCrowd);
-        Settle(host, WarmupSeconds);
+        Settle(host, WarmupSeconds, crowd.Reorder);
         var small = FrameSamples.Measure(host, MeasuredFrames, crowd.Reorder);
 
         Grow(crowd, templates, points, LargeCrowd);
-        Settle(host, WarmupSeconds);
+        Settle(host, WarmupSeconds, crowd.Reorder);
         var ordersBefore = crowd.Orders;
         var large = FrameSamples.Measure(host, MeasuredFrames, crowd.Reorder);
         var ordersPerSecond = (crowd.Orders - ordersBefore) / (MeasuredFrames / (double)FramesPerSecond);
@@ -70,14 +70,26 @@ internal static class BattleCrowdBenchmark
     /// <summary>
     /// Runs at least <paramref name="seconds"/>, and on past the game's next save of itself when it would fall in the
     /// stretch timed next: a save is one slow frame a minute that builds the whole save text, not the crowd's cost.
+    /// The <paramref name="player"/> acts all along as it will while timed, so the pools, lists and routine slots the
+    /// timed stretch uses have grown to their size before it.
     /// </summary>
-    internal static void Settle(HeadlessHost host, float seconds)
+    internal static void Settle(HeadlessHost host, float seconds, Action player)
     {
-        host.StepSeconds(seconds);
+        Play(host, seconds, player);
         var now = Time.CurrentTime;
         var nextSave = (MathF.Floor(now / Game.AutoSaveDelayInSeconds) + 1f) * Game.AutoSaveDelayInSeconds;
         if (nextSave < now + MeasuredFrames / (float)FramesPerSecond + SaveMargin)
-            host.StepSeconds(nextSave - now + SaveMargin);
+            Play(host, nextSave - now + SaveMargin, player);
+    }
+
+    private static void Play(HeadlessHost host, float seconds, Action player)
+    {
+        var frames = (int)Math.Ceiling(seconds / host.FrameTime - 1e-9);
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+            player();
+        }
     }
 
     internal static int OnMap(IReadOnlyList<BattleActor> actors)

@@ -59,16 +59,16 @@ internal static class BattleFightBenchmark
         var points = BattleCrowdBenchmark.ReachablePoints(templates);
         var actions = new[] { Load<BattleActionSlot>(Swing), Load<BattleActionSlot>(StrikeAttack) };
         var fight = new BattleFight();
-        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.SettleSeconds);
+        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.SettleSeconds, fight.Act);
         var frames = BattleCrowdBenchmark.MeasuredFrames;
         var empty = FrameSamples.Measure(host, frames, fight.Act);
 
         Grow(fight, templates, actions, points, SmallFight);
-        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.WarmupSeconds);
+        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.WarmupSeconds, fight.Act);
         var small = FrameSamples.Measure(host, frames, fight.Act);
 
         Grow(fight, templates, actions, points, LargeFight);
-        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.WarmupSeconds);
+        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.WarmupSeconds, fight.Act);
         var attacksBefore = fight.Attacks;
         var large = FrameSamples.Measure(host, frames, fight.Act);
         var attacksPerSecond = (fight.Attacks - attacksBefore) / (frames / (double)BattleCrowdBenchmark.FramesPerSecond);
