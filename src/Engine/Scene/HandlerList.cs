@@ -8,11 +8,23 @@ namespace Slimestead.Engine.Scene;
 /// </summary>
 public sealed class HandlerList<TDelegate> where TDelegate : Delegate
 {
-    private TDelegate?[] _slots = [];
+    private TDelegate?[] _slots;
     private int _used;
     private int _count;
     private int _raising;
     private bool _hasHoles;
+
+    public HandlerList()
+    {
+        _slots = [];
+    }
+
+    /// <summary>Room for <paramref name="capacity"/> handlers from the start, for events that many listeners come and go on.</summary>
+    public HandlerList(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(capacity);
+        _slots = new TDelegate?[capacity];
+    }
 
     /// <summary>The handlers that a raise starting now would call.</summary>
     public int Count => _count;

@@ -150,6 +150,24 @@ public sealed class HandlerListTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void AListMadeWithRoomTakesItsFirstHandlersWithoutAllocating()
+    {
+        var roomy = new HandlerList<Action>(4);
+        Action a = Named("a"), b = Named("b");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        roomy.Add(a);
+        roomy.Add(b);
+        roomy.Add(a);
+        roomy.Remove(b);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, roomy.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new HandlerList<Action>(-1));
+    }
+
     private void Cycle(Action[] handlers, Action remover)
     {
         _list.Add(remover);

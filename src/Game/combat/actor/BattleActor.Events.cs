@@ -16,10 +16,13 @@ public sealed partial class BattleActor
 
     public delegate void EffectResistedEventHandler(BattleActor sender, Vector3 damagePosition, BattleActor? source);
 
+    private const int ListenerRoom = 8;
+
     private readonly HandlerList<EventHandler> _unspawned = new();
     private readonly HandlerList<EventHandler> _unregistered = new();
-    private readonly HandlerList<EventHandler> _stateChanged = new();
-    private readonly HandlerList<EventHandler> _statsChanged = new();
+    // The areas an actor stands in listen to these two, coming and going all through a fight.
+    private readonly HandlerList<EventHandler> _stateChanged = new(ListenerRoom);
+    private readonly HandlerList<EventHandler> _statsChanged = new(ListenerRoom);
     private readonly HandlerList<PreHitEventHandler> _preHit = new();
     private readonly HandlerList<PostHitEventHandler> _postHit = new();
     private readonly HandlerList<PreKilledEventHandler> _preKilled = new();

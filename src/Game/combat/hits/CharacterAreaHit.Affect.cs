@@ -10,7 +10,7 @@ public sealed partial class CharacterAreaHit
     private const float TickTolerance = 0.01f;
 
     private readonly SimplePool<TickRoutine> _tickPool = new();
-    private readonly List<TickRoutine> _ticks = new();
+    private readonly List<TickRoutine> _ticks = new(CharacterRoom);
 
     private bool IsTicking => _invulnerabilityDuration > 0f && !float.IsPositiveInfinity(_invulnerabilityDuration);
 

@@ -11,10 +11,15 @@ public sealed partial class CharacterAreaHit
     private const int PreloadedHitFXCount = 16;
     private const int MaxReleasedHitFXCount = 32;
 
+    // The actors a ticking area usually hits at once: their ticks are made with the area, not in the middle of a fight.
+    private const int PreloadedTickCount = 4;
+
     protected override void Awake()
     {
         _characterStateChanged = OnCharacterStateChanged;
         _characterStatsChanged = OnCharacterStatsChanged;
+        if (IsTicking)
+            _tickPool.Preload(PreloadedTickCount);
         if (_hitFXTemplate is not null && _maxHitCount > 0)
         {
             Pool.Instance.Preload(_hitFXTemplate, Math.Min(_maxHitCount, PreloadedHitFXCount), forceActivate: false,

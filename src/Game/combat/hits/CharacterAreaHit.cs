@@ -15,6 +15,9 @@ public sealed partial class CharacterAreaHit : Behaviour
 
     public delegate void CharacterEventHandler(CharacterAreaHit sender, BattleActor character);
 
+    // Room made up front for the actors standing in the area at once, so a crowd walking through adds nothing.
+    private const int CharacterRoom = 8;
+
     [Serialized] private int _maxHitPerCharacter = -1;
     [Serialized] private int _maxHitCount = -1;
     [Serialized] private int _penetration = -1;
@@ -47,8 +50,8 @@ public sealed partial class CharacterAreaHit : Behaviour
 
     private BattleActor? _source;
     private SourceTeam _sourceTeam;
-    private readonly List<BattleActor> _enteredCharacters = new();
-    private readonly List<BattleActor> _affectedCharacters = new();
+    private readonly List<BattleActor> _enteredCharacters = new(CharacterRoom);
+    private readonly List<BattleActor> _affectedCharacters = new(CharacterRoom);
     private float _currentHitMultiplierBase = 1f;
     private int _currentHitCount;
     private int _currentPenetration;

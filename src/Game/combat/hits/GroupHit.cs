@@ -6,7 +6,10 @@ namespace Slimestead.Combat;
 /// </summary>
 public sealed class GroupHit
 {
-    private readonly Dictionary<int, CharacterHitTime> _characterHitTimes = new();
+    // An area on an actor keeps a record of everyone it ever hit; room for a fight's worth up front spares it growing mid-fight.
+    private const int CharacterRoom = 16;
+
+    private readonly Dictionary<int, CharacterHitTime> _characterHitTimes = new(CharacterRoom);
     private readonly Dictionary<int, int> _targetedCharacters = new();
 
     /// <summary>Counts one more hit now; an ignored actor, or one already ignored, is marked with -1 instead.</summary>

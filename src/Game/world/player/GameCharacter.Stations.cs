@@ -2,7 +2,7 @@ namespace Slimestead.World;
 
 public sealed partial class GameCharacter
 {
-    private readonly List<Interactable> _interactables = new();
+    private readonly List<Interactable> _interactables = new(4);
     private Interactable? _currentInteractable;
 
     /// <summary>Stations whose zones the character is inside, in order of entry.</summary>

@@ -14,7 +14,8 @@ public abstract partial class Interactable : Behaviour
 
     [Serialized] private Collider? _trigger;
 
-    private readonly HashSet<GameCharacter> _enteredGameCharacters = new();
+    // Fighters walk through zones all through a fight; room for a few up front spares the set growing then.
+    private readonly HashSet<GameCharacter> _enteredGameCharacters = new(4);
     private RemoteTriggerListener? _remoteTriggerListener;
 
     /// <summary>Every live station by its zone collider.</summary>
