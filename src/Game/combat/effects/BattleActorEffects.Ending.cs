@@ -5,8 +5,8 @@ namespace Slimestead.Combat;
 // meanwhile (on any actor) may be handed the same object.
 public sealed partial class BattleActorEffects
 {
-    private readonly List<List<Stack>> _snapshots = new();
-    private readonly List<Stack> _ended = new();
+    private readonly List<List<Stack>> _snapshots = [new List<Stack>(StackRoom)];
+    private readonly List<Stack> _ended = new(StackRoom);
     private int _holdDepth;
     private int _walkDepth;
 

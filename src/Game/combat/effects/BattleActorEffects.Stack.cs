@@ -8,7 +8,8 @@ public sealed partial class BattleActorEffects
     /// </summary>
     public sealed partial class Stack
     {
-        private readonly List<Item> _items = new();
+        // Pooled stacks come with room for the few applications one usually holds at once.
+        private readonly List<Item> _items = new(4);
 
         /// <summary>The effects component the stack is on; none once it has ended.</summary>
         public BattleActorEffects? Target { get; internal set; }

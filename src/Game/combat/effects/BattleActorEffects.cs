@@ -13,12 +13,15 @@ public sealed partial class BattleActorEffects : Behaviour
     public const float EffectUpdateInterval = 0.1f;
     public const int PreloadedStackCount = 50;
 
+    // The stacks an actor carries at once in a busy fight, made room for with the actor rather than on a hit.
+    private const int StackRoom = 8;
+
     // A stack whose intensity falls below this has nothing left in force and ends.
     private const float EndThreshold = 0.001f;
 
     private static readonly RunLocal<SimplePool<Stack>> StackPoolOfRun = new(CreateStackPool);
 
-    private readonly List<Stack> _stacks = new();
+    private readonly List<Stack> _stacks = new(StackRoom);
     private float _updateTimeLeft = float.PositiveInfinity;
     private uint _effectTagMask;
     private bool _hasEffectTagMask;

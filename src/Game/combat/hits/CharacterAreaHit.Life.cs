@@ -18,6 +18,8 @@ public sealed partial class CharacterAreaHit
     {
         _characterStateChanged = OnCharacterStateChanged;
         _characterStatsChanged = OnCharacterStatsChanged;
+        // Made with the area, as its first hit would otherwise make it in the middle of a fight.
+        _localGroupHit ??= new GroupHit();
         if (IsTicking)
             _tickPool.Preload(PreloadedTickCount);
         if (_hitFXTemplate is not null && _maxHitCount > 0)
