@@ -127,6 +127,30 @@ public sealed class WildSlimeRunTests : IDisposable
     }
 
     [Fact]
+    public void ABlueSlimeOfTheHubStrikesThePlayerWhileTheGunPullsIt()
+    {
+        Begin();
+        var slime = WildSlimes().Find(s => s.GameObject.Name == "WildBlueSlime")!.GetComponent<SlimeInteractable>()!;
+        var at = slime.BattleActor!.Navigation.PositionCenter - new Vector3(2.5f, 0f, 0f);
+        Player.GameCharacter!.Navigation.WarpTo(at with { Y = 0f }, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        _run.Host.Step(2);
+        // A short push toward the slime, then letting go: the gun starts pulling.
+        _run.Host.HoldJoystick(1f, 0f);
+        _run.Host.Step(3);
+        _run.Host.ReleaseJoystick();
+
+        var struckWhilePulled = false;
+        for (var frame = 0; frame < 60 * 6 && !struckWhilePulled; frame++)
+        {
+            var hits = _hits.Count;
+            _run.Host.Step();
+            struckWhilePulled = slime.IsFighting && _hits.Skip(hits).Any(h => h is { Source: "WildBlueSlime", Target: "Player" });
+        }
+
+        Assert.True(struckWhilePulled, "the slime never struck while the gun pulled it");
+    }
+
+    [Fact]
     public void AKnockedOutSlimeLiesStillBesideThePlayerNeitherWalkingNorStriking()
     {
         Begin();
