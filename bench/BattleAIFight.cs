@@ -28,10 +28,14 @@ internal sealed class BattleAIFight
 
     private readonly List<BattleActor> _actors = new();
 
+    // Actions that reached their execution, by kind: weapon attacks, cast abilities, jumps, slides and the rest.
+    private readonly int[] _executed = new int[5];
+
     private BattleAIFight()
     {
         Act = Heal;
         OnHit = CountHit;
+        OnStep = CountExecution;
     }
 
     public int Count => _actors.Count;
@@ -44,6 +48,8 @@ internal sealed class BattleAIFight
     private Action Act { get; }
 
     private Battle.ActorPostHitEventHandler OnHit { get; }
+
+    private Battle.ActionEventHandler OnStep { get; }
 
     /// <summary>
     /// Measures a fight of <paramref name="ally"/> and <paramref name="enemy"/> fighters with wild slimes, on the game's
@@ -72,6 +78,7 @@ internal sealed class BattleAIFight
         var spots = Spots(BattleCrowdBenchmark.ReachablePoints(templates));
         var fight = new BattleAIFight();
         Battle.Instance.ActorPostHit += fight.OnHit;
+        Battle.Instance.ActionStepChanged += fight.OnStep;
         BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.SettleSeconds);
         var frames = BattleCrowdBenchmark.MeasuredFrames;
         var empty = FrameSamples.Measure(host, frames, fight.Act);
@@ -84,14 +91,20 @@ internal sealed class BattleAIFight
             fight.AddGroup(templates, spots[g]);
         BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.WarmupSeconds);
         var hitsBefore = fight.Hits;
+        var executedBefore = (int[])fight._executed.Clone();
         var large = FrameSamples.Measure(host, frames, fight.Act);
-        var hitsPerSecond = (fight.Hits - hitsBefore) / (frames / (double)BattleCrowdBenchmark.FramesPerSecond);
+        var seconds = frames / (double)BattleCrowdBenchmark.FramesPerSecond;
+        var hitsPerSecond = (fight.Hits - hitsBefore) / seconds;
+        var executed = fight._executed;
 
         var smallCount = GroupSize;
         var largeCount = GroupSize * Groups;
         Report(name, "empty map", empty);
         Report(name, $"{smallCount} actors", small);
         Report(name, $"{largeCount} actors", large);
+        Budget.Note($"{name}, {largeCount} actors, actions executed a second: {(executed[0] - executedBefore[0]) / seconds:0.0} weapon attacks, "
+            + $"{(executed[1] - executedBefore[1]) / seconds:0.0} casts, {(executed[2] - executedBefore[2]) / seconds:0.0} jumps, "
+            + $"{(executed[3] - executedBefore[3]) / seconds:0.0} slides, {(executed[4] - executedBefore[4]) / seconds:0.0} other abilities");
         Budget.AtMost($"{name}, {largeCount} actors fighting, headless frame update p99", large.P99Microseconds, 1000, " us", "0.0",
             $"mean {large.MeanMicroseconds:0.0} us; {hitsPerSecond:0.0} hits a second; {fight.Heals} heals; {BattleCrowdBenchmark.OnMap(fight._actors)} of {fight.Count} actors on the map");
         Budget.AtMost($"{name}, {smallCount} actors fighting, bytes allocated per steady-state frame", small.BytesPerFrame, 0, " B", "0.00");
@@ -161,6 +174,21 @@ internal sealed class BattleAIFight
                 Heals++;
             }
         }
+    }
+
+    private void CountExecution(Battle sender, BattleActor source, BattleAction action, ActionStep previousStep)
+    {
+        if (action.Step != ActionStep.Executing || previousStep == ActionStep.Executing)
+            return;
+        var kind = action switch
+        {
+            AttackAction => 0,
+            AbilityAction { CastTime: > 0f } => 1,
+            AbilityAction { Movement: JumpMovement } => 2,
+            AbilityAction { Movement: SlideMovement } => 3,
+            _ => 4,
+        };
+        _executed[kind]++;
     }
 
     private void CountHit(Battle sender, BattleActor target, HitResult hitResult, Vector3 damagePosition, BattleActor? source) => Hits++;
