@@ -44,6 +44,10 @@ if (options.Runs("crowd"))
     BattleCrowdBenchmark.Run();
 if (options.Runs("fight"))
     BattleFightBenchmark.Run();
+if (options.Runs("ai"))
+    BattleAIBenchmark.Run();
+if (options.Runs("shots"))
+    BattleShotsBenchmark.Run();
 if (options.Runs("payment"))
     PaymentBenchmark.Run();
 Budget.Summarise();

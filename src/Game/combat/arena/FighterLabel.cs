@@ -7,7 +7,7 @@ namespace Slimestead.Combat;
 /// <summary>
 /// The text floating over a fighter of the combat test: hit points, barrier, stamina, what the fighter is doing, and
 /// the step of its action with the cooldown left (its current action, or its first one while it has none), or, while
-/// an ability gathers itself, how far its cast has run. The
+/// an ability gathers itself, how far its cast has run; and whom it chases with the threat it feels for it. The
 /// text is rebuilt only when one of the shown numbers changes, so a fighter standing still costs nothing.
 /// </summary>
 public sealed class FighterLabel : Behaviour
@@ -28,8 +28,15 @@ public sealed class FighterLabel : Behaviour
     private int _cooldownTenths = -1;
     private int _castTenths = -1;
     private int _castTimeTenths = -1;
+    private BattleActorThreat? _threat;
+    private BattleActor? _aggroTarget;
+    private int _threatHundredths = -1;
 
-    protected override void Awake() => _actor = GetComponentInParent<BattleActor>();
+    protected override void Awake()
+    {
+        _actor = GetComponentInParent<BattleActor>();
+        _threat = _actor?.GetComponent<BattleActorThreat>();
+    }
 
     protected override void LateUpdate()
     {
@@ -52,7 +59,9 @@ public sealed class FighterLabel : Behaviour
         var casting = step == ActionStep.PreExecuting && action is AbilityActionBase { CastTime: > 0f };
         var castTenths = casting ? (int)MathF.Floor(action!.CurrentCastTime * 10f) : -1;
         var castTimeTenths = casting ? (int)MathF.Round(action!.CastTime * 10f) : -1;
-        if (hp == _hp && maxHP == _maxHP && bp == _bp && maxBP == _maxBP && sp == _spHundredths && maxSP == _maxSPHundredths
+        var aggroTarget = _threat is { HasAggroTarget: true } ? _threat.AggroTarget : null;
+        var threatHundredths = aggroTarget is not null ? (int)MathF.Round(_threat!.GetAggroTargetThreat() * 100f) : -1;
+        if (ReferenceEquals(aggroTarget, _aggroTarget) && threatHundredths == _threatHundredths && hp == _hp && maxHP == _maxHP && bp == _bp && maxBP == _maxBP && sp == _spHundredths && maxSP == _maxSPHundredths
             && state == _state && fatigued == _fatigued && hasAction == _hasAction && step == _step
             && cooldownTenths == _cooldownTenths && castTenths == _castTenths && castTimeTenths == _castTimeTenths
             && _text.Value.Length > 0)
@@ -70,10 +79,17 @@ public sealed class FighterLabel : Behaviour
         _cooldownTenths = cooldownTenths;
         _castTenths = castTenths;
         _castTimeTenths = castTimeTenths;
+        _aggroTarget = aggroTarget;
+        _threatHundredths = threatHundredths;
         var doing = Compose(hp, maxHP, bp, maxBP, sp / 100f, maxSP / 100f, state, fatigued);
         var line = casting ? DescribeCast(castTenths, castTimeTenths) : DescribeAction(step, cooldownTenths);
-        _text.Value = hasAction ? doing + "\n" + line : doing;
+        var shown = hasAction ? doing + "\n" + line : doing;
+        _text.Value = aggroTarget is not null ? shown + "\n" + DescribeAggro(aggroTarget.GameObject.Name, threatHundredths) : shown;
     }
+
+    /// <summary>The aggro line: whom the fighter chases and the threat it feels for it, in hundredths.</summary>
+    public static string DescribeAggro(string target, int threatHundredths) =>
+        string.Create(CultureInfo.InvariantCulture, $"Aggro {target} {threatHundredths / 100f:0.00}");
 
     /// <summary>The action line: its step, and the cooldown left in tenths of a second, or -1 when it is ready.</summary>
     public static string DescribeAction(ActionStep step, int cooldownTenths)

@@ -11,6 +11,7 @@ public sealed partial class Game
 
     private readonly List<BattleActor> _charactersBuffer = new();
     private bool _isChangingMap;
+    private bool _arrivesAtOrigin;
 
     /// <summary>
     /// The current map's index (0 when none is loaded). Setting another valid index changes map: at once when no map
@@ -36,6 +37,16 @@ public sealed partial class Game
         }
     }
 
+    /// <summary>
+    /// Changes map as setting <see cref="MapIndex"/> does, but the player stays at the new map's origin instead of
+    /// walking in through the gate from the map left.
+    /// </summary>
+    public void ChangeMapToOrigin(int index)
+    {
+        MapIndex = index;
+        _arrivesAtOrigin = _isChangingMap;
+    }
+
     /// <summary>Whether a map change is running; a second one is refused until it ends.</summary>
     public bool IsChangingMap => _isChangingMap;
 
@@ -58,11 +69,12 @@ public sealed partial class Game
             Map.Load(index, Data.Maps[index]);
             GameUI.Instance.Fade(false, FadeDuration).SetDelay(FadeInDelay);
             // Read by the new map on its first frame, to walk the player in through the gate from that map.
-            Map.PreviousMapIndex = previous;
+            Map.PreviousMapIndex = _arrivesAtOrigin ? -1 : previous;
         }
         finally
         {
             _isChangingMap = false;
+            _arrivesAtOrigin = false;
         }
     }
 

@@ -40,13 +40,13 @@ public partial class PlayerInfo
         SetStunned(actor, true);
         yield return Scheduler.WaitForSeconds(KnockOutStunDuration);
 
-        // Away from the first map the map change fades, warps and fades back itself; a second fade and warp of
-        // our own would race it.
+        // Away from the first map the map change fades, warps to the origin and fades back itself; a second fade and
+        // warp of our own would race it. The player wakes at the origin, not at the gate from the map left.
         var changesMap = false;
         if (World.Game.HasInstance && World.Game.Instance.MapIndex != 0)
         {
             var game = World.Game.Instance;
-            game.MapIndex = 0;
+            game.ChangeMapToOrigin(0);
             changesMap = game.IsChangingMap;
             while (game.IsChangingMap)
                 yield return Scheduler.WaitForOneFrame;

@@ -28,6 +28,8 @@ public sealed class CombatTestSceneTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
+    private static readonly string[] AILane = ["Scout", "Shade", "Raider", "Groper", "Lurker", "Hidden"];
+
     private static BattleActor Fighter(string name)
     {
         var fighters = new List<BattleActor>();
@@ -43,8 +45,9 @@ public sealed class CombatTestSceneTests : IDisposable
         var player = Battle.Instance.Player;
         Assert.NotNull(player);
         Assert.Equal(BattleActorTeam.Player, player!.BattleActor!.Stats.Team);
-        Assert.Equal(["Archer", "Barrier", "Immortal", "Player", "Ranger"], Battle.Instance.AllyCharacters.Select(a => a.GameObject.Name).Order());
-        Assert.Equal(["Blocker", "Brute", "Dodger", "Dummy", "Goblin"], Battle.Instance.EnemyCharacters.Select(a => a.GameObject.Name).Order());
+        Assert.Equal(["Archer", "Barrier", "Immortal", "Player", "Ranger", "Scout", "Shade"], Battle.Instance.AllyCharacters.Select(a => a.GameObject.Name).Order());
+        Assert.Equal(["Blocker", "Brute", "Dodger", "Dummy", "Goblin", "Groper", "Hidden", "Lurker", "Raider"],
+            Battle.Instance.EnemyCharacters.Select(a => a.GameObject.Name).Order());
     }
 
     [Fact]
@@ -67,7 +70,8 @@ public sealed class CombatTestSceneTests : IDisposable
     {
         _run.Host.Step(Frames);
 
-        Assert.Equal(["Barrier", "Blocker", "Brute", "Goblin"], _deaths.Select(d => d.Name).Order());
+        // The lane that fights by its own minds has deaths of its own.
+        Assert.Equal(["Barrier", "Blocker", "Brute", "Goblin"], _deaths.Select(d => d.Name).Where(name => !AILane.Contains(name)).Order());
         Assert.Equal(1, _run.CountLogged("Brute killed Barrier"));
         Assert.Equal(1, _run.CountLogged("Blocker died"));
         var immortal = Fighter("Immortal");

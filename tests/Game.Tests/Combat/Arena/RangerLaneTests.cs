@@ -153,7 +153,7 @@ public sealed class RangerLaneTests : IDisposable
 
         Assert.Contains(cursors, c => c.IsShown && c.IsDanger && c.DangerDisplay == AbilityCursorDangerDisplay.Physical);
         Assert.DoesNotContain(cursors, c => c.IsShown && !c.IsDanger);
-        Assert.Matches(@"\nCasting 0\.[5-9]/1\.5s$", label.Value);
+        Assert.Matches(@"\nCasting 0\.[5-9]/1\.5s(\n|$)", label.Value);
         _run.StepUntil(() => quake.Step == ActionStep.None, 3);
         _run.Host.Step();
         cursors.Clear();

@@ -8,7 +8,7 @@ using Slimestead.World;
 
 namespace Slimestead.GameTests.Combat.Detection;
 
-/// <summary>The player's own sight component on the first map, watched by an enemy placed beside the scenery.</summary>
+/// <summary>The player's sight component on the first map, watched by an enemy placed beside the scenery.</summary>
 public sealed class SightOnMapTests : IDisposable
 {
     private readonly GameRun _run = new();
@@ -21,9 +21,10 @@ public sealed class SightOnMapTests : IDisposable
         _run.Start();
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
         var player = Game.Instance.Player!.BattleActor!;
-        // The player takes its sight along once its foes carry theirs; here the watcher is the only one.
-        var sight = player.GameObject.AddComponent<BattleActorDetection>();
-        Assert.Same(sight, player.Detection);
+        var sight = Assert.IsType<BattleActorDetection>(player.Detection);
+        // The watcher is the only foe about: the wild slimes keep to their patch.
+        foreach (var slime in Map.Current!.GetComponentsInChildren<SlimeInteractable>())
+            slime.GameObject.SetActive(false);
         var from = player.Transform.Position;
         var trunk = NearestTrunk(from);
         var toTrunk = trunk - from;

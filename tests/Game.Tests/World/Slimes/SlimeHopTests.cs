@@ -17,6 +17,9 @@ public sealed class SlimeHopTests : IDisposable
         _run.Start();
         // The slimes wander east of the house, out of the camera's sight from the start: the player walks over to them.
         SlimeMeadow.Player.GameCharacter!.Navigation.WarpTo(new Vector3(10.5f, 0f, -5f), Quaternion.Identity);
+        // Slimes that take no notice of the player only wander: a chase would strike, and strikes play their own moves.
+        foreach (var wild in SlimeMeadow.WildSlimes())
+            wild.GetComponent<Slimestead.Combat.BattleActorThreat>()!.Enabled = false;
         _run.Host.StepSeconds(1.5);
         // Those still out of sight sleep; one on screen shows its hops.
         var slime = SlimeMeadow.WildSlimes().First(s => !s.BattleActor!.CharacterAnimation!.Sleep);

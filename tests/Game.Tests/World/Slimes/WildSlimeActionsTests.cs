@@ -31,27 +31,24 @@ public sealed class WildSlimeActionsTests : IDisposable
         return copy.GetComponent<BattleActor>()!;
     }
 
-    // The slime carries its two actions unlisted, so that wandering never sets them off; a fight lists them.
-    private static AbilityAction Slot(BattleActor slime, string name)
-    {
-        var action = slime.GetComponentsInChildren<AbilityAction>(includeInactive: true).Single(a => a.GameObject.Name == name);
-        slime.Stats.AddAction(action);
-        return action;
-    }
+    private static AbilityAction Slot(BattleActor slime, string name) =>
+        slime.Stats.Actions.OfType<AbilityAction>().Single(a => a.GameObject.Name == name);
 
     [Theory]
     [InlineData("Prefabs/Slimes/WildPinkSlime")]
     [InlineData("Prefabs/Slimes/WildBlueSlime")]
-    public void EachWildSlimeCarriesALungeAndAHopThatLandsWithItsJump(string template)
+    public void EachWildSlimeCarriesALungeThreeTimesAsLikelyAsAHopThatLandsWithItsJump(string template)
     {
         var slime = Place(template, "Slime", Vector3.Zero);
         _run.Host.Step();
 
         Assert.Equal(BattleActorTeam.Enemy, slime.Stats.Team);
-        Assert.Empty(slime.Stats.Actions);
-        Assert.IsType<SlideMovement>(Slot(slime, "Lunge").Movement);
+        Assert.Equal(2, slime.Stats.Actions.Count);
+        var lunge = Slot(slime, "Lunge");
+        Assert.IsType<SlideMovement>(lunge.Movement);
         var hop = Slot(slime, "Hop");
         Assert.IsType<JumpMovement>(hop.Movement);
+        Assert.Equal((3f, 1f), (lunge.DecisionWeight, hop.DecisionWeight));
         Assert.Equal(-1f, Assert.Single(hop.Spawns).AnimationDuration);
     }
 
