@@ -79,17 +79,17 @@ internal sealed class BattleAIFight
         var fight = new BattleAIFight();
         Battle.Instance.ActorPostHit += fight.OnHit;
         Battle.Instance.ActionStepChanged += fight.OnStep;
-        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.SettleSeconds);
+        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.SettleSeconds, fight.Act);
         var frames = BattleCrowdBenchmark.MeasuredFrames;
         var empty = FrameSamples.Measure(host, frames, fight.Act);
 
         fight.AddGroup(templates, spots[0]);
-        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.WarmupSeconds);
+        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.WarmupSeconds, fight.Act);
         var small = FrameSamples.Measure(host, frames, fight.Act);
 
         for (var g = 1; g < Groups; g++)
             fight.AddGroup(templates, spots[g]);
-        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.WarmupSeconds);
+        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.WarmupSeconds, fight.Act);
         var hitsBefore = fight.Hits;
         var executedBefore = (int[])fight._executed.Clone();
         var large = FrameSamples.Measure(host, frames, fight.Act);
