@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Slimestead.Engine.Diagnostics;
-using Slimestead.Engine.Hosting;
 using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
@@ -18,20 +16,6 @@ internal static class PhysicsBenchmark
     private const int WarmupSteps = 300;
     private const double RatioLimit = 1.15;
 
-    /// <summary>Walks its controller around a circle from the physics step, gravity included.</summary>
-    private sealed class CircleWalker : Behaviour
-    {
-        public CharacterController Controller = null!;
-        public float Phase;
-
-        protected override void FixedUpdate()
-        {
-            Phase += Time.FixedDeltaTime;
-            var heading = new Vector3(MathF.Cos(Phase), 0f, MathF.Sin(Phase));
-            Controller.Move((heading * 3f + new Vector3(0f, -5f, 0f)) * Time.FixedDeltaTime);
-        }
-    }
-
     public static void Run(bool quick)
     {
         var steps = quick ? 600 : 2000;
@@ -42,6 +26,7 @@ internal static class PhysicsBenchmark
         var walking = Measure(steps, withWalkers: true, out var p99, out var bytes);
         Budget.AtMost($"physics step, {PhysicsScene.Bodies} bodies and {Walkers} controllers: bytes allocated per step", bytes, 0, " B", "0.0",
             $"mean {walking:0.0} us, p99 {p99:0.0} us; the library alone allocates {libraryBytes:0.0} B per step on the bodies");
+        SwitchedTriggersBenchmark.Run(quick);
     }
 
     // Each side runs the same stretch of simulation from the same start, several times; each keeps its best mean.
@@ -77,10 +62,8 @@ internal static class PhysicsBenchmark
     /// <summary>Mean microseconds of one frame of one fixed step.</summary>
     private static double Measure(int steps, bool withWalkers, out double p99, out double bytesPerStep)
     {
-        Log.WritesToConsole = false;
-        var dataDir = Path.Combine(Path.GetTempPath(), "slimestead-bench", Guid.NewGuid().ToString("N"));
-        using var host = HeadlessHost.Start(new HostOptions { DataDirectory = dataDir, Seed = 1 }, loadScene: false);
-        host.FrameTime = Time.FixedDeltaTime;
+        using var session = new EmptySession();
+        var host = session.Host;
         Build(withWalkers);
         host.Step(WarmupSteps);
 
@@ -95,14 +78,6 @@ internal static class PhysicsBenchmark
         }
         var mean = Stopwatch.GetElapsedTime(total).TotalMicroseconds / steps;
         bytesPerStep = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / steps;
-        host.Stop();
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
         Array.Sort(samples);
         p99 = samples[(int)(steps * 0.99)];
         return mean;

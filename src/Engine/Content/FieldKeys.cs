@@ -5,7 +5,8 @@ namespace Slimestead.Engine.Content;
 
 /// <summary>
 /// The serialised fields of a type by the key content writes for them: the field name without one leading underscore,
-/// with the first letter in either case, so "speed", "Speed" and "_speed" all name <c>_speed</c>.
+/// with the first letter in either case, so "speed", "Speed" and "_speed" all name <c>_speed</c>. A field's former
+/// names answer the same way, so content written before a rename still loads.
 /// </summary>
 internal sealed class FieldKeys
 {
@@ -19,14 +20,23 @@ internal sealed class FieldKeys
         {
             if (field.GetCustomAttribute<MinimumAttribute>() is { } minimum)
                 _minimums.Add(field, minimum);
-            var key = Canonical(field.Name);
-            if (_clashes.TryGetValue(key, out var names))
-                _clashes[key] = names + ", " + field.Name;
-            else if (_fields.Remove(key, out var earlier))
-                _clashes.Add(key, earlier.Name + ", " + field.Name);
-            else
-                _fields.Add(key, field);
+            Add(Canonical(field.Name), field);
+            foreach (var former in field.GetCustomAttributes<FormerNameAttribute>())
+                Add(Canonical(former.Name), field);
         }
+    }
+
+    private void Add(string key, FieldInfo field)
+    {
+        // A former name that differs from the field's own only by the key rule names nothing new.
+        if (_fields.TryGetValue(key, out var same) && same == field)
+            return;
+        if (_clashes.TryGetValue(key, out var names))
+            _clashes[key] = names + ", " + field.Name;
+        else if (_fields.Remove(key, out var earlier))
+            _clashes.Add(key, earlier.Name + ", " + field.Name);
+        else
+            _fields.Add(key, field);
     }
 
     /// <summary>The field a key names; null with <paramref name="clash"/> set when several fields answer to it.</summary>

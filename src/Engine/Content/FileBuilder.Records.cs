@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Storage.Records;
@@ -10,6 +11,7 @@ internal sealed partial class FileBuilder
     private void ReadFields(object target, JsonElement json, string path, ReservedKeys reserved)
     {
         var keys = ValueShape.Of(target.GetType()).Keys;
+        Dictionary<FieldInfo, string>? named = null;
         foreach (var property in json.EnumerateObject())
         {
             var key = property.Name;
@@ -26,6 +28,15 @@ internal sealed partial class FileBuilder
             if (field is null)
             {
                 Problem(memberPath, clash ?? $"unknown field '{key}' on {target.GetType().Name}");
+                continue;
+            }
+            // Two spellings of one field, an old name beside the new one say, would leave whichever came last. The
+            // same key twice is reported where the file is read.
+            named ??= new Dictionary<FieldInfo, string>();
+            if (!named.TryAdd(field, key))
+            {
+                if (named[field] != key)
+                    Problem(memberPath, $"key '{key}' names field {field.Name}, which key '{named[field]}' already set");
                 continue;
             }
             if (TryRead(property.Value, field.FieldType, field.GetValue(target), memberPath, out var value)

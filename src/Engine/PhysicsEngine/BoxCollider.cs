@@ -25,9 +25,18 @@ public sealed class BoxCollider : Collider
     internal override string? FindSizeProblem(out string member) =>
         Unusable("center", _center, out member) ?? Unusable("size", _size, out member);
 
-    internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)
+    internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes) =>
+        shapes.Add(Place(new BoxShape(Extents(scale).ToJ()), Middle(offset, turn, scale), turn));
+
+    internal override bool ResizeShapes(Vector3 offset, Quaternion turn, Vector3 scale, List<RigidBodyShape> shapes)
     {
-        var size = Vector3.Max(Vector3.Abs(Size * scale), new Vector3(ShapeSizes.Smallest));
-        shapes.Add(Place(new BoxShape(size.ToJ()), offset + Vector3.Transform(Center * scale, turn), turn));
+        if (shapes.Count != 1 || !TryReplace<BoxShape>(shapes[0], Middle(offset, turn, scale), turn, out var box))
+            return false;
+        box.Size = Extents(scale).ToJ();
+        return true;
     }
+
+    private Vector3 Extents(Vector3 scale) => Vector3.Max(Vector3.Abs(Size * scale), new Vector3(ShapeSizes.Smallest));
+
+    private Vector3 Middle(Vector3 offset, Quaternion turn, Vector3 scale) => offset + Vector3.Transform(Center * scale, turn);
 }

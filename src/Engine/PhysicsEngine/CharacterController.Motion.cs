@@ -14,6 +14,9 @@ public sealed partial class CharacterController
     private const float SmallestMove = 1e-5f;
     private const float EdgeProbe = 0.02f;
 
+    /// <summary>Room around a swept capsule's box for rounding, far below any skin width.</summary>
+    private const float SweepMargin = 1e-4f;
+
     // One move records at most the rise, every slide and the fall.
     private const int MaxHitsPerMove = SlideIterations + 2;
 
@@ -165,7 +168,9 @@ public sealed partial class CharacterController
         nearest = default;
         nearest.Distance = float.PositiveInfinity;
         var capsule = SupportPrimitives.CreateCapsule(_moveRadius, _moveHalf);
-        var reach = new Vector3(_moveRadius, _moveHalf + _moveRadius, _moveRadius) + new Vector3(SkinWidth);
+        // The box holds the swept capsule and no more: nothing beyond it can be met. The ground lies a skin width
+        // below the feet, so a walk or a rise no longer sweeps against every triangle underfoot.
+        var reach = new Vector3(_moveRadius + SweepMargin, _moveHalf + _moveRadius + SweepMargin, _moveRadius + SweepMargin);
         var end = p + direction * distance;
         var box = new JBoundingBox((Vector3.Min(p, end) - reach).ToJ(), (Vector3.Max(p, end) + reach).ToJ());
         var at = p.ToJ();

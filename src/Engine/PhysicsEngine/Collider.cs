@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -35,7 +36,7 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
     internal Rigidbody? BoundRigidbody;
     internal TriggerPose TriggerPose;
 
-    /// <summary>Counts the builds of <see cref="Shapes"/>, so that a pass can tell new shapes from the ones it saw.</summary>
+    /// <summary>Counts the builds and resizes of <see cref="Shapes"/>, so that a pass can tell changed shapes from the ones it saw.</summary>
     internal int ShapesBuild;
     internal bool IsRegistered;
     internal bool IsMoved;
@@ -113,10 +114,14 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
     /// <summary>Whether the collider's own settings changed since its shapes were built.</summary>
     internal virtual bool GeometryChanged() => GeometryDirty;
 
-    /// <summary>Settings setters call this so the shapes are rebuilt before the next query or step.</summary>
-    /// <summary>Stores a shape setting and has the shape rebuilt before the next step or query.</summary>
+    /// <summary>
+    /// Stores a shape setting and has the shape brought to it before the next step or query. Shots set their box
+    /// every frame, mostly to what it already is, so an unchanged value leaves the shape alone.
+    /// </summary>
     private protected void SetGeometry<T>(ref T field, T value)
     {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
         field = value;
         MarkGeometryChanged();
     }
@@ -135,6 +140,13 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
     /// </summary>
     internal abstract void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes);
 
+    /// <summary>
+    /// Brings shapes this collider built to its settings and the given place in the host, as <see cref="BuildShapes"/>
+    /// would build them, without making new ones; false, with the shapes untouched, when they cannot be (then they
+    /// are built anew). Areas resized every frame would otherwise leave a trail of shapes behind them.
+    /// </summary>
+    internal virtual bool ResizeShapes(Vector3 offset, Quaternion turn, Vector3 scale, List<RigidBodyShape> shapes) => false;
+
     /// <summary>Whether the shape turns with its transform; controllers stay upright.</summary>
     internal virtual bool FollowsRotation => true;
 
@@ -144,9 +156,35 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
 
     internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 position, Quaternion rotation)
     {
-        var identityTurn = MathF.Abs(rotation.W) > 0.999999f;
-        if (position.LengthSquared() < 1e-12f && identityTurn)
+        if (IsUnplaced(position, rotation))
             return shape;
         return new TransformedShape(shape, position.ToJ(), rotation.ToMatrix());
     }
+
+    /// <summary>
+    /// Moves a shape <see cref="Place"/> made to a new place and hands back the shape inside it; false when the new
+    /// place needs the other form (a bare shape at no offset and turn, a wrapped one elsewhere) or another kind of shape.
+    /// </summary>
+    internal static bool TryReplace<T>(RigidBodyShape placed, Vector3 position, Quaternion rotation, [NotNullWhen(true)] out T? shape)
+        where T : RigidBodyShape
+    {
+        var unplaced = IsUnplaced(position, rotation);
+        if (unplaced && placed is T bare)
+        {
+            shape = bare;
+            return true;
+        }
+        if (!unplaced && placed is TransformedShape { OriginalShape: T inner } wrapped)
+        {
+            wrapped.Translation = position.ToJ();
+            wrapped.Transformation = rotation.ToMatrix();
+            shape = inner;
+            return true;
+        }
+        shape = null;
+        return false;
+    }
+
+    private static bool IsUnplaced(Vector3 position, Quaternion rotation) =>
+        position.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.999999f;
 }

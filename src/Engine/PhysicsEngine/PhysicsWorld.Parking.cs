@@ -32,10 +32,9 @@ internal static partial class PhysicsWorld
             kept.Clear();
     }
 
-    /// <summary>Whether the kept shapes were built for this size, place in the host and kind of host.</summary>
-    private static bool KeptShapesFit(Collider c, Vector3 scale, Vector3 offset, Quaternion turn, bool dynamicHost) =>
-        c.KeptShapes.Count > 0 && dynamicHost == c.SyncedDynamicHost && Near(scale, c.SyncedScale) && Near(offset, c.SyncedOffset)
-        && MathF.Abs(Quaternion.Dot(turn, c.SyncedTurn)) >= 0.999999f;
+    /// <summary>Whether the kept shapes were built for this size and place in the host.</summary>
+    private static bool KeptShapesFit(Collider c, Vector3 scale, Vector3 offset, Quaternion turn) =>
+        Near(scale, c.SyncedScale) && Near(offset, c.SyncedOffset) && MathF.Abs(Quaternion.Dot(turn, c.SyncedTurn)) >= 0.999999f;
 
     /// <summary>A rigid body's simulated body: a parked one when there is one, else a new one.</summary>
     private static RigidBody TakeBody() => State.Value.ParkedBodies.TryPop(out var body) ? body : World.CreateRigidBody();

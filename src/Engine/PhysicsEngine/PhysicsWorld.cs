@@ -249,19 +249,12 @@ internal static partial class PhysicsWorld
             || !Near(scale, c.SyncedScale) || !Near(offset, c.SyncedOffset) || MathF.Abs(Quaternion.Dot(turn, c.SyncedTurn)) < 0.999999f;
         if (rebuild)
         {
-            DetachShapes(c, keep: false);
-            if (rb is not null && c.OwnBody is not null)
-            {
-                ParkOwnBody(c.OwnBody);
-                c.OwnBody = null;
-            }
-            if (!changed && KeptShapesFit(c, scale, offset, turn, dynamicHost))
-                c.Shapes.AddRange(c.KeptShapes);
+            // A scale beyond any map takes the long way, where the library refuses a box too large for its tree.
+            if (host == c.Host && dynamicHost == c.SyncedDynamicHost && ShapeSizes.IsUsable(scale) && c.ResizeShapes(offset, turn, scale, c.Shapes))
+                Refile(c.Shapes);
             else
-                c.BuildShapes(offset, turn, scale, dynamicHost, c.Shapes);
-            c.KeptShapes.Clear();
+                Reshape(c, rb, host, changed, scale, offset, turn, dynamicHost);
             c.ShapesBuild++;
-            AttachShapes(c, host);
             if (rb is not null)
                 RefreshMass(rb);
             else if (host.MotionType == MotionType.Static)
@@ -277,6 +270,44 @@ internal static partial class PhysicsWorld
         c.SyncedOffset = offset;
         c.SyncedTurn = turn;
         c.SyncedDynamicHost = dynamicHost;
+    }
+
+    /// <summary>Gives the collider shapes for its settings on <paramref name="host"/>: the ones kept while it was off when they can serve, else new ones.</summary>
+    private static void Reshape(Collider c, Rigidbody? rb, RigidBody host, bool changed, Vector3 scale, Vector3 offset, Quaternion turn,
+        bool dynamicHost)
+    {
+        DetachShapes(c, keep: false);
+        if (rb is not null && c.OwnBody is not null)
+        {
+            ParkOwnBody(c.OwnBody);
+            c.OwnBody = null;
+        }
+        var kept = c.KeptShapes;
+        var reusable = kept.Count > 0 && dynamicHost == c.SyncedDynamicHost;
+        if (reusable && ((!changed && KeptShapesFit(c, scale, offset, turn)) || c.ResizeShapes(offset, turn, scale, kept)))
+            c.Shapes.AddRange(kept);
+        else
+            c.BuildShapes(offset, turn, scale, dynamicHost, c.Shapes);
+        kept.Clear();
+        AttachShapes(c, host);
+    }
+
+    /// <summary>
+    /// Shapes resized on their body: their boxes are brought up to date, and the tree files anew only those that
+    /// outgrew the room it left around them.
+    /// </summary>
+    private static void Refile(List<RigidBodyShape> shapes)
+    {
+        var tree = World.DynamicTree;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            var leaf = ((IDynamicTreeProxy)shape).NodePtr;
+            var nodes = tree.Nodes;
+            if ((uint)leaf >= (uint)nodes.Length || !nodes[leaf].ExpandedBox.Contains(shape.WorldBoundingBox))
+                tree.Update(shape);
+        }
     }
 
     private static Rigidbody? FindRigidbody(Collider c)

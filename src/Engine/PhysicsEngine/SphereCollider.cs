@@ -25,9 +25,18 @@ public sealed class SphereCollider : Collider
     internal override string? FindSizeProblem(out string member) =>
         Unusable("center", _center, out member) ?? Unusable("radius", _radius, out member);
 
-    internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)
+    internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes) =>
+        shapes.Add(Place(new SphereShape(ScaledRadius(scale)), Middle(offset, turn, scale), turn));
+
+    internal override bool ResizeShapes(Vector3 offset, Quaternion turn, Vector3 scale, List<RigidBodyShape> shapes)
     {
-        var radius = MathF.Max(MathF.Abs(Radius) * ShapeSizes.LargestAxis(scale), ShapeSizes.Smallest);
-        shapes.Add(Place(new SphereShape(radius), offset + Vector3.Transform(Center * scale, turn), turn));
+        if (shapes.Count != 1 || !TryReplace<SphereShape>(shapes[0], Middle(offset, turn, scale), turn, out var sphere))
+            return false;
+        sphere.Radius = ScaledRadius(scale);
+        return true;
     }
+
+    private float ScaledRadius(Vector3 scale) => MathF.Max(MathF.Abs(Radius) * ShapeSizes.LargestAxis(scale), ShapeSizes.Smallest);
+
+    private Vector3 Middle(Vector3 offset, Quaternion turn, Vector3 scale) => offset + Vector3.Transform(Center * scale, turn);
 }

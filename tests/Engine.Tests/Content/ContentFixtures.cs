@@ -39,6 +39,22 @@ internal sealed class Pacing : Behaviour
     [Minimum(0)] public Vector2 Misplaced;
 }
 
+/// <summary>A field renamed after content was written under its old name.</summary>
+internal sealed class Renamed : Behaviour
+{
+    [Serialized, FormerName("_sharedGroupHit")] private int _sharedHitCount;
+    public float Reach;
+
+    public int SharedHitCount => _sharedHitCount;
+}
+
+/// <summary>A former name that another field still answers to.</summary>
+internal sealed class MisRenamed : Behaviour
+{
+    [FormerName("Reach")] public float Range;
+    public float Reach;
+}
+
 /// <summary>References of every kind a field can hold.</summary>
 internal sealed class ReferenceHolder : Behaviour
 {

@@ -74,12 +74,6 @@ public sealed class AllocationTests : PhysicsFixture
             Host.Step();
         }
 
-        for (var i = 0; i < 240; i++)
-            OneFrame(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 240; i++)
-            OneFrame(i);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedOnceWarm(240, OneFrame));
     }
 }

@@ -36,6 +36,17 @@ public abstract class PhysicsFixture : EngineFixture
         return rb;
     }
 
+    /// <summary>Bytes <paramref name="frame"/> allocates over <paramref name="frames"/> frames after as many to warm up.</summary>
+    protected static long AllocatedOnceWarm(int frames, Action<int> frame)
+    {
+        for (var i = 0; i < frames; i++)
+            frame(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+            frame(i);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>A 20 x 20 m floor whose top is at y = 0.</summary>
     protected static BoxCollider Ground() => Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
 

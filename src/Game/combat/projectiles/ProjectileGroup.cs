@@ -15,7 +15,7 @@ public sealed partial class ProjectileGroup
 
     public int Count = 1;
 
-    [Serialized] private SharedHitCountType _sharedHitCount;
+    [Serialized, FormerName("_sharedGroupHit")] private SharedHitCountType _sharedHitCount;
     [Serialized] private bool _isInterruptable = true;
 
     public SharedHitCountType SharedHitCount => _sharedHitCount;
