@@ -129,9 +129,10 @@ public sealed partial class BattleActorEffects : Behaviour
             var isSpent = MathF.Abs(stack.TotalIntensity) < EndThreshold;
             if (change < 0f && effect.IsCancellable)
             {
-                stack.State = effect.OnCancelEffect(target, stack.State, change, items.Count == 0 || isSpent);
+                var state = effect.OnCancelEffect(target, stack.State, change, items.Count == 0 || isSpent);
                 if (!IsOn(stack))
                     return;
+                stack.State = state;
                 isSpent = MathF.Abs(stack.TotalIntensity) < EndThreshold;
             }
             if (isSpent)
