@@ -10,7 +10,7 @@ namespace Slimestead.Combat;
 /// the record is in force only while they hold and a warm-up has passed since they started holding; the effect may
 /// also go away when its bearer is damaged or detected.
 /// </summary>
-public sealed partial class StatsEffect : GenericEffect
+public sealed partial class StatsEffect : GenericEffect, IStatelessEffect
 {
     [Serialized] private float _intensity = 1f;
     [Serialized] private float _maxIntensity = float.PositiveInfinity;
@@ -71,6 +71,8 @@ public sealed partial class StatsEffect : GenericEffect
 
     /// <summary>Whether the effect keeps a state per stack: only when it has conditions to watch.</summary>
     public bool HasConditions => !Decided.NoConditionsRequired;
+
+    bool IStatelessEffect.KeepsNoState => !HasConditions;
 
     // A change of intensity within a stack moves the amounts only: the record's statuses count once per stack (or
     // per switch-on of a conditioned one), as its start counted them and its end takes them away. Counting them per
