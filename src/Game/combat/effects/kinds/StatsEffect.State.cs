@@ -122,7 +122,7 @@ public sealed partial class StatsEffect
             }
             if (HasWarmedUp(now))
                 return;
-            if (effect._notMeetingConditionsRemovesEffect && target.Effects.RemoveAllStack(effect))
+            if (effect._notMeetingConditionsRemovesEffect && OwnStack.Remove(target, this, effect))
                 return;
             Deactivate();
         }
@@ -191,13 +191,13 @@ public sealed partial class StatsEffect
         private void OnTargetPostHit(BattleActor sender, HitResult hitResult, Vector3 damagePosition, BattleActor? source)
         {
             if (hitResult.Damage > 0 && _effect is { } effect)
-                sender.Effects.RemoveAllStack(effect);
+                OwnStack.Remove(sender, this, effect);
         }
 
         private void OnTargetDetectionChanged(BattleActor sender)
         {
             if (_effect is { } effect && _target is { } target && target.Detection.IsDetectedByEnemies)
-                target.Effects.RemoveAllStack(effect);
+                OwnStack.Remove(target, this, effect);
         }
 
         private void OnTargetChanged(BattleActor sender) => UpdateMeetsConditions();

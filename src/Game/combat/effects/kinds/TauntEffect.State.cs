@@ -60,7 +60,7 @@ public sealed partial class TauntEffect
         private void OnSourceChanged(BattleActor sender)
         {
             if (_effect is { } effect && _target is { } target && _source is { } source && !target.CanTarget(source, true))
-                target.Effects.RemoveAllStack(effect);
+                OwnStack.Remove(target, this, effect);
         }
     }
 }
