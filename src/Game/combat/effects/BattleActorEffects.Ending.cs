@@ -45,11 +45,14 @@ public sealed partial class BattleActorEffects
     /// <summary>Ends a stack whole: its cancellation hook for the intensity in force, when the effect has one, first.</summary>
     private void EndWithCancel(Stack stack)
     {
+        if (stack.IsEnding)
+            return;
         var effect = stack.Effect!;
         var target = BattleActor;
         using var batch = target.StatsChanger;
         if (effect.IsCancellable)
         {
+            stack.IsEnding = true;
             var state = effect.OnCancelEffect(target, stack.State, -MathF.Min(stack.TotalIntensity, effect.MaxIntensity), true);
             if (!IsOn(stack))
                 return;
