@@ -32,7 +32,11 @@ public sealed class ProjectileEffect : GenericEffect, IStatelessEffect
     {
         if (source is null || !CanFire())
             return state;
-        ProjectileGroup.Spawn(_projectiles, source, HitInfo.From(source), target, Vector3.Zero);
+        // Each shot counts its hits on counts of its own: two bearers finished at once never share them.
+        var hitInfo = HitInfo.From(source);
+        var ignored = _ignoreTarget ? target : null;
+        for (var i = 0; i < _projectiles.Length; i++)
+            _projectiles[i].SpawnWithFreshGroupHits(source, hitInfo, target, Vector3.Zero, null, ignored, null);
         return state;
     }
 
