@@ -60,8 +60,13 @@ public sealed partial class SummonEffect
             {
                 var summon = _gameCharacters[i];
                 summon.Unregistered -= _summonLeft;
-                if (effect is not null && EngineObject.Exists(summon) && summon.IsAlive)
+                if (effect is null || !EngineObject.Exists(summon))
+                    continue;
+                // One still spawning has not joined the battle yet and would never be sent away: it goes at once.
+                if (summon.IsAlive)
                     summon.Effects.Add(effect.UnsummonEffect, null, -1f, -1f, 0, Vector3.Zero, Vector3.Zero);
+                else if (summon.State == BattleActorState.Spawning)
+                    summon.ForceUnspawn();
             }
             _gameCharacters.Clear();
             _effect = null;

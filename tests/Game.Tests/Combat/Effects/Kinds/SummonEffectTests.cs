@@ -64,6 +64,20 @@ public sealed class SummonEffectTests : IDisposable
     }
 
     [Fact]
+    public void Minions_still_spawning_when_the_summon_ends_go_at_once_instead_of_staying_for_good()
+    {
+        var summoner = Summoner();
+        Assert.True(KindFixture.Add(summoner, Minions, null));
+        var minions = new List<BattleActor>(Owned(summoner, Minions));
+        Assert.All(minions, minion => Assert.Equal(BattleActorState.Spawning, minion.State));
+
+        summoner.Effects.RemoveAllStack(Minions);
+        _world.Host.StepSeconds(1);
+
+        Assert.All(minions, minion => Assert.True(minion.IsUnspawned));
+    }
+
+    [Fact]
     public void A_minion_that_died_and_came_back_for_another_summoner_is_not_sent_away_by_the_first()
     {
         var first = Summoner();
