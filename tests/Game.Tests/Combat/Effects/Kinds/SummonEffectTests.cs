@@ -134,6 +134,8 @@ public sealed class SummonEffectTests : IDisposable
             _world.Host.StepSeconds(8);
             Assert.True(copy.IsUnspawned);
         }
+
+        Assert.DoesNotContain(_world.Run.Logged, entry => entry.Level >= LogLevel.Warning);
     }
 
     [Theory]
