@@ -42,6 +42,7 @@ internal static class SummonTemplates
         var copies = CopiesOfRun.Value;
         if (copies.TryGetValue(source, out var known) && EngineObject.Exists(known) && EngineObject.Exists(source))
             return known;
+        ForgetGone(copies);
         var copy = EngineObject.Instantiate(source, HolderOfRun.Value.Transform);
         Strip<PlayerInfo>(copy.GameObject);
         Strip<PlayerInput>(copy.GameObject);
@@ -52,6 +53,21 @@ internal static class SummonTemplates
             copy.GameObject.AddComponent<BattleActorAI>();
         copies[source] = copy;
         return copy;
+    }
+
+    // Templates of sources that are gone (a scene load took them) are dropped when a new one is made.
+    private static void ForgetGone(Dictionary<BattleActor, BattleActor> copies)
+    {
+        List<BattleActor>? gone = null;
+        foreach (var (source, copy) in copies)
+        {
+            if (!EngineObject.Exists(source) || !EngineObject.Exists(copy))
+                (gone ??= new List<BattleActor>()).Add(source);
+        }
+        if (gone is null)
+            return;
+        foreach (var source in gone)
+            copies.Remove(source);
     }
 
     // The copy under the switched-off holder has not woken, so its parts go before any of them runs.
