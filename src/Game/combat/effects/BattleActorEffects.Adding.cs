@@ -34,10 +34,12 @@ public sealed partial class BattleActorEffects
             stack ??= StartStack(effect, target, sourceActor);
             // Only the part that fits under the cap comes into force.
             var delta = MathF.Max(MathF.Min(effect.MaxIntensity - stack.TotalIntensity, actualIntensity), 0f);
-            stack.State = effect.OnApplyEffect(target, sourceActor, stack.State, delta, forcePositionOrigin,
+            var state = effect.OnApplyEffect(target, sourceActor, stack.State, delta, forcePositionOrigin,
                 forcePositionDirectionVector, isStart);
+            // A hook that ended its own stack (its bearer left the battle) leaves nothing to keep on it.
             if (IsOn(stack))
             {
+                stack.State = state;
                 stack.TotalIntensity += actualIntensity;
                 stack.Insert(new Stack.Item(Time.CurrentTime + actualDuration, source, actualIntensity));
             }

@@ -28,9 +28,12 @@ public sealed partial class BattleActorEffects
             {
                 // The change of the intensity in force: 0 when the source added nothing, or only what was over the cap.
                 var max = effect.MaxIntensity;
-                stack.State = effect.OnCancelEffect(target, stack.State, MathF.Min(total, max) - MathF.Min(oldTotal, max), items.Count == 0);
+                stack.IsEnding = items.Count == 0;
+                var state = effect.OnCancelEffect(target, stack.State, MathF.Min(total, max) - MathF.Min(oldTotal, max), items.Count == 0);
                 if (!IsOn(stack))
                     return true;
+                stack.IsEnding = false;
+                stack.State = state;
             }
             if (items.Count == 0)
                 End(stack);

@@ -26,6 +26,12 @@ public sealed partial class BattleActorEffects
 
         public IReadOnlyList<Item> Items => _items;
 
+        /// <summary>
+        /// True while the hook that ends the stack runs. A walk that reaches the stack meanwhile (the hook removed its
+        /// bearer, whose effects were cleared) leaves it to the ending already under way.
+        /// </summary>
+        internal bool IsEnding { get; set; }
+
         /// <summary>Seconds until the last remaining item stops, or -1 when none is left.</summary>
         public float TimeLeft
         {
@@ -61,6 +67,7 @@ public sealed partial class BattleActorEffects
             State = null;
             FX = null;
             TotalIntensity = 0f;
+            IsEnding = false;
             _items.Clear();
         }
     }

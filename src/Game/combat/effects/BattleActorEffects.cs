@@ -132,9 +132,12 @@ public sealed partial class BattleActorEffects : Behaviour
             var isSpent = MathF.Abs(stack.TotalIntensity) < EndThreshold;
             if (change < 0f && effect.IsCancellable)
             {
-                stack.State = effect.OnCancelEffect(target, stack.State, change, items.Count == 0 || isSpent);
+                stack.IsEnding = items.Count == 0 || isSpent;
+                var state = effect.OnCancelEffect(target, stack.State, change, stack.IsEnding);
                 if (!IsOn(stack))
                     return;
+                stack.IsEnding = false;
+                stack.State = state;
                 isSpent = MathF.Abs(stack.TotalIntensity) < EndThreshold;
             }
             if (isSpent)

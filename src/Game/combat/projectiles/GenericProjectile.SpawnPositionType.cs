@@ -7,6 +7,8 @@ public abstract partial class GenericProjectile
     {
         SourceCenter = 0,
         SourceFront = 1,
+        TargetDistance = 2,
+        SourceBack = 3,
         TargetPosition = 4,
     }
 }

@@ -1,55 +1,59 @@
-using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Serialization;
 
 namespace Slimestead.Combat;
 
-/// <summary>The base of the projectile kinds: it places each copy at its source, in front of it or at the aim point, facing the way its source faces.</summary>
+/// <summary>
+/// The base of the projectile kinds: it delays each copy of a group and places it, turned across a cone or set
+/// along a line by its index, pushed ahead by its offsets, at its source, before or behind it, toward its aim or at
+/// it, and refuses a copy that a wall parts from its source.
+/// </summary>
 public abstract partial class GenericProjectile : ProjectileBase
 {
+    [Serialized] private float _startDelayBase;
+    [Serialized] private float _startDelayPerIndex;
+    [Serialized] private SpawnDirection _spawnDirection;
     [Serialized] private SpawnPositionType _spawnPosition;
 
-    private Collider? _ownCollider;
-    private bool _ownColliderFound;
+    /// <summary>The least and the most distance ahead a copy placed toward its aim's distance may start.</summary>
+    public Vector2 Range = new(0f, 20f);
+
+    [Serialized] private ActionLineOfSightConstraint _spawnObstaclesConstraint;
+
+    public float DistanceOffsetBase;
+    public float DistanceOffsetPerIndex;
+    public SpawnShape Shape;
+    public SpawnOrder Order;
+
+    /// <summary>Degrees the copies of a group spread across.</summary>
+    public float ConeAngle;
+
+    /// <summary>Degrees the whole cone is turned by.</summary>
+    public float AngleOffset;
+
+    /// <summary>Metres ahead of the copy the cone turns about.</summary>
+    public float AngleCenterOffset;
+
+    /// <summary>Metres the copies of a line spread across.</summary>
+    public float LineLength;
+
+    /// <summary>How far, in indices, a copy's place may stray either way at random.</summary>
+    public float RandomizeIndex;
+
+    [Serialized] private bool _isControlledByParent;
+
+    public override float StartDelayBase
+    {
+        get => _startDelayBase;
+        set => _startDelayBase = value;
+    }
+
+    public override float StartDelayPerIndex
+    {
+        get => _startDelayPerIndex;
+        set => _startDelayPerIndex = value;
+    }
+
+    public override bool IsControlledByParent => _isControlledByParent;
 
     public SpawnPositionType SpawnPosition => _spawnPosition;
-
-    /// <summary>Where the copy starts: the source's centre when it has one, else where it stands.</summary>
-    public Vector3 ParentPosition => Source is { } source ? source.Navigation.PositionCenter : Transform.Position;
-
-    /// <summary>The way the copy faces: its source's, else its own.</summary>
-    public Vector3 ParentDirection => Source is { } source ? source.Navigation.Direction : Transform.Forward;
-
-    protected override bool OnInitialize()
-    {
-        var forward = ParentDirection;
-        var position = ParentPosition;
-        switch (_spawnPosition)
-        {
-            case SpawnPositionType.SourceFront:
-                position += ColliderOffset(forward);
-                break;
-            case SpawnPositionType.TargetPosition:
-                position = TargetPosition;
-                break;
-        }
-        Transform.SetPositionAndRotation(position, Quaternions.LookRotation(forward));
-        return true;
-    }
-
-    // Half the depth of the copy's own box, or the radius of its own capsule, so a copy put in front of its source
-    // starts at the source's centre and reaches forward.
-    private Vector3 ColliderOffset(Vector3 forward)
-    {
-        if (!_ownColliderFound)
-        {
-            _ownCollider = GetComponent<Collider>();
-            _ownColliderFound = true;
-        }
-        return _ownCollider switch
-        {
-            BoxCollider box => forward * (box.Size.Z * 0.5f),
-            CapsuleCollider capsule => forward * capsule.Radius,
-            _ => Vector3.Zero,
-        };
-    }
 }

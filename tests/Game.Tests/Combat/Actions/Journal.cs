@@ -46,6 +46,12 @@ internal sealed class JournalProjectile : ProjectileBase
         return new ProjectileGroup { Projectile = template.GetComponent<JournalProjectile>() };
     }
 
+    public override float StartDelayBase { get; set; }
+
+    public override float StartDelayPerIndex { get; set; }
+
+    public override bool IsControlledByParent => false;
+
     protected override bool OnInitialize()
     {
         Current?.WriteTimed($"shot {Index}");

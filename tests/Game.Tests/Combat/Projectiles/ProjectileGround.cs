@@ -39,7 +39,7 @@ internal sealed class ProjectileGround : IDisposable
     /// <summary>Sends one copy of the template for the source at the target and returns it, the only live one.</summary>
     public static ProjectileBase Send(string path, BattleActor source, BattleActor? target, Vector3 targetPosition)
     {
-        new ProjectileGroup { Projectile = Template(path) }.Spawn(source, HitInfo.From(source), target, targetPosition);
+        new ProjectileGroup { Projectile = Template(path) }.Spawn(source, HitInfo.From(source), target, targetPosition, null, null, null);
         return Assert.Single(Battle.Instance.ProjectilesTransform!.GetComponentsInChildren<ProjectileBase>());
     }
 

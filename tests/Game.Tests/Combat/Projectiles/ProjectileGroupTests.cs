@@ -43,7 +43,7 @@ public sealed class ProjectileGroupTests : IDisposable
         var template = group.Projectile!;
         Assert.Equal((3, 0), (Pool.Instance.ReleasedCount(template), ProjectileGround.Out(template)));
 
-        group.Spawn(source, HitInfo.From(source), null, new Vector3(0f, 0f, 5f));
+        group.Spawn(source, HitInfo.From(source), null, new Vector3(0f, 0f, 5f), null, null, null);
 
         var copies = Battle.Instance.ProjectilesTransform!.GetComponentsInChildren<ProjectileBase>();
         Assert.Equal(new[] { 0, 1, 2 }, copies.Select(c => c.Index).Order());

@@ -80,7 +80,7 @@ public sealed partial class AbilityAction
                         }
                         var fired = spawns[_index++];
                         ability.HideHoldWeaponFX();
-                        ProjectileGroup.Spawn(fired.ProjectileGroups, source, _hitInfo, ability.TargetCharacter, ability.TargetPosition);
+                        ProjectileGroup.Spawn(fired.ProjectileGroups, source, _hitInfo, ability.TargetCharacter, ability.TargetPosition, null, null, null);
                         if (!fired.AttackFXSpawnDuringAnimation)
                             StartAttackFX(fired, source);
                         _phase = Phase.BeatStart;

@@ -26,7 +26,7 @@ public sealed partial class AttackAction
             target = TargetCharacter;
             position = TargetPosition;
         }
-        ProjectileGroup.Spawn(source, hitInfo, target, position);
+        ProjectileGroup.Spawn(source, hitInfo, target, position, null, null, null);
         _firstShot = true;
     }
 
