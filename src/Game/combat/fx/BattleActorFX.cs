@@ -6,7 +6,7 @@ namespace Slimestead.Combat;
 /// The presentation of a combat actor: where its visual's anchor points are (centre, top, bottom, ground, head, the
 /// height of overhead UI and the radius of markers) and the counters effects use to raise, fly or blink it.
 /// </summary>
-public class BattleActorFX : Behaviour
+public partial class BattleActorFX : Behaviour
 {
     [Serialized] private float _height = 2f;
     [Serialized] private float _fxRadius = 0.5f;

@@ -4,7 +4,7 @@ using Slimestead.GameTests.Combat.Actions;
 using Slimestead.GameTests.Combat.Actor;
 using Slimestead.GameTests.Support;
 
-namespace Slimestead.GameTests.Combat.Effects;
+namespace Slimestead.GameTests.Combat.Effects.Kinds;
 
 public sealed class ControlEffectTests : IDisposable
 {
