@@ -5,14 +5,14 @@ namespace Slimestead.Combat;
 public sealed partial class HitOverTimeEffect
 {
     /// <summary>
-    /// One stack's ticking, on the physics step: a countdown of the interval, and the tick that would fall after the
-    /// stack's end brought forward to that end, once for each end the stack has had.
+    /// One stack's ticking, on the physics step. Ticks keep their beat from the stack's start, one interval apart;
+    /// the tick that would fall after the stack's end comes at that end instead, once for each end the stack has had.
     /// </summary>
     public sealed class State : ReusableRoutine
     {
         private const float DueThreshold = 1e-5f;
 
-        // A countdown past the stack's end by more than this (float drift aside) is brought forward to it.
+        // A beat within this of the stack's end still counts as falling on it (float drift aside).
         private const float ExpiryTolerance = 1e-3f;
 
         private HitOverTimeEffect? _effect;
@@ -21,10 +21,11 @@ public sealed partial class HitOverTimeEffect
         private RoutineHandle _handle;
         private int _hitValue;
         private int _tickCount;
-        private float _countdown;
+        private float _startTime;
+        private float _elapsed;
+        private float _nextBeat;
         private float _expiry = float.PositiveInfinity;
         private float _landedExpiry = float.NaN;
-        private float _latestStepTime;
         private bool _started;
 
         /// <summary>The total the stack deals over its ticks.</summary>
@@ -42,9 +43,12 @@ public sealed partial class HitOverTimeEffect
             _source = source;
             _hitValue = hitValue;
             _tickCount = effect.TickCount;
+            _startTime = Time.CurrentTime;
+            _elapsed = 0f;
+            _nextBeat = effect._tickInterval;
             _expiry = float.PositiveInfinity;
             _landedExpiry = float.NaN;
-            LatestTickTime = Time.CurrentTime;
+            LatestTickTime = _startTime;
             // Built in code with no interval, it would tick on every step forever: it deals nothing instead.
             if (effect._tickInterval > 0f)
                 _handle = Scheduler.Run(Restart(), Segment.PhysicsStep);
@@ -59,31 +63,12 @@ public sealed partial class HitOverTimeEffect
             _source = null;
         }
 
-        /// <summary>
-        /// At the stack's natural end, the ticks the steps did not reach in time: one still due, and the tick brought
-        /// forward to the end. A stack taken off before its end deals nothing more.
-        /// </summary>
-        internal void DeliverDueAtExpiry()
-        {
-            if (!IsRunning || _target is null || Time.CurrentTime < _expiry || _landedExpiry == _expiry)
-                return;
-            if (_countdown - (Time.CurrentTime - _latestStepTime) < DueThreshold)
-                Tick();
-            Tick();
-            _landedExpiry = _expiry;
-        }
-
-        protected override void Begin()
-        {
-            _countdown = _effect!._tickInterval;
-            _latestStepTime = Time.CurrentTime;
-            _started = false;
-        }
+        protected override void Begin() => _started = false;
 
         protected override bool Step(out float resumeAt)
         {
             resumeAt = Scheduler.WaitForOneFrame;
-            // Starting runs the first step at once, outside the physics step: the countdown begins at the next one.
+            // Starting runs the first step at once, outside the physics step: the beat begins at the next one.
             if (!_started)
             {
                 _started = true;
@@ -92,27 +77,30 @@ public sealed partial class HitOverTimeEffect
             var target = _target;
             if (target is null || !Exists(target) || !target.IsAlive)
                 return false;
-            var now = Time.CurrentTime;
-            _latestStepTime = now;
             _expiry = ReadExpiry(target);
-            _countdown -= Time.DeltaTime;
-            while (true)
+            _elapsed += Time.DeltaTime;
+            Advance(_elapsed);
+            return _target is not null && target.IsAlive;
+        }
+
+        // Every tick due by the given time since the start, on the beat or brought forward to the stack's end. The
+        // end is read at every step, before the engine's coarser expiry check can end the stack.
+        private void Advance(float elapsed)
+        {
+            var end = _expiry - _startTime;
+            while (_target is not null && _target.IsAlive)
             {
-                var landing = false;
-                var toExpiry = _expiry - now;
-                if (_countdown > toExpiry + ExpiryTolerance && _landedExpiry != _expiry && float.IsFinite(_expiry))
-                {
-                    _countdown = MathF.Max(toExpiry, 0f);
-                    landing = true;
-                }
-                if (_countdown >= DueThreshold)
-                    return true;
-                Tick();
-                if (landing)
+                var onBeat = !(_nextBeat > end + ExpiryTolerance);
+                if (!onBeat && _landedExpiry == _expiry)
+                    return;
+                var due = onBeat ? _nextBeat : end;
+                if (due > elapsed + DueThreshold)
+                    return;
+                if (onBeat)
+                    _nextBeat += _effect!._tickInterval;
+                else
                     _landedExpiry = _expiry;
-                _countdown += _effect!._tickInterval;
-                if (!IsRunning || _target is null || !target.IsAlive)
-                    return false;
+                Tick();
             }
         }
 

@@ -71,8 +71,6 @@ public sealed partial class HitOverTimeEffect : GenericEffect
     {
         if (state is not State running)
             return state;
-        if (isEnd)
-            running.DeliverDueAtExpiry();
         running.UpdateHitValue(Mathf.RoundToInt(deltaIntensity));
         if (!isEnd)
             return running;
