@@ -66,9 +66,14 @@ public partial class BattleActorFX : Behaviour
 
     public virtual void ResetFX() => Highlighting = 0f;
 
-    /// <summary>Puts the visual at the effects' altitude at once, for moves that change it every frame.</summary>
+    /// <summary>
+    /// Puts the visual at the effects' altitude at once, for moves that change it every frame. A visual on the actor's
+    /// own body shows no altitude: lifting it would lift the body off its ground.
+    /// </summary>
     public virtual void ForceUpdateAltitude()
     {
+        if (BattleActor is not null && ReferenceEquals(BattleActor.GameObject, GameObject))
+            return;
         var position = Transform.LocalPosition;
         position.Y = ModifierAltitude;
         Transform.LocalPosition = position;

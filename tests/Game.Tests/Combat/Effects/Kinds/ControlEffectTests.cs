@@ -235,4 +235,21 @@ public sealed class ControlEffectTests : IDisposable
         bearer.Effects.Clear(false);
         Assert.Equal((0f, 0), (fx.ModifierAltitude, fx.ModifierFlight));
     }
+
+    [Fact]
+    public void AnArcLiftsAVisualOnItsOwnChildButNeverTheBodyOfAFighterWhoseVisualIsItsBody()
+    {
+        var bearer = Fighters.Make("Bearer", BattleActorTeam.Ally, equip: body => body.AddComponent<CharacterFX>());
+        var lifted = Bearer(new Vector3(5f, 0f, 0f));
+        _run.Host.Step(10);
+        var push = Push(2f, 4f, 8f, height: 1f);
+        var ground = bearer.Transform.Position.Y;
+        bearer.Effects.Add(push, null, 0.5f, -1f, 0, new Vector3(0f, 0f, -1f), Vector3.Zero);
+        lifted.Effects.Add(push, null, 0.5f, -1f, 0, new Vector3(5f, 0f, -1f), Vector3.Zero);
+
+        _run.Host.Step(6);
+
+        Assert.Equal(ground, bearer.Transform.Position.Y, 0.05f);
+        Assert.Equal(1f, lifted.BattleActorFX!.Transform.LocalPosition.Y, 0.05f);
+    }
 }
