@@ -16,7 +16,10 @@ public sealed class RandomSource
     private uint _s2;
     private uint _s3;
 
-    public RandomSource(int seed)
+    public RandomSource(int seed) => Reseed(seed);
+
+    /// <summary>Starts the sequence over from a seed in place, as a new source of that seed would, without allocating.</summary>
+    public void Reseed(int seed)
     {
         var state = (ulong)(uint)seed;
         var a = SplitMix64(ref state);

@@ -20,6 +20,21 @@ public class RandomSourceTests
             Assert.Equal(a.NextUInt(), b.NextUInt());
     }
 
+    [Theory]
+    [InlineData(0, 7)]
+    [InlineData(7, 7)]
+    [InlineData(-1, int.MaxValue)]
+    public void Reseeding_in_place_gives_the_sequence_of_a_new_source_of_that_seed(int first, int second)
+    {
+        var reseeded = new RandomSource(first);
+        for (var i = 0; i < 17; i++)
+            reseeded.NextUInt();
+        reseeded.Reseed(second);
+        var fresh = new RandomSource(second);
+        for (var i = 0; i < 1000; i++)
+            Assert.Equal(fresh.NextUInt(), reseeded.NextUInt());
+    }
+
     [Fact]
     public void Neighbouring_seeds_give_different_sequences()
     {

@@ -5,10 +5,29 @@ namespace Slimestead.Combat;
 public sealed partial class BattleActor
 {
     /// <summary>
+    /// After every delivered hit on this actor, however far it got: listeners that wait for one hit (hit modifiers)
+    /// let go here even when the hit never reached them.
+    /// </summary>
+    public event EventHandler? HitDelivered;
+
+    /// <summary>
     /// Delivers one hit and the attack's effects to the target. <paramref name="source"/> counts as the attacker only
     /// when it is an actor. The outcome goes out through the target's events.
     /// </summary>
     public static void ApplyHit(HitInfo hitInfo, BattleActor target, object? source, IReadOnlyList<EffectInfo> attackEffects,
+        Vector3 damagePosition, Vector3 forcePositionDirectionVector)
+    {
+        try
+        {
+            Deliver(hitInfo, target, source, attackEffects, damagePosition, forcePositionDirectionVector);
+        }
+        finally
+        {
+            target.HitDelivered?.Invoke(target);
+        }
+    }
+
+    private static void Deliver(HitInfo hitInfo, BattleActor target, object? source, IReadOnlyList<EffectInfo> attackEffects,
         Vector3 damagePosition, Vector3 forcePositionDirectionVector)
     {
         var sourceActor = source as BattleActor;

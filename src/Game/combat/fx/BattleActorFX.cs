@@ -6,7 +6,7 @@ namespace Slimestead.Combat;
 /// The presentation of a combat actor: where its visual's anchor points are (centre, top, bottom, ground, head, the
 /// height of overhead UI and the radius of markers) and the counters effects use to raise, fly or blink it.
 /// </summary>
-public class BattleActorFX : Behaviour
+public partial class BattleActorFX : Behaviour
 {
     [Serialized] private float _height = 2f;
     [Serialized] private float _fxRadius = 0.5f;
@@ -66,9 +66,14 @@ public class BattleActorFX : Behaviour
 
     public virtual void ResetFX() => Highlighting = 0f;
 
-    /// <summary>Puts the visual at the effects' altitude at once, for moves that change it every frame.</summary>
+    /// <summary>
+    /// Puts the visual at the effects' altitude at once, for moves that change it every frame. A visual on the actor's
+    /// own body shows no altitude: lifting it would lift the body off its ground.
+    /// </summary>
     public virtual void ForceUpdateAltitude()
     {
+        if (BattleActor is not null && ReferenceEquals(BattleActor.GameObject, GameObject))
+            return;
         var position = Transform.LocalPosition;
         position.Y = ModifierAltitude;
         Transform.LocalPosition = position;
