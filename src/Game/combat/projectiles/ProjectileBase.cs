@@ -135,7 +135,8 @@ public abstract partial class ProjectileBase : SerializedPoolItem, IBattleActorT
         ShareGroupHits(groupHits);
         SubscribeToSource(source);
         ParentProjectile = parentProjectile;
-        if (parentProjectile is not null && IsControlledByParent)
+        // A parent already fading out has had its end: the next life of that pooled copy must not end this one.
+        if (parentProjectile is not null && IsControlledByParent && !parentProjectile.IsFadingOut)
             parentProjectile.End += _controllingParentEnd;
         // Without a source nothing would ever end the life, so the copy would never come back.
         if (source is not null && OnInitialize())
