@@ -33,6 +33,23 @@ public sealed class CharacterCarryTests : IDisposable
         Assert.Equal(1f, Vector3.Dot(sweep.Transform.Forward, Vector3.UnitX), 3);
     }
 
+    [Fact]
+    public void ASweepPlacedAtItsTargetSitsOnItAndBurstsThere()
+    {
+        _range.WithShipped("Hold", "Prefabs/Projectiles/Swing", "CharacterProjectile",
+            "\"spawnPosition\": \"TargetPosition\", \"duration\": 2, \"interruptedByAbilityEnd\": false").Start();
+        var source = _range.Fighter("Source", Vector3.Zero);
+        var target = _range.Fighter("Target", new Vector3(2f, 0f, 4f), BattleActorTeam.Enemy);
+        var hold = KindRange.Send<CharacterProjectile>("Prefabs/Test/Hold", source, target, new Vector3(2f, 0f, 4f));
+
+        target.Navigation.WarpTo(KindRange.At(-3f, 0f, 5f), Quaternions.Euler(0f, -90f, 0f));
+        _range.StepFor(0.1f, _ => { });
+
+        Assert.Equal(KindRange.At(-3f, 0f, 5f), hold.Transform.Position);
+        Assert.Equal(1f, Vector3.Dot(hold.Transform.Forward, -Vector3.UnitX), 3);
+        Assert.Equal(target.Navigation.PositionCenter, hold.TargetFXPosition);
+    }
+
     public sealed record End(string Name, float Duration, float SourceDiesAt, float Seconds)
     {
         public override string ToString() => Name;
