@@ -3,7 +3,9 @@ using Slimestead.Combat;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Rendering;
+using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
+using Slimestead.GameTests.Combat.Actor;
 using Slimestead.GameTests.Combat.Hits;
 
 namespace Slimestead.GameTests.Combat.Projectiles;
@@ -184,6 +186,27 @@ public sealed class ProjectileLifeTests : IDisposable
         second.HP = 0;
         _ground.Ground.Run.Host.Step();
         Assert.True(again.IsUnspawned);
+    }
+
+    [Fact]
+    public void ACopyBoundToItsSourcesActionEndsEarlyAsTheActionLeavesItsExecution()
+    {
+        With("Bound", "\"fadeOutOnSourceInterruption\": true, \"duration\": 5").Start();
+        var source = _ground.Ground.Fighter("Source", Vector3.Zero);
+        var foe = _ground.Ground.Fighter("Foe", new Vector3(0f, 0f, 30f), BattleActorTeam.Enemy);
+        var swing = new GameObject("Swing").AddComponent<TestAction>();
+        (swing.Settings.ExecuteDuration, swing.Settings.MaxRange, swing.Settings.AngularRange) = (0.3f, 100f, 360f);
+        source.Stats.AddAction(swing);
+        Assert.True(source.ExecuteAction(swing, foe));
+        _ground.Ground.Run.StepUntil(() => swing.Step == ActionStep.Executing, 1);
+        var copy = ProjectileGround.Send("Prefabs/Test/Bound", source, null, Vector3.Zero);
+        var ends = new List<bool>();
+        copy.End += (_, premature) => ends.Add(premature);
+
+        _ground.Ground.Run.StepUntil(() => swing.Step != ActionStep.Executing, 1);
+
+        Assert.Equal([true], ends);
+        Assert.True(copy.IsUnspawned);
     }
 
     [Fact]
