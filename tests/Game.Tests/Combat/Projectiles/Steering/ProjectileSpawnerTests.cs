@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slimestead.Combat;
+using Slimestead.Engine.Mathematics;
 
 namespace Slimestead.GameTests.Combat.Projectiles.Steering;
 
@@ -124,5 +125,28 @@ public sealed class ProjectileSpawnerTests : IDisposable
 
         Assert.Equal(ending.StrikesSomeone ? 990 : 1000, enemy.HP);
         Assert.Equal(ending.Markers, SteeringGround.Live("Prefabs/Test/Marker").Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSplitterBurstsIntoARingOfEightWhereItEndsAndSparesTheOneItStruck(bool strikesSomeone)
+    {
+        _ground.Start();
+        var source = _ground.Source(Vector3.Zero, Vector3.UnitZ);
+        var enemy = _ground.Enemy("Enemy", strikesSomeone ? new Vector3(0f, 0f, 4f) : new Vector3(10f, 0f, 20f));
+        var hits = 0;
+        enemy.PostHit += (_, _, _, _) => hits++;
+        List<ProjectileBase>? shards = null;
+
+        SteeringGround.SendOne("Prefabs/Projectiles/Splitter", source, enemy, enemy.Transform.Position);
+        _ground.StepUntil(() => (shards = SteeringGround.Live("Prefabs/Projectiles/Shard")).Count > 0, 3);
+        _ground.StepFor(1);
+
+        Assert.Equal(8, shards!.Count);
+        var turns = shards.Select(s => VectorMath.SignedAngle(Vector3.UnitZ, s.Transform.Forward, Vector3.UnitY)).Order().ToList();
+        for (var i = 0; i < turns.Count; i++)
+            Assert.Equal(-157.5f + 45f * i, turns[i], 0.1f);
+        Assert.Equal(strikesSomeone ? 1 : 0, hits);
     }
 }

@@ -166,4 +166,26 @@ public sealed class ProjectileTargetDetectorTests : IDisposable
         Assert.Null(second.TargetCharacter);
         Assert.Null(Detector(second).Target);
     }
+
+    [Fact]
+    public void FiveSeekersOfOneShotStrikeThreeEnemiesTwiceTwiceAndOnceThoughOneIsNearestToAll()
+    {
+        _ground.WithGroup("Seekers", "Prefabs/Projectiles/Seekers", 5, ProjectileGroup.SharedHitCountType.PerProjectileGroup).Start();
+        var source = _ground.Source(Vector3.Zero, Vector3.UnitZ);
+        var enemies = new[]
+        {
+            _ground.Enemy("Left", new Vector3(-4f, 0f, 6f)),
+            _ground.Enemy("Middle", new Vector3(0f, 0f, 3f)),
+            _ground.Enemy("Right", new Vector3(4f, 0f, 6f)),
+        };
+        var hits = new Dictionary<string, int>();
+        foreach (var enemy in enemies)
+            enemy.PostHit += (sender, _, _, _) => hits[sender.Name] = hits.GetValueOrDefault(sender.Name) + 1;
+
+        SteeringGround.Send("Seekers", source, null, new Vector3(0f, 0f, 6f));
+        _ground.StepFor(3);
+
+        Assert.Equal(new[] { 1, 2, 2 }, hits.Values.Order());
+        Assert.Equal(0, SteeringGround.Out("Prefabs/Projectiles/Seekers"));
+    }
 }
