@@ -115,8 +115,11 @@ public sealed class HitFX : PoolItem
         UpdatePositionAndRotation();
     }
 
+    // A copy parked right after it woke (as the pool's preloading does) must not count its wait as still going on
+    // when it is spawned again before the scheduler noticed.
     protected override void OnDisable()
     {
+        Scheduler.Kill(_endRoutine);
         Source = null;
         Target = null;
         _targetFX = null;
