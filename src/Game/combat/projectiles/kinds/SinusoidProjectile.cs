@@ -26,7 +26,7 @@ public sealed class SinusoidProjectile : GenericProjectile
 
     public float MaxDistance = 30f;
 
-    /// <summary>A shot of a parent projectile starts at its source's body edge too.</summary>
+    /// <summary>Read as the shot is placed: a shot sent by a parent projectile starts at its source's body edge only when set.</summary>
     public bool StopAtParentDeath;
 
     private float _currentAngle;
