@@ -50,5 +50,7 @@ if (options.Runs("shots"))
     BattleShotsBenchmark.Run();
 if (options.Runs("payment"))
     PaymentBenchmark.Run();
+if (options.Runs("projectiles"))
+    ProjectileBenchmark.Run();
 Budget.Summarise();
 return 0;
