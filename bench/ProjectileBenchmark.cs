@@ -24,6 +24,10 @@ internal static class ProjectileBenchmark
     private const float ClusterRadius = 1.5f;
     private const string Shooter = "Prefabs/Combat/Fighter";
     private const string Dummy = "Prefabs/Bench/RangeDummy";
+    private const string EscortOrbit = "Prefabs/Bench/EscortOrbit";
+
+    /// <summary>An arrow with two balls circling its shooter for as long as it flies: copies its end controls, each life anew.</summary>
+    internal const string Escort = "Prefabs/Bench/Escort";
 
     // A wild slime that stands still and takes a whole fight's hits between two of the medic's top-ups.
     private static readonly (string Path, string Json)[] Files =
@@ -31,6 +35,15 @@ internal static class ProjectileBenchmark
         (Dummy, """
             {"template": {"use": "Prefabs/Slimes/WildPinkSlime", "name": "RangeDummy",
               "overrides": [{"component": "BattleActorStats", "fields": {"maxHPBase": 1000000}}]}}
+            """),
+        (EscortOrbit, """
+            {"template": {"use": "Prefabs/Projectiles/Orbit", "name": "EscortOrbit",
+              "overrides": [{"component": "CircularProjectile", "fields": {"isControlledByParent": true}}]}}
+            """),
+        (Escort, """
+            {"template": {"use": "Prefabs/Projectiles/Arrow", "name": "Escort",
+              "components": [{"type": "ProjectileSpawner", "target": "ParentTarget", "spawnOnStart": true,
+                "projectileGroups": [{"projectile": "Prefabs/Bench/EscortOrbit", "count": 2}]}]}}
             """),
     ];
 

@@ -16,11 +16,21 @@ internal sealed class ProjectileBenchmarkRange
     // Shots a frame at most, so a gap refills over a few frames as a steady fire would, not in one burst.
     private const int MostShotsAFrame = 12;
 
+    private const string Arrow = "Prefabs/Projectiles/Arrow";
+    private const string Chain = "Prefabs/Projectiles/Chain";
+    private const string Seekers = "Prefabs/Projectiles/Seekers";
+    private const string Splitter = "Prefabs/Projectiles/Splitter";
+    private const string Wave = "Prefabs/Projectiles/Wave";
+    private const string Boomerang = "Prefabs/Projectiles/Boomerang";
+    private const string Orbit = "Prefabs/Projectiles/Orbit";
+    private const string Swing = "Prefabs/Projectiles/Swing";
+    private const string Mortar = "Prefabs/Projectiles/Mortar";
+
     // The round the shooters fire, one entry a shot, weighted to the directional kinds that heed walls.
     private static readonly (string Template, int Count)[] Round =
     [
-        ("Arrow", 1), ("Chain", 1), ("Arrow", 1), ("Seekers", 5), ("Arrow", 1), ("Splitter", 1), ("Arrow", 1),
-        ("Wave", 1), ("Arrow", 1), ("Chain", 1), ("Boomerang", 1), ("Arrow", 1), ("Orbit", 1), ("Swing", 1), ("Mortar", 1),
+        (Arrow, 1), (Chain, 1), (Arrow, 1), (Seekers, 5), (Arrow, 1), (Splitter, 1), (Arrow, 1), (Wave, 1),
+        (Arrow, 1), (Chain, 1), (Boomerang, 1), (Arrow, 1), (Orbit, 1), (Swing, 1), (Mortar, 1), (ProjectileBenchmark.Escort, 1),
     ];
 
     private readonly List<BattleActor> _shooters = new();
@@ -40,7 +50,7 @@ internal sealed class ProjectileBenchmarkRange
         _round = new ProjectileGroup[Round.Length];
         for (var i = 0; i < Round.Length; i++)
         {
-            var path = "Prefabs/Projectiles/" + Round[i].Template;
+            var path = Round[i].Template;
             var template = Resources.Load<GameObject>(path)?.GetComponent<ProjectileBase>()
                 ?? throw new InvalidOperationException($"the content has no projectile at {path}");
             _round[i] = new ProjectileGroup { Projectile = template, Count = Round[i].Count };

@@ -27,7 +27,7 @@ public abstract partial class ProjectileBase
             if (!_started)
             {
                 _started = true;
-                projectile.End?.Invoke(projectile, _premature);
+                projectile.RaiseEnd(_premature);
                 if (projectile.IsMoving && !projectile._keepMovingDuringFadeOut)
                     projectile.StopMovement();
                 if (_premature)
@@ -79,7 +79,7 @@ public abstract partial class ProjectileBase
             if (!_started)
             {
                 _started = true;
-                projectile.PreFXEnd?.Invoke(projectile);
+                projectile.RaisePreFXEnd();
                 if (projectile._preProjectileFX is not { } telegraph)
                 {
                     resumeAt = Scheduler.WaitForOneFrame;

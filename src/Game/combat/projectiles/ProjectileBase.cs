@@ -10,10 +10,6 @@ namespace Slimestead.Combat;
 /// </summary>
 public abstract partial class ProjectileBase : SerializedPoolItem, IBattleActorTargetProvider
 {
-    public delegate void PreFXEndEventHandler(ProjectileBase sender);
-
-    public delegate void EndEventHandler(ProjectileBase sender, bool premature);
-
     [Serialized] private ProjectileBaseFX? _preProjectileFXTemplate;
     [Serialized] private ProjectileBaseFX? _projectileFXTemplate;
     [Serialized] private HitFX? _prematureFXTemplate;
@@ -35,12 +31,6 @@ public abstract partial class ProjectileBase : SerializedPoolItem, IBattleActorT
     private CharacterAreaHit[]? _characterAreaHits;
     private Vector3 _targetPosition;
     private BattleActor? _source;
-
-    /// <summary>Raised when the telegraph ends, a frame before the projectile's own visual shows.</summary>
-    public event PreFXEndEventHandler? PreFXEnd;
-
-    /// <summary>Raised once per life as the fade-out starts; premature when an area or the source cut it short.</summary>
-    public event EndEventHandler? End;
 
     public int Count { get; private set; }
 
