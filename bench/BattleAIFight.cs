@@ -23,6 +23,9 @@ internal sealed class BattleAIFight
     private const int EnemyFighters = 3;
     private const float AllyRing = 2.5f;
     private const float EnemyRing = 4.5f;
+    // Long enough for the pools and lists a fight fills (shots in flight, hit looks, trigger pairs) to reach their
+    // high-water mark before a measure.
+    private const float FightWarmupSeconds = 40f;
 
     private static readonly string[] Slimes = ["Prefabs/Slimes/WildPinkSlime", "Prefabs/Slimes/WildBlueSlime"];
 
@@ -84,12 +87,12 @@ internal sealed class BattleAIFight
         var empty = FrameSamples.Measure(host, frames, fight.Act);
 
         fight.AddGroup(templates, spots[0]);
-        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.WarmupSeconds, fight.Act);
+        BattleCrowdBenchmark.Settle(host, FightWarmupSeconds, fight.Act);
         var small = FrameSamples.Measure(host, frames, fight.Act);
 
         for (var g = 1; g < Groups; g++)
             fight.AddGroup(templates, spots[g]);
-        BattleCrowdBenchmark.Settle(host, BattleCrowdBenchmark.WarmupSeconds, fight.Act);
+        BattleCrowdBenchmark.Settle(host, FightWarmupSeconds, fight.Act);
         var hitsBefore = fight.Hits;
         var executedBefore = (int[])fight._executed.Clone();
         var large = FrameSamples.Measure(host, frames, fight.Act);

@@ -29,17 +29,20 @@ public sealed partial class BattleActorDetection : Behaviour, IBattleActorDetect
     private CapsuleCollider? _cloakedSightCollider;
     private float _perceptionOld = -1f;
     private bool _isSeenByEnemiesOld;
-    private readonly List<Transform> _sightDetectionTransforms = new();
-    private readonly List<Transform> _cloakedSightDetectionTransforms = new();
+    // Room for a crowd from the start, so volumes coming and going in a fight never grow the lists mid-frame.
+    private const int CrowdCapacity = 32;
+
+    private readonly List<Transform> _sightDetectionTransforms = new(CrowdCapacity);
+    private readonly List<Transform> _cloakedSightDetectionTransforms = new(CrowdCapacity);
     private float _detectionUpdateTimeLeft = float.PositiveInfinity;
     private float _stealthBrokenTimeLeft = float.NegativeInfinity;
-    private readonly List<BattleActor> _charactersInSightRange = new();
+    private readonly List<BattleActor> _charactersInSightRange = new(CrowdCapacity);
 
     /// <summary>Every actor's sight volumes, each with its actor and whether it is the short, cloak-finding one.</summary>
     public static IReadOnlyDictionary<Collider, (BattleActor Actor, bool IsCloakedSightCollider)> SightColliderGameCharacters =>
         SightCollidersOfRun.Value;
 
-    private readonly HandlerList<BattleActor.EventHandler> _detectionChanged = new();
+    private readonly HandlerList<BattleActor.EventHandler> _detectionChanged = new(CrowdCapacity);
 
     public event BattleActor.EventHandler? DetectionChanged
     {

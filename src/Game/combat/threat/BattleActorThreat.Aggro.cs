@@ -36,7 +36,8 @@ public sealed partial class BattleActorThreat
                 if (_battleActor is { IsHostileToPlayer: true })
                     SetMarker(ThreatState.Safe);
             }
-            AggroChanged?.Invoke(this);
+            foreach (var handler in _aggroChanged)
+                handler(this);
         }
     }
 

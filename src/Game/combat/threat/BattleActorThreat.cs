@@ -53,7 +53,13 @@ public sealed partial class BattleActorThreat : Behaviour
     private BattleActor? _battleActor;
     private NavigationAgent? _navigationAgent;
 
-    public event EventHandler? AggroChanged;
+    private readonly HandlerList<EventHandler> _aggroChanged = new();
+
+    public event EventHandler? AggroChanged
+    {
+        add => _aggroChanged.Add(value);
+        remove => _aggroChanged.Remove(value);
+    }
 
     public BattleActor BattleActor => _battleActor!;
 
