@@ -33,6 +33,13 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
     internal readonly List<RigidBodyShape> KeptShapes = new();
     internal RigidBody? Host;
     internal RigidBody? OwnBody;
+
+    /// <summary>
+    /// The body the collider owned, shapeless and asleep while the collider is off: switched on again it takes this
+    /// one back, so colliders that come and go (a pooled attack's area) never find the shared spares all taken by
+    /// others and make a body in the middle of play.
+    /// </summary>
+    internal RigidBody? RestingBody;
     internal Rigidbody? BoundRigidbody;
     internal TriggerPose TriggerPose;
 
@@ -153,6 +160,8 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
     protected override void OnEnable() => PhysicsWorld.Register(this);
 
     protected override void OnDisable() => PhysicsWorld.Unregister(this);
+
+    internal override void InvokeDestroy() => PhysicsWorld.ReleaseRestingBody(this);
 
     internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 position, Quaternion rotation)
     {
