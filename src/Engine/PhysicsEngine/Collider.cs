@@ -43,6 +43,9 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
     internal Rigidbody? BoundRigidbody;
     internal TriggerPose TriggerPose;
 
+    /// <summary>Where the collider stands in the trigger pass's order of colliders, as of the last pass.</summary>
+    internal int TriggerOrder;
+
     /// <summary>Counts the builds and resizes of <see cref="Shapes"/>, so that a pass can tell changed shapes from the ones it saw.</summary>
     internal int ShapesBuild;
     internal bool IsRegistered;
