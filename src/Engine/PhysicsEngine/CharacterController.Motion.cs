@@ -189,7 +189,8 @@ public sealed partial class CharacterController
                     || d > distance || (d <= 0f && Vector3.Dot(n, direction) >= 0f))
                     continue;
             }
-            else if (!ShapeQueries.Sweep(capsule, JQuaternion.Identity, at, along, shape, out d, out n, out point) || d > distance)
+            else if (TrianglePlanes.Clear(shape, p, end, _moveHalf, _moveRadius)
+                || !ShapeQueries.Sweep(capsule, JQuaternion.Identity, at, along, shape, out d, out n, out point) || d > distance)
             {
                 continue;
             }
@@ -242,7 +243,7 @@ public sealed partial class CharacterController
             var at = p.ToJ();
             for (var i = 0; i < _nearby.Count; i++)
             {
-                if (!_nearby.TryGet(i, box, out var shape, out _))
+                if (!_nearby.TryGet(i, box, out var shape, out _) || TrianglePlanes.Clear(shape, p, p, _moveHalf, _moveRadius))
                     continue;
                 var touching = UprightCapsules.TryGet(shape, out var other, out var otherRadius, out var otherHalf)
                     ? UprightCapsules.Penetration(p, _moveRadius, _moveHalf, other, otherRadius, otherHalf, out var n, out var depth, out _)

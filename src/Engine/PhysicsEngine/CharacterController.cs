@@ -66,6 +66,16 @@ public sealed partial class CharacterController : Collider
         shapes.Add(Place(new CapsuleShape(radius, 2f * half), offset + center, Quaternion.Identity));
     }
 
+    internal override bool ResizeShapes(Vector3 offset, Quaternion turn, Vector3 scale, List<RigidBodyShape> shapes)
+    {
+        var (radius, half, center) = Dimensions(scale);
+        if (shapes.Count != 1 || !TryReplace<CapsuleShape>(shapes[0], offset + center, Quaternion.Identity, out var capsule))
+            return false;
+        capsule.Radius = radius;
+        capsule.Length = 2f * half;
+        return true;
+    }
+
     /// <summary>Moves by <paramref name="motion"/> as far as the world allows; returns which sides touched something.</summary>
     public CollisionFlags Move(Vector3 motion)
     {

@@ -33,8 +33,18 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
     internal readonly List<RigidBodyShape> KeptShapes = new();
     internal RigidBody? Host;
     internal RigidBody? OwnBody;
+
+    /// <summary>
+    /// The body the collider owned, shapeless and asleep while the collider is off: switched on again it takes this
+    /// one back, so colliders that come and go (a pooled attack's area) never find the shared spares all taken by
+    /// others and make a body in the middle of play.
+    /// </summary>
+    internal RigidBody? RestingBody;
     internal Rigidbody? BoundRigidbody;
     internal TriggerPose TriggerPose;
+
+    /// <summary>Where the collider stands in the trigger pass's order of colliders, as of the last pass.</summary>
+    internal int TriggerOrder;
 
     /// <summary>Counts the builds and resizes of <see cref="Shapes"/>, so that a pass can tell changed shapes from the ones it saw.</summary>
     internal int ShapesBuild;
@@ -153,6 +163,8 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
     protected override void OnEnable() => PhysicsWorld.Register(this);
 
     protected override void OnDisable() => PhysicsWorld.Unregister(this);
+
+    internal override void InvokeDestroy() => PhysicsWorld.ReleaseRestingBody(this);
 
     internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 position, Quaternion rotation)
     {

@@ -33,6 +33,9 @@ internal static class PhysicsLayers
 
     public static bool LayersCollide(int a, int b) => (Loaded().Collides[a] & (1u << b)) != 0;
 
+    /// <summary>The layers <paramref name="layer"/> collides with, one bit each.</summary>
+    public static uint CollidingWith(int layer) => Loaded().Collides[layer];
+
     public static void SetCollision(int a, int b, bool collide)
     {
         var collides = Loaded().Collides;

@@ -43,6 +43,7 @@ internal static class PhysicsTriggers
         for (var i = 0; i < PhysicsWorld.ColliderCount; i++)
         {
             var c = PhysicsWorld.ColliderAt(i);
+            c.TriggerOrder = i;
             c.TriggerPose.Refresh(c);
             if (c.Shapes.Count > 0 && (c.BoundRigidbody is not null || c is CharacterController))
             {
@@ -80,6 +81,7 @@ internal static class PhysicsTriggers
     private static void Collect(TriggerState state, Collider trigger)
     {
         var box = BoxOf(trigger);
+        var layers = PhysicsLayers.CollidingWith(trigger.GameObject.Layer);
         // Only colliders riding a body or walking as a controller are off the still kind, and a trigger of neither
         // kind (carried about or not) pairs only with those: it looks through them alone rather than through the
         // tree, where a zone lying on the ground finds hundreds of the scenery's triangles.
@@ -90,7 +92,7 @@ internal static class PhysicsTriggers
             for (var i = 0; i < movers.Count; i++)
             {
                 if (!JBoundingBox.Disjoint(box, boxes[i]))
-                    Consider(state, trigger, movers[i]);
+                    Consider(state, trigger, layers, movers[i]);
             }
             return;
         }
@@ -98,17 +100,26 @@ internal static class PhysicsTriggers
         for (var i = 0; i < candidates.Count; i++)
         {
             if (PhysicsWorld.TryGetOwner(candidates[i], out var other))
-                Consider(state, trigger, other);
+                Consider(state, trigger, layers, other);
         }
     }
 
-    private static void Consider(TriggerState state, Collider trigger, Collider other)
+    /// <param name="layers">The layers the trigger's layer collides with, one bit each.</param>
+    private static void Consider(TriggerState state, Collider trigger, uint layers, Collider other)
     {
-        if (other == trigger || other.Host == trigger.Host || !CanPair(trigger, other))
+        // Many candidates in a crowd are other slimes' triggers on layers that never meet: the matrix turns
+        // them away before anything else is looked at.
+        if ((layers & (1u << other.GameObject.Layer)) == 0 || other == trigger || other.Host == trigger.Host)
+            return;
+        // Two triggers each find the other. The one earlier in the pass has settled the pair already (it saw this
+        // one, as both boxes touch, and passed the same tests), so the later one neither looks it up nor tests it again.
+        if (other.IsTrigger && other.TriggerOrder < trigger.TriggerOrder && PhysicsWorld.IsSolid(trigger))
+            return;
+        if (!CanPair(trigger, other))
             return;
         var pair = new TriggerPair(trigger, other);
-        // The same pair comes twice only from two triggers or from a collider of several shapes.
-        if ((other.IsTrigger || other.Shapes.Count > 1) && state.NextSet.Contains(pair))
+        // The same pair comes twice from one look only for a collider of several shapes.
+        if (other.Shapes.Count > 1 && state.NextSet.Contains(pair))
             return;
         // A pair that overlapped at the last pass with neither side moved since overlaps still: zones full of
         // resting visitors and balls lying on the ground are not tested again each step.
@@ -130,13 +141,13 @@ internal static class PhysicsTriggers
         return box;
     }
 
+    /// <summary>Whether a pair on layers that collide can trigger: the other side is solid and one side moves.</summary>
     private static bool CanPair(Collider trigger, Collider other)
     {
         if (!PhysicsWorld.IsSolid(other))
             return false;
-        var moving = trigger.BoundRigidbody is not null || other.BoundRigidbody is not null
+        return trigger.BoundRigidbody is not null || other.BoundRigidbody is not null
             || trigger is CharacterController || other is CharacterController;
-        return moving && PhysicsLayers.LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer);
     }
 
     /// <summary>Ends every pair of a collider that is leaving the world, telling both sides at once.</summary>

@@ -39,8 +39,33 @@ internal static partial class PhysicsWorld
     /// <summary>A rigid body's simulated body: a parked one when there is one, else a new one.</summary>
     private static RigidBody TakeBody() => State.Value.ParkedBodies.TryPop(out var body) ? body : World.CreateRigidBody();
 
-    /// <summary>A body a collider owns: a parked one when there is one, else a new one.</summary>
-    private static RigidBody TakeOwnBody() => State.Value.ParkedOwnBodies.TryPop(out var body) ? body : World.CreateRigidBody();
+    /// <summary>A body a collider owns: the one it rested while off, else a parked one, else a new one.</summary>
+    private static RigidBody TakeOwnBody(Collider c)
+    {
+        var resting = c.RestingBody;
+        c.RestingBody = null;
+        if (resting is { IsValid: true })
+            return resting;
+        return State.Value.ParkedOwnBodies.TryPop(out var body) ? body : World.CreateRigidBody();
+    }
+
+    /// <summary>Keeps a switched-off collider's body for it, unless the collider is on its way out.</summary>
+    private static void RestOwnBody(Collider c, RigidBody body)
+    {
+        if (c.HasReceivedDestroy)
+            ParkOwnBody(body);
+        else if (Rest(body))
+            c.RestingBody = body;
+    }
+
+    /// <summary>Hands a destroyed or re-homed collider's resting body to the shared spares.</summary>
+    public static void ReleaseRestingBody(Collider c)
+    {
+        var resting = c.RestingBody;
+        c.RestingBody = null;
+        if (resting is not null)
+            ParkOwnBody(resting);
+    }
 
     private static void ParkBody(RigidBody body) => Park(body, State.Value.ParkedBodies);
 
@@ -53,17 +78,27 @@ internal static partial class PhysicsWorld
     private static void Park(RigidBody body, Stack<RigidBody> parked)
     {
         var world = State.Value.Simulation;
+        if (world is not null && body.IsValid && parked.Count >= ParkedBodyLimit)
+            world.Remove(body);
+        else if (Rest(body))
+            parked.Push(body);
+    }
+
+    /// <summary>Makes a shapeless body still and asleep; false (and the body leaves the world) when it cannot wait.</summary>
+    private static bool Rest(RigidBody body)
+    {
+        var world = State.Value.Simulation;
         if (world is null || !body.IsValid)
-            return;
-        if (body.Shapes.Count > 0 || parked.Count >= ParkedBodyLimit)
+            return false;
+        if (body.Shapes.Count > 0)
         {
             world.Remove(body);
-            return;
+            return false;
         }
         body.MotionType = MotionType.Static;
         body.AllowedMotion = MotionAxes.All;
         body.Tag = null;
         body.SetActivationState(false);
-        parked.Push(body);
+        return true;
     }
 }

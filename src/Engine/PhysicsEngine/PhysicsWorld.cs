@@ -82,7 +82,7 @@ internal static partial class PhysicsWorld
         {
             DetachShapes(collider, keep: true);
             if (ownBody is not null)
-                ParkOwnBody(ownBody);
+                RestOwnBody(collider, ownBody);
         }
         collider.OwnBody = null;
         collider.BoundRigidbody = null;
@@ -277,10 +277,12 @@ internal static partial class PhysicsWorld
         bool dynamicHost)
     {
         DetachShapes(c, keep: false);
-        if (rb is not null && c.OwnBody is not null)
+        if (rb is not null)
         {
-            ParkOwnBody(c.OwnBody);
+            if (c.OwnBody is not null)
+                ParkOwnBody(c.OwnBody);
             c.OwnBody = null;
+            ReleaseRestingBody(c);
         }
         var kept = c.KeptShapes;
         var reusable = kept.Count > 0 && dynamicHost == c.SyncedDynamicHost;
@@ -318,7 +320,7 @@ internal static partial class PhysicsWorld
 
     private static RigidBody CreateOwnBody(Collider c)
     {
-        var body = TakeOwnBody();
+        var body = TakeOwnBody(c);
         body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
         body.AffectedByGravity = false;
         body.Tag = c;

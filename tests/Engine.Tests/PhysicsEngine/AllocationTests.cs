@@ -76,4 +76,48 @@ public sealed class AllocationTests : PhysicsFixture
 
         Assert.Equal(0, AllocatedOnceWarm(240, OneFrame));
     }
+
+    [Fact]
+    public void AreasTakingTurnsAndThenAllOnAtOnceMakeNoNewBodies()
+    {
+        // Pooled attacks switch their areas on and off in turns; the first time more of them are on together than
+        // ever before, each must find its own body rather than one another took while it was off.
+        Ground();
+        var areas = new[]
+        {
+            Box("area a", new Vector3(-2f, 1f, 0f), Vector3.One, trigger: true),
+            Box("area b", new Vector3(0f, 1f, 0f), Vector3.One, trigger: true),
+            Box("area c", new Vector3(2f, 1f, 0f), Vector3.One, trigger: true),
+        };
+        foreach (var area in areas)
+        {
+            foreach (var other in areas)
+                other.Enabled = other == area;
+            PhysicsWorld.Prepare();
+        }
+        var bodies = PhysicsWorld.World.RigidBodies.Count;
+
+        foreach (var area in areas)
+            area.Enabled = true;
+        PhysicsWorld.Prepare();
+
+        Assert.Equal(bodies, PhysicsWorld.World.RigidBodies.Count);
+        Assert.Equal([-2f, 0f, 2f], areas.Select(area => area.Bounds.Center.X));
+    }
+
+    [Fact]
+    public void ASwitchedOffAreaDestroyedLeavesItsBodyToTheNextCollider()
+    {
+        var area = Box("area", new Vector3(0f, 1f, 0f), Vector3.One, trigger: true);
+        PhysicsWorld.Prepare();
+        area.Enabled = false;
+        var bodies = PhysicsWorld.World.RigidBodies.Count;
+
+        EngineObject.DestroyImmediate(area.GameObject);
+        var next = Box("next", new Vector3(3f, 1f, 0f), Vector3.One, trigger: true);
+        PhysicsWorld.Prepare();
+
+        Assert.Equal(bodies, PhysicsWorld.World.RigidBodies.Count);
+        Assert.Equal(3f, next.Bounds.Center.X, 3);
+    }
 }

@@ -193,4 +193,23 @@ public sealed class CharacterControllerTests : PhysicsFixture
         Assert.InRange(lowest, 0f, 0.05f);
         Assert.InRange(highest, 0f, 0.05f);
     }
+
+    [Fact]
+    public void AResizedControllerKeepsItsShapeAndIsMetAtItsNewSize()
+    {
+        Ground();
+        var cc = Controller(Vector3.Zero);
+        PhysicsWorld.Prepare();
+        var shape = cc.Shapes[0];
+
+        cc.Radius = 0.8f;
+        cc.Height = 3f;
+
+        var bounds = cc.Bounds;
+        Assert.InRange(Vector3.Distance(new Vector3(-0.8f, cc.SkinWidth - 0.5f, -0.8f), bounds.Min), 0f, 1e-3f);
+        Assert.InRange(Vector3.Distance(new Vector3(0.8f, cc.SkinWidth + 2.5f, 0.8f), bounds.Max), 0f, 1e-3f);
+        Assert.Same(shape, cc.Shapes[0]);
+        Assert.True(Physics.Raycast(new Vector3(0.7f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(cc, hit.Collider);
+    }
 }

@@ -183,4 +183,60 @@ public sealed class TriggerTests : PhysicsFixture
         Host.Step(2);
         Assert.Equal(2, _log.Count);
     }
+
+    [Theory]
+    [InlineData("Default", "Default", false, true)]
+    [InlineData("Default", "Default", true, true)]
+    [InlineData("Ghost", "Ghost", true, true)]
+    [InlineData("Default", "Ghost", false, false)]
+    [InlineData("Ghost", "Default", true, false)]
+    public void TwoCarriedTriggersMeetOnceAndPartOnceWhenTheirLayersCollide(string layerA, string layerB, bool bFirst, bool meet)
+    {
+        WriteContent("Settings/Layers", """{"layers": ["Default", "Ghost"], "collisions": [["Default", "Default"], ["Ghost", "Ghost"]]}""");
+        SphereCollider Carried(string name, Vector3 at, string layer)
+        {
+            var sphere = Sphere(name, at, 0.5f, trigger: true);
+            sphere.GameObject.Layer = LayerMask.NameToLayer(layer);
+            Body(sphere, kinematic: true);
+            return sphere;
+        }
+        var b = bFirst ? Carried("b", new Vector3(0.6f, 0f, 0f), layerB) : null;
+        var a = Carried("a", Vector3.Zero, layerA);
+        b ??= Carried("b", new Vector3(0.6f, 0f, 0f), layerB);
+        TriggerRecorder.Attach(_log, a, b);
+        var (older, younger) = bFirst ? ("b", "a") : ("a", "b");
+
+        Host.Step(3);
+        b.Transform.Position = new Vector3(3f, 0f, 0f);
+        Host.Step(3);
+
+        string[] heard = meet
+            ? [$"{older} enter {younger}", $"{younger} enter {older}", $"{older} exit {younger}", $"{younger} exit {older}"]
+            : [];
+        Assert.Equal(heard, _log);
+    }
+
+    [Fact]
+    public void ZonesOverlappingInACrowdEnterInTheOrderTheyAreFound()
+    {
+        // Three carried zones all overlapping, and a still one over them: each pair is heard once,
+        // older side first, in the order the pass meets them.
+        var zones = new Collider[4];
+        zones[0] = Box("still", Vector3.Zero, new Vector3(4f), trigger: true);
+        for (var i = 1; i < zones.Length; i++)
+        {
+            zones[i] = Sphere($"carried {i}", new Vector3(0.3f * i, 0f, 0f), 0.5f, trigger: true);
+            Body(zones[i], kinematic: true);
+        }
+        TriggerRecorder.Attach(_log, zones);
+
+        Host.Step(2);
+
+        Assert.Equal(
+        [
+            "still enter carried 1", "carried 1 enter still", "still enter carried 2", "carried 2 enter still",
+            "still enter carried 3", "carried 3 enter still", "carried 1 enter carried 3", "carried 3 enter carried 1",
+            "carried 1 enter carried 2", "carried 2 enter carried 1", "carried 2 enter carried 3", "carried 3 enter carried 2",
+        ], _log);
+    }
 }
