@@ -9,9 +9,10 @@ namespace Slimestead.Bench;
 /// <summary>
 /// The combat test's arena with 30 fighters, each carrying a totem's pulse (an auto trigger mending it every 3 s) and
 /// a pack fury (a stats effect counting the enemies within reach on every slow update), and each knocked back once a
-/// second by a blow that also poisons it (a hit over time kept going) and readies a backstab (a hit modifier waiting
-/// on that blow): frame update time and allocation once every stack of effects has started, ended and started again.
-/// As in the plain combat benchmark, labels, floating words and the hit log are display, not effects, and go.
+/// second by a blow that also poisons it (a hit over time kept going) and carries two hit modifiers waiting on that
+/// blow (a backstab and the bench's own crush): frame update time and allocation once every stack of effects has
+/// started, ended and started again, beside the same fighters before they took any. As in the plain combat benchmark,
+/// labels, floating words and the hit log are display, not effects, and go.
 /// </summary>
 internal static class EffectBenchmark
 {
@@ -28,10 +29,9 @@ internal static class EffectBenchmark
     private const int WarmupFrames = 30 * FramesPerSecond;
     private const int MeasuredFrames = 30 * FramesPerSecond;
     private const int BareFrames = 10 * FramesPerSecond;
-
-    private static readonly string[] Carried = ["Data/Effects/PackFury", "Data/Effects/TotemPulse"];
     private const string Crush = "Data/Bench/Crush";
 
+    private static readonly string[] Carried = ["Data/Effects/PackFury", "Data/Effects/TotemPulse"];
     private static readonly string[] Blow = ["Data/Effects/Backstab", Crush, "Data/Effects/Poison", "Data/Effects/KnockBack"];
 
     // A second hit modifier on the same blow, so that two of them wait on one hit at once.
