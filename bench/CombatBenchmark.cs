@@ -44,6 +44,41 @@ internal static class CombatBenchmark
     // The scene's own fighters, orders and ground areas give way to a grid of plain fighters, each hit by its neighbour.
     private static BenchHits FillArena()
     {
+        ClearArena();
+        var template = Resources.Load<GameObject>("Prefabs/Combat/Fighter")
+            ?? throw new InvalidOperationException("the content has no Prefabs/Combat/Fighter");
+        var effects = new List<EffectInfo>(Effects.Length);
+        foreach (var (path, duration) in Effects)
+        {
+            var effect = Resources.Load<Effect>(path) ?? throw new InvalidOperationException($"the content has no {path}");
+            effects.Add(new EffectInfo(effect, 1f, duration));
+        }
+        var fighters = new BattleActor[Fighters];
+        for (var i = 0; i < Fighters; i++)
+        {
+            var position = new Vector3((i % Columns - Columns / 2) * Spacing, 0f, (i / Columns - 2) * Spacing);
+            fighters[i] = AddFighter(template, i, position);
+        }
+        var timetable = new GameObject("Bench timetable").AddComponent<BenchHits>();
+        for (var i = 0; i < Fighters; i++)
+        {
+            timetable.Add(new BenchHits.Entry
+            {
+                At = 1f + HitInterval * i / Fighters,
+                Every = HitInterval,
+                Source = fighters[(i + 1) % Fighters],
+                Target = fighters[i],
+                Value = 5,
+                Effects = effects,
+            });
+        }
+        RemoveDisplay();
+        return timetable;
+    }
+
+    /// <summary>Takes the scene's own orders, ground areas and fighters other than the player's out of the arena.</summary>
+    public static void ClearArena()
+    {
         var orders = new List<OrderTimetable>();
         EngineObject.FindObjectsOfType(orders);
         foreach (var old in orders)
@@ -59,39 +94,22 @@ internal static class CombatBenchmark
             if (actor.Stats.Team != BattleActorTeam.Player)
                 EngineObject.Destroy(actor.GameObject);
         }
+    }
 
-        var template = Resources.Load<GameObject>("Prefabs/Combat/Fighter")
-            ?? throw new InvalidOperationException("the content has no Prefabs/Combat/Fighter");
-        var effects = new List<EffectInfo>(Effects.Length);
-        foreach (var (path, duration) in Effects)
-        {
-            var effect = Resources.Load<Effect>(path) ?? throw new InvalidOperationException($"the content has no {path}");
-            effects.Add(new EffectInfo(effect, 1f, duration));
-        }
-        var fighters = new BattleActor[Fighters];
-        for (var i = 0; i < Fighters; i++)
-        {
-            var position = new Vector3((i % Columns - Columns / 2) * Spacing, 0f, (i / Columns - 2) * Spacing);
-            var fighter = EngineObject.Instantiate(template, position, Quaternion.Identity);
-            fighter.Name = "Fighter" + i;
-            var stats = fighter.GetComponent<BattleActorStats>()!;
-            stats.MaxHPBase = HitPoints;
-            stats.Team = i % 2 == 0 ? BattleActorTeam.Ally : BattleActorTeam.Enemy;
-            fighters[i] = fighter.GetComponent<BattleActor>()!;
-        }
-        var timetable = new GameObject("Bench timetable").AddComponent<BenchHits>();
-        for (var i = 0; i < Fighters; i++)
-        {
-            timetable.Add(new BenchHits.Entry
-            {
-                At = 1f + HitInterval * i / Fighters,
-                Every = HitInterval,
-                Source = fighters[(i + 1) % Fighters],
-                Target = fighters[i],
-                Value = 5,
-                Effects = effects,
-            });
-        }
+    /// <summary>A plain fighter with hit points enough not to fall while measured, on the Ally side for even numbers.</summary>
+    public static BattleActor AddFighter(GameObject template, int number, Vector3 position)
+    {
+        var fighter = EngineObject.Instantiate(template, position, Quaternion.Identity);
+        fighter.Name = "Fighter" + number;
+        var stats = fighter.GetComponent<BattleActorStats>()!;
+        stats.MaxHPBase = HitPoints;
+        stats.Team = number % 2 == 0 ? BattleActorTeam.Ally : BattleActorTeam.Enemy;
+        return fighter.GetComponent<BattleActor>()!;
+    }
+
+    /// <summary>Takes away the fighters' labels, the hits' floating words and the hit log.</summary>
+    public static void RemoveDisplay()
+    {
         var labels = new List<FighterLabel>();
         EngineObject.FindObjectsOfType(labels);
         foreach (var label in labels)
@@ -104,7 +122,6 @@ internal static class CombatBenchmark
         EngineObject.FindObjectsOfType(logs);
         foreach (var log in logs)
             EngineObject.Destroy(log);
-        return timetable;
     }
 
     private static void Report(HeadlessHost host, string detail)

@@ -48,6 +48,8 @@ if (options.Runs("ai"))
     BattleAIBenchmark.Run();
 if (options.Runs("shots"))
     BattleShotsBenchmark.Run();
+if (options.Runs("effects"))
+    EffectBenchmark.Run();
 if (options.Runs("payment"))
     PaymentBenchmark.Run();
 if (options.Runs("projectiles"))

@@ -4,11 +4,18 @@ namespace Slimestead.Combat;
 // all inside one scope of stat changes so the target hears of it once.
 public sealed partial class BattleActor
 {
+    // Every hit modifier an attack carries waits here for that attack's hit, and lets go as it is delivered.
+    private readonly HandlerList<EventHandler> _hitDelivered = new();
+
     /// <summary>
     /// After every delivered hit on this actor, however far it got: listeners that wait for one hit (hit modifiers)
     /// let go here even when the hit never reached them.
     /// </summary>
-    public event EventHandler? HitDelivered;
+    public event EventHandler? HitDelivered
+    {
+        add => _hitDelivered.Add(value);
+        remove => _hitDelivered.Remove(value);
+    }
 
     /// <summary>
     /// Delivers one hit and the attack's effects to the target. <paramref name="source"/> counts as the attacker only
@@ -23,7 +30,8 @@ public sealed partial class BattleActor
         }
         finally
         {
-            target.HitDelivered?.Invoke(target);
+            foreach (var handler in target._hitDelivered)
+                handler(target);
         }
     }
 

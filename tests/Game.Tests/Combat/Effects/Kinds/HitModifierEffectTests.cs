@@ -173,6 +173,30 @@ public sealed class HitModifierEffectTests : IDisposable
     }
 
     [Fact]
+    public void TwoModifiersOnOneBlowBothRewriteItAndBothLetGoAfterIt()
+    {
+        var doubling = Modifier(("_modifierHitValueMult", 2f));
+        var plusFive = Modifier(("_modifierHitValueAdd", 5));
+
+        Assert.Equal(25, Strike(10, Front, _attacker, doubling, plusFive));
+        Assert.Equal(10, Strike(10, Front, _attacker));
+    }
+
+    [Theory]
+    [MemberData(nameof(Unreachable))]
+    public void ABlowThatNeverReachedTwoModifiersLeavesNeitherWaiting(Unreached row)
+    {
+        var tripling = Modifier(("_modifierHitValueMult", 3f));
+        var plusFive = Modifier(("_modifierHitValueAdd", 5));
+        row.Prepare(_target);
+
+        Strike(row.Value, Front, _attacker, tripling, plusFive);
+        row.Restore(_target);
+
+        Assert.Equal(10, Strike(10, Front, _attacker));
+    }
+
+    [Fact]
     public void EachBearerOfOneModifierHasItsOwnWait()
     {
         var modifier = Modifier(("_modifierHitValueMult", 2f));
