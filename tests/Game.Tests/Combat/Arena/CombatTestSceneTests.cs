@@ -23,12 +23,27 @@ public sealed class CombatTestSceneTests : IDisposable
     {
         _run.Start("Scenes/CombatTest");
         Battle.Instance.ActorPostHit += (_, target, result, _, _) => _hits.Add((target.GameObject.Name, result));
-        Battle.Instance.ActorKilled += (_, _, killed) => _deaths.Add((killed.GameObject.Name, Time.CurrentTime));
+        Battle.Instance.ActorKilled += (_, _, killed) =>
+        {
+            if (!OnRange(killed))
+                _deaths.Add((killed.GameObject.Name, Time.CurrentTime));
+        };
     }
 
     public void Dispose() => _run.Dispose();
 
     private static readonly string[] AILane = ["Scout", "Shade", "Raider", "Groper", "Lurker", "Hidden"];
+
+    // The projectile range has fighters, hits and deaths of its own.
+    private static bool OnRange(BattleActor fighter)
+    {
+        for (var at = fighter.Transform; at is not null; at = at.Parent)
+        {
+            if (at.GameObject.Name == "ProjectileRange")
+                return true;
+        }
+        return false;
+    }
 
     private static BattleActor Fighter(string name)
     {
@@ -45,9 +60,10 @@ public sealed class CombatTestSceneTests : IDisposable
         var player = Battle.Instance.Player;
         Assert.NotNull(player);
         Assert.Equal(BattleActorTeam.Player, player!.BattleActor!.Stats.Team);
-        Assert.Equal(["Archer", "Barrier", "Immortal", "Player", "Ranger", "Scout", "Shade"], Battle.Instance.AllyCharacters.Select(a => a.GameObject.Name).Order());
+        Assert.Equal(["Archer", "Barrier", "Immortal", "Player", "Ranger", "Scout", "Shade"],
+            Battle.Instance.AllyCharacters.Where(a => !OnRange(a)).Select(a => a.GameObject.Name).Order());
         Assert.Equal(["Blocker", "Brute", "Dodger", "Dummy", "Goblin", "Groper", "Hidden", "Lurker", "Raider"],
-            Battle.Instance.EnemyCharacters.Select(a => a.GameObject.Name).Order());
+            Battle.Instance.EnemyCharacters.Where(a => !OnRange(a)).Select(a => a.GameObject.Name).Order());
     }
 
     [Fact]
@@ -215,13 +231,22 @@ public sealed class CombatTestSceneTests : IDisposable
         foreach (var area in Areas())
         {
             var name = area.GameObject.Name;
-            area.PostCharacterHit += (_, character) => byArea.Add((name, character.GameObject.Name));
+            area.PostCharacterHit += (_, character) =>
+            {
+                if (!OnRange(character))
+                    byArea.Add((name, character.GameObject.Name));
+            };
         }
+        var hits = new List<string>();
+        Battle.Instance.ActorPostHit += (_, target, _, _, _) =>
+        {
+            if (!OnRange(target))
+                hits.Add(target.GameObject.Name);
+        };
 
         _run.Host.Step(Frames);
 
-        Assert.Equal(_hits.Count, byArea.Count);
-        Assert.Equal(_hits.Select(h => h.Target), byArea.Select(h => h.Target));
+        Assert.Equal(hits, byArea.Select(h => h.Target));
         Assert.Contains(byArea, h => h == ("Swing", "Barrier"));
         Assert.Contains(byArea, h => h == ("Crush", "Barrier"));
         Assert.Contains(byArea, h => h == ("Hex", "Immortal"));
