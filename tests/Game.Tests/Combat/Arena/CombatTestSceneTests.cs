@@ -5,6 +5,7 @@ using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.Engine.UI;
+using Slimestead.GameTests.Combat.Effects;
 using Slimestead.GameTests.Support;
 using Slimestead.World;
 
@@ -22,8 +23,17 @@ public sealed class CombatTestSceneTests : IDisposable
     public CombatTestSceneTests()
     {
         _run.Start("Scenes/CombatTest");
-        Battle.Instance.ActorPostHit += (_, target, result, _, _) => _hits.Add((target.GameObject.Name, result));
-        Battle.Instance.ActorKilled += (_, _, killed) => _deaths.Add((killed.GameObject.Name, Time.CurrentTime));
+        // The effect lanes have tests of their own.
+        Battle.Instance.ActorPostHit += (_, target, result, _, source) =>
+        {
+            if (!LanesFighters.Involve(source, target))
+                _hits.Add((target.GameObject.Name, result));
+        };
+        Battle.Instance.ActorKilled += (_, _, killed) =>
+        {
+            if (!LanesFighters.Contains(killed))
+                _deaths.Add((killed.GameObject.Name, Time.CurrentTime));
+        };
     }
 
     public void Dispose() => _run.Dispose();
@@ -45,9 +55,10 @@ public sealed class CombatTestSceneTests : IDisposable
         var player = Battle.Instance.Player;
         Assert.NotNull(player);
         Assert.Equal(BattleActorTeam.Player, player!.BattleActor!.Stats.Team);
-        Assert.Equal(["Archer", "Barrier", "Immortal", "Player", "Ranger", "Scout", "Shade"], Battle.Instance.AllyCharacters.Select(a => a.GameObject.Name).Order());
+        Assert.Equal(["Archer", "Barrier", "Immortal", "Player", "Ranger", "Scout", "Shade"],
+            Battle.Instance.AllyCharacters.Where(a => !LanesFighters.Contains(a)).Select(a => a.GameObject.Name).Order());
         Assert.Equal(["Blocker", "Brute", "Dodger", "Dummy", "Goblin", "Groper", "Hidden", "Lurker", "Raider"],
-            Battle.Instance.EnemyCharacters.Select(a => a.GameObject.Name).Order());
+            Battle.Instance.EnemyCharacters.Where(a => !LanesFighters.Contains(a)).Select(a => a.GameObject.Name).Order());
     }
 
     [Fact]
@@ -185,7 +196,8 @@ public sealed class CombatTestSceneTests : IDisposable
     {
         _run.Host.Step(Frames);
 
-        var lines = _run.Logged.Where(e => e.Message.Contains(" hit ", StringComparison.Ordinal) || e.Message.Contains(" was hit ", StringComparison.Ordinal)).ToList();
+        var lines = _run.Logged.Where(e => (e.Message.Contains(" hit ", StringComparison.Ordinal) || e.Message.Contains(" was hit ", StringComparison.Ordinal))
+            && !LanesFighters.Mention(e.Message)).ToList();
         Assert.Equal(_hits.Count, lines.Count);
         Assert.Contains(lines, e => e.Message.StartsWith("Immortal hit Blocker for ", StringComparison.Ordinal) && e.Message.EndsWith(": blocked", StringComparison.Ordinal));
         Assert.Contains(lines, e => e.Message.StartsWith("Brute hit Barrier for ", StringComparison.Ordinal) && e.Message.EndsWith(": broke the barrier", StringComparison.Ordinal));
@@ -215,7 +227,11 @@ public sealed class CombatTestSceneTests : IDisposable
         foreach (var area in Areas())
         {
             var name = area.GameObject.Name;
-            area.PostCharacterHit += (_, character) => byArea.Add((name, character.GameObject.Name));
+            area.PostCharacterHit += (_, character) =>
+            {
+                if (!LanesFighters.Contains(character) && !LanesFighters.StrikesAtThePlayer.Contains(name))
+                    byArea.Add((name, character.GameObject.Name));
+            };
         }
 
         _run.Host.Step(Frames);
