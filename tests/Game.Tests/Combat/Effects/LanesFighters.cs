@@ -13,8 +13,7 @@ internal static class LanesFighters
         "Hook", "Poisoner", "Rogue", "Bruiser",
         "Guardian", "Sparrer", "Phoenix", "Slayer", "Summoner", "Mirror", "Duelist", "Vampire", "Thrall", "Ghoul", "Executioner", "Convict",
         "Berserker", "Post", "Totem", "Woodsman", "Pack", "Packmate", "Hunter", "Tank", "Squire", "Brawler", "Frost", "Runner", "Frog",
-        // The summoner's minions.
-        "Fighter",
+        "Minion",
     ];
 
     /// <summary>The strikes the foes beside the player throw at it.</summary>

@@ -66,7 +66,7 @@ public sealed class LanesTests : IDisposable
         var went = new Dictionary<BattleActor, float>();
         Battle.Instance.ActorRegistered += (_, actor) =>
         {
-            if (actor.Stats.Rank == GameCharacterRank.Summon && actor.GameObject.Name == "Fighter")
+            if (actor.Stats.Rank == GameCharacterRank.Summon && actor.GameObject.Name == "Minion")
                 came.Add((actor, Time.CurrentTime));
         };
         Battle.Instance.ActorUnregistered += (_, actor) =>
