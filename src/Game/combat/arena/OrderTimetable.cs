@@ -33,13 +33,17 @@ public sealed class OrderTimetable : Behaviour
                 continue;
             var entry = _entries[i];
             _nextTimes[i] = entry.Every > 0f ? _nextTimes[i] + entry.Every : float.PositiveInfinity;
-            if (entry.Fighter is { IsAlive: true } fighter && IsLiving(entry.Target))
+            if (entry.Fighter is { IsAlive: true } fighter && IsLiving(TargetOf(entry)))
                 Give(entry, fighter);
         }
     }
 
     // An order naming a fighter is passed over once that fighter has fallen, or its body has left.
     private static bool IsLiving(BattleActor? target) => target is null || (Exists(target) && target.IsAlive);
+
+    // A timetable placed by a template cannot name the scene's player: its entries say so instead.
+    private static BattleActor? TargetOf(Entry entry) =>
+        entry.AtPlayer && Battle.HasInstance ? Battle.Instance.Player?.BattleActor : entry.Target;
 
     private static void Give(Entry entry, BattleActor fighter)
     {
@@ -59,7 +63,7 @@ public sealed class OrderTimetable : Behaviour
             case FighterOrder.MoveTo:
                 fighter.MoveTo(entry.Position, entry.UsesPathfinding);
                 break;
-            case FighterOrder.LookAt when entry.Target is { } target:
+            case FighterOrder.LookAt when TargetOf(entry) is { } target:
                 fighter.LookAt(target.Transform, true);
                 break;
             case FighterOrder.LookAt:
@@ -69,7 +73,7 @@ public sealed class OrderTimetable : Behaviour
                 fighter.Stop(entry.InterruptAction);
                 break;
             case FighterOrder.ExecuteAction when entry.Action is { } action:
-                if (entry.Target is { } character)
+                if (TargetOf(entry) is { } character)
                     fighter.ExecuteAction(action, character);
                 else
                     fighter.ExecuteAction(action);
@@ -94,6 +98,9 @@ public sealed class OrderTimetable : Behaviour
 
         /// <summary>Whom to look at or act on.</summary>
         public BattleActor? Target;
+
+        /// <summary>Act on the player, whoever's timetable this is.</summary>
+        public bool AtPlayer;
 
         public BattleActionSlot? Action;
         public bool UsesPathfinding;

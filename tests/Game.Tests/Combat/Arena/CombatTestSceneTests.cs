@@ -5,6 +5,7 @@ using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.Engine.UI;
+using Slimestead.GameTests.Combat.Effects;
 using Slimestead.GameTests.Support;
 using Slimestead.World;
 
@@ -18,14 +19,25 @@ public sealed class CombatTestSceneTests : IDisposable
     private readonly GameRun _run = new();
     private readonly List<(string Target, HitResult Result)> _hits = new();
     private readonly List<(string Name, float Time)> _deaths = new();
+    private readonly HashSet<string> _rangeNames = [];
 
     public CombatTestSceneTests()
     {
         _run.Start("Scenes/CombatTest");
-        Battle.Instance.ActorPostHit += (_, target, result, _, _) => _hits.Add((target.GameObject.Name, result));
+        foreach (var fighter in Battle.Instance.AllyCharacters.Concat(Battle.Instance.EnemyCharacters))
+        {
+            if (OnRange(fighter))
+                _rangeNames.Add(fighter.GameObject.Name);
+        }
+        // The projectile range and the effect lanes have tests of their own.
+        Battle.Instance.ActorPostHit += (_, target, result, _, source) =>
+        {
+            if (!OnRange(target) && !LanesFighters.Involve(source, target))
+                _hits.Add((target.GameObject.Name, result));
+        };
         Battle.Instance.ActorKilled += (_, _, killed) =>
         {
-            if (!OnRange(killed))
+            if (!Elsewhere(killed))
                 _deaths.Add((killed.GameObject.Name, Time.CurrentTime));
         };
     }
@@ -33,6 +45,15 @@ public sealed class CombatTestSceneTests : IDisposable
     public void Dispose() => _run.Dispose();
 
     private static readonly string[] AILane = ["Scout", "Shade", "Raider", "Groper", "Lurker", "Hidden"];
+
+    // A hit's log line naming a fighter of the projectile range as the attacker or the target.
+    private bool MentionsRange(string line)
+    {
+        var words = line.Split(' ');
+        return _rangeNames.Contains(words[0]) || (words.Length > 2 && _rangeNames.Contains(words[2].TrimEnd(':')));
+    }
+
+    private static bool Elsewhere(BattleActor fighter) => OnRange(fighter) || LanesFighters.Contains(fighter);
 
     // The projectile range has fighters, hits and deaths of its own.
     private static bool OnRange(BattleActor fighter)
@@ -61,9 +82,9 @@ public sealed class CombatTestSceneTests : IDisposable
         Assert.NotNull(player);
         Assert.Equal(BattleActorTeam.Player, player!.BattleActor!.Stats.Team);
         Assert.Equal(["Archer", "Barrier", "Immortal", "Player", "Ranger", "Scout", "Shade"],
-            Battle.Instance.AllyCharacters.Where(a => !OnRange(a)).Select(a => a.GameObject.Name).Order());
+            Battle.Instance.AllyCharacters.Where(a => !Elsewhere(a)).Select(a => a.GameObject.Name).Order());
         Assert.Equal(["Blocker", "Brute", "Dodger", "Dummy", "Goblin", "Groper", "Hidden", "Lurker", "Raider"],
-            Battle.Instance.EnemyCharacters.Where(a => !OnRange(a)).Select(a => a.GameObject.Name).Order());
+            Battle.Instance.EnemyCharacters.Where(a => !Elsewhere(a)).Select(a => a.GameObject.Name).Order());
     }
 
     [Fact]
@@ -201,7 +222,8 @@ public sealed class CombatTestSceneTests : IDisposable
     {
         _run.Host.Step(Frames);
 
-        var lines = _run.Logged.Where(e => e.Message.Contains(" hit ", StringComparison.Ordinal) || e.Message.Contains(" was hit ", StringComparison.Ordinal)).ToList();
+        var lines = _run.Logged.Where(e => (e.Message.Contains(" hit ", StringComparison.Ordinal) || e.Message.Contains(" was hit ", StringComparison.Ordinal))
+            && !LanesFighters.Mention(e.Message) && !MentionsRange(e.Message)).ToList();
         Assert.Equal(_hits.Count, lines.Count);
         Assert.Contains(lines, e => e.Message.StartsWith("Immortal hit Blocker for ", StringComparison.Ordinal) && e.Message.EndsWith(": blocked", StringComparison.Ordinal));
         Assert.Contains(lines, e => e.Message.StartsWith("Brute hit Barrier for ", StringComparison.Ordinal) && e.Message.EndsWith(": broke the barrier", StringComparison.Ordinal));
@@ -233,14 +255,14 @@ public sealed class CombatTestSceneTests : IDisposable
             var name = area.GameObject.Name;
             area.PostCharacterHit += (_, character) =>
             {
-                if (!OnRange(character))
+                if (!Elsewhere(character) && !LanesFighters.StrikesAtThePlayer.Contains(name))
                     byArea.Add((name, character.GameObject.Name));
             };
         }
         var hits = new List<string>();
-        Battle.Instance.ActorPostHit += (_, target, _, _, _) =>
+        Battle.Instance.ActorPostHit += (_, target, _, _, source) =>
         {
-            if (!OnRange(target))
+            if (!OnRange(target) && !LanesFighters.Involve(source, target))
                 hits.Add(target.GameObject.Name);
         };
 

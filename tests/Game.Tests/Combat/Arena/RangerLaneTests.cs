@@ -158,6 +158,7 @@ public sealed class RangerLaneTests : IDisposable
         _run.Host.Step();
         cursors.Clear();
         EngineObject.FindObjectsOfType(cursors);
-        Assert.DoesNotContain(cursors, c => c.IsShown && c.IsDanger);
+        // The range's mortar shells show danger circles of their own.
+        Assert.DoesNotContain(cursors, c => c.IsShown && c.IsDanger && c.GetComponentInParent<ProjectileBase>() is null);
     }
 }

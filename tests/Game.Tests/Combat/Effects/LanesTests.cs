@@ -1,0 +1,179 @@
+using System.Numerics;
+using Slimestead.Combat;
+using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Scene;
+using Slimestead.Engine.Timing;
+using Slimestead.Foundation;
+using Slimestead.GameTests.Support;
+
+namespace Slimestead.GameTests.Combat.Effects;
+
+/// <summary>
+/// The combat test's effect lanes played headless at the fixed frame time, as `--headless --frames 1800` plays them:
+/// the guardian's counter, the kills, the summons, the phoenix, the tank, the vampire and the foes beside the player.
+/// </summary>
+public sealed class LanesTests : IDisposable
+{
+    private const int Frames = 1800;
+
+    private readonly GameRun _run = new();
+    private readonly List<(string Source, string Target, HitResult Result, float Time)> _hits = new();
+    private readonly List<(string Name, float Time)> _deaths = new();
+
+    public LanesTests()
+    {
+        _run.Start("Scenes/CombatTest");
+        Battle.Instance.ActorPostHit += (_, target, result, _, source) =>
+            _hits.Add((source?.GameObject.Name ?? "", target.GameObject.Name, result, Time.CurrentTime));
+        Battle.Instance.ActorKilled += (_, _, killed) => _deaths.Add((killed.GameObject.Name, Time.CurrentTime));
+    }
+
+    public void Dispose() => _run.Dispose();
+
+    private static BattleActor Fighter(string name)
+    {
+        var fighters = new List<BattleActor>();
+        EngineObject.FindObjectsOfType(fighters, includeInactive: true);
+        return fighters.Find(f => f.GameObject.Name == name) ?? throw new InvalidOperationException($"the scene has no fighter {name}");
+    }
+
+    [Fact]
+    public void TheGuardianCountersEveryThirdJabAndTheLanesKill()
+    {
+        var sparrer = Fighter("Sparrer");
+        var guardian = Fighter("Guardian");
+        var farthest = 0f;
+        for (var frame = 0; frame < Frames; frame++)
+        {
+            _run.Host.Step();
+            farthest = MathF.Max(farthest, sparrer.DistanceXZTo(guardian, false));
+        }
+
+        var before = _run.CountLogged("prehit trigger");
+        Assert.True(before > 0, "the guardian never raised its barrier");
+        Assert.Equal(before, _run.CountLogged("posthit trigger"));
+        // Its barrier takes the third jab, and the jabber is thrown back out of reach.
+        Assert.Contains(_hits, h => h.Target == "Guardian" && h.Result.Barrier != HitBarrier.NoBarrier);
+        Assert.True(farthest > 2f, $"the sparrer was thrown only {farthest} m");
+        Assert.Subset(_deaths.Select(d => d.Name).ToHashSet(), new HashSet<string> { "Phoenix", "Thrall", "Ghoul", "Convict" });
+        Assert.DoesNotContain(_run.Logged, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void TheSummonersMinionsComeForTenSecondsAndGo()
+    {
+        var came = new List<(BattleActor Minion, float Time)>();
+        var went = new Dictionary<BattleActor, float>();
+        Battle.Instance.ActorRegistered += (_, actor) =>
+        {
+            if (actor.Stats.Rank == GameCharacterRank.Summon && actor.GameObject.Name == "Minion")
+                came.Add((actor, Time.CurrentTime));
+        };
+        Battle.Instance.ActorUnregistered += (_, actor) =>
+        {
+            if (came.Exists(c => c.Minion == actor) && !went.ContainsKey(actor))
+                went[actor] = Time.CurrentTime;
+        };
+
+        _run.StepUntil(() => Time.CurrentTime > 8f, 10);
+        Assert.Equal(3, came.Count);
+        Assert.All(came, c => Assert.Equal(BattleActorTeam.Enemy, c.Minion.Stats.Team));
+        var summoner = Fighter("Summoner");
+        Assert.All(came, c => Assert.InRange(c.Minion.DistanceXZTo(summoner, false), 0f, 2.5f));
+
+        _run.StepUntil(() => Time.CurrentTime > 20f, 13);
+        // Each leaves half a second after its ten seconds, and the summoner calls three more.
+        Assert.All(came.Take(3), c => Assert.InRange(went[c.Minion] - c.Time, 10f, 11f));
+        Assert.Equal(6, came.Count);
+    }
+
+    [Fact]
+    public void ThePhoenixRisesOnceFromItsFirstLethalBlowAndFallsToALaterOne()
+    {
+        var phoenix = Fighter("Phoenix");
+        var rises = 0;
+        var down = false;
+        for (var frame = 0; frame < Frames; frame++)
+        {
+            _run.Host.Step();
+            if (phoenix.IsAlive && phoenix.HP == 0)
+                down = true;
+            else if (down && phoenix.IsAlive && phoenix.HP >= 90)
+            {
+                rises++;
+                down = false;
+            }
+        }
+
+        Assert.Equal(1, rises);
+        Assert.Single(_deaths, d => d.Name == "Phoenix");
+        Assert.False(phoenix.IsAlive);
+    }
+
+    [Fact]
+    public void TheFoesBesideThePlayerDragItBackstabItPoisonItAndThrowIt()
+    {
+        var player = Battle.Instance.Player!.BattleActor!;
+        var hook = Fighter("Hook");
+
+        _run.StepUntil(() => _hits.Exists(h => h.Source == "Hook" && h.Target == "Player"), 12);
+        var hooked = player.Transform.Position;
+        var away = player.DistanceXZTo(hook, false);
+        _run.Host.StepSeconds(1);
+        Assert.True(Vector3.Distance(hooked, player.Transform.Position) > 3f, "the hook did not drag the player");
+        Assert.True(player.DistanceXZTo(hook, false) < away - 3f, "the player was not dragged toward the hook");
+
+        _run.StepUntil(() => _hits.Exists(h => h.Source == "Poisoner"), 3);
+        Assert.True(player.Effects.Contains(EffectAt("Poison"), null));
+
+        _run.StepUntil(() => _hits.Exists(h => h.Source == "Rogue"), 4);
+        var stab = _hits.Find(h => h.Source == "Rogue");
+        Assert.Equal("Player", stab.Target);
+        Assert.InRange(stab.Result.Value, 15, 20);
+        Assert.True(TargetCamera.Instance.ShakeTimeLeft > 0f, "the backstab did not shake the view");
+        var popups = new List<UIHitPopup>();
+        EngineObject.FindObjectsOfType(popups);
+        Assert.Contains(popups, p => p.Text == "Backstab!");
+
+        _run.StepUntil(() => _hits.Exists(h => h.Source == "Bruiser"), 4);
+        var shoved = player.Transform.Position;
+        _run.Host.StepSeconds(1);
+        Assert.True(Vector3.Distance(shoved, player.Transform.Position) > 1.5f, "the bruiser did not throw the player");
+        // The poison dealt its ticks meanwhile.
+        Assert.True(_hits.Count(h => h.Source == "Poisoner" && h.Target == "Player") >= 4);
+        Assert.True(player.IsAlive);
+    }
+
+    private static Effect EffectAt(string name) => Slimestead.Engine.Content.Resources.Load<Effect>("Data/Effects/" + name)!;
+
+    [Fact]
+    public void TheTanksRoarTauntsTheBrawlersStrikingTheSquire()
+    {
+        var tank = Fighter("Tank");
+        var brawlers = new List<BattleActor>();
+        EngineObject.FindObjectsOfType(brawlers);
+        brawlers.RemoveAll(f => f.GameObject.Name != "Brawler");
+        var taunt = EffectAt("Taunt");
+
+        _run.StepUntil(() => Time.CurrentTime > 5.5f, 6);
+        Assert.Contains(_hits, h => h.Source == "Brawler" && h.Target == "Squire");
+        Assert.All(brawlers, b => Assert.False(b.Effects.Contains(taunt, null)));
+
+        _run.StepUntil(() => _hits.Exists(h => h.Source == "Tank"), 2);
+        _run.Host.Step();
+        Assert.Equal(2, brawlers.Count);
+        Assert.All(brawlers, b => Assert.True(b.Effects.Contains(taunt, tank)));
+        Assert.All(brawlers, b => Assert.True(b.IsControlled));
+    }
+
+    [Fact]
+    public void TheVampireHealsWhenItsBiteKills()
+    {
+        _run.StepUntil(() => _deaths.Exists(d => d.Name == "Thrall"), 15);
+
+        // A fifth of each victim's 30, for the thrall and the ghoul its bite felled together.
+        var heals = _hits.Where(h => h.Target == "Vampire" && h.Result.Element == HitElement.RegenHP).ToList();
+        Assert.Equal(2, heals.Count);
+        Assert.All(heals, h => Assert.Equal(6, h.Result.Value));
+    }
+}
