@@ -59,17 +59,7 @@ internal sealed class BattleAIFight
     /// content with the bench's <paramref name="files"/> added.
     /// </summary>
     public static void Run(string name, IReadOnlyList<(string Path, string Json)> files, string ally, string enemy)
-    {
-        var content = BenchContent.WithFiles(files);
-        try
-        {
-            Measure(name, content, ally, enemy);
-        }
-        finally
-        {
-            BenchContent.Delete(content);
-        }
-    }
+        => BenchContent.MeasureWith(files, content => Measure(name, content, ally, enemy));
 
     private static void Measure(string name, string content, string ally, string enemy)
     {

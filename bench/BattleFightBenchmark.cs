@@ -36,18 +36,7 @@ internal static class BattleFightBenchmark
             """),
     ];
 
-    public static void Run()
-    {
-        var content = BenchContent.WithFiles(Actions);
-        try
-        {
-            Measure(content);
-        }
-        finally
-        {
-            BenchContent.Delete(content);
-        }
-    }
+    public static void Run() => BenchContent.MeasureWith(Actions, Measure);
 
     private static void Measure(string content)
     {

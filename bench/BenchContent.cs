@@ -18,6 +18,20 @@ internal static class BenchContent
         return root;
     }
 
+    /// <summary>Runs <paramref name="measure"/> on such a copy and removes the copy afterwards, whatever happens.</summary>
+    public static void MeasureWith(IReadOnlyList<(string Path, string Json)> files, Action<string> measure)
+    {
+        var content = WithFiles(files);
+        try
+        {
+            measure(content);
+        }
+        finally
+        {
+            Delete(content);
+        }
+    }
+
     public static void Delete(string root)
     {
         try

@@ -42,18 +42,7 @@ internal static class EffectBenchmark
             """),
     ];
 
-    public static void Run()
-    {
-        var content = BenchContent.WithFiles(Assets);
-        try
-        {
-            Measure(content);
-        }
-        finally
-        {
-            BenchContent.Delete(content);
-        }
-    }
+    public static void Run() => BenchContent.MeasureWith(Assets, Measure);
 
     private static void Measure(string content)
     {

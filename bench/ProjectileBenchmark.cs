@@ -47,18 +47,7 @@ internal static class ProjectileBenchmark
             """),
     ];
 
-    public static void Run()
-    {
-        var content = BenchContent.WithFiles(Files);
-        try
-        {
-            Measure(content);
-        }
-        finally
-        {
-            BenchContent.Delete(content);
-        }
-    }
+    public static void Run() => BenchContent.MeasureWith(Files, Measure);
 
     private static void Measure(string content)
     {
