@@ -9,7 +9,7 @@ namespace Slimestead.Combat;
 /// the abilities' ground cursors. Its stored template's own component is the instance; nothing of it is copied.
 /// </summary>
 [SingletonOptions("BATTLE-RESOURCES", true)]
-public sealed class BattleResources : Singleton<BattleResources>
+public sealed partial class BattleResources : Singleton<BattleResources>
 {
     [Serialized] private ControlEffect? _pushCharacterDepenetration;
     [Serialized] private Effect? _pausedEffect;
