@@ -3,7 +3,7 @@ using Slimestead.Engine.UI;
 namespace Slimestead.Combat;
 
 // Stamina: one segment per point (rounded up), separators between them, each segment filling its share of the
-// gauge; the segments blink between the two fatigue colours while the fighter is tired. A fighter with no stamina
+// gauge, each copy drawn where its template lies among its siblings; the segments blink between the two fatigue colours while the fighter is tired. A fighter with no stamina
 // gauge at all shows neither segments nor separators.
 public partial class UIHealthBar
 {
@@ -58,6 +58,7 @@ public partial class UIHealthBar
         for (var i = 1; i <= count; i++)
         {
             var separator = Instantiate(_staminaSeparator, parent);
+            separator.Transform.SiblingIndex = _staminaSeparator.Transform.SiblingIndex + i;
             var x = (float)i / n;
             separator.AnchorMin = new Vector2(x, 0f);
             separator.AnchorMax = new Vector2(x, 1f);
@@ -79,6 +80,7 @@ public partial class UIHealthBar
         for (var i = 0; i < n; i++)
         {
             var segment = Instantiate(_staminaFill, parent);
+            segment.Transform.SiblingIndex = _staminaFill.Transform.SiblingIndex + 1 + i;
             segment.AnchorMin = new Vector2((float)i / n, 0f);
             segment.AnchorMax = new Vector2((float)(i + 1) / n, 1f);
             segment.GameObject.SetActive(true);
