@@ -28,10 +28,15 @@ public sealed class BattleActorUI : Behaviour
             RefreshHealthBar();
     }
 
+    // The bar lives under the world-space UI, which outlasts the map: it lets go of the actor at once, as its own
+    // removal waits for the end of the frame.
     protected override void OnDestroy()
     {
         if (UIHealthBar is not null && Exists(UIHealthBar))
+        {
+            UIHealthBar.SetBattleActor(null);
             Destroy(UIHealthBar.GameObject);
+        }
         UIHealthBar = null;
     }
 

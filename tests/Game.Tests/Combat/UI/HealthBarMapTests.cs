@@ -63,4 +63,20 @@ public sealed class HealthBarMapTests : IDisposable
         Assert.InRange(Time.CurrentTime - lastTick, UIHealthBar.FadeHealthBarMaxTime, UIHealthBar.FadeHealthBarMaxTime + 0.02f);
         _run.StepUntil(() => bar.Alpha == 0f, 0.2);
     }
+
+    [Fact]
+    public void TheMapsSlimesTakeTheirBarsAlongWhenTheMapGoes()
+    {
+        _run.Start();
+        var slimes = new List<SlimeInteractable>();
+        EngineObject.FindObjectsOfType(slimes);
+        var bars = slimes.ConvertAll(s => s.GetComponent<BattleActorUI>()!.UIHealthBar!);
+        Assert.All(bars, bar => Assert.True(EngineObject.Exists(bar)));
+
+        EngineObject.DestroyImmediate(Map.Current!.GameObject);
+        _run.Host.Step(2);
+
+        Assert.All(bars, bar => Assert.False(EngineObject.Exists(bar)));
+        Assert.DoesNotContain(_run.Logged, entry => entry.Level >= Engine.Diagnostics.LogLevel.Error);
+    }
 }
