@@ -86,6 +86,24 @@ public sealed class CombatMarkersSceneTests : IDisposable
         Assert.All(Casters.Select(Fighter).Append(watcher).Append(marked), f => Assert.True(f.IsAlive, $"{f.Name} fell"));
     }
 
+    // The frames the scene's notes give for screenshots, counted as the window counts them (the first one included).
+    [Theory]
+    [InlineData(78)]
+    [InlineData(222)]
+    [InlineData(366)]
+    public void TheScreenshotFramesShowWhatTheSceneSays(int frame)
+    {
+        _run.Host.Step(frame - 1);
+
+        Assert.InRange(DangerOf("CircleCaster").FillRatio, 0.4f, 0.6f);
+        Assert.True(DangerOf("ConeCaster").IsShown && DangerOf("RectangleCaster").IsShown, "the cone and rectangle are not filling");
+        var popups = new List<UIHitPopup>();
+        EngineObject.FindObjectsOfType(popups);
+        var shown = popups.Where(p => p.IsDisplaying).Select(p => p.Text).ToHashSet();
+        Assert.Superset(new HashSet<string> { "12", "9", "31", "64", "Miss", "25", "7" }, shown);
+        Assert.True(Fighter("Watcher").GetComponent<BattleActorThreat>()!.UIThreatMeter!.IsMarkShown);
+    }
+
     [Fact]
     public void PopupsAreTakenFromThePoolAgainAndAgain()
     {
