@@ -8,11 +8,12 @@ using Slimestead.World;
 namespace Slimestead.Bench;
 
 /// <summary>
-/// The markers scene with 30 enemies around the player: 22 watchers that take the player as their target and show
-/// their marks, and 8 casters, two for each telegraph shape, casting again as soon as they are idle, half of them a
-/// second after the others, so at least four danger cursors fill at any time. The player's aim cursor lies over the
-/// watchers before it, the target marker turns under one of them, and an effect's word pops 20 times a second:
-/// frame update time and allocation once every pool has grown to what the scene needs.
+/// The markers scene with 30 enemies around the player: 22 watchers close by, whose threat tables take the player as
+/// their target and show their marks, and 8 casters farther out, two for each telegraph shape, casting at dummies
+/// again as soon as they are idle, half of them a second after the others, so at least four danger cursors fill at
+/// any time. The player's aim cursor lies over the watchers before it, the target marker turns under one of them,
+/// and an effect's word pops 20 times a second: frame update time and allocation once every pool has grown to what
+/// the scene needs.
 /// </summary>
 internal static class CombatMarkersBenchmark
 {
@@ -20,9 +21,9 @@ internal static class CombatMarkersBenchmark
     private const int FramesPerSecond = 60;
     private const int Watchers = 22;
     private const int CastersPerShape = 2;
-    private const float WatcherRing = 3f;
+    private const float WatcherRing = 2.5f;
     private const float CasterRing = 6.5f;
-    private const float DummyRing = 9.5f;
+    private const float DummyRing = 10.5f;
     private const float SecondStart = 1f;
     private const float PopupsPerSecond = 20f;
     private const int WarmupFrames = 20 * FramesPerSecond;
@@ -72,7 +73,7 @@ internal static class CombatMarkersBenchmark
         ClearScene();
         var watchers = new List<BattleActor>();
         for (var i = 0; i < Watchers; i++)
-            watchers.Add(Place(Watcher, "Watcher" + i, centre + Around(i, Watchers, WatcherRing + i % 3)));
+            watchers.Add(Place(Watcher, "Watcher" + i, centre + Around(i, Watchers, WatcherRing + i % 3 * 0.75f)));
         var driver = new GameObject("Bench markers").AddComponent<CombatMarkersDriver>();
         var casters = new List<AbilityActionBase>();
         var count = Shapes.Length * CastersPerShape;
