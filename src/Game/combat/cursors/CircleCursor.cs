@@ -1,33 +1,71 @@
-using Slimestead.Engine.Rendering;
-using Slimestead.Engine.Serialization;
+using Slimestead.Engine.PhysicsEngine;
+using Slimestead.Foundation;
 
 namespace Slimestead.Combat;
 
 /// <summary>
-/// A disc around the aim point, or around the caster for a self ability. A danger circle lies flat on the ground at
-/// what its provider aims at and fills from its centre over its danger duration, so everyone sees how soon it lands.
+/// A disc around the aim point, or around the caster for a self ability. A danger circle grows in as it appears and
+/// fills from its centre until the impact, so everyone sees how soon it lands.
 /// </summary>
-public sealed class CircleCursor : AbilityCursor
+public sealed class CircleCursor : AbilityShapeCursor
 {
-    // Thin enough to read as painted on the ground, a hair above it so the ground does not hide it.
-    private const float FillThickness = 0.01f;
-    private const float FillHeight = 0.02f;
+    private const float ColliderHeight = 4f;
 
-    [Serialized] private MeshRenderer? _fill;
+    private CapsuleCollider? _capsuleCollider;
+    private CircleShape? _circleShape;
+    private CircleShape? _circleFillShape;
 
     public float Radius { get; set; }
 
-    /// <summary>0 as the telegraph starts, 1 at the impact; full when shown without a telegraph or without a duration.</summary>
-    public float FillRatio => DangerDuration > 0f && DangerCurrentTime >= 0f ? Mathf.Clamp01(DangerCurrentTime / DangerDuration) : 1f;
+    public CircleShape? CircleShape => _circleShape;
 
-    protected override void LateUpdate()
+    public CircleShape? CircleFillShape => _circleFillShape;
+
+    protected override Shape? MainShape => _circleShape;
+
+    protected override Shape? FillShape => _circleFillShape;
+
+    protected override void OnCreated()
     {
-        if (_fill is null)
-            return;
-        if (GameCharacterTargetProvider is { } provider)
-            Transform.SetPositionAndRotation(provider.TargetPosition, Quaternion.Identity);
-        var diameter = 2f * Radius * FillRatio;
-        _fill.Transform.LocalPosition = new Vector3(0f, FillHeight, 0f);
-        _fill.Transform.LocalScale = new Vector3(diameter, FillThickness, diameter);
+        _circleShape = GetComponent<CircleShape>();
+        _circleFillShape = FindFill<CircleShape>();
+    }
+
+    protected override void InitializeDimensions()
+    {
+        if (IsDanger)
+        {
+            SetRadius(_circleShape, 0f);
+        }
+        else
+        {
+            SetRadius(_circleShape, Radius);
+            _capsuleCollider = Trigger<CapsuleCollider>();
+            _capsuleCollider.Height = ColliderHeight;
+            _capsuleCollider.Radius = _circleShape?.Radius ?? Radius;
+        }
+        SetRadius(_circleFillShape, 0f);
+    }
+
+    protected override void UpdateDangerFill(float fillRatio)
+    {
+        var radius = FadeInRatio * Radius;
+        SetRadius(_circleShape, radius);
+        SetRadius(_circleFillShape, radius * fillRatio);
+    }
+
+    // With a self ability the circle stays on the caster, never turned.
+    protected override void UpdateTransform()
+    {
+        if (AimMode == ActionAimMode.Self && GameCharacterTargetProvider is { } provider)
+            Transform.LocalPosition = Lifted(SourceCentre(provider));
+        else
+            base.UpdateTransform();
+    }
+
+    private static void SetRadius(CircleShape? shape, float radius)
+    {
+        if (shape is not null)
+            shape.Radius = radius;
     }
 }

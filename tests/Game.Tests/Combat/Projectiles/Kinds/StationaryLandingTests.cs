@@ -62,19 +62,19 @@ public sealed class StationaryLandingTests : IDisposable
         var source = _range.Fighter("Source", Vector3.Zero);
         var shell = KindRange.Send<StationaryProjectile>("Prefabs/Test/Shell", source, null, Aim);
         var circle = shell.CircleDangerCursor!;
-        var fill = circle.Transform.GetChild(0);
 
         _range.StepFor(0.5f, _ => { });
-        var halfway = (circle.IsShown, circle.FillRatio, fill.LocalScale.X, Position: circle.Transform.Position - KindRange.Origin);
+        var halfway = (circle.IsShown, circle.FillRatio, circle.CircleFillShape!.Radius, Position: circle.Transform.Position - KindRange.Origin);
         _range.StepFor(0.5f + 2 * Frame, _ => { });
 
         Assert.Same(shell.Transform, circle.Transform.Parent);
         Assert.Single(shell.GetComponentsInChildren<CircleCursor>(includeInactive: true));
         Assert.Equal((1.5f, AbilityCursorDisplayState.Danger, AbilityCursorDangerDisplay.Physical, 1f), (circle.Radius, circle.DisplayState, circle.DangerDisplay, circle.DangerDuration));
         Assert.True(halfway.IsShown);
-        Assert.InRange(halfway.FillRatio, 0.5f - 2 * Frame, 0.5f + 2 * Frame);
-        Assert.InRange(halfway.X, 3f * (halfway.FillRatio - 2 * Frame), 3f * (halfway.FillRatio + 2 * Frame));
-        Assert.Equal(Aim, halfway.Position);
+        // Full a tenth of a second before the blast, so half a second into one second is 5/9 full.
+        Assert.InRange(halfway.FillRatio, (0.5f - 2 * Frame) / 0.9f, (0.5f + 2 * Frame) / 0.9f);
+        Assert.Equal(1.5f * halfway.FillRatio, halfway.Radius, 0.001f);
+        Assert.Equal(Aim + new Vector3(0f, AbilityCursor.GroundLift, 0f), halfway.Position);
         Assert.False(circle.IsShown);
     }
 }
