@@ -15,7 +15,8 @@ public sealed class Light : Behaviour
 
     private static List<Light> EnabledLights => EnabledLightsOfRun.Value;
 
-    public LightType Type = LightType.Directional;
+    /// <summary>Directional or point; named so, as a component entry's "type" in content is its component's name.</summary>
+    public LightType Kind = LightType.Directional;
 
     public Color Color = Color.White;
 
@@ -36,7 +37,7 @@ public sealed class Light : Behaviour
             {
                 if (!StillEnabled(lights, ref i))
                     continue;
-                if (lights[i].Type == LightType.Directional)
+                if (lights[i].Kind == LightType.Directional)
                     return lights[i];
             }
             return null;
@@ -56,7 +57,7 @@ public sealed class Light : Behaviour
             if (!StillEnabled(lights, ref i))
                 continue;
             var light = lights[i];
-            if (light.Type != LightType.Point || light.Range <= 0f || light.Intensity <= 0f)
+            if (light.Kind != LightType.Point || light.Range <= 0f || light.Intensity <= 0f)
                 continue;
             var distance = Vector3.DistanceSquared(point, light.Transform.Position);
             var slot = count;

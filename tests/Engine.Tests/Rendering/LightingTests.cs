@@ -58,7 +58,7 @@ public sealed class LightingTests : IDisposable
     public void Point_lights_never_become_the_sun_even_when_enabled_first()
     {
         var glow = new GameObject("Glow").AddComponent<Light>();
-        glow.Type = LightType.Point;
+        glow.Kind = LightType.Point;
         Assert.Null(Light.Sun);
 
         var sun = new GameObject("Sun").AddComponent<Light>();
@@ -95,7 +95,7 @@ public sealed class LightingTests : IDisposable
     private static Light PointLight(string name, float x, float intensity, float range)
     {
         var light = new GameObject(name).AddComponent<Light>();
-        light.Type = LightType.Point;
+        light.Kind = LightType.Point;
         light.Intensity = intensity;
         light.Range = range;
         light.Transform.Position = new Vector3(x, 0f, 0f);

@@ -5,6 +5,9 @@ public sealed partial class ProjectileFX
     /// <summary>Most lift at which the shadow still shows; it pales linearly up to it.</summary>
     private const float ShadowFadeHeight = 5f;
 
+    /// <summary>The shadow lies this far above the ground's height, so it never fights the ground for depth.</summary>
+    private const float ShadowLift = 0.02f;
+
     // The arc runs over the telegraph's time and keeps its shape past it, so a late look sinks below the line.
     protected override void LateUpdate()
     {
@@ -24,7 +27,7 @@ public sealed partial class ProjectileFX
             return;
         _shadowRenderer.Color = _shadowRenderer.Color.WithAlpha(Math.Clamp(1f - lift / ShadowFadeHeight, 0f, 1f));
         var shadow = _shadowRenderer.Transform.Position;
-        shadow.Y = 0f;
+        shadow.Y = ShadowLift;
         _shadowRenderer.Transform.Position = shadow;
     }
 
