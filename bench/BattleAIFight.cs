@@ -150,8 +150,6 @@ internal sealed class BattleAIFight
             if (Navigation.Instance.SamplePosition(at, out NavMeshHit hit, template.Navigation))
                 at = hit.Position;
             var actor = Pool.Instance.Spawn(template, at, Quaternion.Identity);
-            foreach (var label in actor.GetComponentsInChildren<FighterLabel>())
-                EngineObject.Destroy(label.GameObject);
             _actors.Add(actor);
         }
     }

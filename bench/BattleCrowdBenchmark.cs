@@ -182,11 +182,9 @@ internal static class BattleCrowdBenchmark
             var template = templates[crowd.Count % templates.Length];
             var at = points[points.Length - 1 - crowd.Count];
             var actor = Pool.Instance.Spawn(template, at, Quaternion.Identity);
-            // Orders, not a patrol, walk a wild slime here; fighters' labels are display, not combat.
+            // Orders, not a patrol, walk a wild slime here.
             if (actor.GetComponent<BattleActorAI>() is { } ai)
                 ai.Enabled = false;
-            foreach (var label in actor.GetComponentsInChildren<FighterLabel>())
-                EngineObject.Destroy(label.GameObject);
             crowd.Add(actor);
         }
     }

@@ -95,8 +95,6 @@ internal static class BattleFightBenchmark
             var actor = Pool.Instance.Spawn(templates[side], at + new Vector3(0.6f * (fight.Count / (2 * StartPoints)), 0f, 0f), Quaternion.Identity);
             if (actor.GetComponent<BattleActorAI>() is { } ai)
                 ai.Enabled = false;
-            foreach (var label in actor.GetComponentsInChildren<FighterLabel>())
-                EngineObject.Destroy(label.GameObject);
             if (actions[side] is AttackAction)
                 actor.Stats.AttackRange = StrikeReach;
             actor.Stats.ClearActions(destroy: true);

@@ -107,13 +107,9 @@ internal static class CombatBenchmark
         return fighter.GetComponent<BattleActor>()!;
     }
 
-    /// <summary>Takes away the fighters' labels, the hits' floating words and the hit log.</summary>
+    /// <summary>Takes away the hits' floating words and the hit log.</summary>
     public static void RemoveDisplay()
     {
-        var labels = new List<FighterLabel>();
-        EngineObject.FindObjectsOfType(labels);
-        foreach (var label in labels)
-            EngineObject.Destroy(label.GameObject);
         var popups = new List<HitPopups>();
         EngineObject.FindObjectsOfType(popups);
         foreach (var words in popups)

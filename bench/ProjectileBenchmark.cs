@@ -100,8 +100,6 @@ internal static class ProjectileBenchmark
         var actor = Pool.Instance.Spawn(template, place, Quaternions.LookRotation(new Vector3(facing.X - place.X, 0f, facing.Z - place.Z)));
         if (actor.GetComponent<BattleActorAI>() is { } ai)
             ai.Enabled = false;
-        foreach (var label in actor.GetComponentsInChildren<FighterLabel>())
-            EngineObject.Destroy(label.GameObject);
         return actor;
     }
 }

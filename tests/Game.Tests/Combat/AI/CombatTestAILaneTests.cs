@@ -1,6 +1,5 @@
 using Slimestead.Combat;
 using Slimestead.Engine.Scene;
-using Slimestead.Engine.UI;
 using Slimestead.GameTests.Support;
 
 namespace Slimestead.GameTests.Combat.AI;
@@ -41,7 +40,7 @@ public sealed class CombatTestAILaneTests : IDisposable
         var scout = Fighter("Scout");
         var allies = new[] { scout, shade };
         bool hiddenSeen = false, groperAggro = false, lurkerSeenFar = false, shadeSeenUnbroken = false, shadeSeen = false;
-        string? aggroLine = null;
+        (string Target, float Threat)? aggro = null;
         for (var frame = 0; frame < 60 * 20; frame++)
         {
             _run.Host.Step();
@@ -58,8 +57,8 @@ public sealed class CombatTestAILaneTests : IDisposable
             lurkerSeenFar |= Sight(lurker).IsSeenByEnemies && nearest > 8f;
             shadeSeenUnbroken |= shade.IsAlive && Sight(shade).IsSeenByEnemies;
             shadeSeen |= shade.IsAlive && shade.Detection.IsDetectedByEnemies;
-            if (aggroLine is null && scout.IsAlive && scout.GetComponent<BattleActorThreat>()!.HasAggroTarget)
-                aggroLine = scout.GetComponentInChildren<Text>()!.Value;
+            if (aggro is null && scout.IsAlive && scout.GetComponent<BattleActorThreat>() is { HasAggroTarget: true } threat)
+                aggro = (threat.AggroTarget!.GameObject.Name, threat.GetAggroTargetThreat());
         }
 
         string[] lane = ["Scout", "Shade", "Raider", "Groper", "Lurker", "Hidden"];
@@ -72,15 +71,8 @@ public sealed class CombatTestAILaneTests : IDisposable
         Assert.False(lurkerSeenFar, "the cloaked fighter was seen from afar");
         Assert.False(shadeSeenUnbroken, "the invisible fighter was seen");
         Assert.True(shadeSeen, "the invisible fighter never gave itself away by striking");
-        Assert.NotNull(aggroLine);
-        Assert.Matches(@"\nAggro \w+ [01]\.\d\d$", aggroLine);
-    }
-
-    [Theory]
-    [InlineData("Raider", 100, "Aggro Raider 1.00")]
-    [InlineData("Player", 57, "Aggro Player 0.57")]
-    public void TheLabelTellsWhomTheFighterChasesAndItsThreat(string target, int hundredths, string line)
-    {
-        Assert.Equal(line, FighterLabel.DescribeAggro(target, hundredths));
+        Assert.NotNull(aggro);
+        Assert.Matches(@"^\w+$", aggro.Value.Target);
+        Assert.InRange(aggro.Value.Threat, 0f, 1.995f);
     }
 }

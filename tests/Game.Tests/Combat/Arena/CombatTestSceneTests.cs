@@ -134,36 +134,22 @@ public sealed class CombatTestSceneTests : IDisposable
     }
 
     [Fact]
-    public void EachLabelShowsItsFightersHitPointsBarrierStaminaAndState()
+    public void AHurtFightersBarShowsItsHitPointsOverItAndTheUnhurtShowNone()
     {
-        var barrier = Fighter("Barrier");
-        _run.StepUntil(() => _hits.Any(h => h.Target == "Barrier"), 5);
-        _run.StepUntil(() => barrier.CurrentAction is null, 3);
+        BattleActor? fighter = null;
+        _run.StepUntil(() => (fighter = _hits.Select(h => Fighter(h.Target)).FirstOrDefault(f => f.IsAlive && f.HP < f.Stats.ActualMaxHP)) is not null, 20);
         _run.Host.Step();
 
-        var text = barrier.GetComponentInChildren<FighterLabel>()!.GetComponentInChildren<Text>()!.Value;
-        Assert.StartsWith($"HP {barrier.HP}/100\nBP {barrier.BP}/30\nSP 1.00/1.00\n{barrier.State}\nCooling ", text);
-        Assert.InRange(barrier.BP, 1, 29);
-    }
-
-    // Each row: the step of the fighter's action, its cooldown left in tenths (-1 for ready), and the label's line.
-    [Theory]
-    [InlineData(ActionStep.None, -1, "Ready")]
-    [InlineData(ActionStep.None, 13, "Cooling 1.3s")]
-    [InlineData(ActionStep.PreExecuting, -1, "PreExecuting")]
-    [InlineData(ActionStep.Recovering, 20, "Recovering 2.0s")]
-    public void TheLabelTellsTheActionsStepAndCooldown(ActionStep step, int tenths, string line)
-    {
-        Assert.Equal(line, FighterLabel.DescribeAction(step, tenths));
-    }
-
-    [Theory]
-    [InlineData(0, 10, "Casting 0.0/1.0s")]
-    [InlineData(7, 15, "Casting 0.7/1.5s")]
-    [InlineData(15, 15, "Casting 1.5/1.5s")]
-    public void TheLabelTellsHowFarACastHasRun(int tenths, int castTenths, string line)
-    {
-        Assert.Equal(line, FighterLabel.DescribeCast(tenths, castTenths));
+        var bar = fighter!.GetComponent<BattleActorUI>()!.UIHealthBar!;
+        Assert.Same(fighter, bar.BattleActor);
+        Assert.Equal(1f, bar.Alpha);
+        Assert.Equal((float)fighter.HP / fighter.Stats.ActualMaxHP, bar.HealthFill);
+        Assert.Equal(fighter.HP.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.ValueText);
+        Assert.Equal((int)MathF.Ceiling(fighter.Stats.ActualMaxSP), bar.StaminaFills.Count);
+        var over = fighter.Navigation.PositionCenter.Y + fighter.BattleActorFX!.UIHeight + UIHealthBarDynamic.HeightMargin;
+        Assert.Equal(over, bar.Transform.Position.Y, 3);
+        var unhurt = Battle.Instance.AllyCharacters.Concat(Battle.Instance.EnemyCharacters).First(f => f.HP == f.Stats.ActualMaxHP);
+        Assert.Equal(0f, unhurt.GetComponent<BattleActorUI>()!.UIHealthBar!.Alpha);
     }
 
     private static AttackAction Swing(BattleActor fighter) => (AttackAction)fighter.Stats.Actions[0];

@@ -140,11 +140,10 @@ public sealed class RangerLaneTests : IDisposable
     }
 
     [Fact]
-    public void TheDummysQuakeShowsItsDangerWhileItCastsAndItsLabelTellsTheCast()
+    public void TheDummysQuakeShowsItsDangerWhileItCasts()
     {
         var dummy = Fighter("Dummy");
         var quake = (AbilityAction)dummy.Stats.Actions[0];
-        var label = dummy.GetComponentInChildren<FighterLabel>()!.GetComponentInChildren<Slimestead.Engine.UI.Text>()!;
         var cursors = new List<AbilityCursor>();
 
         _run.StepUntil(() => quake.Step == ActionStep.PreExecuting && quake.CurrentCastTime > 0.5f, 29);
@@ -153,7 +152,8 @@ public sealed class RangerLaneTests : IDisposable
 
         Assert.Contains(cursors, c => c.IsShown && c.IsDanger && c.DangerDisplay == AbilityCursorDangerDisplay.Physical);
         Assert.DoesNotContain(cursors, c => c.IsShown && !c.IsDanger);
-        Assert.Matches(@"\nCasting 0\.[5-9]/1\.5s(\n|$)", label.Value);
+        Assert.InRange(quake.CurrentCastTime, 0.5f, 1f);
+        Assert.Equal(1.5f, quake.CastTime);
         _run.StepUntil(() => quake.Step == ActionStep.None, 3);
         _run.Host.Step();
         cursors.Clear();
