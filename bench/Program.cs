@@ -54,5 +54,7 @@ if (options.Runs("payment"))
     PaymentBenchmark.Run();
 if (options.Runs("projectiles"))
     ProjectileBenchmark.Run();
+if (options.Runs("visuals"))
+    CombatVisualsBenchmark.Run();
 Budget.Summarise();
 return 0;
