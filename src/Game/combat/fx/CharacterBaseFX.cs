@@ -20,7 +20,7 @@ public class CharacterBaseFX : BattleActorFX, IVisibilityTriggerHandler
     private const float VisibleSmoothRotationTime = 0.1f;
     private const float PlayerSmoothRotationTime = 0.05f;
 
-    [Serialized] private float _altitudeFlight = 2f;
+    [Serialized] private float _altitudeFlight;
     [Serialized] private float _uiRadius = 0.5f;
 
     private float _flightWeight;

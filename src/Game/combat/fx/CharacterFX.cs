@@ -120,11 +120,9 @@ public partial class CharacterFX : CharacterBaseFX
         RefreshBarrier();
     }
 
-    protected override void OnDisable()
-    {
-        Transform.LocalScale = _originalScale;
-        ModifierAltitude = 0f;
-    }
+    // The altitude is left to those who added it: a jump cut short by switching the fighter off gives its height
+    // back after, and zeroing it here would leave the visual below its ground.
+    protected override void OnDisable() => Transform.LocalScale = _originalScale;
 
     protected override void LateUpdate()
     {

@@ -129,10 +129,11 @@ public sealed partial class HitFX : PoolItem
     }
 
     // Neither particles nor sound: nothing would ever end the effect, so it counts as one-shot and leaves at once.
+    // A copy the pool makes ahead may wake before its children are switched on, so those count too.
     protected override void Awake()
     {
-        GetComponentsInChildren(_particleSystems);
-        GetComponentsInChildren(_renderers);
+        GetComponentsInChildren(_particleSystems, includeInactive: true);
+        GetComponentsInChildren(_renderers, includeInactive: true);
         _audioSource = GetComponent<AudioSource>();
         _autoUnspawn = _particleSystems.Count > 0 && !_particleSystems[0].Main.Loop
             || _audioSource is null && _particleSystems.Count == 0

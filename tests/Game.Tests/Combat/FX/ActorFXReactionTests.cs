@@ -47,6 +47,8 @@ public sealed class ActorFXReactionTests : IDisposable
             new HitInfo { HitElement = HitElement.Melee, HitValue = 40 }, null),
         new("missed, no flash", BattleActorTeam.Enemy, BattleActorTeam.Ally, s => s.DodgeRate = 1f, Raw(40), null),
         new("blocked, no flash but a spark", BattleActorTeam.Enemy, BattleActorTeam.Ally, s => s.BlockRange = BlockRange.Wide, Raw(52), null, Sparks: true),
+        new("barrier regenerated, no flash", BattleActorTeam.Ally, BattleActorTeam.Ally, _ => { },
+            new HitInfo { HitElement = HitElement.RegenBP, HitValue = 50 }, null),
         new("ally's critical on a foe shakes", BattleActorTeam.Enemy, BattleActorTeam.Ally, _ => { },
             Raw(10) with { CriticalHitRate = 1f, CriticalHitValue = 5 }, White, Shakes: true),
         new("foe's critical on an ally does not shake", BattleActorTeam.Ally, BattleActorTeam.Enemy, _ => { },
@@ -65,7 +67,6 @@ public sealed class ActorFXReactionTests : IDisposable
         if (reaction.StartHP > 0)
             target.HP = reaction.StartHP;
         _stage.Run.Host.Step();
-        var sparks = Pool.Instance.ReleasedCount(BattleResources.Instance.Block!);
 
         ActorFXStage.Hit(target, source, reaction.Hit);
 
@@ -76,24 +77,25 @@ public sealed class ActorFXReactionTests : IDisposable
         else
             Assert.Equal(Color.Clear, fx.OverlayColor);
         Assert.Equal(reaction.Shakes, TargetCamera.Instance.ShakeTimeLeft > 0f);
-        Assert.Equal(reaction.Sparks ? sparks - 1 : sparks, Pool.Instance.ReleasedCount(BattleResources.Instance.Block!));
+        Assert.Equal(reaction.Sparks, FindActive<HitFX>("BlockSpark") is not null);
     }
 
     [Fact]
     public void TheBlockSparkLooksFromTheFighterTowardTheBlow()
     {
-        var (target, _, _) = _stage.Fighter(BattleActorTeam.Enemy);
-        target.Stats.BlockRange = BlockRange.Wide;
-        var spark = Pool.Instance.ReleasedCount(BattleResources.Instance.Block!);
+        var (target, _, _) = _stage.Fighter(BattleActorTeam.Enemy, template: "Prefabs/Combat/Blocker");
+        var block = BattleResources.Instance.Block!;
+        Assert.Equal(16, Pool.Instance.ReleasedCount(block));
         var from = target.Transform.Position + new Vector3(2f, 1f, 2f);
 
         ActorFXStage.Hit(target, null, Raw(30), from);
 
-        Assert.True(Pool.Instance.ReleasedCount(BattleResources.Instance.Block!) < spark);
-        var spark2 = FindActive<HitFX>("BlockSpark")!;
-        var forward = Quaternions.Forward(spark2.Transform.Rotation);
+        Assert.Equal(15, Pool.Instance.ReleasedCount(block));
+        var spark = FindActive<HitFX>("BlockSpark")!;
+        var forward = Quaternions.Forward(spark.Transform.Rotation);
         Assert.True(Vector3.Dot(forward, Vector3.Normalize(from - target.Navigation.PositionCenter)) > 0.999f, $"the spark faces {forward}");
-        Assert.Equal(target.BattleActorFX!.GetPosition(FXPosition.Center), spark2.Transform.Position);
+        Assert.Equal(target.BattleActorFX!.GetPosition(FXPosition.Center), spark.Transform.Position);
+        _stage.Run.StepUntil(() => Pool.Instance.ReleasedCount(block) == 16, 2);
     }
 
     [Fact]
@@ -127,16 +129,19 @@ public sealed class ActorFXReactionTests : IDisposable
     {
         var (actor, fx, _) = _stage.Fighter(team);
         var animator = fx.GetComponent<Animator>()!;
+        var killed = false;
+        actor.PostKilled += (_, _, _) => killed = true;
 
-        actor.HP = 0;
-        _stage.Run.Host.Step(3);
+        actor.ApplyHit(500, 0, HitElement.Raw, 0f, null, false);
+        _stage.Run.StepUntil(() => killed, 2);
+        _stage.Run.Host.StepSeconds(0.3);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Die"));
-        _stage.Run.Host.StepSeconds(2.1);
+        _stage.Run.Host.StepSeconds(1.8);
         Assert.False(actor.IsUnspawned);
         Assert.Null(FindActive<PoolableParticleFX>(burst));
 
-        _stage.Run.Host.StepSeconds(0.2);
-        Assert.True(actor.IsUnspawned);
+        _stage.Run.Host.StepSeconds(0.15);
+        Assert.False(actor.GameObject.ActiveInHierarchy);
         var spawned = FindActive<PoolableParticleFX>(burst)!;
         Assert.Equal(fx.Transform.Position.Y + 0.5f, spawned.Transform.Position.Y, 0.05f);
         _stage.Run.StepUntil(() => !spawned.GameObject.ActiveInHierarchy, 3);
@@ -149,11 +154,11 @@ public sealed class ActorFXReactionTests : IDisposable
         var (actor, fx, _) = _stage.Fighter(BattleActorTeam.Player);
         var animator = fx.GetComponent<Animator>()!;
 
-        actor.HP = 0;
+        actor.ApplyHit(500, 0, HitElement.Raw, 0f, null, false);
         _stage.Run.Host.StepSeconds(3);
 
         Assert.False(animator.GetCurrentAnimatorStateInfo(0).IsName("Die"));
-        Assert.False(actor.IsUnspawned);
+        Assert.True(actor.GameObject.ActiveInHierarchy);
         Assert.Null(FindActive<PoolableParticleFX>("DeathBurstAlly"));
     }
 

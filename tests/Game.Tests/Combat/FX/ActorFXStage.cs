@@ -2,6 +2,7 @@ using System.Numerics;
 using Slimestead.Combat;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Scene;
+using Slimestead.Foundation;
 using Slimestead.GameTests.Support;
 
 namespace Slimestead.GameTests.Combat.FX;
@@ -26,15 +27,20 @@ internal sealed class ActorFXStage : IDisposable
     public (BattleActor Actor, CharacterFX FX, SeenSwitch Seen) Fighter(BattleActorTeam team, Vector3 position = default,
         string template = "Prefabs/Combat/Fighter")
     {
-        var body = EngineObject.Instantiate(Resources.Load<GameObject>(template)!, position, Quaternion.Identity);
+        // Made asleep under a switched-off holder, so it wakes on its side.
+        var holder = new GameObject("Holder");
+        holder.SetActive(false);
+        var body = EngineObject.Instantiate(Resources.Load<GameObject>(template)!, position, Quaternion.Identity, holder.Transform);
         var actor = body.GetComponent<BattleActor>()!;
         actor.Stats.Team = team;
+        body.Transform.SetParent(null, worldPositionStays: true);
+        EngineObject.Destroy(holder);
         var seen = new SeenSwitch(actor);
         actor.ReplaceDetection(seen);
-        var fx = body.GetComponentInChildren<CharacterFX>()!;
-        fx.OnVisibilityChanged(true);
+        foreach (var handler in body.GetComponentsInChildren<IVisibilityTriggerHandler>())
+            handler.OnVisibilityChanged(true);
         Run.Host.Step(2);
-        return (actor, fx, seen);
+        return (actor, body.GetComponentInChildren<CharacterFX>()!, seen);
     }
 
     /// <summary>A hit delivered as hit areas and projectiles deliver theirs, from a point in front of the target.</summary>

@@ -18,7 +18,7 @@ public sealed class HitFXBehaviourTests : IDisposable
 {
     private const string Glow = """
         {"template": {"name": "Glow", "components": [
-          {"type": "HitFX", "followCharacter": "Position", "position": "Top", "discernTeam": true, "allyFX": "#ally", "enemyFX": "#enemy",
+          {"type": "HitFX", "followCharacter": "Position", "position": "Top", "scaleCoefficient": 4, "discernTeam": true, "allyFX": "#ally", "enemyFX": "#enemy",
            "materialOverride": {"priority": 3, "usesOverlay": true, "overlay": "#00FF0080"}},
           {"type": "ParticleSystem", "main": {"duration": 1, "loop": true, "startLifetime": {"min": 0.4, "max": 0.4}, "startSpeed": {"min": 0, "max": 0}},
            "emission": {"rateOverTime": {"min": 20, "max": 20}}}],
@@ -136,6 +136,7 @@ public sealed class HitFXBehaviourTests : IDisposable
     {
         var (actor, _, _) = _stage.Fighter(BattleActorTeam.Ally);
         var fx = Pool.Instance.Spawn(Resources.Load<HitFX>("Prefabs/Test/Glow")!, actor.Transform, worldPositionStays: false);
+        Abilities.With(fx, ("_followCharacter", HitFX.FollowCharacter.None));
         fx.StartFX(actor, null);
         _stage.Run.Host.StepSeconds(1);
         Assert.True(fx.ParticleSystems[0].ParticleCount > 0);
