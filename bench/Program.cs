@@ -56,5 +56,7 @@ if (options.Runs("projectiles"))
     ProjectileBenchmark.Run();
 if (options.Runs("markers"))
     CombatMarkersBenchmark.Run();
+if (options.Runs("visuals"))
+    CombatVisualsBenchmark.Run();
 Budget.Summarise();
 return 0;

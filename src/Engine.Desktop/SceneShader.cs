@@ -43,6 +43,10 @@ internal sealed class SceneShader : IDisposable
     private readonly int _shadowTaps;
     private readonly int _shadowTexel;
     private readonly int _receiveShadows;
+    private readonly int _pointLightCount;
+    private readonly int _pointLightPositions;
+    private readonly int _pointLightColors;
+    private readonly int _pointLightRanges;
     private readonly ShaderInput[] _inputs;
     private readonly int[] _inputLocations;
     private bool _disposed;
@@ -75,6 +79,10 @@ internal sealed class SceneShader : IDisposable
         _shadowTaps = Location("shadowTaps");
         _shadowTexel = Location("shadowTexel");
         _receiveShadows = Location("receiveShadows");
+        _pointLightCount = Location("pointLightCount");
+        _pointLightPositions = Location("pointLightPositions");
+        _pointLightColors = Location("pointLightColors");
+        _pointLightRanges = Location("pointLightRanges");
         _inputs = inputs is null ? [] : [.. inputs];
         _inputLocations = new int[_inputs.Length];
         for (var i = 0; i < _inputs.Length; i++)
@@ -117,8 +125,8 @@ internal sealed class SceneShader : IDisposable
         }
     }
 
-    /// <summary>Sun, ambient, fog, eye and shadow map for this frame; <paramref name="cameraPosition"/> is in Raylib's frame.</summary>
-    public void SetFrame(Vector3 cameraPosition, ShadowMap shadows)
+    /// <summary>Sun, point lights, ambient, fog, eye and shadow map for this frame; <paramref name="cameraPosition"/> is in Raylib's frame.</summary>
+    public void SetFrame(Vector3 cameraPosition, ShadowMap shadows, ScenePointLights pointLights)
     {
         var sun = Light.Sun;
         var direction = sun is null ? -Vector3.UnitY : FrameConversion.Direction(sun.Direction);
@@ -130,6 +138,7 @@ internal sealed class SceneShader : IDisposable
         SetVector3(_ambientGround, ToVector(RenderSettings.AmbientGroundColor));
         SetVector3(_cameraPosition, cameraPosition);
         SetVector3(_fogColor, ToVector(RenderSettings.FogColor));
+        SetPointLights(pointLights);
         if (_fogRange >= 0)
             Raylib.SetShaderValue(Shader, _fogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), ShaderUniformDataType.Vec2);
         if (_fogEnabled >= 0)
@@ -165,6 +174,21 @@ internal sealed class SceneShader : IDisposable
         var offset = material.MainTextureOffset;
         Raylib.SetShaderValue(Shader, _textureTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
         SetFloat(_textureFlip, hasTexture && !bottomRowFirst ? 1f : 0f);
+    }
+
+    private void SetPointLights(ScenePointLights pointLights)
+    {
+        if (_pointLightCount < 0)
+            return;
+        Raylib.SetShaderValue(Shader, _pointLightCount, pointLights.Count, ShaderUniformDataType.Int);
+        if (pointLights.Count == 0)
+            return;
+        if (_pointLightPositions >= 0)
+            Raylib.SetShaderValueV(Shader, _pointLightPositions, pointLights.Positions, ShaderUniformDataType.Vec3, pointLights.Count);
+        if (_pointLightColors >= 0)
+            Raylib.SetShaderValueV(Shader, _pointLightColors, pointLights.Colors, ShaderUniformDataType.Vec3, pointLights.Count);
+        if (_pointLightRanges >= 0)
+            Raylib.SetShaderValueV(Shader, _pointLightRanges, pointLights.Ranges, ShaderUniformDataType.Float, pointLights.Count);
     }
 
     private int Location(string uniform) => Raylib.GetShaderLocation(Shader, uniform);

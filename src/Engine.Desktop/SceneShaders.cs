@@ -18,6 +18,7 @@ internal sealed class SceneShaders : IDisposable
     private readonly Dictionary<SurfaceShader, (SceneShader Scene, SceneShader Depth)> _surfaces = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneShader> _lit = new();
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private readonly ScenePointLights _pointLights = new();
 
     /// <summary>Needs an open window: the built-in shaders are compiled here.</summary>
     public SceneShaders()
@@ -51,10 +52,13 @@ internal sealed class SceneShaders : IDisposable
     public SceneShader DepthFor(EngineMaterial material) =>
         material.Surface is { VertexSource: not null } surface && surface.Family != ShaderFamily.FromShaderName ? Compiled(surface).Depth : _depth;
 
+    /// <summary><paramref name="cameraPosition"/> is in Raylib's frame.</summary>
     public void SetFrame(Vector3 cameraPosition, ShadowMap shadows)
     {
+        // The mirror between the frames is its own inverse.
+        _pointLights.Gather(FrameConversion.Point(cameraPosition));
         for (var i = 0; i < _lit.Count; i++)
-            _lit[i].SetFrame(cameraPosition, shadows);
+            _lit[i].SetFrame(cameraPosition, shadows, _pointLights);
     }
 
     public void Dispose()

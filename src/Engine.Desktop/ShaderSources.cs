@@ -3,6 +3,9 @@ namespace Slimestead.Engine.Desktop;
 /// <summary>GLSL 330 sources of the scene shaders. Lighting runs in Raylib's frame, so directions arrive already mirrored.</summary>
 internal static class ShaderSources
 {
+    /// <summary>How many point lights the toon shader adds at most, the nearest ones to the eye: the size of its light arrays.</summary>
+    public const int MaxPointLights = 8;
+
     public const string SceneVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -36,7 +39,8 @@ internal static class ShaderSources
     /// the sun, its light is taken away: one tap for hard shadows, a 3 by 3 spread of blended taps
     /// for soft ones, so a character stands on a patch of shade with a soft rim. Per renderer, an overlay colour
     /// pulls the surface toward it by its alpha (hit flashes) and a rim colour, scaled by its
-    /// alpha, glows where the surface turns away from the eye.
+    /// alpha, glows where the surface turns away from the eye. The nearest point lights add their light in the same
+    /// bands, fading to nothing at their range, so a glowing shot lights the ground and the fighters around it.
     /// </summary>
     public const string ToonFragment = """
         #version 330
@@ -66,6 +70,10 @@ internal static class ShaderSources
         uniform int shadowTaps;
         uniform float shadowTexel;
         uniform int receiveShadows;
+        uniform int pointLightCount;
+        uniform vec3 pointLightPositions[8];
+        uniform vec3 pointLightColors[8];
+        uniform float pointLightRanges[8];
 
         out vec4 finalColor;
 
@@ -104,11 +112,30 @@ internal static class ShaderSources
             return lit / 9.0;
         }
 
+        float toonBand(float facing)
+        {
+            return smoothstep(-0.12, 0.02, facing) * 0.5 + smoothstep(0.38, 0.52, facing) * 0.5;
+        }
+
+        vec3 pointLights(vec3 normal)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < pointLightCount; i++)
+            {
+                vec3 toLight = pointLightPositions[i] - fragPosition;
+                float distanceToLight = length(toLight);
+                float fall = clamp(1.0 - distanceToLight / pointLightRanges[i], 0.0, 1.0);
+                float facing = dot(normal, toLight / max(distanceToLight, 0.0001));
+                sum += pointLightColors[i] * toonBand(facing) * fall * fall;
+            }
+            return sum;
+        }
+
         void main()
         {
             vec3 normal = normalize(fragNormal);
             float facing = dot(normal, -lightDirection);
-            float band = smoothstep(-0.12, 0.02, facing) * 0.5 + smoothstep(0.38, 0.52, facing) * 0.5;
+            float band = toonBand(facing);
             band *= mix(0.3, 1.0, sunLight(facing));
 
             float up = clamp(normal.y, -1.0, 1.0);
@@ -117,7 +144,7 @@ internal static class ShaderSources
             vec2 uv = fragTexCoord * mainTextureTransform.xy + mainTextureTransform.zw;
             uv.y = mix(uv.y, 1.0 - uv.y, mainTextureFlip);
             vec4 albedo = baseColor * fragColor * texture(texture0, uv);
-            vec3 rgb = albedo.rgb * (ambient + lightColor * band);
+            vec3 rgb = albedo.rgb * (ambient + lightColor * band + pointLights(normal));
             rgb = mix(rgb, overlayColor.rgb, clamp(overlayColor.a, 0.0, 1.0));
 
             vec3 toEye = normalize(cameraPosition - fragPosition);

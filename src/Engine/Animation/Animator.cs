@@ -21,6 +21,9 @@ public sealed partial class Animator : Behaviour, IEnabledSetMember
     /// <summary>Kept for content that sets it; the rigs have no root motion, so it changes nothing.</summary>
     public bool ApplyRootMotion;
 
+    /// <summary>Kept for content and game code that set it; this animator always animates, seen or not.</summary>
+    public AnimatorCullingMode CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+
     private AnimatorChannel[] _channels = [];
     private Vector4[] _pose = [];
     private Vector4[] _accumulated = [];

@@ -53,4 +53,52 @@ public sealed class LightingTests : IDisposable
         first.Enabled = false;
         Assert.Same(second, Light.Sun);
     }
+
+    [Fact]
+    public void Point_lights_never_become_the_sun_even_when_enabled_first()
+    {
+        var glow = new GameObject("Glow").AddComponent<Light>();
+        glow.Kind = LightType.Point;
+        Assert.Null(Light.Sun);
+
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        Assert.Same(sun, Light.Sun);
+
+        sun.Enabled = false;
+        Assert.Null(Light.Sun);
+    }
+
+    [Theory]
+    [InlineData(3, "Near Middle Far")]
+    [InlineData(2, "Near Middle")]
+    [InlineData(1, "Near")]
+    public void The_nearest_shining_point_lights_come_first_and_no_more_than_asked(int room, string expected)
+    {
+        PointLight("Far", 9f, 1f, 10f);
+        PointLight("Near", 1f, 1f, 10f);
+        PointLight("Dark", 0.5f, 0f, 10f);
+        PointLight("NoReach", 0.5f, 1f, 0f);
+        PointLight("Middle", 4f, 1f, 10f);
+        new GameObject("Sun").AddComponent<Light>();
+        var disabled = PointLight("Off", 0.2f, 1f, 10f);
+        disabled.Enabled = false;
+
+        var nearest = new Light[room];
+        var count = Light.GetNearestPointLights(Vector3.Zero, nearest);
+
+        var names = new string[count];
+        for (var i = 0; i < count; i++)
+            names[i] = nearest[i].Name;
+        Assert.Equal(expected, string.Join(' ', names));
+    }
+
+    private static Light PointLight(string name, float x, float intensity, float range)
+    {
+        var light = new GameObject(name).AddComponent<Light>();
+        light.Kind = LightType.Point;
+        light.Intensity = intensity;
+        light.Range = range;
+        light.Transform.Position = new Vector3(x, 0f, 0f);
+        return light;
+    }
 }

@@ -62,7 +62,8 @@ public sealed partial class BattleActorDetection : Behaviour, IBattleActorDetect
     {
         get
         {
-            if (!Game.HasInstance)
+            // Not seen before it wakes: the actor's visual asks as it is enabled, which may be before this wakes.
+            if (!Game.HasInstance || _battleActor is null)
                 return false;
             if (!_battleActor.IsHostileToPlayer)
                 return true;

@@ -18,8 +18,9 @@ public class CharacterBaseFX : BattleActorFX, IVisibilityTriggerHandler
 
     private const float AltitudeSmoothTime = 0.01f;
     private const float VisibleSmoothRotationTime = 0.1f;
+    private const float PlayerSmoothRotationTime = 0.05f;
 
-    [Serialized] private float _altitudeFlight = 2f;
+    [Serialized] private float _altitudeFlight;
     [Serialized] private float _uiRadius = 0.5f;
 
     private float _flightWeight;
@@ -39,15 +40,25 @@ public class CharacterBaseFX : BattleActorFX, IVisibilityTriggerHandler
     /// <summary>Puts the visual at the effects' altitude at once; the next smoothing of an awake visual takes over again.</summary>
     public override void ForceUpdateAltitude()
     {
-        base.ForceUpdateAltitude();
+        if (!IsOnOwnBody)
+            SetLocalHeight(ModifierAltitude);
         _smoothAltitudeVelocity = 0f;
     }
 
     public void OnVisibilityChanged(bool visible)
     {
         Sleep = !visible;
-        if (!float.IsNegativeInfinity(_baseAltitude) && BattleActor is not null)
-            BattleActor.Navigation.SmoothRotationTime = visible ? VisibleSmoothRotationTime : 0f;
+        if (!float.IsNegativeInfinity(_baseAltitude))
+            ApplySmoothRotationTime();
+    }
+
+    /// <summary>Off screen the actor turns at once; on screen smoothly, the player's own character a little quicker.</summary>
+    protected void ApplySmoothRotationTime()
+    {
+        if (BattleActor is null)
+            return;
+        var visible = BattleActor.Stats.Team == BattleActorTeam.Player ? PlayerSmoothRotationTime : VisibleSmoothRotationTime;
+        BattleActor.Navigation.SmoothRotationTime = Sleep ? 0f : visible;
     }
 
     protected override void Awake()
@@ -72,8 +83,18 @@ public class CharacterBaseFX : BattleActorFX, IVisibilityTriggerHandler
         _flightWeight = Math.Clamp(_flightWeight + (rising ? step : -step), 0f, 1f);
         var target = BattleActor is null || BattleActor.IsAlive ? ActualAltitude : 0f;
         _currentAltitudeOffset = Mathf.SmoothDamp(_currentAltitudeOffset, target, ref _smoothAltitudeVelocity, AltitudeSmoothTime, deltaTime);
+        if (!IsOnOwnBody)
+            SetLocalHeight(_currentAltitudeOffset + _baseAltitude);
+    }
+
+    // A visual on the actor's own body shows no altitude: lifting it would lift the body off its ground, which the
+    // movement agent owns. Its anchors still report the altitude.
+    protected bool IsOnOwnBody => BattleActor is not null && ReferenceEquals(BattleActor.GameObject, GameObject);
+
+    private void SetLocalHeight(float height)
+    {
         var position = Transform.LocalPosition;
-        position.Y = _currentAltitudeOffset + _baseAltitude;
+        position.Y = height;
         Transform.LocalPosition = position;
     }
 }

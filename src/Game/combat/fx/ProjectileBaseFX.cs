@@ -1,37 +1,17 @@
-using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Routines;
 
 namespace Slimestead.Combat;
 
 /// <summary>
-/// A projectile's look: its models show while the component is on and hide when it is switched off. The fade is
-/// over at once, so a projectile waiting on it goes back to the pool without delay.
+/// A projectile's look, its telegraph or its flight: the projectile hands itself over with <see cref="SetProjectile"/>,
+/// switches the look on to fade it in and off to fade it out, and goes back to the pool once
+/// <see cref="FadeRoutine"/> is over.
 /// </summary>
-public class ProjectileBaseFX : Behaviour
+public abstract class ProjectileBaseFX : Behaviour
 {
-    private readonly List<Renderer> _renderers = new();
-
-    /// <summary>The running fade; none, as this look neither fades in nor out.</summary>
-    public virtual RoutineHandle FadeRoutine => default;
+    /// <summary>The running fade; the projectile waits for it before it is parked.</summary>
+    public virtual RoutineHandle FadeRoutine { get; protected set; }
 
     /// <summary>The projectile this look belongs to for its coming life.</summary>
-    public ProjectileBase? Projectile { get; private set; }
-
-    public virtual void SetProjectile(ProjectileBase projectile) => Projectile = projectile;
-
-    protected override void Awake()
-    {
-        GetComponentsInChildren(_renderers, includeInactive: true);
-        ShowModels(Enabled);
-    }
-
-    protected override void OnEnable() => ShowModels(true);
-
-    protected override void OnDisable() => ShowModels(false);
-
-    private void ShowModels(bool shown)
-    {
-        for (var i = 0; i < _renderers.Count; i++)
-            _renderers[i].Enabled = shown;
-    }
+    public abstract void SetProjectile(ProjectileBase projectile);
 }

@@ -48,13 +48,15 @@ public sealed class Pool : Singleton<Pool>
         }
         for (var i = 0; i < number; i++)
         {
-            var copy = Instantiate(original.GameObject).GetComponent<T>()!;
-            copy.Transform.SetParent(Transform, true);
-            copy.Original = original;
-            copy.IsUnspawned = true;
+            // A copy wakes as it is made: what it starts on waking must already see the preloading.
             _isPreloadingCount++;
+            T copy;
             try
             {
+                copy = Instantiate(original.GameObject).GetComponent<T>()!;
+                copy.Transform.SetParent(Transform, true);
+                copy.Original = original;
+                copy.IsUnspawned = true;
                 if (forceActivate)
                     copy.OnSpawn();
                 copy.OnUnspawn();

@@ -2,7 +2,7 @@ using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
-/// <summary>One camera shake as effect data describes it; a duration of 0 or less means no shake.</summary>
+/// <summary>One camera shake as effect data or a projectile look describes it; a duration of 0 or less means no shake.</summary>
 public sealed class CameraShakeFX
 {
     public float Duration = -1f;

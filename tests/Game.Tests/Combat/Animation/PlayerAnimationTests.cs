@@ -35,7 +35,8 @@ public sealed class PlayerAnimationTests : IDisposable
         var animator = Driver.Animator!;
 
         Driver.PlayHurt();
-        _run.Host.Step(3);
+        // The flinch's strength is drawn at random, and how far the body has turned by the third frame with it.
+        _run.Host.Step(4);
 
         Assert.True(animator.GetCurrentAnimatorStateInfo(CharacterStateMachine.BaseAdditiveLayer).IsName("Hurt")
             || animator.GetNextAnimatorStateInfo(CharacterStateMachine.BaseAdditiveLayer).IsName("Hurt"), "the flinch does not play");

@@ -71,7 +71,7 @@ public sealed class GenericEffectTests : IDisposable
 
     public static readonly TheoryData<Look> Looks = new()
     {
-        new("invisibility", ("_invisibility", true), fx => (fx.ModifierInvisible, fx.IsModelShown)),
+        new("invisibility", ("_invisibility", true), fx => (((CharacterFX)fx).ModifierInvisible, IsModelShown(fx))),
         new("blinking", ("_visibilityBlink", true), fx => fx.ModifierVisibilityBlink),
     };
 
@@ -112,36 +112,41 @@ public sealed class GenericEffectTests : IDisposable
         for (var i = 0; i < 8; i++)
         {
             _run.Host.Step();
-            shown.Add(fx.IsModelShown);
+            shown.Add(IsModelShown(fx));
         }
 
-        Assert.Equal(new[] { true, false, false, true, true, false, false, true }, shown);
+        // The first toggle comes on the first frame of the blink, then one every tenth of a second.
+        Assert.Equal(new[] { false, true, true, false, false, true, true, false }, shown);
         actor.Effects.RemoveAllStack(blink);
         _run.Host.Step();
-        Assert.True(fx.IsModelShown);
+        Assert.True(IsModelShown(fx));
         Assert.True(actor.GetComponentInChildren<MeshRenderer>()!.Enabled);
     }
 
     [Fact]
-    public void TheModelWearsTheTintInFrontAndGetsItsOwnColourBackAfter()
+    public void TheModelWearsTheOverlayInFrontAndLosesItAfter()
     {
         var actor = Model();
         _run.Host.Step();
         var renderer = actor.GetComponentInChildren<MeshRenderer>()!;
-        var own = renderer.ResolveColor(Material.ColorProperty);
         var green = new MaterialOverrideFX { Priority = 1, UsesOverlay = true, Overlay = new Color(0f, 1f, 0f, 1f) };
         var red = new MaterialOverrideFX { Priority = 0, UsesOverlay = true, Overlay = new Color(1f, 0f, 0f, 1f) };
         var poisoned = Abilities.With(new GenericEffect(), ("_materialOverride", green));
         var burning = Abilities.With(new GenericEffect(), ("_materialOverride", red));
+        Color Overlay()
+        {
+            _run.Host.Step();
+            return renderer.ResolveColor(Material.OverlayColorProperty);
+        }
 
         actor.Effects.Add(poisoned, null, 1f, 5f, 0, default, default);
         actor.Effects.Add(burning, null, 1f, 5f, 0, default, default);
-        Assert.Equal(new Color(0f, 1f, 0f, own.A), renderer.ResolveColor(Material.ColorProperty));
+        Assert.Equal(green.Overlay, Overlay());
         actor.Effects.RemoveAllStack(poisoned);
-        Assert.Equal(new Color(1f, 0f, 0f, own.A), renderer.ResolveColor(Material.ColorProperty));
+        Assert.Equal(red.Overlay, Overlay());
         actor.Effects.RemoveAllStack(burning);
 
-        Assert.Equal(own, renderer.ResolveColor(Material.ColorProperty));
+        Assert.Equal(Color.Clear, Overlay());
     }
 
     // A fighter whose visual draws one mesh.
@@ -150,6 +155,8 @@ public sealed class GenericEffectTests : IDisposable
         {
             var visual = body.GetComponentInChildren<CharacterFX>(includeInactive: true)!.GameObject;
             visual.AddComponent<MeshFilter>();
-            visual.AddComponent<MeshRenderer>();
+            visual.AddComponent<MeshRenderer>().Material = new Material();
         });
+
+    private static bool IsModelShown(BattleActorFX fx) => fx.GetComponentInChildren<MeshRenderer>()!.Enabled;
 }

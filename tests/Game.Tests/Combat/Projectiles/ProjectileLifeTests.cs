@@ -49,7 +49,7 @@ public sealed class ProjectileLifeTests : IDisposable
             + (areaFields.Length > 0 ? ", " + areaFields : "") + "}]}, "
             + "{\"name\": \"Far\", \"layer\": \"HitEffectPhysic\", \"position\": [0, 0, 20], \"components\": [{\"type\": \"SphereCollider\", \"isTrigger\": true, \"radius\": 1}, "
             + "{\"type\": \"CharacterAreaHit\", \"enabled\": false, \"hitElement\": \"Raw\", \"hitValueBase\": 10, \"hitValueAttackPowerRatio\": 0}]}, "
-            + "{\"name\": \"Look\", \"id\": \"look\", \"components\": [{\"type\": \"ProjectileBaseFX\", \"enabled\": false}, {\"type\": \"MeshRenderer\"}]}]}}");
+            + "{\"name\": \"Look\", \"id\": \"look\", \"components\": [{\"type\": \"ProjectileFX\", \"enabled\": false}, {\"type\": \"MeshRenderer\"}]}]}}");
         return _ground;
     }
 
@@ -206,7 +206,8 @@ public sealed class ProjectileLifeTests : IDisposable
         _ground.Ground.Run.StepUntil(() => swing.Step != ActionStep.Executing, 1);
 
         Assert.Equal([true], ends);
-        Assert.True(copy.IsUnspawned);
+        // The look's fade-out still takes its frames before the copy goes back.
+        Assert.InRange(_ground.Ground.Run.StepUntil(() => copy.IsUnspawned, 0.1), 0f, 3 * Frame);
     }
 
     [Fact]

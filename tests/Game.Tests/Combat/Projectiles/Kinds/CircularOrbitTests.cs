@@ -38,7 +38,8 @@ public sealed class CircularOrbitTests : IDisposable
         var firstStart = first.Transform.Position - centre;
         var secondStart = second.Transform.Position - centre;
 
-        _range.StepFor(0.5f, _ => { });
+        // The orbit's look learns its projectile a frame before the flight begins.
+        _range.StepFor(0.5f + Frame, _ => { });
         var firstLater = first.Transform.Position - centre;
 
         Assert.Equal(1.5f, firstStart.Length(), 3);

@@ -35,7 +35,8 @@ public sealed class ShippedKindsTests : IDisposable
 
         var copy = KindRange.Send<ProjectileBase>(shipped.Path, source, null, new Vector3(0f, 0f, 6f));
         var ending = _range.StepUntilEnd(copy, shipped.Seconds + 1f);
-        _range.StepFor(0.2f, _ => { });
+        // A look's last sparks, embers and ribbon die out before its projectile goes back.
+        _range.StepFor(1f, _ => { });
 
         Assert.False(ending.Premature);
         Assert.InRange(ending.Time, shipped.Seconds - 0.15f, shipped.Seconds + 0.15f);
