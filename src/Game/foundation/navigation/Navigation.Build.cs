@@ -49,6 +49,8 @@ public sealed partial class Navigation
             }
         }
 
+        HasSlowGround = _groundSlowArea >= 0 && BakesArea(_navMeshBuildSourcesBuffer, _groundSlowArea);
+
         // The bake box is that of the sources (flying ones already raised) with each size's head room above, so
         // neither collider-only ground nor the flying layer can fall outside it.
         var bounds = default(Bounds);

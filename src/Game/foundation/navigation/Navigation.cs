@@ -18,6 +18,9 @@ public sealed partial class Navigation : Singleton<Navigation>
 
     private const string SettingsPath = "Settings/Navigation";
     private const float AgentSampleDistance = 20f;
+
+    /// <summary>How far below or beside a walker the ground it stands on is looked for.</summary>
+    private const float SlowGroundSampleDistance = 1f;
     private const float BakeVoxelSize = 0.25f;
     private const int BakeTileSize = 64;
 
@@ -144,6 +147,7 @@ public sealed partial class Navigation : Singleton<Navigation>
     {
         RemoveMeshes();
         Bounds = default;
+        HasSlowGround = false;
         Enabled = false;
     }
 

@@ -33,6 +33,7 @@ public sealed partial class NavigationAgent
             Stop();
             return;
         }
+        _groundPace = GroundPace();
         var ratio = 1f;
         while (true)
         {
@@ -97,7 +98,7 @@ public sealed partial class NavigationAgent
         }
 
         var left = turning ? FlatAngle(direction, Direction) : 0f;
-        var speed = _moveSpeed * (1f - left / 180f * _speedAngularMalusWeight);
+        var speed = _moveSpeed * _groundPace * (1f - left / 180f * _speedAngularMalusWeight);
         var step = dt * speed * ratio;
         if (dist < step)
         {

@@ -12,7 +12,7 @@ internal static class LanesFighters
     [
         "Hook", "Poisoner", "Rogue", "Bruiser",
         "Guardian", "Sparrer", "Phoenix", "Slayer", "Summoner", "Mirror", "Duelist", "Vampire", "Thrall", "Ghoul", "Executioner", "Convict",
-        "Berserker", "Post", "Totem", "Woodsman", "Pack", "Packmate", "Hunter", "Tank", "Squire", "Brawler", "Frost", "Runner", "Frog",
+        "Berserker", "Post", "Totem", "Woodsman", "Pack", "Packmate", "Hunter", "Tank", "Squire", "Brawler", "Frost", "Runner", "Frog", "Wader",
         "Minion",
     ];
 

@@ -217,6 +217,56 @@ public sealed class LanesTests : IDisposable
     }
 
     [Fact]
+    public void TheFrogKeepsItsPaceThroughTheSwampWhereTheWaderBesideItIsSlowed()
+    {
+        var frog = Fighter("Frog");
+        var wader = Fighter("Wader");
+        var amphibian = EffectAt("Amphibian");
+        var navigation = Slimestead.Foundation.Navigation.Instance;
+        var inSwamp = new Dictionary<BattleActor, List<float>> { [frog] = [], [wader] = [] };
+        var onGrass = new Dictionary<BattleActor, List<float>> { [frog] = [], [wader] = [] };
+        var across = new Dictionary<BattleActor, float>();
+
+        // Both walk north through the swamp from 1 s on, at 3 m/s on the grass.
+        _run.StepUntil(() => Time.CurrentTime > 0.5f, 1);
+        Assert.True(navigation.HasSlowGround);
+        Assert.True(navigation.IsOnSlowGround(new Vector3(10f, 0f, 29.3f), wader.Navigation));
+        Assert.False(navigation.IsOnSlowGround(new Vector3(10f, 0f, 26f), wader.Navigation));
+        while (Time.CurrentTime < 4.5f)
+        {
+            var before = new[] { frog.Transform.Position, wader.Transform.Position };
+            _run.Host.Step();
+            foreach (var (walker, from) in new[] { (frog, before[0]), (wader, before[1]) })
+            {
+                var speed = Vector3.Distance(from, walker.Transform.Position) / Time.DeltaTime;
+                var z = walker.Transform.Position.Z;
+                if (z is > 28.5f and < 30f)
+                {
+                    inSwamp[walker].Add(speed);
+                    Assert.True(walker.Navigation.IsOnSlowGround);
+                }
+                else if (z is > 27.6f and < 27.7f or > 31f and < 31.1f)
+                    onGrass[walker].Add(speed);
+                if (z > 31f)
+                    across.TryAdd(walker, Time.CurrentTime);
+            }
+            if (frog.Navigation.IsOnSlowGround)
+            {
+                Assert.True(frog.Effects.Contains(amphibian, null));
+                Assert.Equal(1f, frog.AmphibianIntensity);
+            }
+        }
+
+        Assert.NotEmpty(inSwamp[frog]);
+        Assert.NotEmpty(inSwamp[wader]);
+        Assert.All(inSwamp[frog], v => Assert.InRange(v, 2.9f, 3.1f));
+        Assert.All(inSwamp[wader], v => Assert.InRange(v, 1.7f, 1.9f));
+        Assert.All(onGrass[wader], v => Assert.InRange(v, 2.9f, 3.1f));
+        // Three metres of swamp cost the wader two thirds of a second more than the frog.
+        Assert.InRange(across[wader] - across[frog], 0.5f, 0.8f);
+    }
+
+    [Fact]
     public void TheVampireHealsWhenItsBiteKills()
     {
         _run.StepUntil(() => _deaths.Exists(d => d.Name == "Thrall"), 15);
