@@ -51,7 +51,8 @@ public sealed partial class TauntEffect
             resumeAt = Scheduler.WaitForOneFrame;
             if (_target is not { } target || _source is not { } source)
                 return false;
-            if (!IsBusyWith(target, source))
+            // A stunned bearer takes up the attack again once it comes to.
+            if (!target.IsDisabled && !IsBusyWith(target, source))
                 OrderAttack(target, source);
             return true;
         }
