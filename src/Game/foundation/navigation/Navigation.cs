@@ -18,11 +18,11 @@ public sealed partial class Navigation : Singleton<Navigation>
 
     private const string SettingsPath = "Settings/Navigation";
     private const float AgentSampleDistance = 20f;
+    private const float BakeVoxelSize = 0.25f;
+    private const int BakeTileSize = 64;
 
     /// <summary>How far below or beside a walker the ground it stands on is looked for.</summary>
     private const float SlowGroundSampleDistance = 1f;
-    private const float BakeVoxelSize = 0.25f;
-    private const int BakeTileSize = 64;
 
     /// <summary>The most path refreshes answered in one frame; thirty walkers ask for about three a frame.</summary>
     public const int RefreshesPerFrame = 6;
