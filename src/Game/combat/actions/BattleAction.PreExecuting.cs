@@ -63,16 +63,19 @@ public abstract partial class BattleAction
         if (facing && cast && inRange && !blocked)
             return true;
 
-        if (!source.Navigation.ForceHoldPosition && (!inRange || blocked || (!(facing && cast) && IsLineOfSightBlockedByObstacle()))
-            && source.CanWalk)
-        {
-            source.CharacterAnimation?.Stop(true);
-            using (source.AllowControl)
-                source.MoveTo(TargetPosition, true);
-            return false;
-        }
+        // The action steers its actor under an allowance, so whether it may walk is asked under that allowance too:
+        // a fighter held on its target (a taunt) walks up to it instead of only turning toward it.
         using (source.AllowControl)
+        {
+            if (!source.Navigation.ForceHoldPosition && (!inRange || blocked || (!(facing && cast) && IsLineOfSightBlockedByObstacle()))
+                && source.CanWalk)
+            {
+                source.CharacterAnimation?.Stop(true);
+                source.MoveTo(TargetPosition, true);
+                return false;
+            }
             source.LookAt(TargetPosition, true);
+        }
         return false;
     }
 

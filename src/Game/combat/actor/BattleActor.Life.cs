@@ -106,6 +106,9 @@ public sealed partial class BattleActor
             _ => throw new ArgumentOutOfRangeException(nameof(stats.AgentRadiusType), stats.AgentRadiusType, $"{Name} has no agent size for its radius type"),
         };
         navigation.SmoothRotationTime = stats.Team == BattleActorTeam.Player ? 0.05f : 0.1f;
+        // The agent's cost of slow ground follows the amphibian counter from the start, not only from the first
+        // amphibian effect: a plain walker pays for a swamp, and paths round it where it can.
+        AmphibianIntensity = _amphibianIntensity;
         navigation.Unstucking += OnUnstucking;
         _unstuckingAgent = navigation;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slimestead.Combat;
 using Slimestead.Engine.Diagnostics;
+using Slimestead.Engine.Navigation;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.Foundation;
@@ -49,14 +50,36 @@ public sealed class LanesTests : IDisposable
             farthest = MathF.Max(farthest, sparrer.DistanceXZTo(guardian, false));
         }
 
+        // Every third jab within 3 s sets the counter off: the sparrer, thrown back each time, walks up again and
+        // lands its jabs, so the counter comes round every few seconds all through the 30 s.
         var before = _run.CountLogged("prehit trigger");
-        Assert.True(before > 0, "the guardian never raised its barrier");
+        Assert.Equal(CountersDue(_hits.Where(h => h.Source == "Sparrer" && h.Target == "Guardian").Select(h => h.Time)), before);
+        Assert.True(before >= 6, $"the guardian countered only {before} times in 30 s");
         Assert.Equal(before, _run.CountLogged("posthit trigger"));
         // Its barrier takes the third jab, and the jabber is thrown back out of reach.
         Assert.Contains(_hits, h => h.Target == "Guardian" && h.Result.Barrier != HitBarrier.NoBarrier);
         Assert.True(farthest > 2f, $"the sparrer was thrown only {farthest} m");
         Assert.Subset(_deaths.Select(d => d.Name).ToHashSet(), new HashSet<string> { "Phoenix", "Thrall", "Ghoul", "Convict" });
         Assert.DoesNotContain(_run.Logged, e => e.Level >= LogLevel.Warning);
+    }
+
+    // The guardian's counter as its content words it: the third of a run of hits each within 3 s of the last.
+    private static int CountersDue(IEnumerable<float> hitTimes)
+    {
+        var counters = 0;
+        var run = 0;
+        var latest = float.NegativeInfinity;
+        foreach (var time in hitTimes)
+        {
+            run = time - latest > 3f ? 1 : run + 1;
+            latest = time;
+            if (run == 3)
+            {
+                counters++;
+                run = 0;
+            }
+        }
+        return counters;
     }
 
     [Fact]
@@ -147,13 +170,19 @@ public sealed class LanesTests : IDisposable
     private static Effect EffectAt(string name) => Slimestead.Engine.Content.Resources.Load<Effect>("Data/Effects/" + name)!;
 
     [Fact]
-    public void TheTanksRoarTauntsTheBrawlersStrikingTheSquire()
+    public void TheTanksRoarTurnsBothBrawlersOnItForTheTauntAndThenBackOnTheSquire()
     {
         var tank = Fighter("Tank");
         var brawlers = new List<BattleActor>();
         EngineObject.FindObjectsOfType(brawlers);
         brawlers.RemoveAll(f => f.GameObject.Name != "Brawler");
         var taunt = EffectAt("Taunt");
+        var blows = new List<(BattleActor Brawler, string Target, float Time)>();
+        Battle.Instance.ActorPostHit += (_, target, _, _, source) =>
+        {
+            if (source is not null && brawlers.Contains(source))
+                blows.Add((source, target.GameObject.Name, Time.CurrentTime));
+        };
 
         _run.StepUntil(() => Time.CurrentTime > 5.5f, 6);
         Assert.Contains(_hits, h => h.Source == "Brawler" && h.Target == "Squire");
@@ -161,9 +190,62 @@ public sealed class LanesTests : IDisposable
 
         _run.StepUntil(() => _hits.Exists(h => h.Source == "Tank"), 2);
         _run.Host.Step();
+        var roared = Time.CurrentTime;
         Assert.Equal(2, brawlers.Count);
         Assert.All(brawlers, b => Assert.True(b.Effects.Contains(taunt, tank)));
         Assert.All(brawlers, b => Assert.True(b.IsControlled));
+
+        // Each walks up to the tank and strikes it again and again while the taunt holds it, and nobody else.
+        _run.StepUntil(() => Time.CurrentTime > roared + 3.1f, 4);
+        Assert.All(brawlers, b => Assert.False(b.IsControlled));
+        foreach (var brawler in brawlers)
+        {
+            var held = blows.Where(w => w.Brawler == brawler && w.Time > roared && w.Time <= roared + 3f).ToList();
+            Assert.True(held.Count >= 2, $"a brawler struck the tank {held.Count} times while taunted");
+            Assert.All(held, w => Assert.Equal("Tank", w.Target));
+        }
+
+        // Let go, each goes back to the squire its orders name.
+        var freed = Time.CurrentTime;
+        _run.StepUntil(() => Time.CurrentTime > freed + 4f, 5);
+        foreach (var brawler in brawlers)
+        {
+            var after = blows.Where(w => w.Brawler == brawler && w.Time > freed).ToList();
+            // A blow already going off when the taunt ended still lands; no new one goes at the tank.
+            Assert.Contains(after, w => w.Target == "Squire");
+            Assert.True(after.Count(w => w.Target == "Tank") <= 1, "a brawler kept on the tank after its taunt");
+        }
+    }
+
+    [Fact]
+    public void TheFrogWadesThroughTheSwampThatThePathsOfPlainWalkersWeighAsSlowGround()
+    {
+        var frog = Fighter("Frog");
+        var amphibian = EffectAt("Amphibian");
+        var inSwamp = 0;
+
+        // The frog walks north through the swamp from 1 s on.
+        while (Time.CurrentTime < 4.5f)
+        {
+            _run.Host.Step();
+            if (!OnSlowGround(frog))
+                continue;
+            inSwamp++;
+            Assert.True(frog.Effects.Contains(amphibian, null));
+        }
+
+        Assert.True(inSwamp > 0, "the frog never set foot in the swamp");
+        // At home in it, the frog's paths weigh the swamp below firm ground; a plain walker's above.
+        Assert.True(frog.Navigation.SlowCost < 1f);
+        Assert.True(Fighter("Runner").Navigation.SlowCost > 1f);
+    }
+
+    // Whether the baked ground under a walker is the arena's slow ground.
+    private static bool OnSlowGround(BattleActor walker)
+    {
+        var navigation = Slimestead.Foundation.Navigation.Instance;
+        var found = navigation.SamplePosition(walker.Transform.Position, out var hit, walker.Navigation.Size, false, 1f);
+        return found && (hit.Mask & (1 << NavMesh.GetAreaFromName("GroundSlow"))) != 0;
     }
 
     [Fact]
