@@ -68,6 +68,8 @@ internal static partial class PhysicsWorld
         Colliders.Remove(collider);
         collider.Transform.RemoveWatcher(collider);
         PhysicsTriggers.Forget(collider);
+        if (collider.IsVolume)
+            LeaveVolume(collider);
         var ownBody = collider.OwnBody;
         if (ownBody is not null && collider.Host == ownBody && collider.Shapes.Count > ParkedShapeLimit)
         {
@@ -121,6 +123,10 @@ internal static partial class PhysicsWorld
             if (c.Host == body)
             {
                 DetachShapes(c, keep: true);
+                c.BoundRigidbody = null;
+            }
+            else if (c.IsVolume && c.BoundRigidbody == rb)
+            {
                 c.BoundRigidbody = null;
             }
         }
@@ -221,9 +227,16 @@ internal static partial class PhysicsWorld
     {
         var t = c.Transform;
         var changed = c.GeometryChanged();
-        if (t.Version == c.SyncedVersion && c.SyncedEpoch == State.Value.Epoch && !changed)
+        if (t.Version == c.SyncedVersion && c.SyncedEpoch == State.Value.Epoch && !changed && c.IsTrigger == c.SyncedTrigger)
             return;
         var rb = c is CharacterController ? null : FindRigidbody(c);
+        if (StandsAlone(c, rb))
+        {
+            SyncVolume(c, rb);
+            return;
+        }
+        if (c.IsVolume)
+            LeaveVolume(c);
         var position = t.Position;
         var rotation = c.FollowsRotation ? t.Rotation : Quaternion.Identity;
         var scale = t.LossyScale;
@@ -262,14 +275,21 @@ internal static partial class PhysicsWorld
                 // rest time together and then all fall asleep in one step in the middle of play.
                 host.SetActivationState(false);
         }
+        Remember(c, rb, scale, offset, turn, dynamicHost);
+    }
+
+    /// <summary>Notes what the collider's shapes were built or placed for, so the next sync can tell what changed.</summary>
+    private static void Remember(Collider c, Rigidbody? rb, Vector3 scale, Vector3 offset, Quaternion turn, bool dynamicHost)
+    {
         c.BoundRigidbody = rb;
-        c.SyncedVersion = t.Version;
+        c.SyncedVersion = c.Transform.Version;
         c.SyncedEpoch = State.Value.Epoch;
         c.GeometryDirty = false;
         c.SyncedScale = scale;
         c.SyncedOffset = offset;
         c.SyncedTurn = turn;
         c.SyncedDynamicHost = dynamicHost;
+        c.SyncedTrigger = c.IsTrigger;
     }
 
     /// <summary>Gives the collider shapes for its settings on <paramref name="host"/>: the ones kept while it was off when they can serve, else new ones.</summary>
@@ -384,22 +404,29 @@ internal static partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Shapes whose boxes touch <paramref name="box"/>; the list is shared and valid until the next query.</summary>
-    public static List<IDynamicTreeProxy> Gather(in JBoundingBox box)
+    /// <summary>
+    /// Shapes whose boxes touch <paramref name="box"/>, with those of the trigger volumes on <paramref name="volumeLayers"/>
+    /// (one bit a layer); the list is shared and valid until the next query.
+    /// </summary>
+    public static List<IDynamicTreeProxy> Gather(in JBoundingBox box, int volumeLayers = 0)
     {
         var state = State.Value;
         var candidates = state.Candidates;
         candidates.Clear();
         state.Simulation?.DynamicTree.Query(candidates, box);
+        if (volumeLayers != 0)
+            GatherVolumes(candidates, box, volumeLayers);
         return candidates;
     }
 
-    public static List<IDynamicTreeProxy> GatherAlongRay(Vector3 origin, Vector3 direction)
+    public static List<IDynamicTreeProxy> GatherAlongRay(Vector3 origin, Vector3 direction, int volumeLayers = 0)
     {
         var state = State.Value;
         var candidates = state.Candidates;
         candidates.Clear();
         state.Simulation?.DynamicTree.Query(candidates, origin.ToJ(), direction.ToJ());
+        if (volumeLayers != 0)
+            GatherVolumesAlongRay(candidates, origin, direction, volumeLayers);
         return candidates;
     }
 
@@ -416,7 +443,7 @@ internal static partial class PhysicsWorld
         for (var i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
-            if (c.Host != body || body is null)
+            if (body is null || (c.Host != body && !(c.IsVolume && c.BoundRigidbody == rb)))
                 continue;
             var p = ShapeQueries.ClosestPoint(c, point);
             var d = Vector3.DistanceSquared(p, point);
@@ -444,5 +471,9 @@ internal static partial class PhysicsWorld
         public bool AutoSyncTransforms = true;
         public readonly List<Collider> MovedColliders = new();
         public readonly List<Rigidbody> MovedBodies = new();
+        public readonly List<Collider> Volumes = new();
+        public int VolumeLayerMask;
+        public bool VolumeLayersStale;
+        public int LayerChanges;
     }
 }
