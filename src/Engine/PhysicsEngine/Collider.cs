@@ -40,6 +40,9 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
     /// </summary>
     internal bool IsVolume;
 
+    /// <summary>Where the collider stands in the world's list of colliders while registered, or -1.</summary>
+    internal int ListSlot = -1;
+
     /// <summary>Where the collider stands in the world's list of trigger volumes, or -1.</summary>
     internal int VolumeSlot = -1;
 

@@ -157,17 +157,22 @@ internal static class PhysicsTriggers
         if (current.Count == 0)
             return;
         var leaving = state.PairBuffers.Count > 0 ? state.PairBuffers.Pop() : new List<TriggerPair>();
+        // One pass that closes up behind the leaving pairs: removing each by value searched and shifted the list again.
+        var kept = 0;
         for (var i = 0; i < current.Count; i++)
         {
             var pair = current[i];
             if (pair.First == collider || pair.Second == collider)
+            {
                 leaving.Add(pair);
+                state.CurrentSet.Remove(pair);
+            }
+            else
+            {
+                current[kept++] = pair;
+            }
         }
-        for (var i = 0; i < leaving.Count; i++)
-        {
-            current.Remove(leaving[i]);
-            state.CurrentSet.Remove(leaving[i]);
-        }
+        current.RemoveRange(kept, current.Count - kept);
         for (var i = 0; i < leaving.Count; i++)
             Dispatch(leaving[i], enter: false);
         leaving.Clear();

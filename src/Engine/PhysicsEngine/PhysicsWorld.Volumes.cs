@@ -31,7 +31,8 @@ internal static partial class PhysicsWorld
         var fresh = false;
         if (shapes.Count == 0 && kept.Count > 0)
         {
-            shapes.AddRange(kept);
+            for (var i = 0; i < kept.Count; i++)
+                shapes.Add(kept[i]);
             fresh = true;
         }
         kept.Clear();

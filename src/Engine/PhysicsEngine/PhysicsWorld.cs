@@ -19,7 +19,8 @@ internal static partial class PhysicsWorld
 
     private static readonly RunLocal<WorldState> State = new(() => new WorldState(), state => state.Simulation?.Dispose());
 
-    private static List<Collider> Colliders => State.Value.Colliders;
+    /// <summary>The registered colliders in the order they were switched on, with the places of those switched off closed.</summary>
+    private static List<Collider> Colliders => Compacted(State.Value);
 
     private static List<Rigidbody> Bodies => State.Value.Bodies;
 
@@ -55,7 +56,9 @@ internal static partial class PhysicsWorld
             return;
         collider.IsRegistered = true;
         collider.SyncedEpoch = -1;
-        Colliders.Add(collider);
+        var colliders = State.Value.Colliders;
+        collider.ListSlot = colliders.Count;
+        colliders.Add(collider);
         collider.Transform.AddWatcher(collider);
         State.Value.Pending = true;
     }
@@ -65,7 +68,7 @@ internal static partial class PhysicsWorld
         if (!collider.IsRegistered)
             return;
         collider.IsRegistered = false;
-        Colliders.Remove(collider);
+        Vacate(collider);
         collider.Transform.RemoveWatcher(collider);
         PhysicsTriggers.Forget(collider);
         if (collider.IsVolume)
@@ -201,7 +204,7 @@ internal static partial class PhysicsWorld
     {
         var state = State.Value;
         state.Pending = false;
-        var colliders = state.Colliders;
+        var colliders = Compacted(state);
         var bodies = state.Bodies;
         if (colliders.Count == 0 && bodies.Count == 0)
             return;
@@ -430,6 +433,37 @@ internal static partial class PhysicsWorld
         return candidates;
     }
 
+    /// <summary>
+    /// Empties the collider's place in the list at once; the list closes up before its next reader. Shots switch
+    /// their areas off by the hundred among a thousand colliders, and each removal shifted the rest.
+    /// </summary>
+    private static void Vacate(Collider collider)
+    {
+        var state = State.Value;
+        state.Colliders[collider.ListSlot] = null!;
+        collider.ListSlot = -1;
+        state.HasVacancies = true;
+    }
+
+    private static List<Collider> Compacted(WorldState state)
+    {
+        var colliders = state.Colliders;
+        if (!state.HasVacancies)
+            return colliders;
+        state.HasVacancies = false;
+        var kept = 0;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c is null)
+                continue;
+            c.ListSlot = kept;
+            colliders[kept++] = c;
+        }
+        colliders.RemoveRange(kept, colliders.Count - kept);
+        return colliders;
+    }
+
     public static int ColliderCount => Colliders.Count;
 
     public static Collider ColliderAt(int index) => Colliders[index];
@@ -459,6 +493,7 @@ internal static partial class PhysicsWorld
     private sealed class WorldState
     {
         public readonly List<Collider> Colliders = new();
+        public bool HasVacancies;
         public readonly List<Rigidbody> Bodies = new();
         public readonly Dictionary<RigidBodyShape, Collider> Owners = new(ReferenceEqualityComparer.Instance);
         // Room for the shapes around a zone in a crowd, made up front so no query grows it in the middle of play.
