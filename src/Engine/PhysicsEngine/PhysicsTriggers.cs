@@ -47,7 +47,8 @@ internal static class PhysicsTriggers
             for (var j = i + 1; j < sweep.Length && sweep[j].Box.Min.X <= a.Box.Max.X; j++)
             {
                 ref readonly var b = ref sweep[j];
-                if ((a.IsTrigger || b.IsTrigger) && (a.IsMover || b.IsMover) && !JBoundingBox.Disjoint(a.Box, b.Box))
+                // Most boxes met along x in a crowd are other walkers' zones on layers that never meet theirs.
+                if (a.CanMeet(b) && !JBoundingBox.Disjoint(a.Box, b.Box))
                     Pair(state, a.Collider, b.Collider);
             }
             if (a.IsTrigger && a.IsMover)

@@ -16,6 +16,14 @@ internal static class TriggerSweep
         public JBoundingBox Box;
         public bool IsTrigger;
         public bool IsMover;
+
+        /// <summary>The collider's layer, one bit, and the layers that layer collides with.</summary>
+        public uint Layer;
+        public uint CollidesWith;
+
+        /// <summary>Whether the two can make a trigger pair at all: one a trigger, one moving, on layers that collide.</summary>
+        public readonly bool CanMeet(in Entry other) =>
+            (IsTrigger || other.IsTrigger) && (IsMover || other.IsMover) && (CollidesWith & other.Layer) != 0;
     }
 
     /// <summary>Whether the collider moves: it rides a rigid body or walks as a controller.</summary>
@@ -50,7 +58,12 @@ internal static class TriggerSweep
                 c.InSweep = false;
                 continue;
             }
-            entries[kept++] = new Entry { Collider = c, Box = BoxOf(c), IsTrigger = c.IsTrigger, IsMover = Moves(c) };
+            var layer = c.GameObject.Layer;
+            entries[kept++] = new Entry
+            {
+                Collider = c, Box = BoxOf(c), IsTrigger = c.IsTrigger, IsMover = Moves(c), Layer = 1u << layer,
+                CollidesWith = PhysicsLayers.CollidingWith(layer),
+            };
         }
         sweep.RemoveRange(kept, sweep.Count - kept);
         entries = CollectionsMarshal.AsSpan(sweep);
