@@ -20,6 +20,10 @@ internal static class PhysicsTriggers
     // Room made up front so the first visitors of a zone in the middle of play, and the first exits, allocate nothing:
     // a crowd of thirty walkers on map "1" outgrew 64 pairs in play, growing the sets now and then.
     private const int ReservedPairs = 256;
+
+    // Every trigger of a map and everything moving stands in the sweep: map "1" with thirty walkers and their zones,
+    // areas and spilt balls outgrew 256 in play.
+    private const int ReservedSweep = 1024;
     private const int ReservedListeners = 16;
 
     // Taken here rather than at the first pair found twice, which the runtime would otherwise create in mid-play.
@@ -230,7 +234,7 @@ internal static class PhysicsTriggers
         public HashSet<TriggerPair> CurrentSet = new(ReservedPairs, PairComparer);
         public List<TriggerPair> Next = new(ReservedPairs);
         public HashSet<TriggerPair> NextSet = new(ReservedPairs, PairComparer);
-        public readonly List<TriggerSweep.Entry> Sweep = new(ReservedPairs);
+        public readonly List<TriggerSweep.Entry> Sweep = new(ReservedSweep);
         public int Pass;
         public readonly List<TriggerPair> Started = new(ReservedPairs);
         public readonly List<TriggerPair> Ended = new(ReservedPairs);

@@ -17,6 +17,9 @@ internal static partial class PhysicsWorld
 {
     private const int ReservedCandidates = 256;
 
+    // Room for the volumes of five hundred shots in flight with their spares, made up front.
+    private const int ReservedVolumes = 1024;
+
     private static readonly RunLocal<WorldState> State = new(() => new WorldState(), state => state.Simulation?.Dispose());
 
     /// <summary>The registered colliders in the order they were switched on, with the places of those switched off closed.</summary>
@@ -506,7 +509,7 @@ internal static partial class PhysicsWorld
         public bool AutoSyncTransforms = true;
         public readonly List<Collider> MovedColliders = new();
         public readonly List<Rigidbody> MovedBodies = new();
-        public readonly List<Collider> Volumes = new();
+        public readonly List<Collider> Volumes = new(ReservedVolumes);
         public int VolumeLayerMask;
         public bool VolumeLayersStale;
         public int LayerChanges;

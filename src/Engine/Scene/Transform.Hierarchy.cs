@@ -160,6 +160,9 @@ public sealed partial class Transform
     /// <summary>Adds a child last; slots emptied before it close up later without changing the order.</summary>
     private void AddChild(Transform child)
     {
+        // A full list with holes closes them rather than grow: nobody may read a pool's parent between its comings and goings.
+        if (_holes > 0 && _children.Count == _children.Capacity)
+            CloseHoles();
         child._slot = _children.Count;
         _children.Add(child);
     }
@@ -177,7 +180,9 @@ public sealed partial class Transform
             return;
         }
         list[slot] = null!;
-        _holes++;
+        // Closing up once half the list is holes costs each departure a share of one pass.
+        if (++_holes * 2 > list.Count)
+            CloseHoles();
     }
 
     private void CloseHoles()

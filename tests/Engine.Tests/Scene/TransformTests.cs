@@ -99,4 +99,32 @@ public sealed class TransformTests : EngineFixture
         Assert.Same(children[5], parent.GetChild(0));
         Assert.Same(children[4], parent.GetChild(1));
     }
+
+    [Fact]
+    public void ChildrenComingAndGoingFromTheMiddleOfAParentNobodyReadsAllocateNothingOnceWarm()
+    {
+        var pool = new GameObject("pool").Transform;
+        var flying = new GameObject("flying").Transform;
+        var copies = new Transform[64];
+        for (var i = 0; i < copies.Length; i++)
+        {
+            copies[i] = new GameObject(i.ToString()).Transform;
+            copies[i].SetParent(pool);
+        }
+
+        void Swap(int round)
+        {
+            var copy = copies[round * 7 % copies.Length];
+            copy.SetParent(copy.Parent == pool ? flying : pool);
+        }
+
+        for (var i = 0; i < 2000; i++)
+            Swap(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 2000; i++)
+            Swap(i);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(copies.Length, pool.ChildCount + flying.ChildCount);
+    }
 }
