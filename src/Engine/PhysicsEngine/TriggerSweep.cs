@@ -61,7 +61,11 @@ internal static class TriggerSweep
             var layer = c.GameObject.Layer;
             entries[kept++] = new Entry
             {
-                Collider = c, Box = BoxOf(c), IsTrigger = c.IsTrigger, IsMover = Moves(c), Layer = 1u << layer,
+                Collider = c,
+                Box = BoxOf(c),
+                IsTrigger = c.IsTrigger,
+                IsMover = Moves(c),
+                Layer = 1u << layer,
                 CollidesWith = PhysicsLayers.CollidingWith(layer),
             };
         }
