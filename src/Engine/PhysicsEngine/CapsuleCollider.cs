@@ -45,17 +45,34 @@ public sealed class CapsuleCollider : Collider
 
     internal override void BuildShapes(Vector3 offset, Quaternion turn, Vector3 scale, bool dynamicHost, List<RigidBodyShape> shapes)
     {
-        var axis = Math.Clamp(Direction, 0, 2);
+        var (radius, length) = Extents(scale);
+        shapes.Add(Place(new CapsuleShape(radius, length), Middle(offset, turn, scale), Turn(turn)));
+    }
+
+    internal override bool ResizeShapes(Vector3 offset, Quaternion turn, Vector3 scale, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count != 1 || !TryReplace<CapsuleShape>(shapes[0], Middle(offset, turn, scale), Turn(turn), out var capsule))
+            return false;
+        var (radius, length) = Extents(scale);
+        capsule.Radius = radius;
+        capsule.Length = length;
+        return true;
+    }
+
+    private (float Radius, float Length) Extents(Vector3 scale)
+    {
         var s = Vector3.Abs(scale);
-        var (along, across) = axis switch
+        var (along, across) = Math.Clamp(Direction, 0, 2) switch
         {
             0 => (s.X, MathF.Max(s.Y, s.Z)),
             2 => (s.Z, MathF.Max(s.X, s.Y)),
             _ => (s.Y, MathF.Max(s.X, s.Z)),
         };
         var radius = MathF.Max(MathF.Abs(Radius) * across, ShapeSizes.Smallest);
-        var length = MathF.Max(MathF.Abs(Height) * along - 2f * radius, 0f);
-        var shape = new CapsuleShape(radius, length);
-        shapes.Add(Place(shape, offset + Vector3.Transform(Center * scale, turn), turn * ShapeSizes.AxisTurn(axis)));
+        return (radius, MathF.Max(MathF.Abs(Height) * along - 2f * radius, 0f));
     }
+
+    private Vector3 Middle(Vector3 offset, Quaternion turn, Vector3 scale) => offset + Vector3.Transform(Center * scale, turn);
+
+    private Quaternion Turn(Quaternion turn) => turn * ShapeSizes.AxisTurn(Math.Clamp(Direction, 0, 2));
 }

@@ -35,6 +35,22 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
     internal RigidBody? OwnBody;
 
     /// <summary>
+    /// The collider is a trigger volume: its shapes stand in world space on no body of the library's, outside its
+    /// tree, so hundreds of flying areas cost the library nothing; the trigger pass and the queries find them.
+    /// </summary>
+    internal bool IsVolume;
+
+    /// <summary>Where the collider stands in the world's list of colliders while registered, or -1.</summary>
+    internal int ListSlot = -1;
+
+    /// <summary>Where the collider stands in the world's list of trigger volumes, or -1.</summary>
+    internal int VolumeSlot = -1;
+
+    /// <summary>Whether the collider is in the trigger pass's sweep, and the pass that last put it there.</summary>
+    internal bool InSweep;
+    internal int SweepPass;
+
+    /// <summary>
     /// The body the collider owned, shapeless and asleep while the collider is off: switched on again it takes this
     /// one back, so colliders that come and go (a pooled attack's area) never find the shared spares all taken by
     /// others and make a body in the middle of play.
@@ -57,6 +73,7 @@ public abstract class Collider : Behaviour, IContentChecked, ITransformWatcher
     internal Vector3 SyncedOffset;
     internal Quaternion SyncedTurn;
     internal bool SyncedDynamicHost;
+    internal bool SyncedTrigger;
 
     void ITransformWatcher.TransformMoved() => PhysicsWorld.MarkMoved(this);
 

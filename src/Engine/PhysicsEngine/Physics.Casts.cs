@@ -50,7 +50,7 @@ public static partial class Physics
         var hitTriggers = HitsTriggers(queryTriggerInteraction);
         var jOrigin = origin.ToJ();
         var jDir = dir.ToJ();
-        var candidates = PhysicsWorld.GatherAlongRay(origin, dir);
+        var candidates = PhysicsWorld.GatherAlongRay(origin, dir, hitTriggers ? layerMask : 0);
         var count = 0;
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -126,7 +126,7 @@ public static partial class Physics
         var hitTriggers = HitsTriggers(queryTriggerInteraction);
         var jOrigin = origin.ToJ();
         var jDir = dir.ToJ();
-        var candidates = PhysicsWorld.Gather(box);
+        var candidates = PhysicsWorld.Gather(box, hitTriggers ? layerMask : 0);
         var count = 0;
         for (var i = 0; i < candidates.Count; i++)
         {

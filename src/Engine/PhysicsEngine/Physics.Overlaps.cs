@@ -52,7 +52,7 @@ public static partial class Physics
         var box = new JBoundingBox((position - reach).ToJ(), (position + reach).ToJ());
         var hitTriggers = HitsTriggers(queryTriggerInteraction);
         var at = position.ToJ();
-        var candidates = PhysicsWorld.Gather(box);
+        var candidates = PhysicsWorld.Gather(box, hitTriggers ? layerMask : 0);
         var count = 0;
         for (var i = 0; i < candidates.Count; i++)
         {

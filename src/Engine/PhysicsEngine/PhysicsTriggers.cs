@@ -1,4 +1,4 @@
-using Jitter2.Collision.Shapes;
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Hosting;
@@ -9,7 +9,8 @@ namespace Slimestead.Engine.PhysicsEngine;
 /// <summary>
 /// Which trigger pairs overlap, and the enter and exit calls when that changes. A pair is a trigger and any other
 /// collider (triggers included) on layers that collide, where at least one side moves with a rigid body or is a
-/// character controller: still scenery never triggers against still scenery. Both sides hear about it: the enabled
+/// character controller: still scenery never triggers against still scenery. Triggers and movers meet in a sweep of
+/// their own along x; moving triggers look for the still scenery in the library's tree. Both sides hear about it: the enabled
 /// behaviours on each collider's object and on the object of the rigid body it rides on. A switched-off behaviour
 /// hears nothing, but one whose object is being deactivated or destroyed still hears the exit, so a script always
 /// learns that something left as its object goes.
@@ -24,6 +25,9 @@ internal static class PhysicsTriggers
     // Taken here rather than at the first pair found twice, which the runtime would otherwise create in mid-play.
     private static readonly EqualityComparer<TriggerPair> PairComparer = EqualityComparer<TriggerPair>.Default;
 
+    // Made once: sorting a list through a comparer object makes a new delegate at every sort.
+    private static readonly Comparison<TriggerPair> PassOrder = InPassOrder;
+
     // The pairs that overlap belong to the run's world; the buffers are the run's too, made as it first steps.
     private static readonly RunLocal<TriggerState> State = new(() => new TriggerState());
 
@@ -36,26 +40,18 @@ internal static class PhysicsTriggers
         var ended = state.Ended;
         started.Clear();
         ended.Clear();
-        var movers = state.Movers;
-        var moverBoxes = state.MoverBoxes;
-        movers.Clear();
-        moverBoxes.Clear();
-        for (var i = 0; i < PhysicsWorld.ColliderCount; i++)
+        var sweep = TriggerSweep.Refresh(state.Sweep, ++state.Pass);
+        for (var i = 0; i < sweep.Length; i++)
         {
-            var c = PhysicsWorld.ColliderAt(i);
-            c.TriggerOrder = i;
-            c.TriggerPose.Refresh(c);
-            if (c.Shapes.Count > 0 && (c.BoundRigidbody is not null || c is CharacterController))
+            ref readonly var a = ref sweep[i];
+            for (var j = i + 1; j < sweep.Length && sweep[j].Box.Min.X <= a.Box.Max.X; j++)
             {
-                movers.Add(c);
-                moverBoxes.Add(BoxOf(c));
+                ref readonly var b = ref sweep[j];
+                if ((a.IsTrigger || b.IsTrigger) && (a.IsMover || b.IsMover) && !JBoundingBox.Disjoint(a.Box, b.Box))
+                    Pair(state, a.Collider, b.Collider);
             }
-        }
-        for (var i = 0; i < PhysicsWorld.ColliderCount; i++)
-        {
-            var trigger = PhysicsWorld.ColliderAt(i);
-            if (trigger.IsTrigger && trigger.Shapes.Count > 0)
-                Collect(state, trigger);
+            if (a.IsTrigger && a.IsMover)
+                CollectScenery(state, a.Collider, a.Box);
         }
         var current = state.Current;
         for (var i = 0; i < current.Count; i++)
@@ -65,6 +61,12 @@ internal static class PhysicsTriggers
         }
         (state.Current, state.Next) = (state.Next, state.Current);
         (state.CurrentSet, state.NextSet) = (state.NextSet, state.CurrentSet);
+        // The sweep finds pairs in the order boxes lie along x; the calls go out in the colliders' order instead, the
+        // same from run to run however things stand.
+        if (ended.Count > 1)
+            CollectionsMarshal.AsSpan(ended).Sort(PassOrder);
+        if (started.Count > 1)
+            CollectionsMarshal.AsSpan(started).Sort(PassOrder);
         // Exits first: a character walking from one zone into the next leaves the old one before it enters the new.
         for (var i = 0; i < ended.Count; i++)
             Dispatch(ended[i], enter: false);
@@ -78,28 +80,33 @@ internal static class PhysicsTriggers
         ended.Clear();
     }
 
-    private static void Collect(TriggerState state, Collider trigger)
+    /// <summary>Pairs in the order of the colliders' places in the world's list as of this pass, first side then second.</summary>
+    private static int InPassOrder(TriggerPair x, TriggerPair y)
     {
-        var box = BoxOf(trigger);
+        var first = x.First.TriggerOrder.CompareTo(y.First.TriggerOrder);
+        return first != 0 ? first : x.Second.TriggerOrder.CompareTo(y.Second.TriggerOrder);
+    }
+
+    /// <summary>Two colliders whose boxes touch, at least one a trigger and one moving: the trigger side looks, if the other is solid.</summary>
+    private static void Pair(TriggerState state, Collider a, Collider b)
+    {
+        if (a.IsTrigger && PhysicsWorld.IsSolid(b))
+            Consider(state, a, PhysicsLayers.CollidingWith(a.GameObject.Layer), b);
+        else if (b.IsTrigger && PhysicsWorld.IsSolid(a))
+            Consider(state, b, PhysicsLayers.CollidingWith(b.GameObject.Layer), a);
+    }
+
+    /// <summary>
+    /// A moving trigger against the still scenery in the library's tree (walls, ground, a tree's trunk); everything
+    /// that moves or triggers is in the sweep and met there.
+    /// </summary>
+    private static void CollectScenery(TriggerState state, Collider trigger, in JBoundingBox box)
+    {
         var layers = PhysicsLayers.CollidingWith(trigger.GameObject.Layer);
-        // Only colliders riding a body or walking as a controller are off the still kind, and a trigger of neither
-        // kind (carried about or not) pairs only with those: it looks through them alone rather than through the
-        // tree, where a zone lying on the ground finds hundreds of the scenery's triangles.
-        if (trigger.BoundRigidbody is null && trigger is not CharacterController)
-        {
-            var movers = state.Movers;
-            var boxes = state.MoverBoxes;
-            for (var i = 0; i < movers.Count; i++)
-            {
-                if (!JBoundingBox.Disjoint(box, boxes[i]))
-                    Consider(state, trigger, layers, movers[i]);
-            }
-            return;
-        }
         var candidates = PhysicsWorld.Gather(box);
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (PhysicsWorld.TryGetOwner(candidates[i], out var other))
+            if (PhysicsWorld.TryGetOwner(candidates[i], out var other) && !other.IsTrigger && !TriggerSweep.Moves(other))
                 Consider(state, trigger, layers, other);
         }
     }
@@ -109,11 +116,7 @@ internal static class PhysicsTriggers
     {
         // Many candidates in a crowd are other slimes' triggers on layers that never meet: the matrix turns
         // them away before anything else is looked at.
-        if ((layers & (1u << other.GameObject.Layer)) == 0 || other == trigger || other.Host == trigger.Host)
-            return;
-        // Two triggers each find the other. The one earlier in the pass has settled the pair already (it saw this
-        // one, as both boxes touch, and passed the same tests), so the later one neither looks it up nor tests it again.
-        if (other.IsTrigger && other.TriggerOrder < trigger.TriggerOrder && PhysicsWorld.IsSolid(trigger))
+        if ((layers & (1u << other.GameObject.Layer)) == 0 || other == trigger || SameBody(trigger, other))
             return;
         if (!CanPair(trigger, other))
             return;
@@ -133,13 +136,9 @@ internal static class PhysicsTriggers
             state.Started.Add(pair);
     }
 
-    private static JBoundingBox BoxOf(Collider c)
-    {
-        var box = c.Shapes[0].WorldBoundingBox;
-        for (var i = 1; i < c.Shapes.Count; i++)
-            box = JBoundingBox.CreateMerged(box, c.Shapes[i].WorldBoundingBox);
-        return box;
-    }
+    /// <summary>Two colliders on one body never trigger each other: a rigid body's, or the library body they share.</summary>
+    private static bool SameBody(Collider a, Collider b) =>
+        a.BoundRigidbody is { } rb ? rb == b.BoundRigidbody : a.Host is not null && a.Host == b.Host;
 
     /// <summary>Whether a pair on layers that collide can trigger: the other side is solid and one side moves.</summary>
     private static bool CanPair(Collider trigger, Collider other)
@@ -158,17 +157,22 @@ internal static class PhysicsTriggers
         if (current.Count == 0)
             return;
         var leaving = state.PairBuffers.Count > 0 ? state.PairBuffers.Pop() : new List<TriggerPair>();
+        // One pass that closes up behind the leaving pairs: removing each by value searched and shifted the list again.
+        var kept = 0;
         for (var i = 0; i < current.Count; i++)
         {
             var pair = current[i];
             if (pair.First == collider || pair.Second == collider)
+            {
                 leaving.Add(pair);
+                state.CurrentSet.Remove(pair);
+            }
+            else
+            {
+                current[kept++] = pair;
+            }
         }
-        for (var i = 0; i < leaving.Count; i++)
-        {
-            current.Remove(leaving[i]);
-            state.CurrentSet.Remove(leaving[i]);
-        }
+        current.RemoveRange(kept, current.Count - kept);
         for (var i = 0; i < leaving.Count; i++)
             Dispatch(leaving[i], enter: false);
         leaving.Clear();
@@ -225,8 +229,8 @@ internal static class PhysicsTriggers
         public HashSet<TriggerPair> CurrentSet = new(ReservedPairs, PairComparer);
         public List<TriggerPair> Next = new(ReservedPairs);
         public HashSet<TriggerPair> NextSet = new(ReservedPairs, PairComparer);
-        public readonly List<Collider> Movers = new(ReservedPairs);
-        public readonly List<JBoundingBox> MoverBoxes = new(ReservedPairs);
+        public readonly List<TriggerSweep.Entry> Sweep = new(ReservedPairs);
+        public int Pass;
         public readonly List<TriggerPair> Started = new(ReservedPairs);
         public readonly List<TriggerPair> Ended = new(ReservedPairs);
         public readonly Stack<List<TriggerPair>> PairBuffers = new([new List<TriggerPair>(ReservedPairs)]);

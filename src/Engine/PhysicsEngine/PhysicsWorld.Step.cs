@@ -22,6 +22,7 @@ internal static partial class PhysicsWorld
         world.SolverIterations = (iterations, RelaxationIterations);
         world.Step(dt, false);
         ApplyResults(dt);
+        SyncMovedVolumes();
         PhysicsTriggers.Update();
     }
 

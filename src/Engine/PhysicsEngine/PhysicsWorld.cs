@@ -19,7 +19,8 @@ internal static partial class PhysicsWorld
 
     private static readonly RunLocal<WorldState> State = new(() => new WorldState(), state => state.Simulation?.Dispose());
 
-    private static List<Collider> Colliders => State.Value.Colliders;
+    /// <summary>The registered colliders in the order they were switched on, with the places of those switched off closed.</summary>
+    private static List<Collider> Colliders => Compacted(State.Value);
 
     private static List<Rigidbody> Bodies => State.Value.Bodies;
 
@@ -55,7 +56,9 @@ internal static partial class PhysicsWorld
             return;
         collider.IsRegistered = true;
         collider.SyncedEpoch = -1;
-        Colliders.Add(collider);
+        var colliders = State.Value.Colliders;
+        collider.ListSlot = colliders.Count;
+        colliders.Add(collider);
         collider.Transform.AddWatcher(collider);
         State.Value.Pending = true;
     }
@@ -65,9 +68,11 @@ internal static partial class PhysicsWorld
         if (!collider.IsRegistered)
             return;
         collider.IsRegistered = false;
-        Colliders.Remove(collider);
+        Vacate(collider);
         collider.Transform.RemoveWatcher(collider);
         PhysicsTriggers.Forget(collider);
+        if (collider.IsVolume)
+            LeaveVolume(collider);
         var ownBody = collider.OwnBody;
         if (ownBody is not null && collider.Host == ownBody && collider.Shapes.Count > ParkedShapeLimit)
         {
@@ -121,6 +126,10 @@ internal static partial class PhysicsWorld
             if (c.Host == body)
             {
                 DetachShapes(c, keep: true);
+                c.BoundRigidbody = null;
+            }
+            else if (c.IsVolume && c.BoundRigidbody == rb)
+            {
                 c.BoundRigidbody = null;
             }
         }
@@ -195,7 +204,7 @@ internal static partial class PhysicsWorld
     {
         var state = State.Value;
         state.Pending = false;
-        var colliders = state.Colliders;
+        var colliders = Compacted(state);
         var bodies = state.Bodies;
         if (colliders.Count == 0 && bodies.Count == 0)
             return;
@@ -221,9 +230,16 @@ internal static partial class PhysicsWorld
     {
         var t = c.Transform;
         var changed = c.GeometryChanged();
-        if (t.Version == c.SyncedVersion && c.SyncedEpoch == State.Value.Epoch && !changed)
+        if (t.Version == c.SyncedVersion && c.SyncedEpoch == State.Value.Epoch && !changed && c.IsTrigger == c.SyncedTrigger)
             return;
         var rb = c is CharacterController ? null : FindRigidbody(c);
+        if (StandsAlone(c, rb))
+        {
+            SyncVolume(c, rb);
+            return;
+        }
+        if (c.IsVolume)
+            LeaveVolume(c);
         var position = t.Position;
         var rotation = c.FollowsRotation ? t.Rotation : Quaternion.Identity;
         var scale = t.LossyScale;
@@ -262,14 +278,21 @@ internal static partial class PhysicsWorld
                 // rest time together and then all fall asleep in one step in the middle of play.
                 host.SetActivationState(false);
         }
+        Remember(c, rb, scale, offset, turn, dynamicHost);
+    }
+
+    /// <summary>Notes what the collider's shapes were built or placed for, so the next sync can tell what changed.</summary>
+    private static void Remember(Collider c, Rigidbody? rb, Vector3 scale, Vector3 offset, Quaternion turn, bool dynamicHost)
+    {
         c.BoundRigidbody = rb;
-        c.SyncedVersion = t.Version;
+        c.SyncedVersion = c.Transform.Version;
         c.SyncedEpoch = State.Value.Epoch;
         c.GeometryDirty = false;
         c.SyncedScale = scale;
         c.SyncedOffset = offset;
         c.SyncedTurn = turn;
         c.SyncedDynamicHost = dynamicHost;
+        c.SyncedTrigger = c.IsTrigger;
     }
 
     /// <summary>Gives the collider shapes for its settings on <paramref name="host"/>: the ones kept while it was off when they can serve, else new ones.</summary>
@@ -384,23 +407,61 @@ internal static partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Shapes whose boxes touch <paramref name="box"/>; the list is shared and valid until the next query.</summary>
-    public static List<IDynamicTreeProxy> Gather(in JBoundingBox box)
+    /// <summary>
+    /// Shapes whose boxes touch <paramref name="box"/>, with those of the trigger volumes on <paramref name="volumeLayers"/>
+    /// (one bit a layer); the list is shared and valid until the next query.
+    /// </summary>
+    public static List<IDynamicTreeProxy> Gather(in JBoundingBox box, int volumeLayers = 0)
     {
         var state = State.Value;
         var candidates = state.Candidates;
         candidates.Clear();
         state.Simulation?.DynamicTree.Query(candidates, box);
+        if (volumeLayers != 0)
+            GatherVolumes(candidates, box, volumeLayers);
         return candidates;
     }
 
-    public static List<IDynamicTreeProxy> GatherAlongRay(Vector3 origin, Vector3 direction)
+    public static List<IDynamicTreeProxy> GatherAlongRay(Vector3 origin, Vector3 direction, int volumeLayers = 0)
     {
         var state = State.Value;
         var candidates = state.Candidates;
         candidates.Clear();
         state.Simulation?.DynamicTree.Query(candidates, origin.ToJ(), direction.ToJ());
+        if (volumeLayers != 0)
+            GatherVolumesAlongRay(candidates, origin, direction, volumeLayers);
         return candidates;
+    }
+
+    /// <summary>
+    /// Empties the collider's place in the list at once; the list closes up before its next reader. Shots switch
+    /// their areas off by the hundred among a thousand colliders, and each removal shifted the rest.
+    /// </summary>
+    private static void Vacate(Collider collider)
+    {
+        var state = State.Value;
+        state.Colliders[collider.ListSlot] = null!;
+        collider.ListSlot = -1;
+        state.HasVacancies = true;
+    }
+
+    private static List<Collider> Compacted(WorldState state)
+    {
+        var colliders = state.Colliders;
+        if (!state.HasVacancies)
+            return colliders;
+        state.HasVacancies = false;
+        var kept = 0;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c is null)
+                continue;
+            c.ListSlot = kept;
+            colliders[kept++] = c;
+        }
+        colliders.RemoveRange(kept, colliders.Count - kept);
+        return colliders;
     }
 
     public static int ColliderCount => Colliders.Count;
@@ -416,7 +477,7 @@ internal static partial class PhysicsWorld
         for (var i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
-            if (c.Host != body || body is null)
+            if (body is null || (c.Host != body && !(c.IsVolume && c.BoundRigidbody == rb)))
                 continue;
             var p = ShapeQueries.ClosestPoint(c, point);
             var d = Vector3.DistanceSquared(p, point);
@@ -432,6 +493,7 @@ internal static partial class PhysicsWorld
     private sealed class WorldState
     {
         public readonly List<Collider> Colliders = new();
+        public bool HasVacancies;
         public readonly List<Rigidbody> Bodies = new();
         public readonly Dictionary<RigidBodyShape, Collider> Owners = new(ReferenceEqualityComparer.Instance);
         // Room for the shapes around a zone in a crowd, made up front so no query grows it in the middle of play.
@@ -444,5 +506,9 @@ internal static partial class PhysicsWorld
         public bool AutoSyncTransforms = true;
         public readonly List<Collider> MovedColliders = new();
         public readonly List<Rigidbody> MovedBodies = new();
+        public readonly List<Collider> Volumes = new();
+        public int VolumeLayerMask;
+        public bool VolumeLayersStale;
+        public int LayerChanges;
     }
 }

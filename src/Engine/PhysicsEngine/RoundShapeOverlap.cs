@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Slimestead.Engine.PhysicsEngine;
 
@@ -11,10 +11,11 @@ namespace Slimestead.Engine.PhysicsEngine;
 internal static class RoundShapeOverlap
 {
     /// <summary>False when either shape is not round, and the general search must answer.</summary>
-    public static bool TryOverlap(RigidBodyShape a, RigidBody bodyA, RigidBodyShape b, RigidBody bodyB, out bool overlap)
+    public static bool TryOverlap(RigidBodyShape a, in JQuaternion turnA, in JVector atA, RigidBodyShape b, in JQuaternion turnB,
+        in JVector atB, out bool overlap)
     {
         overlap = false;
-        if (!TryAxis(a, bodyA, out var a0, out var a1, out var ra) || !TryAxis(b, bodyB, out var b0, out var b1, out var rb))
+        if (!TryAxis(a, turnA, atA, out var a0, out var a1, out var ra) || !TryAxis(b, turnB, atB, out var b0, out var b1, out var rb))
             return false;
         var reach = ra + rb;
         overlap = SegmentDistanceSquared(a0, a1, b0, b1) < reach * reach;
@@ -22,7 +23,7 @@ internal static class RoundShapeOverlap
     }
 
     /// <summary>The shape's core in world space: a point (both ends alike) for a sphere, the axis for a capsule.</summary>
-    private static bool TryAxis(RigidBodyShape shape, RigidBody body, out Vector3 start, out Vector3 end, out float radius)
+    private static bool TryAxis(RigidBodyShape shape, in JQuaternion orientation, in JVector position, out Vector3 start, out Vector3 end, out float radius)
     {
         var offset = Vector3.Zero;
         var axis = Vector3.Zero;
@@ -52,8 +53,7 @@ internal static class RoundShapeOverlap
                 radius = 0f;
                 return false;
         }
-        var orientation = body.Orientation;
-        var centre = body.Position.ToVector3() + Jitter2.LinearMath.JVector.Transform(offset.ToJ(), orientation).ToVector3();
+        var centre = position.ToVector3() + Jitter2.LinearMath.JVector.Transform(offset.ToJ(), orientation).ToVector3();
         var worldAxis = Jitter2.LinearMath.JVector.Transform(axis.ToJ(), orientation).ToVector3();
         start = centre - worldAxis;
         end = centre + worldAxis;

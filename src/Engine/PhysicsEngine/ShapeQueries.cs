@@ -11,27 +11,42 @@ internal static class ShapeQueries
     /// <summary>Penetrations deeper than this are refined with the slower, exact search.</summary>
     private const float EpaThreshold = 0.02f;
 
+    /// <summary>
+    /// The frame a shape is placed in: its body's pose, or the world's own for the shape of a trigger volume, which
+    /// stands in world space on no body. Only those come without a body: the shapes queries meet are attached or volumes.
+    /// </summary>
+    public static void PoseOf(RigidBodyShape shape, out JQuaternion orientation, out JVector position)
+    {
+        var body = shape.RigidBody;
+        if (body is null)
+        {
+            orientation = JQuaternion.Identity;
+            position = JVector.Zero;
+            return;
+        }
+        orientation = body.Orientation;
+        position = body.Position;
+    }
+
     public static bool Overlaps(Collider a, Collider b)
     {
         for (var i = 0; i < a.Shapes.Count; i++)
         {
             var sa = a.Shapes[i];
-            var bodyA = sa.RigidBody;
-            if (bodyA is null)
-                continue;
+            PoseOf(sa, out var turnA, out var atA);
             for (var j = 0; j < b.Shapes.Count; j++)
             {
                 var sb = b.Shapes[j];
-                var bodyB = sb.RigidBody;
-                if (bodyB is null || JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox))
+                if (JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox))
                     continue;
-                if (RoundShapeOverlap.TryOverlap(sa, bodyA, sb, bodyB, out var round))
+                PoseOf(sb, out var turnB, out var atB);
+                if (RoundShapeOverlap.TryOverlap(sa, turnA, atA, sb, turnB, atB, out var round))
                 {
                     if (round)
                         return true;
                     continue;
                 }
-                if (NarrowPhase.Overlap(sa, sb, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+                if (NarrowPhase.Overlap(sa, sb, turnA, turnB, atA, atB))
                     return true;
             }
         }
@@ -41,8 +56,8 @@ internal static class ShapeQueries
     public static bool Overlaps<T>(in T query, in JQuaternion orientation, in JVector position, RigidBodyShape shape)
         where T : ISupportMappable
     {
-        var body = shape.RigidBody;
-        return body is not null && NarrowPhase.Overlap(query, shape, orientation, body.Orientation, position, body.Position);
+        PoseOf(shape, out var turn, out var at);
+        return NarrowPhase.Overlap(query, shape, orientation, turn, position, at);
     }
 
     /// <summary>Distance along the ray to the shape; 0 when the ray starts inside (the normal is then zero).</summary>
@@ -50,10 +65,8 @@ internal static class ShapeQueries
     {
         distance = 0f;
         normal = Vector3.Zero;
-        var body = shape.RigidBody;
-        if (body is null)
-            return false;
-        if (!NarrowPhase.RayCast(shape, body.Orientation, body.Position, origin, direction, out var lambda, out var n))
+        PoseOf(shape, out var turn, out var at);
+        if (!NarrowPhase.RayCast(shape, turn, at, origin, direction, out var lambda, out var n))
             return false;
         distance = lambda;
         normal = n.ToVector3();
@@ -70,10 +83,8 @@ internal static class ShapeQueries
         distance = 0f;
         normal = Vector3.Zero;
         point = Vector3.Zero;
-        var body = shape.RigidBody;
-        if (body is null)
-            return false;
-        if (!NarrowPhase.Sweep(query, shape, orientation, body.Orientation, position, body.Position, direction, JVector.Zero,
+        PoseOf(shape, out var turn, out var at);
+        if (!NarrowPhase.Sweep(query, shape, orientation, turn, position, at, direction, JVector.Zero,
                 out _, out var pointB, out var n, out var lambda))
             return false;
         if (!float.IsFinite(lambda))
@@ -91,10 +102,8 @@ internal static class ShapeQueries
         push = Vector3.Zero;
         depth = 0f;
         point = Vector3.Zero;
-        var body = shape.RigidBody;
-        if (body is null)
-            return false;
-        if (!NarrowPhase.MprEpa(shape, query, body.Orientation, orientation, body.Position, position,
+        PoseOf(shape, out var turn, out var at);
+        if (!NarrowPhase.MprEpa(shape, query, turn, orientation, at, position,
                 out var onShape, out _, out var n, out var d, EpaThreshold))
             return false;
         point = onShape.ToVector3();
@@ -112,10 +121,8 @@ internal static class ShapeQueries
         for (var i = 0; i < c.Shapes.Count; i++)
         {
             var shape = c.Shapes[i];
-            var body = shape.RigidBody;
-            if (body is null)
-                continue;
-            if (!NarrowPhase.Distance(probe, shape, JQuaternion.Identity, body.Orientation, at, body.Position,
+            PoseOf(shape, out var turn, out var position);
+            if (!NarrowPhase.Distance(probe, shape, JQuaternion.Identity, turn, at, position,
                     out _, out var onShape, out _, out var distance))
                 return point;
             if (distance < bestDistance)

@@ -5,7 +5,8 @@ namespace Slimestead.Engine.PhysicsEngine;
 
 /// <summary>
 /// Where a collider's shapes stood at the last trigger pass: the body carrying them, its pose and which build of the
-/// shapes it was. A pair whose two sides both stand where they stood still overlaps as it did.
+/// shapes it was (a volume, on no body, builds or places its shapes anew at each move). A pair whose two sides both
+/// stand where they stood still overlaps as it did.
 /// </summary>
 internal struct TriggerPose
 {
@@ -13,6 +14,7 @@ internal struct TriggerPose
     private JVector _position;
     private JQuaternion _orientation;
     private int _build;
+    private bool _volume;
 
     /// <summary>Whether the collider stands where it stood at the last pass.</summary>
     public bool IsStill { get; private set; }
@@ -23,8 +25,9 @@ internal struct TriggerPose
         var host = c.Host;
         var position = host?.Position ?? default;
         var orientation = host?.Orientation ?? default;
-        IsStill = host is not null && ReferenceEquals(host, _host) && position == _position && orientation == _orientation
-            && c.ShapesBuild == _build;
+        var placed = host is not null ? position == _position && orientation == _orientation : c.IsVolume && _volume;
+        IsStill = placed && ReferenceEquals(host, _host) && c.ShapesBuild == _build;
+        _volume = c.IsVolume;
         _host = host;
         _position = position;
         _orientation = orientation;

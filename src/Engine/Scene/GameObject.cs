@@ -1,9 +1,13 @@
+using Slimestead.Engine.Hosting;
+
 namespace Slimestead.Engine.Scene;
 
 /// <summary>An object in the scene hierarchy: a transform and a list of components.</summary>
 public sealed partial class GameObject : EngineObject
 {
     public const string Untagged = "Untagged";
+
+    private static readonly RunValue<int> LayerChangeCount = new();
 
     private readonly List<Component> _components = new(4);
     private string _tag = Untagged;
@@ -42,9 +46,14 @@ public sealed partial class GameObject : EngineObject
         {
             if ((uint)value > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"layer of '{Name}' must lie in 0..31");
+            if (_layer != value)
+                LayerChangeCount.Value++;
             _layer = value;
         }
     }
+
+    /// <summary>Counts the run's layer changes of any object, so what keeps a summary of layers can tell it grew stale.</summary>
+    internal static int LayerChanges => LayerChangeCount.Value;
 
     public bool IsStatic { get; set; }
 

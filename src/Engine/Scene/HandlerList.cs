@@ -57,29 +57,48 @@ public sealed class HandlerList<TDelegate> where TDelegate : Delegate
         _count++;
     }
 
-    /// <summary>Removes the latest subscription equal to <paramref name="handler"/>, as an event's <c>-=</c> does.</summary>
+    /// <summary>
+    /// Removes the latest subscription of <paramref name="handler"/> itself, else the latest one equal to it, as an
+    /// event's <c>-=</c> does.
+    /// </summary>
     public void Remove(TDelegate? handler)
     {
         if (handler is null)
             return;
-        for (var i = _used - 1; i >= 0; i--)
+        var i = LatestIndexOf(handler);
+        if (i < 0)
+            return;
+        _count--;
+        if (i == _used - 1 && _raising == 0)
         {
-            if (_slots[i] is not { } candidate || !candidate.Equals(handler))
-                continue;
-            _count--;
-            if (_raising > 0)
-            {
-                // Slots keep their places while a raise walks them; the hole is closed after it.
-                _slots[i] = null;
-                _hasHoles = true;
-            }
-            else
-            {
-                Array.Copy(_slots, i + 1, _slots, i, _used - i - 1);
-                _slots[--_used] = null;
-            }
+            _slots[--_used] = null;
             return;
         }
+        // The slot is emptied in place, so a list of hundreds of listeners coming and going never shifts the rest on
+        // each removal; the holes are closed once they are as many as the handlers, or after a raise.
+        _slots[i] = null;
+        _hasHoles = true;
+        if (_raising == 0 && _count * 2 < _used)
+            Compact();
+    }
+
+    /// <summary>
+    /// Where the latest subscription of <paramref name="handler"/> sits, or -1. Listeners hand back the delegate they
+    /// subscribed (made once, as subscribing must not allocate), so the same object is looked for before an equal one.
+    /// </summary>
+    private int LatestIndexOf(TDelegate handler)
+    {
+        for (var i = _used - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_slots[i], handler))
+                return i;
+        }
+        for (var i = _used - 1; i >= 0; i--)
+        {
+            if (_slots[i] is { } candidate && candidate.Equals(handler))
+                return i;
+        }
+        return -1;
     }
 
     public Enumerator GetEnumerator()

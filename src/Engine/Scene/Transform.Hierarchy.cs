@@ -4,13 +4,30 @@ namespace Slimestead.Engine.Scene;
 
 public sealed partial class Transform
 {
+    // A child that leaves empties its slot; the list closes up before anything reads it, so readers see it as though
+    // the child had been taken out at once. A pool's parent holds thousands of parked copies, and shifting the rest at
+    // each departure cost more than the shots themselves.
     private readonly List<Transform> _children = new();
+    private int _holes;
+
+    /// <summary>Where the transform stands among its parent's children, kept up to date as they close up.</summary>
+    private int _slot;
 
     public Transform? Parent { get; private set; }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => Children.Count;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => Children[index];
+
+    private List<Transform> Children
+    {
+        get
+        {
+            if (_holes > 0)
+                CloseHoles();
+            return _children;
+        }
+    }
 
     public Transform Root
     {
@@ -25,14 +42,16 @@ public sealed partial class Transform
 
     public int SiblingIndex
     {
-        get => Parent is null ? SceneRuntime.RootIndexOf(GameObject) : Parent._children.IndexOf(this);
+        get => Parent is null ? SceneRuntime.RootIndexOf(GameObject) : Parent.Children.IndexOf(this);
         set
         {
             if (Parent is null)
                 return;
-            var list = Parent._children;
-            list.Remove(this);
+            var parent = Parent;
+            parent.RemoveChild(this);
+            var list = parent.Children;
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            parent.Renumber();
         }
     }
 
@@ -57,11 +76,12 @@ public sealed partial class Transform
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            for (var i = 0; i < current._children.Count; i++)
+            var children = current.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                if (current._children[i].GameObject.Name == part)
+                if (children[i].GameObject.Name == part)
                 {
-                    next = current._children[i];
+                    next = children[i];
                     break;
                 }
             }
@@ -88,13 +108,13 @@ public sealed partial class Transform
         var wasActive = go.ActiveInHierarchy;
 
         if (Parent is not null)
-            Parent._children.Remove(this);
+            Parent.RemoveChild(this);
         else if (go.Origin == ObjectOrigin.Scene)
             SceneRuntime.RemoveRoot(go);
 
         Parent = parent;
         if (parent is not null)
-            parent._children.Add(this);
+            parent.AddChild(this);
         else if (go.Origin == ObjectOrigin.Scene)
             SceneRuntime.AddRoot(go);
 
@@ -124,7 +144,7 @@ public sealed partial class Transform
     internal void AttachChildUnchecked(Transform child)
     {
         child.Parent = this;
-        _children.Add(child);
+        AddChild(child);
         child.MarkDirty();
     }
 
@@ -132,8 +152,52 @@ public sealed partial class Transform
     {
         if (Parent is not null)
         {
-            Parent._children.Remove(this);
+            Parent.RemoveChild(this);
             Parent = null;
         }
+    }
+
+    /// <summary>Adds a child last; slots emptied before it close up later without changing the order.</summary>
+    private void AddChild(Transform child)
+    {
+        child._slot = _children.Count;
+        _children.Add(child);
+    }
+
+    /// <summary>Takes a child out where it stands, keeping the order of the rest.</summary>
+    private void RemoveChild(Transform child)
+    {
+        var list = _children;
+        var slot = child._slot;
+        if ((uint)slot >= (uint)list.Count || list[slot] != child)
+            return;
+        if (slot == list.Count - 1)
+        {
+            list.RemoveAt(slot);
+            return;
+        }
+        list[slot] = null!;
+        _holes++;
+    }
+
+    private void CloseHoles()
+    {
+        var list = _children;
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is { } child)
+                list[kept++] = child;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+        _holes = 0;
+        Renumber();
+    }
+
+    private void Renumber()
+    {
+        var list = _children;
+        for (var i = 0; i < list.Count; i++)
+            list[i]._slot = i;
     }
 }

@@ -190,7 +190,7 @@ public sealed partial class Transform : Component
         if (_worldDirty)
             return;
         _worldDirty = true;
-        var children = _children;
+        var children = Children;
         for (var i = 0; i < children.Count; i++)
             children[i].MarkDirty();
     }

@@ -217,10 +217,10 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Fact]
-    public void ZonesOverlappingInACrowdEnterInTheOrderTheyAreFound()
+    public void ZonesOverlappingInACrowdEnterInTheOrderTheyWereSwitchedOn()
     {
         // Three carried zones all overlapping, and a still one over them: each pair is heard once,
-        // older side first, in the order the pass meets them.
+        // older side first, in the order the zones were switched on.
         var zones = new Collider[4];
         zones[0] = Box("still", Vector3.Zero, new Vector3(4f), trigger: true);
         for (var i = 1; i < zones.Length; i++)
@@ -235,8 +235,8 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Equal(
         [
             "still enter carried 1", "carried 1 enter still", "still enter carried 2", "carried 2 enter still",
-            "still enter carried 3", "carried 3 enter still", "carried 1 enter carried 3", "carried 3 enter carried 1",
-            "carried 1 enter carried 2", "carried 2 enter carried 1", "carried 2 enter carried 3", "carried 3 enter carried 2",
+            "still enter carried 3", "carried 3 enter still", "carried 1 enter carried 2", "carried 2 enter carried 1",
+            "carried 1 enter carried 3", "carried 3 enter carried 1", "carried 2 enter carried 3", "carried 3 enter carried 2",
         ], _log);
     }
 }

@@ -185,4 +185,24 @@ public sealed class HandlerListTests
         handler();
         return _calls.Single();
     }
+
+    [Fact]
+    public void HandlersLeavingFromAnywhereLeaveTheRestInOrder()
+    {
+        var handlers = new Action[12];
+        for (var i = 0; i < handlers.Length; i++)
+        {
+            handlers[i] = Named(i.ToString());
+            _list.Add(handlers[i]);
+        }
+
+        foreach (var i in new[] { 0, 3, 4, 5, 7, 11, 9 })
+            _list.Remove(handlers[i]);
+        _list.Add(handlers[3]);
+        Raise();
+
+        Assert.Equal(["1", "2", "6", "8", "10", "3"], _calls);
+        Assert.Equal(6, _list.Count);
+        Assert.Same(handlers[8], _list[3]);
+    }
 }

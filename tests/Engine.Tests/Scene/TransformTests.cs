@@ -45,4 +45,58 @@ public sealed class TransformTests : EngineFixture
         child.LookAt(new Vector3(12, 0, -5));
         Near.Equal(-Vector3.UnitZ, child.Forward);
     }
+
+    [Theory]
+    [InlineData("1,3,5", "", "0 2 4 6 7")]
+    [InlineData("0,1,2,3,4,5,6,7", "", "")]
+    [InlineData("7,6", "", "0 1 2 3 4 5")]
+    [InlineData("2,4", "9", "0 1 3 5 6 7 9")]
+    [InlineData("0,4", "", "1 2 3 5 6 7")]
+    public void ChildrenLeavingAParentLeaveTheOthersInOrderAndInTheirPlaces(string leaving, string joining, string expected)
+    {
+        var parent = new GameObject("parent").Transform;
+        var elsewhere = new GameObject("elsewhere").Transform;
+        var children = new Transform[10];
+        for (var i = 0; i < children.Length; i++)
+        {
+            children[i] = new GameObject(i.ToString()).Transform;
+            children[i].SetParent(i < 8 ? parent : elsewhere);
+        }
+
+        foreach (var i in leaving.Split(','))
+            children[int.Parse(i)].SetParent(elsewhere);
+        foreach (var i in joining.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            children[int.Parse(i)].SetParent(parent);
+
+        var names = new List<string>();
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            Assert.Equal(i, parent.GetChild(i).SiblingIndex);
+            names.Add(parent.GetChild(i).Name);
+        }
+        Assert.Equal(expected, string.Join(" ", names));
+        Assert.All(names, name => Assert.Same(parent, parent.Find(name)!.Parent));
+    }
+
+    [Fact]
+    public void AChildMovedAmongItsSiblingsAfterOthersLeftStaysFindableAndLeavesCleanly()
+    {
+        var parent = new GameObject("parent").Transform;
+        var children = new Transform[6];
+        for (var i = 0; i < children.Length; i++)
+        {
+            children[i] = new GameObject(i.ToString()).Transform;
+            children[i].SetParent(parent);
+        }
+        children[1].SetParent(null);
+        children[2].SetParent(null);
+
+        children[5].SetAsFirstSibling();
+        children[3].SetParent(null);
+        EngineObject.DestroyImmediate(children[0].GameObject);
+
+        Assert.Equal(2, parent.ChildCount);
+        Assert.Same(children[5], parent.GetChild(0));
+        Assert.Same(children[4], parent.GetChild(1));
+    }
 }
