@@ -25,7 +25,8 @@ internal static class BattleCrowdBenchmark
     private const float MinimumSpacing = 1.5f;
     // The map's landmark measuring runs for about the first minute of play; the empty map is timed after it.
     internal const float SettleSeconds = 55f;
-    internal const float WarmupSeconds = 10f;
+    // Long enough for the physics' pair and contact lists to reach the size a crowd of this many needs before a measure.
+    internal const float WarmupSeconds = 25f;
     internal const int MeasuredFrames = 20 * FramesPerSecond;
     private const float LowestGround = -2f;
     private const float SaveMargin = 1f;

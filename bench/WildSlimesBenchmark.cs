@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Numerics;
 using Slimestead.Combat;
+using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
 using Slimestead.Foundation;
 using Slimestead.World;
@@ -7,18 +9,22 @@ using Slimestead.World;
 namespace Slimestead.Bench;
 
 /// <summary>
-/// Map "1" with 30 wild pink slimes wandering its patrol area and one of them fought by the player for the whole
-/// measure (it is given hit points enough never to be knocked out): frame update time and allocation once the
-/// balls it spits have filled their pool.
+/// Map "1" with 30 wild pink slimes patrolling its patch by their own minds (resting, wandering, marking, chasing and
+/// lunging or hopping at the player they see) and one more fought by the player's gun all through the measure: frame
+/// update time and allocation once the balls the fought slime spits have filled their pool. Every slime and the
+/// player are given hit points enough never to be knocked out, so the measure is one long fight rather than a string
+/// of captures and returns to the origin. Should the fought slime still slip out of the gun's reach, the player walks
+/// up to the nearest slime and lets go again between two timed frames; those untimed re-engagements are counted.
 /// </summary>
 internal static class WildSlimesBenchmark
 {
     private const int FramesPerSecond = 60;
-    private const int Slimes = 30;
+    private const int Patrolling = 30;
     private const int HitPoints = 1_000_000;
     private const int WarmupFrames = 20 * FramesPerSecond;
     private const int MeasuredFrames = 30 * FramesPerSecond;
     private const float ClearanceSquared = 0.5f * 0.5f;
+    private const float FightDistance = 2.5f;
     // Below this a slime has fallen off the map and no longer patrols.
     private const float LowestGround = -2f;
 
@@ -34,7 +40,7 @@ internal static class WildSlimesBenchmark
         var template = GameResources.Instance.GetSlimeItemData("PinkSlime")?.Model?.GetComponent<BattleActor>()
             ?? throw new InvalidOperationException("the pink slime names no wild model");
         var spawned = placed.Count;
-        for (var cell = 0; spawned < Slimes; cell++)
+        for (var cell = 0; spawned < Patrolling + 1; cell++)
         {
             var spot = area.Transform.Position + new Vector3((cell % 6 - 2.5f) * 0.6f, 0f, (cell / 6 - 2.5f) * 0.5f);
             if (IsTaken(placed, spot))
@@ -44,37 +50,81 @@ internal static class WildSlimesBenchmark
         }
         host.Step(FramesPerSecond);
 
-        // Whichever slime the player's release picks is given hit points enough to last the measure.
         var slimes = new List<SlimeInteractable>();
         EngineObject.FindObjectsOfType(slimes);
         foreach (var slime in slimes)
-        {
-            slime.BattleActor!.Stats.MaxHPBase = HitPoints;
-            slime.BattleActor.HP = HitPoints;
-        }
-        var actor = placed[0].BattleActor!;
+            Toughen(slime.BattleActor!);
         var player = Game.Instance.Player!;
-        var at = actor.Navigation.PositionCenter - new Vector3(2.5f, 0f, 0f);
-        player.GameCharacter!.Navigation.WarpTo(at with { Y = 0f }, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        Toughen(player.BattleActor!);
+        var fought = Engage(host, player, placed[0]);
+        host.Step(WarmupFrames);
+
+        var samples = new double[MeasuredFrames];
+        var bytes = 0L;
+        var reengaged = 0;
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            if (!fought.IsFighting)
+            {
+                fought = Engage(host, player, Nearest(slimes, player));
+                reengaged++;
+            }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var t = Stopwatch.GetTimestamp();
+            host.Step();
+            samples[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var fighting = fought.IsFighting;
+        Array.Sort(samples);
+        var p99 = samples[(int)(MeasuredFrames * 0.99)];
+        var onMap = 0;
+        foreach (var slime in slimes)
+            onMap += slime.Transform.Position.Y > LowestGround ? 1 : 0;
+        var fight = reengaged == 0 && fighting
+            ? "one fight ran throughout"
+            : $"the player let go {reengaged} more time(s), untimed, to fight on";
+        var detail = $"mean {samples.Average():0.0} us; {fight}; {onMap} of {slimes.Count} slimes on the map";
+        Budget.AtMost($"wild slimes, {Patrolling} patrolling and one fought, headless frame update p99", p99, 1000, " us", "0.0", detail);
+        Budget.AtMost($"wild slimes, {Patrolling} patrolling and one fought, bytes allocated per steady-state frame", (double)bytes / MeasuredFrames, 0, " B", "0.00");
+    }
+
+    private static void Toughen(BattleActor actor)
+    {
+        actor.Stats.MaxHPBase = HitPoints;
+        actor.HP = HitPoints;
+    }
+
+    /// <summary>Walks the player up to <paramref name="slime"/> as a player would and lets go: the fight that begins.</summary>
+    private static SlimeInteractable Engage(HeadlessHost host, PlayerInfo player, SlimeInteractable slime)
+    {
+        var character = player.GameCharacter!;
+        var at = slime.BattleActor!.Navigation.PositionCenter - new Vector3(FightDistance, 0f, 0f);
+        character.Navigation.WarpTo(at with { Y = 0f }, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         host.Step(2);
         host.HoldJoystick(1f, 0f);
         host.Step(3);
         host.ReleaseJoystick();
         host.Step();
-        var fought = player.GameCharacter.CurrentInteractable as SlimeInteractable
-            ?? throw new InvalidOperationException("the release began no fight");
-        // The fought slime stands where it is, so the crowd cannot carry it out of the player's reach.
-        fought.GetComponent<BattleActorAI>()!.Enabled = false;
-        fought.BattleActor!.Stop(false);
-        host.Step(WarmupFrames);
+        return character.CurrentInteractable as SlimeInteractable
+            ?? throw new InvalidOperationException("letting go of the joystick beside a wild slime began no fight");
+    }
 
-        var frames = FrameSamples.Measure(host, MeasuredFrames);
-        var onMap = 0;
+    private static SlimeInteractable Nearest(List<SlimeInteractable> slimes, PlayerInfo player)
+    {
+        var from = player.Transform.Position;
+        var nearest = slimes[0];
+        var best = float.PositiveInfinity;
         foreach (var slime in slimes)
-            onMap += slime.Transform.Position.Y > LowestGround ? 1 : 0;
-        var detail = $"mean {frames.MeanMicroseconds:0.0} us; {(fought.IsFighting ? "the fight ran throughout" : "the fight had ended before the measure ended")}; {onMap} of {slimes.Count} slimes on the map";
-        Budget.AtMost("wild slimes, 30 patrolling and one fought, headless frame update p99", frames.P99Microseconds, 1000, " us", "0.0", detail);
-        Budget.AtMost("wild slimes, 30 patrolling and one fought, bytes allocated per steady-state frame", frames.BytesPerFrame, 0, " B", "0.00");
+        {
+            var distance = Vector3.DistanceSquared(slime.Transform.Position, from);
+            if (slime.Transform.Position.Y > LowestGround && distance < best)
+            {
+                best = distance;
+                nearest = slime;
+            }
+        }
+        return nearest;
     }
 
     // Two slimes put down on the very same spot shove each other off the map, so the crowd keeps clear of the scene's own.

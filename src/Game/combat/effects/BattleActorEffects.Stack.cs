@@ -8,8 +8,11 @@ public sealed partial class BattleActorEffects
     /// </summary>
     public sealed partial class Stack
     {
-        // Pooled stacks come with room for the few applications one usually holds at once.
-        private readonly List<Item> _items = new(4);
+        // Pooled stacks come with room for the applications one holds at once when a crowd's hits land on one
+        // actor within an effect's span, so a busy fight never grows them.
+        private const int ItemRoom = 16;
+
+        private readonly List<Item> _items = new(ItemRoom);
 
         /// <summary>The effects component the stack is on; none once it has ended.</summary>
         public BattleActorEffects? Target { get; internal set; }

@@ -16,7 +16,7 @@ public sealed partial class CharacterAreaHit : Behaviour
     public delegate void CharacterEventHandler(CharacterAreaHit sender, BattleActor character);
 
     // Room made up front for the actors standing in the area at once, so a crowd walking through adds nothing.
-    private const int CharacterRoom = 8;
+    private const int CharacterRoom = 32;
 
     [Serialized] private int _maxHitPerCharacter = -1;
     [Serialized] private int _maxHitCount = -1;

@@ -38,6 +38,10 @@ public sealed partial class GameCamera : Behaviour
 
     public bool IsTrackingPlayer => _resetValues is null;
 
+    // Made once, so raising and lowering the view (every knock-out and fall lowers it) makes no delegates.
+    private Func<float>? _pitchGetter;
+    private Action<float>? _pitchSetter;
+
     private TargetCamera Rig => _targetCamera ??= GetComponent<TargetCamera>()
         ?? throw new InvalidOperationException($"GameCamera on '{GameObject.Name}' has no TargetCamera on its object");
 
@@ -109,8 +113,9 @@ public sealed partial class GameCamera : Behaviour
     /// <summary>Raises the view to <see cref="RaisePitch"/> or lowers it to the rig's starting pitch.</summary>
     public void SetPlayerTrackingHeight(bool high)
     {
-        var rig = Rig;
-        Tweens.To(() => rig.Pitch, value => rig.Pitch = value, high ? RaisePitch : _defaultPitch, ResetDuration)
+        _pitchGetter ??= () => Rig.Pitch;
+        _pitchSetter ??= value => Rig.Pitch = value;
+        Tweens.To(_pitchGetter, _pitchSetter, high ? RaisePitch : _defaultPitch, ResetDuration)
             .SetEase(Ease.InOutSine);
     }
 

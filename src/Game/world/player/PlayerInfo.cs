@@ -303,6 +303,7 @@ public partial class PlayerInfo : Behaviour
         if (Hud is { } hud)
             hud.ItemClicked = OnHudItemClicked;
         PrepareGunVisuals();
+        PrepareKnockOut();
         if (BattleActor is not null)
             BattleActor.StatsChanged += OnStatsChanged;
     }

@@ -37,6 +37,7 @@ public sealed class SlimeFX : CharacterBaseFX
     private float _deformIntensity;
     private float _initialCaptureMinScale = 1f;
     private RoutineHandle _springBack;
+    private SpringBackRun? _springBackRun;
     private HitFX? _currentStunnedFX;
 
     /// <summary>Every slime material's deform twin made so far.</summary>
@@ -93,7 +94,7 @@ public sealed class SlimeFX : CharacterBaseFX
     public void CancelFight()
     {
         SnapSpringBack();
-        _springBack = Scheduler.Run(SpringBack(), GameObject);
+        _springBack = Scheduler.Run(_springBackRun!.Restart(), GameObject);
     }
 
     /// <summary>The fight is over: the stunned stars circle over the slime.</summary>
@@ -125,6 +126,7 @@ public sealed class SlimeFX : CharacterBaseFX
     protected override void Awake()
     {
         base.Awake();
+        _springBackRun = new SpringBackRun(this);
         GetComponentsInChildren(_renderers, includeInactive: true);
         var twins = TwinsOfRun.Value;
         var shader = GameResources.HasInstance ? GameResources.Instance.SlimeDeformShader : null;
@@ -183,20 +185,43 @@ public sealed class SlimeFX : CharacterBaseFX
         Scheduler.Kill(_springBack);
     }
 
-    private IEnumerator<float> SpringBack()
+    // The body springs back after every fight the gun lets go of, so one kept routine, made with it, serves them all.
+    private sealed class SpringBackRun(SlimeFX fx) : ReusableRoutine
     {
-        var start = _deformTarget;
-        var startIntensity = _deformIntensity;
-        var overshoot = SpringBackOvershootPerIntensity * startIntensity;
-        for (var t = 0f; t < SpringBackDuration; t += Time.DeltaTime)
+        private bool _started;
+        private float _time;
+        private Vector3 _start;
+        private float _startIntensity;
+        private float _overshoot;
+
+        protected override void Begin() => _started = false;
+
+        protected override bool Step(out float resumeAt)
         {
-            var e = EaseFunctions.Evaluate(Ease.OutBack, t, SpringBackDuration, overshoot, 0f);
-            var target = start + e * (Center - start);
-            var intensity = startIntensity * (1f - Math.Clamp(t / SpringBackDuration, 0f, 1f));
-            DeformInstant(target, intensity, _initialCaptureMinScale);
-            yield return Scheduler.WaitForOneFrame;
+            resumeAt = Scheduler.WaitForOneFrame;
+            if (!_started)
+            {
+                _started = true;
+                _time = 0f;
+                _start = fx._deformTarget;
+                _startIntensity = fx._deformIntensity;
+                _overshoot = SpringBackOvershootPerIntensity * _startIntensity;
+            }
+            else
+            {
+                _time += Time.DeltaTime;
+            }
+            if (_time < SpringBackDuration)
+            {
+                var e = EaseFunctions.Evaluate(Ease.OutBack, _time, SpringBackDuration, _overshoot, 0f);
+                var target = _start + e * (fx.Center - _start);
+                var intensity = _startIntensity * (1f - Math.Clamp(_time / SpringBackDuration, 0f, 1f));
+                fx.DeformInstant(target, intensity, fx._initialCaptureMinScale);
+                return true;
+            }
+            fx.DeformInstant(fx.Center, 0f, fx._initialCaptureMinScale);
+            fx.RestoreMaterials();
+            return false;
         }
-        DeformInstant(Center, 0f, _initialCaptureMinScale);
-        RestoreMaterials();
     }
 }

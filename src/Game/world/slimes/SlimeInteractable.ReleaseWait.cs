@@ -7,13 +7,13 @@ public sealed partial class SlimeInteractable
     private ReleaseWait? _releaseWait;
 
     // The wait for the thumb to come off begins each time the slime becomes the current station, so one kept
-    // routine serves every visit instead of a new one each time.
+    // routine, made with the slime in its Awake, serves every visit: a slime meeting the player in mid-play makes nothing.
     private IEnumerator<float> WaitForRelease(PlayerInfo player, PlayerInput input)
     {
-        _releaseWait ??= new ReleaseWait(this);
-        _releaseWait.Player = player;
-        _releaseWait.Input = input;
-        return _releaseWait.Restart();
+        var wait = _releaseWait!;
+        wait.Player = player;
+        wait.Input = input;
+        return wait.Restart();
     }
 
     private sealed class ReleaseWait(SlimeInteractable slime) : ReusableRoutine
@@ -29,7 +29,9 @@ public sealed partial class SlimeInteractable
             if (!Input!.IsMoveRelease)
                 return true;
             slime._isPlayerInteracting = true;
-            slime._fightRoutine = Scheduler.Run(slime.Fight(Player!), slime.GameObject);
+            // The kept fight runs once at a time: a fight still under way is ended before the next begins.
+            Scheduler.Kill(slime._fightRoutine);
+            slime._fightRoutine = Scheduler.Run(slime._fightRun!.Restart(Player!), slime.GameObject);
             return false;
         }
 

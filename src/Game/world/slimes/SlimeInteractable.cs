@@ -103,26 +103,34 @@ public sealed partial class SlimeInteractable : Interactable
     protected override void Awake()
     {
         base.Awake();
+        _releaseWait = new ReleaseWait(this);
+        _fightRun = new FightRun(this);
         if (_slimeItemData is not null)
         {
             _slimeItem = new SlimeItem(_slimeItemData);
             _slimeBallData = _slimeItemData.BallData;
         }
+        // The circle shows where the fight holds: leaving the zone ends it.
         if (_slimeRangeUI is not null)
-        {
-            // The circle shows where the fight holds: leaving the zone ends it.
             _slimeRangeUI.Radius = Trigger is SphereCollider zone ? zone.Radius : RangeRadius;
-            _slimeRangeUI.GameObject.SetActive(false);
-        }
         BattleActor = GetComponent<BattleActor>();
         SlimeFX = GetComponentInChildren<SlimeFX>(includeInactive: true);
         if (_slimeBallData is not null && GameResources.HasInstance && GameResources.Instance.ItemObject is { } template)
             template.Preload(_slimeBallData, PreloadedBallCount, MaxReleasedBalls);
     }
 
+    // The circle is hidden once its own object has woken, not in Awake: hidden before then, it would build its mesh
+    // in the middle of play, at the slime's first fight.
+    protected override void Start()
+    {
+        if (_fightingPlayer is null)
+            HideRange();
+    }
+
     protected override void OnDisable()
     {
         base.OnDisable();
+        HideRange();
         CanSpawnBalls = true;
         BattleActor?.CharacterAnimation?.Animator?.SetBool(StunnedBool, false);
     }
@@ -139,7 +147,7 @@ public sealed partial class SlimeInteractable : Interactable
             SlimeFX?.CancelFight();
         if (BattleActor is not null && BattleResources.Instance.TornadoSlowEffect is { } slow && player.BattleActor is { } source)
             BattleActor.Effects.Remove(slow, source);
-        _slimeRangeUI?.GameObject.SetActive(false);
+        HideRange();
         player.BattleActorFXTarget = null;
         player.IsUsingGun = false;
         if (player.GameCharacter is { } character)
@@ -149,6 +157,8 @@ public sealed partial class SlimeInteractable : Interactable
                 marker.IsAttacking = false;
         }
     }
+
+    private void HideRange() => _slimeRangeUI?.GameObject.SetActive(false);
 
     private void BeginFight(PlayerInfo player)
     {
@@ -170,42 +180,6 @@ public sealed partial class SlimeInteractable : Interactable
                 marker.IsAttacking = true;
         }
         _fightingPlayer = player;
-    }
-
-    private IEnumerator<float> Fight(PlayerInfo player)
-    {
-        BeginFight(player);
-        var lastTick = Time.CurrentTimeAsDouble;
-        var actor = BattleActor!;
-        while (actor.State == BattleActorState.Spawning)
-            yield return Scheduler.WaitForOneFrame;
-        var wasKnockedOut = IsKO;
-        while (true)
-        {
-            var gun = player.SlimeGunEntryTransform.Position;
-            if (IsKO)
-            {
-                if (!wasKnockedOut)
-                    KnockOut();
-                if (player.CanAddItem(_slimeItem))
-                    _captureRoutine = Scheduler.Run(Capture(player), GameObject);
-                else
-                    EndUse();
-                yield break;
-            }
-            var interval = 1.0 / player.SuctionPower;
-            if (actor.DistanceXZTo(gun, ignoreRadius: true) > MinTickDistance && Time.CurrentTimeAsDouble - lastTick + DueTolerance >= interval)
-            {
-                Haptics.LightImpact();
-                actor.HP -= BaseHplostPerTick + _resultPower;
-                if (CanSpawnBalls)
-                    SpawnBall();
-                lastTick = Time.CurrentTimeAsDouble;
-            }
-            _deformIntensity = Mathf.SmoothDamp(_deformIntensity, player.SuctionPercent, ref _deformVelocity, SmoothTime, Time.DeltaTime);
-            SlimeFX?.Deform(gun, _deformIntensity);
-            yield return Scheduler.WaitForOneFrame;
-        }
     }
 
     private void KnockOut()

@@ -25,6 +25,7 @@ public sealed class TornadoFX : Behaviour
     private Quaternion _pivotStartRotation = Quaternion.Identity;
     private Material? _material;
     private RoutineHandle _fadeIn;
+    private TailFadeIn? _tailFadeIn;
     private readonly List<Renderer> _renderers = new();
 
     /// <summary>Scroll speed of the cone's texture, in texture units per second.</summary>
@@ -37,6 +38,8 @@ public sealed class TornadoFX : Behaviour
 
     protected override void Awake()
     {
+        if (_tail is not null)
+            _tailFadeIn = new TailFadeIn(_tail);
         GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
         if (_renderers.Count > 0)
         {
@@ -62,8 +65,8 @@ public sealed class TornadoFX : Behaviour
             _bones[i].SetLocalPositionAndRotation(_boneStartPositions[i], _boneStartRotations[i]);
         // A show cut short leaves its fade behind; the new show fades in from nothing again.
         Scheduler.Kill(_fadeIn);
-        if (_tail is not null)
-            _fadeIn = Scheduler.Run(FadeInTail(_tail));
+        if (_tailFadeIn is not null)
+            _fadeIn = Scheduler.Run(_tailFadeIn.Restart());
     }
 
     protected override void OnDisable()
@@ -89,15 +92,30 @@ public sealed class TornadoFX : Behaviour
         }
     }
 
-    private static IEnumerator<float> FadeInTail(TailAnimator tail)
+    // The tail fades in at every show of the tornado, so one kept routine, made with it, serves them all.
+    private sealed class TailFadeIn(TailAnimator tail) : ReusableRoutine
     {
-        tail.BlendAmount = 0f;
-        yield return Scheduler.WaitForSeconds(TailFadeInDelay);
-        while (tail.BlendAmount < 1f)
+        private bool _waited;
+
+        protected override void Begin() => _waited = false;
+
+        protected override bool Step(out float resumeAt)
         {
-            tail.BlendAmount += TailFadeInSpeed * Time.DeltaTime;
-            yield return Scheduler.WaitForOneFrame;
+            resumeAt = Scheduler.WaitForOneFrame;
+            if (!_waited)
+            {
+                _waited = true;
+                tail.BlendAmount = 0f;
+                resumeAt = Scheduler.WaitForSeconds(TailFadeInDelay);
+                return true;
+            }
+            if (tail.BlendAmount < 1f)
+            {
+                tail.BlendAmount += TailFadeInSpeed * Time.DeltaTime;
+                return true;
+            }
+            tail.BlendAmount = 1f;
+            return false;
         }
-        tail.BlendAmount = 1f;
     }
 }

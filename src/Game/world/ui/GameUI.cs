@@ -32,6 +32,9 @@ public sealed partial class GameUI : Singleton<GameUI>
     private float _originalTimeScale = 1f;
     private float _fadeAlpha;
     private Tween _fadeTween;
+    // Made once, so a fade (every knock-out and fall has two) makes no delegates.
+    private Func<float>? _fadeGetter;
+    private Action<float>? _fadeSetter;
 
     public Transform? WorldSpaceTransform => _worldSpaceTransform;
 
@@ -125,7 +128,9 @@ public sealed partial class GameUI : Singleton<GameUI>
     public Tween Fade(bool isIn, float duration)
     {
         _fadeTween.Kill();
-        _fadeTween = Tweens.To(() => FadeAlpha, value => FadeAlpha = value, isIn ? 1f : 0f, duration)
+        _fadeGetter ??= () => FadeAlpha;
+        _fadeSetter ??= value => FadeAlpha = value;
+        _fadeTween = Tweens.To(_fadeGetter, _fadeSetter, isIn ? 1f : 0f, duration)
             .SetEase(isIn ? Ease.OutSine : Ease.InQuart)
             .SetTarget(this);
         return _fadeTween;

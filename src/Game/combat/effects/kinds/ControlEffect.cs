@@ -43,7 +43,11 @@ public partial class ControlEffect : GenericEffect
     [Serialized] private float _maxHeightMaxForce;
     [Serialized] private StatsModifiers _statsModifiers = new();
 
-    private readonly SimplePool<State> _statePool = new();
+    // Room for the pushes of a crowd under way at once, made with the effect: a fight's knock-backs then take
+    // states, and give them back, without the pool or its bookkeeping growing in the middle of play.
+    private const int PreloadedStateCount = 16;
+
+    private readonly SimplePool<State> _statePool = NewStatePool();
 
     /// <summary>The intensity given with the effect is used, unless the effect ignores intensity.</summary>
     public override float Intensity => _useIntensity ? -1f : 1f;
@@ -150,6 +154,13 @@ public partial class ControlEffect : GenericEffect
         }
         running.Start(this, target, deltaIntensity, forcePositionOrigin, forcePositionDirectionVector);
         return running;
+    }
+
+    private static SimplePool<State> NewStatePool()
+    {
+        var pool = new SimplePool<State>();
+        pool.Preload(PreloadedStateCount);
+        return pool;
     }
 
     public override object? OnCancelEffect(BattleActor target, object? state, float deltaIntensity, bool isEnd)
