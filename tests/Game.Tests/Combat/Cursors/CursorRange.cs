@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slimestead.Combat;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.GameTests.Support;
@@ -23,6 +24,14 @@ internal sealed class CursorRange : IDisposable
     }
 
     public void Dispose() => Run.Dispose();
+
+    /// <summary>A floor for fighters to stand on while a cursor covers them.</summary>
+    public void Ground()
+    {
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+    }
 
     public static float Now => Time.CurrentTime;
 
