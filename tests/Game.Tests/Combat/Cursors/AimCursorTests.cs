@@ -84,6 +84,23 @@ public sealed class AimCursorTests : IDisposable
         Assert.False(cursor.Enabled);
     }
 
+    // With nothing to fade, a telegraph goes as its impact comes instead of staying on the ground.
+    [Fact]
+    public void ATelegraphWithoutAFillGoesAtItsImpact()
+    {
+        _range.Run.WithContentEdit("Prefabs/Combat/Cursors/CircleDanger", root => root["template"]!["children"]!.AsArray().Clear(),
+            fromShippedFile: true);
+        _range.Start();
+        var danger = CursorRange.Make(Resources.CircleDangerCursor, new FixedAim(Vector3.Zero), ActionAimMode.Position, c => c.Radius = 2f, 0.2f);
+
+        danger.Display(0f);
+        _range.StepWhile(() => danger.IsShown, 1f);
+
+        Assert.Null(danger.CurrentFillColor);
+        Assert.False(danger.IsShown);
+        Assert.InRange(danger.DangerCurrentTime, 0.2f, 0.2f + 2 * CursorRange.Frame);
+    }
+
     [Fact]
     public void AnArrowStopsAtTheFirstWallItsShotWouldStopAt()
     {
