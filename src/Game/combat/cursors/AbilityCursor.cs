@@ -177,9 +177,9 @@ public abstract partial class AbilityCursor : Behaviour
         FaceAlong(target - centre);
     }
 
-    /// <summary>The navigation centre of the source, or where the cursor stands without one.</summary>
-    protected Vector3 SourceCentre(IBattleActorTargetProvider provider) =>
-        provider.Source is { } source ? source.Navigation.PositionCenter : Transform.Position;
+    /// <summary>The navigation centre of the source; without one the cursor is placed at the aim.</summary>
+    protected static Vector3 SourceCentre(IBattleActorTargetProvider provider) =>
+        provider.Source is { } source ? source.Navigation.PositionCenter : provider.TargetPosition;
 
     protected static Vector3 Lifted(Vector3 groundPosition) => groundPosition + new Vector3(0f, GroundLift, 0f);
 

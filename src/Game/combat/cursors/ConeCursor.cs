@@ -75,7 +75,14 @@ public sealed class ConeCursor : AbilityShapeCursor
     protected override void UpdateDangerFill(float fillRatio)
     {
         var radius = MathF.Max(FadeInRatio * Radius, InnerRadius);
-        _coneShape?.Set(radius, float.NaN, float.NaN);
-        _coneFillShape?.Set(MathF.Max(radius * fillRatio, InnerRadius), float.NaN, float.NaN);
+        SetRadius(_coneShape, radius);
+        SetRadius(_coneFillShape, MathF.Max(radius * fillRatio, InnerRadius));
+    }
+
+    // A full cone stays as it is: only a real change of radius draws it again.
+    private static void SetRadius(ConeShape? shape, float radius)
+    {
+        if (shape is not null && MathF.Abs(shape.Radius - radius) >= 1e-6f)
+            shape.Set(radius, float.NaN, float.NaN);
     }
 }

@@ -93,7 +93,7 @@ public sealed class TiledCircleCursor : Behaviour
             _indices = new int[Math.Max(IndicesLength, 0)];
         }
         TiledCircleGeometry.Fill(this, _vertices, _uv, _indices);
-        _mesh.Clear();
+        // The mesh keeps its normals array while the count stays, so a redraw allocates nothing.
         _mesh.Vertices = _vertices;
         _mesh.Uvs = _uv;
         _mesh.Triangles = _indices;

@@ -161,7 +161,7 @@ public abstract class Shape : Behaviour
         Array.Copy(Vertices, _meshVertices, vertexCount);
         Array.Copy(UVs, _meshUvs, vertexCount);
         Array.Copy(Indices, _meshTriangles, indexCount);
-        _mesh.Clear();
+        // No clearing: the mesh keeps its normals array while the counts stay, so a redraw allocates nothing.
         _mesh.Vertices = _meshVertices;
         _mesh.Triangles = _meshTriangles;
         _mesh.Uvs = _meshUvs;
