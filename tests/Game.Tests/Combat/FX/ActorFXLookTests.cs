@@ -43,6 +43,20 @@ public sealed class ActorFXLookTests : IDisposable
         Assert.Equal(2f + 0.5f + CharacterBaseFX.UIMargin, fx.UIHeight);
     }
 
+    [Theory]
+    [InlineData(BattleActorTeam.Player, 0.05f)]
+    [InlineData(BattleActorTeam.Ally, 0.1f)]
+    [InlineData(BattleActorTeam.Enemy, 0.1f)]
+    public void OffScreenACharacterTurnsAtOnceAndOnScreenSmoothlyThePlayerQuickest(BattleActorTeam team, float smoothing)
+    {
+        var (actor, fx, _) = _stage.Fighter(team);
+
+        fx.OnVisibilityChanged(false);
+        Assert.Equal(0f, actor.Navigation.SmoothRotationTime);
+        fx.OnVisibilityChanged(true);
+        Assert.Equal(smoothing, actor.Navigation.SmoothRotationTime);
+    }
+
     public sealed record Look(string Name, BattleActorTeam Team, bool Seen, Action<BattleActor, CharacterFX> Set, Color Overlay, Color Rim)
     {
         public override string ToString() => Name;
