@@ -64,7 +64,11 @@ public sealed class ActorFXLookTests : IDisposable
 
     private static readonly MaterialOverrideFX Poison = new()
     {
-        Priority = 1, UsesOverlay = true, Overlay = new Color(0.2f, 0.8f, 0.1f, 0.5f), UsesRim = true, Rim = new Color(0f, 1f, 0f, 1f),
+        Priority = 1,
+        UsesOverlay = true,
+        Overlay = new Color(0.2f, 0.8f, 0.1f, 0.5f),
+        UsesRim = true,
+        Rim = new Color(0f, 1f, 0f, 1f),
     };
 
     // A flash whose weight stays 1 for a second, so the colour read a few frames in is the flash's own.
