@@ -50,6 +50,25 @@ public sealed class ShapeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AShapeThatGrowsAgainRedrawsWithoutAllocating()
+    {
+        var circle = Make<CircleShape>();
+        void Grow()
+        {
+            for (var radius = 0.1f; radius <= 4f; radius += 0.05f)
+                circle.Radius = radius;
+        }
+
+        // The first growth meets each size once; a telegraph's next growth meets the same sizes again.
+        Grow();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Grow();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AssertUploaded(circle);
+    }
+
     [Theory]
     [InlineData(1f, 32)]
     [InlineData(0.05f, 3)]

@@ -7,7 +7,7 @@ namespace Slimestead.Foundation;
 /// A flat shape drawn on the ground in code: a filled mesh and outline lines, rebuilt when a dimension changes.
 /// Every shape draws into one set of shared buffers and uploads only the prefix its dimensions need.
 /// </summary>
-public abstract class Shape : Behaviour
+public abstract partial class Shape : Behaviour
 {
     public const int MaxVertices = 1024;
     public const int MaxIndices = 4096;
@@ -33,9 +33,6 @@ public abstract class Shape : Behaviour
     private Mesh? _mesh;
     private bool _hasFill;
     private bool _hasOutline;
-    private Vector3[] _meshVertices = [];
-    private Vector2[] _meshUvs = [];
-    private int[] _meshTriangles = [];
 
     public abstract int VerticesLength { get; }
 
@@ -149,22 +146,17 @@ public abstract class Shape : Behaviour
             return;
         var vertexCount = VerticesLength;
         var indexCount = IndicesLength;
-        // The mesh keeps the arrays it is given, so each shape owns arrays of its current size and replaces them
-        // only when a dimension changes the counts.
-        if (_meshVertices.Length != vertexCount)
-        {
-            _meshVertices = new Vector3[vertexCount];
-            _meshUvs = new Vector2[vertexCount];
-        }
-        if (_meshTriangles.Length != indexCount)
-            _meshTriangles = new int[indexCount];
-        Array.Copy(Vertices, _meshVertices, vertexCount);
-        Array.Copy(UVs, _meshUvs, vertexCount);
-        Array.Copy(Indices, _meshTriangles, indexCount);
-        // No clearing: the mesh keeps its normals array while the counts stay, so a redraw allocates nothing.
-        _mesh.Vertices = _meshVertices;
-        _mesh.Triangles = _meshTriangles;
-        _mesh.Uvs = _meshUvs;
+        var arrays = ArraysFor(vertexCount);
+        var triangles = TrianglesFor(indexCount);
+        Array.Copy(Vertices, arrays.Vertices, vertexCount);
+        Array.Copy(UVs, arrays.Uvs, vertexCount);
+        Array.Copy(Indices, triangles, indexCount);
+        // The mesh keeps the arrays it is given; handing it the normals of the same size lets it recalculate them
+        // in place.
+        _mesh.Vertices = arrays.Vertices;
+        _mesh.Triangles = triangles;
+        _mesh.Uvs = arrays.Uvs;
+        _mesh.Normals = arrays.Normals;
         _mesh.RecalculateNormals();
     }
 
