@@ -5,9 +5,9 @@ using Slimestead.World;
 
 namespace Slimestead.Combat;
 
-// How the character answers combat: flashes and a shake on hits, the block spark, the green of a real heal, and its
-// death. The barrier test reads the barrier from before the hit: the stats change that lowers it comes after the
-// hit's listeners, at the end of the hit's batch.
+// How the character answers combat: flashes and a shake on hits, the block spark, the green of a real heal, the
+// standard popups of the debug mode, and its death. The barrier test reads the barrier from before the hit: the stats
+// change that lowers it comes after the hit's listeners, at the end of the hit's batch.
 public partial class CharacterFX
 {
     private const float RegenFlashShare = 0.05f;
@@ -44,6 +44,19 @@ public partial class CharacterFX
         {
             Flash(soft, HealColor, -1f);
         }
+        if (Battle.HasInstance && Battle.Instance.DebugMode)
+            ShowDebugPopup(sender, hitResult, damagePosition, source);
+    }
+
+    // The standard number over every hit, for tuning fights; the game itself shows only effects' own popups.
+    private static void ShowDebugPopup(BattleActor sender, HitResult hitResult, Vector3 damagePosition, BattleActor? source)
+    {
+        if (!hitResult.DisplayHit || !sender.Detection.IsSeenByPlayer)
+            return;
+        if (hitResult.IsDamage && sender.IsHostileToPlayer && (source is null || source.IsHostileToPlayer))
+            return;
+        var direction = source is not null ? damagePosition - sender.Navigation.PositionCenter : -sender.Navigation.Direction;
+        UIHitPopup.Display(sender, direction, hitResult);
     }
 
     private void FlashForDamage(BattleActor sender, HitResult hitResult, BattleActor source, BattleResources resources)
