@@ -3,6 +3,7 @@ using Slimestead.Combat;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Hosting;
 using Slimestead.Engine.Scene;
+using Slimestead.Foundation;
 
 namespace Slimestead.Bench;
 
@@ -50,6 +51,7 @@ internal static class EffectBenchmark
         var host = session.Host;
         host.Step();
         var fighters = FillArena();
+        PreloadSparks();
         // Fighters take effects only once they have played their spawn and joined the battle.
         host.StepSeconds(SpawnSeconds);
         host.Step(WarmupFrames);
@@ -82,6 +84,17 @@ internal static class EffectBenchmark
     }
 
     // Each fighter's first blow lands at its own moment of the first second, so the blows spread over the frames.
+    // Every fighter may be tired at once and block in the same moment, more sparks than any real fight keeps alive:
+    // the pool gets them up front so the measure sees its steady state, not the pool growing to the bench's peak.
+    private static void PreloadSparks()
+    {
+        var resources = BattleResources.Instance;
+        if (resources.Fatigue is { } fatigue)
+            Pool.Instance.Preload(fatigue, Fighters, forceActivate: true, maxCumulation: Fighters);
+        if (resources.Block is { } block)
+            Pool.Instance.Preload(block, Fighters, forceActivate: true, maxCumulation: Fighters);
+    }
+
     private static EffectBenchmarkKnocks Arm(BattleActor[] fighters)
     {
         var knocks = new GameObject("Bench knock-backs").AddComponent<EffectBenchmarkKnocks>();
