@@ -18,6 +18,12 @@ internal static class BattleFightBenchmark
     private const int LargeFight = 30;
     private const string Swing = "Prefabs/Bench/Swing";
     private const string StrikeAttack = "Prefabs/Bench/StrikeAttack";
+
+    /// <summary>The plain melee attack the benchmark fighters strike with, shared by the fights that need one.</summary>
+    public static readonly (string Path, string Json) StrikeAttackAsset = (StrikeAttack, """
+        {"template": {"name": "StrikeAttack", "components": [{"type": "AttackAction", "animation": "Light",
+          "projectileGroup": {"projectile": "Prefabs/Combat/Projectiles/Strike", "count": 1}, "spawnCount": 1}]}}
+        """);
     // The slimes strike from close: the strike is a box in front of them, not a shot.
     private const float StrikeReach = 1.2f;
     // Both sides start within a stretch of the round of points, so they meet within seconds.
@@ -30,10 +36,7 @@ internal static class BattleFightBenchmark
               "range": [0, 1], "aimMode": "Target", "recoveringDuration": 0.3,
               "spawns": [{"projectileGroups": [{"projectile": "Prefabs/Combat/Projectiles/Strike", "count": 1}], "actionAnimation": "Light", "animationDuration": 0.4}]}]}}
             """),
-        (StrikeAttack, """
-            {"template": {"name": "StrikeAttack", "components": [{"type": "AttackAction", "animation": "Light",
-              "projectileGroup": {"projectile": "Prefabs/Combat/Projectiles/Strike", "count": 1}, "spawnCount": 1}]}}
-            """),
+        StrikeAttackAsset,
     ];
 
     public static void Run() => BenchContent.MeasureWith(Actions, Measure);

@@ -19,7 +19,6 @@ internal static class CombatVisualsBenchmark
     private const int Fight = 30;
     private const string Shoot = "Prefabs/Bench/VisualsShoot";
     private const string Lob = "Prefabs/Bench/VisualsLob";
-    private const string StrikeAttack = "Prefabs/Bench/VisualsStrike";
     private const float StrikeReach = 1.2f;
     // One fighter in four lobs shells; the others shoot bolts.
     private const int LobberEvery = 4;
@@ -37,10 +36,7 @@ internal static class CombatVisualsBenchmark
               "range": [0, 10], "aimMode": "Target", "recoveringDuration": 0.3,
               "spawns": [{"projectileGroups": [{"projectile": "Prefabs/Projectiles/Mortar", "count": 1}], "actionAnimation": "Heavy", "animationDuration": 0.2}]}]}}
             """),
-        (StrikeAttack, """
-            {"template": {"name": "StrikeAttack", "components": [{"type": "AttackAction", "animation": "Light",
-              "projectileGroup": {"projectile": "Prefabs/Combat/Projectiles/Strike", "count": 1}, "spawnCount": 1}]}}
-            """),
+        BattleFightBenchmark.StrikeAttackAsset,
     ];
 
     public static void Run() => BenchContent.MeasureWith(Actions, Measure);
@@ -80,7 +76,7 @@ internal static class CombatVisualsBenchmark
     {
         var shoot = Load<BattleActionSlot>(Shoot);
         var lob = Load<BattleActionSlot>(Lob);
-        var strike = Load<BattleActionSlot>(StrikeAttack);
+        var strike = Load<BattleActionSlot>(BattleFightBenchmark.StrikeAttackAsset.Path);
         var fighters = 0;
         while (fight.Count < Fight)
         {

@@ -1,4 +1,5 @@
 using Slimestead.Engine.Serialization;
+using Slimestead.Foundation;
 
 namespace Slimestead.Combat;
 
@@ -12,27 +13,20 @@ public sealed class OrderTimetable : Behaviour
 {
     [Serialized] private List<Entry> _entries = new();
 
-    private float[] _nextTimes = Array.Empty<float>();
-    private float _elapsed;
+    private readonly TimetableClock _clock = new();
 
     public IReadOnlyList<Entry> Entries => _entries;
 
-    protected override void Start()
-    {
-        _nextTimes = new float[_entries.Count];
-        for (var i = 0; i < _entries.Count; i++)
-            _nextTimes[i] = _entries[i].At;
-    }
+    protected override void Start() => _clock.Start(_entries);
 
     protected override void Update()
     {
-        _elapsed += Time.DeltaTime;
+        _clock.Advance(Time.DeltaTime);
         for (var i = 0; i < _entries.Count; i++)
         {
-            if (_nextTimes[i] > _elapsed)
-                continue;
             var entry = _entries[i];
-            _nextTimes[i] = entry.Every > 0f ? _nextTimes[i] + entry.Every : float.PositiveInfinity;
+            if (!_clock.TakeDue(i, entry))
+                continue;
             if (entry.Fighter is { IsAlive: true } fighter && IsLiving(TargetOf(entry)))
                 Give(entry, fighter);
         }
@@ -82,13 +76,17 @@ public sealed class OrderTimetable : Behaviour
     }
 
     /// <summary>One order: to whom, when, and what.</summary>
-    public sealed class Entry
+    public sealed class Entry : ITimetableEntry
     {
         /// <summary>Seconds after the timetable started at which the order is first given.</summary>
         public float At;
 
         /// <summary>Seconds between repeats; 0 or less gives it once.</summary>
         public float Every;
+
+        float ITimetableEntry.At => At;
+
+        float ITimetableEntry.Every => Every;
 
         public BattleActor? Fighter;
         public FighterOrder Order;

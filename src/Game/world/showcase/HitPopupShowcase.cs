@@ -1,5 +1,6 @@
 using Slimestead.Combat;
 using Slimestead.Engine.Serialization;
+using Slimestead.Foundation;
 
 namespace Slimestead.World;
 
@@ -12,40 +13,37 @@ public sealed class HitPopupShowcase : Behaviour
 {
     [Serialized] private List<Entry> _entries = new();
 
-    private float[] _nextTimes = Array.Empty<float>();
-    private float _elapsed;
+    private readonly TimetableClock _clock = new();
 
     public IReadOnlyList<Entry> Entries => _entries;
 
-    protected override void Start()
-    {
-        _nextTimes = new float[_entries.Count];
-        for (var i = 0; i < _entries.Count; i++)
-            _nextTimes[i] = _entries[i].At;
-    }
+    protected override void Start() => _clock.Start(_entries);
 
     protected override void Update()
     {
-        _elapsed += Time.DeltaTime;
+        _clock.Advance(Time.DeltaTime);
         for (var i = 0; i < _entries.Count; i++)
         {
-            if (_nextTimes[i] > _elapsed)
-                continue;
             var entry = _entries[i];
-            _nextTimes[i] = entry.Every > 0f ? _nextTimes[i] + entry.Every : float.PositiveInfinity;
+            if (!_clock.TakeDue(i, entry))
+                continue;
             if (entry.Target is { IsAlive: true } target && Exists(target))
                 UIHitPopup.Display(target, entry.Direction, entry.Result());
         }
     }
 
     /// <summary>One popup: over whom, when, and what the hit did.</summary>
-    public sealed class Entry
+    public sealed class Entry : ITimetableEntry
     {
         /// <summary>Seconds after the showcase started at which the popup first shows.</summary>
         public float At;
 
         /// <summary>Seconds between repeats; 0 or less shows it once.</summary>
         public float Every;
+
+        float ITimetableEntry.At => At;
+
+        float ITimetableEntry.Every => Every;
 
         public BattleActor? Target;
 
