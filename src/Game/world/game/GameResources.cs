@@ -11,7 +11,7 @@ namespace Slimestead.World;
 /// and the world-item template. Its stored template's own component is the registry; nothing of it is copied.
 /// </summary>
 [SingletonOptions("GAME-RESOURCES", true)]
-public sealed class GameResources : Singleton<GameResources>
+public sealed partial class GameResources : Singleton<GameResources>
 {
     [Serialized] private List<Map> _maps = new();
     [Serialized] private ItemData? _moneyData;
