@@ -24,7 +24,19 @@ public static class Random
     }
 
     /// <summary>Starts a fresh sequence from <paramref name="seed"/>.</summary>
-    public static void InitState(int seed) => OfRun.Value.Source = new RandomSource(seed);
+    public static void InitState(int seed)
+    {
+        OfRun.Value.Source = new RandomSource(seed);
+        OfRun.Value.Looks = new RandomSource(LooksSeed(seed));
+    }
+
+    /// <summary>
+    /// A second sequence of the run, for what only changes how things look (particle scatter). Drawing from it leaves
+    /// the game's own sequence alone, so adding a puff of smoke never changes who a fighter hits or where a slime walks.
+    /// </summary>
+    internal static uint NextLooksUInt() => OfRun.Value.Looks.NextUInt();
+
+    private static int LooksSeed(int seed) => unchecked(seed ^ 0x2F6B_1D37);
 
     public static uint NextUInt() => Source.NextUInt();
 
@@ -53,5 +65,6 @@ public static class Random
     private sealed class SourceOfRun
     {
         public RandomSource Source = new(0);
+        public RandomSource Looks = new(LooksSeed(0));
     }
 }

@@ -30,8 +30,7 @@ public sealed partial class BattleActorDetection
         if (stats.IsInvisible)
             return false;
         var transforms = RelevantSightTransforms;
-        if (!IsHiddenByHighObstacles)
-            return transforms.Count > 0;
+        var hiddenByHighObstacles = IsHiddenByHighObstacles;
         var seen = false;
         for (var i = transforms.Count - 1; i >= 0; i--)
         {
@@ -41,7 +40,11 @@ public sealed partial class BattleActorDetection
                 transforms.RemoveAt(i);
                 continue;
             }
-            if (!seen && !_battleActor.IsLineOfSightBlockedByObstacle(volume.Position, Layer.MaskObstaclePhysicHigh, LineOfSightRadius))
+            // A volume parked out of reach (its owner dying or blind) leaves only at the next physics step; until
+            // then it sees nobody, or a dying fighter would glimpse what stands behind a wall from high above it.
+            if (seen || volume.LocalPosition == _sightDisableOffset)
+                continue;
+            if (!hiddenByHighObstacles || !_battleActor.IsLineOfSightBlockedByObstacle(volume.Position, Layer.MaskObstaclePhysicHigh, LineOfSightRadius))
                 seen = true;
         }
         return seen;
