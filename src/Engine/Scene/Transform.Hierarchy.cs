@@ -72,14 +72,18 @@ public sealed partial class Transform
     /// <summary>Finds a descendant by a slash-separated path of names ("Body/Head").</summary>
     public Transform? Find(string path)
     {
+        // Walked a segment at a time over the path itself: finds run in frame updates and must not allocate.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             var children = current.Children;
             for (var i = 0; i < children.Count; i++)
             {
-                if (children[i].GameObject.Name == part)
+                if (part.SequenceEqual(children[i].GameObject.Name))
                 {
                     next = children[i];
                     break;
@@ -88,8 +92,10 @@ public sealed partial class Transform
             if (next is null)
                 return null;
             current = next;
+            if (slash < 0)
+                return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public void SetParent(Transform? parent) => SetParent(parent, worldPositionStays: true);

@@ -45,8 +45,6 @@ public partial class UIHealthBar : Behaviour
     private float _smoothHealthFadeVelocity;
     private float _fadeHealthBarTime = float.NegativeInfinity;
     private Tween _fadeTween;
-    private int _shownThousands = -1;
-    private string _thousandsText = "";
 
     private readonly BattleActor.EventHandler _onStatsChanged;
     private readonly BattleActor.EventHandler _onStateChanged;
@@ -100,9 +98,22 @@ public partial class UIHealthBar : Behaviour
 
     private bool IsHurt => BattleActor is not null && BattleActor.HP < BattleActor.Stats.ActualMaxHP / 2f;
 
+    // Every bar shares the thousands' texts, each made once, so big fighters trading blows and heals write no new text.
+    private static readonly string?[] ThousandsTexts = new string?[10000];
+
     /// <summary>The hit points as the bar writes them: whole below 10000, then whole thousands and "K".</summary>
-    public static string FormatValue(int hp) =>
-        hp < 10000 ? hp.ToStringNoAlloc() : (hp / 1000).ToString(System.Globalization.CultureInfo.InvariantCulture) + "K";
+    public static string FormatValue(int hp)
+    {
+        if (hp < 10000)
+            return hp.ToStringNoAlloc();
+        var thousands = hp / 1000;
+        return thousands < ThousandsTexts.Length
+            ? ThousandsTexts[thousands] ??= ThousandsText(thousands)
+            : ThousandsText(thousands);
+    }
+
+    private static string ThousandsText(int thousands) =>
+        thousands.ToString(System.Globalization.CultureInfo.InvariantCulture) + "K";
 
     /// <summary>Binds the bar to an actor and follows its health, stamina and life; none unbinds it.</summary>
     public virtual void SetBattleActor(BattleActor? battleActor)
@@ -210,23 +221,10 @@ public partial class UIHealthBar : Behaviour
         if (BattleActor is null)
             return;
         if (_healthValueText is not null)
-            _healthValueText.Value = ValueOf(BattleActor.HP);
+            _healthValueText.Value = FormatValue(BattleActor.HP);
         if (_canvas is not null)
             _canvas.SortingOrder = BattleActor.Stats.Team == BattleActorTeam.Player ? PlayerSortingOrder
                 : _isSelected ? SelectedSortingOrder : IsHurt ? HurtSortingOrder : 0;
-    }
-
-    // The thousands' text is kept, so a big fighter's bar writes a new one only when its thousands change.
-    private string ValueOf(int hp)
-    {
-        if (hp < 10000)
-            return hp.ToStringNoAlloc();
-        if (hp / 1000 != _shownThousands)
-        {
-            _shownThousands = hp / 1000;
-            _thousandsText = FormatValue(hp);
-        }
-        return _thousandsText;
     }
 
     private void UpdateHealthFade()
