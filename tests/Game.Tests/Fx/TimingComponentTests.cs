@@ -144,6 +144,20 @@ public sealed class TimingComponentTests : IDisposable
     }
 
     [Fact]
+    public void FlashesNobodyReadsStillEndSoAnUnseenFighterKeepsOnlyItsLiveOnes()
+    {
+        var blender = new ColorBlender();
+        var full = AnimationCurve.Linear(0f, 1f, 1f, 1f);
+        for (var blow = 0; blow < 20; blow++)
+        {
+            blender.Add(full, Color.Red, 0.25f);
+            _run.Host.StepSeconds(0.1);
+        }
+
+        Assert.InRange(blender.Count, 1, 3);
+    }
+
+    [Fact]
     public void AFlashWithNoLengthGivesNoNaNColour()
     {
         var blender = new ColorBlender();

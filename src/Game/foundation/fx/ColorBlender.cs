@@ -34,6 +34,9 @@ public sealed class ColorBlender
     /// <summary>Adds a flash lasting <paramref name="duration"/> seconds, or the curve's length when that is 0 or less.</summary>
     public void Add(AnimationCurve curve, Color color, float duration)
     {
+        // A fighter out of sight is not coloured, so nothing reads its flashes off; without this an unseen fighter
+        // taking blow after blow would pile up one flash per blow.
+        DropExpired(Time.CurrentTime);
         var state = ColorStatePool.Get();
         state.Curve = curve;
         state.Color = color;
@@ -47,19 +50,13 @@ public sealed class ColorBlender
     public Color GetColor(Color colorIn)
     {
         var now = Time.CurrentTime;
+        DropExpired(now);
         var alpha = colorIn.A;
         var sum = 0f;
         for (var i = _colorStates.Count - 1; i >= 0; i--)
         {
             var state = _colorStates[i];
-            var age = now - state.StartTime;
-            if (age > state.Duration)
-            {
-                _colorStates.RemoveAt(i);
-                ColorStatePool.Release(state);
-                continue;
-            }
-            var weight = state.WeightAt(age);
+            var weight = state.WeightAt(now - state.StartTime);
             alpha = MathF.Max(alpha, weight);
             sum += weight;
         }
@@ -76,6 +73,18 @@ public sealed class ColorBlender
         }
         result.A = alpha;
         return result;
+    }
+
+    private void DropExpired(float now)
+    {
+        for (var i = _colorStates.Count - 1; i >= 0; i--)
+        {
+            var state = _colorStates[i];
+            if (now - state.StartTime <= state.Duration)
+                continue;
+            _colorStates.RemoveAt(i);
+            ColorStatePool.Release(state);
+        }
     }
 
     public void Reset()
