@@ -10,6 +10,8 @@ public abstract partial class Analytics
 
     private long _currentGameplayTime;
     private long _gameplayResumedTimestamp;
+    // Only a game that loaded its save keeps play time: one that refused its save leaves the preferences untouched.
+    private bool _isInitialized;
     // The stored text last found unreadable: the start-up resume and Initialize read it twice, and one warning says it.
     private string? _unreadableStoredText;
 
@@ -26,6 +28,8 @@ public abstract partial class Analytics
     {
         if (paused)
         {
+            if (!_isInitialized)
+                return;
             Preferences.SetString(CurrentGameplayTimeKey, GetTotalGameplayTime().ToString(CultureInfo.InvariantCulture));
             Preferences.Save();
             return;

@@ -57,5 +57,9 @@ public abstract partial class Analytics : Singleton<Analytics>
     public abstract void AdRewardedCompleted();
 
     /// <summary>Called by the game once the saved game is loaded, before the first-start event: loads the stored play time.</summary>
-    public virtual void Initialize() => OnApplicationPause(false);
+    public virtual void Initialize()
+    {
+        _isInitialized = true;
+        OnApplicationPause(false);
+    }
 }

@@ -32,23 +32,38 @@ public sealed class Settings : Behaviour
     private Resolution _sdResolution;
     private Resolution _hdResolution;
 
+    // The setters write only a change: applying the saved options at start must not rewrite a preferences file
+    // whose saved game the game has just refused to load.
+
     public bool UseSounds
     {
         get => Preferences.GetInt(SoundSaveString, 1) != 0;
-        set => Preferences.SetInt(SoundSaveString, value ? 1 : 0);
+        set
+        {
+            if (value != UseSounds)
+                Preferences.SetInt(SoundSaveString, value ? 1 : 0);
+        }
     }
 
     public bool UseHaptics
     {
         get => Preferences.GetInt(HapticSaveString, 1) != 0;
-        set => Preferences.SetInt(HapticSaveString, value ? 1 : 0);
+        set
+        {
+            if (value != UseHaptics)
+                Preferences.SetInt(HapticSaveString, value ? 1 : 0);
+        }
     }
 
     /// <summary>The saved graphics level, one of <see cref="GraphicsTypes"/>; Medium until the player picks one.</summary>
     public int UseHdGraphics
     {
         get => Preferences.GetInt(GraphicSaveString, (int)GraphicsTypes.Medium);
-        set => Preferences.SetInt(GraphicSaveString, value);
+        set
+        {
+            if (value != UseHdGraphics)
+                Preferences.SetInt(GraphicSaveString, value);
+        }
     }
 
     /// <summary>High's resolution: the screen, narrowed to 1080 pixels wide at its shape.</summary>
