@@ -13,9 +13,6 @@ public sealed class Settings : Behaviour
     public const string HapticSaveString = "UseHaptics";
     public const string GraphicSaveString = "GraphicType";
 
-    /// <summary>The master volume a switched-off sound gets: silence.</summary>
-    public const float SilentDecibels = -80f;
-
     private const string MasterParameter = "Master";
     private const int HdMaxWidth = 1080;
     private const int SdMinHeight = 1334;
@@ -81,7 +78,7 @@ public sealed class Settings : Behaviour
         if (useSound)
             _audioMixer.ClearFloat(MasterParameter);
         else
-            _audioMixer.SetFloat(MasterParameter, SilentDecibels);
+            _audioMixer.SetFloat(MasterParameter, AudioMixerGroup.SilentDecibels);
     }
 
     public void SetHaptic(bool useHaptics)
