@@ -11,8 +11,9 @@ namespace Slimestead.Engine.Particles;
 /// </summary>
 internal static class ParticleRuntime
 {
-    // Each run steps its own systems; the last run's went with its world.
-    private static readonly RunLocal<EnabledSet<ParticleSystem>> Systems = new(() => new EnabledSet<ParticleSystem>(64));
+    // Each run steps its own systems; the last run's went with its world. A fight on a dressed map runs a few hundred
+    // at once (every shot's trail, every fighter's sparks and smoke), so the room is made up front.
+    private static readonly RunLocal<EnabledSet<ParticleSystem>> Systems = new(() => new EnabledSet<ParticleSystem>(512));
 
     public static int Count => Systems.Value.Count;
 

@@ -18,8 +18,9 @@ namespace Slimestead.Engine.PhysicsEngine;
 internal static class PhysicsTriggers
 {
     // Room made up front so the first visitors of a zone in the middle of play, and the first exits, allocate nothing:
-    // a crowd of thirty walkers on map "1" outgrew 64 pairs in play, growing the sets now and then.
-    private const int ReservedPairs = 256;
+    // thirty fighters stand in one another's two sight volumes besides their hit areas' and shots' contacts, some
+    // 2000 pairs at the peak of a brawl, and growing a set that size mid-fight costs tens of kilobytes at once.
+    private const int ReservedPairs = 2048;
 
     // Every trigger of a map and everything moving stands in the sweep: map "1" with thirty walkers and their zones,
     // areas and spilt balls outgrew 256 in play.

@@ -495,10 +495,12 @@ internal static partial class PhysicsWorld
 
     private sealed class WorldState
     {
-        public readonly List<Collider> Colliders = new();
+        // Sized like the volumes: a fight's shots bring their shapes in as they spawn, and a map with its
+        // scenery already stands in the hundreds, so growing these mid-fight would cost kilobytes at a time.
+        public readonly List<Collider> Colliders = new(ReservedVolumes);
         public bool HasVacancies;
-        public readonly List<Rigidbody> Bodies = new();
-        public readonly Dictionary<RigidBodyShape, Collider> Owners = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Rigidbody> Bodies = new(ReservedVolumes);
+        public readonly Dictionary<RigidBodyShape, Collider> Owners = new(ReservedVolumes, ReferenceEqualityComparer.Instance);
         // Room for the shapes around a zone in a crowd, made up front so no query grows it in the middle of play.
         public readonly List<IDynamicTreeProxy> Candidates = new(ReservedCandidates);
         public readonly Stack<RigidBody> ParkedBodies = new();
@@ -507,8 +509,8 @@ internal static partial class PhysicsWorld
         public int Epoch;
         public bool Pending;
         public bool AutoSyncTransforms = true;
-        public readonly List<Collider> MovedColliders = new();
-        public readonly List<Rigidbody> MovedBodies = new();
+        public readonly List<Collider> MovedColliders = new(ReservedVolumes);
+        public readonly List<Rigidbody> MovedBodies = new(ReservedVolumes);
         public readonly List<Collider> Volumes = new(ReservedVolumes);
         public int VolumeLayerMask;
         public bool VolumeLayersStale;
