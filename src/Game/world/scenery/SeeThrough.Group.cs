@@ -144,7 +144,7 @@ public sealed partial class SeeThrough
         private static void PrepareTwin(Material material)
         {
             var twins = TwinTable.Value;
-            if (twins.ContainsKey(material) || !GameResources.HasInstance || GameResources.Instance.SeeThroughMaterial is not { } seeThrough)
+            if (twins.ContainsKey(material) || GameResources.Instance.SeeThroughMaterial is not { } seeThrough)
                 return;
             var twin = new Material(seeThrough) { Name = material.Name + " (see-through)" };
             if (material.HasProperty(ShaderMainTextureID))
