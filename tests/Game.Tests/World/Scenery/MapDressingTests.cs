@@ -101,7 +101,7 @@ public sealed class MapDressingTests : IDisposable
         var centre = Player.GameCharacter!.Navigation.PositionCenter;
         Assert.Equal(new Vector4(centre, 0f), material.GetVector(ShaderHash.Position));
         Assert.Equal(centre, LineFade.Centre(border));
-        Assert.Equal(6.5f, LineFade.Radius(border));
+        Assert.Equal(7f, LineFade.Radius(border));
 
         GoToMap2();
         var onMap2 = Player.GameCharacter.Navigation.PositionCenter;
