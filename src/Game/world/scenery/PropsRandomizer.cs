@@ -18,7 +18,8 @@ public sealed class PropsRandomizer : Behaviour
     {
         if (_variantsMeshTransforms.Length == 0)
             return;
-        var chosen = Random.Range(0, _variantsMeshTransforms.Length);
+        var random = SceneryRandom.Source;
+        var chosen = random.Range(0, _variantsMeshTransforms.Length);
         for (var i = 0; i < _variantsMeshTransforms.Length; i++)
         {
             var variant = _variantsMeshTransforms[i];
@@ -32,8 +33,8 @@ public sealed class PropsRandomizer : Behaviour
             return;
         if (_isRock)
         {
-            kept.LocalRotation *= Quaternions.AngleAxis(90f * Random.Range(0, 4), Vector3.UnitY);
-            var scale = new Vector3(1f, RockHeights[Random.Range(0, RockHeights.Length)], 1f);
+            kept.LocalRotation *= Quaternions.AngleAxis(90f * random.Range(0, 4), Vector3.UnitY);
+            var scale = new Vector3(1f, RockHeights[random.Range(0, RockHeights.Length)], 1f);
             kept.LocalScale = scale;
             if (_propsReflectionTransform is not null)
                 _propsReflectionTransform.LocalScale = scale;

@@ -88,6 +88,10 @@ public sealed class MapDressingTests : IDisposable
         Assert.True(state.IsName("Hit") || next.IsName("Hit"), "the villager does not hop");
         _run.Host.StepSeconds(1);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+
+        villager.Play(CharacterNPCAnimation.Thinking);
+        _run.Host.StepSeconds(0.15);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Thinking"));
     }
 
     [Fact]

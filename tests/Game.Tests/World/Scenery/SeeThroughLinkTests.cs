@@ -1,4 +1,6 @@
+using System.Numerics;
 using Slimestead.Engine.Content;
+using Slimestead.Engine.PhysicsEngine;
 using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.GameTests.Support;
@@ -64,5 +66,22 @@ public sealed class SeeThroughLinkTests : IDisposable
         var roof = walls.Transform.Find("c/Roof")!.GetComponent<MeshRenderer>()!;
         Assert.True(roof.SharedMaterial!.IsTransparent);
         Assert.NotSame(Resources.Load<Material>("Materials/Roof"), roof.SharedMaterial);
+    }
+
+    [Fact]
+    public void SettingTheSizeReachesTheBoxBackAlongTheViewToTheGroundBehind()
+    {
+        var walls = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/Test/Walls")!);
+        var a = Wall(walls, "a");
+        a.Transform.Position = new Vector3(0f, 2f, 0f);
+
+        a.Size = new Vector2(3f, 1.5f);
+
+        var box = a.GetComponent<BoxCollider>()!;
+        var depth = 1.5f + 2f * MathF.Sqrt(2f);
+        Assert.Equal(new Vector3(3f, 1.5f, depth), box.Size);
+        Assert.Equal(new Vector3(0f, 0.75f, depth / 2f), box.Center);
+        Assert.Equal(new Vector2(3f, 1.5f), a.Size);
+        Assert.Equal(Vector2.Zero, new GameObject("Bare").AddComponent<SeeThrough>().Size);
     }
 }
