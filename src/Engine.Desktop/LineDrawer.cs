@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Slimestead.Engine.Backend;
+using Slimestead.Engine.Rendering;
 using EngineColor = Slimestead.Engine.Mathematics.Color;
 using EngineMaterial = Slimestead.Engine.Rendering.Material;
 
@@ -10,11 +11,16 @@ namespace Slimestead.Engine.Desktop;
 /// Draws the visible line and trail renderers as ribbons that turn their flat side to the camera
 /// or lie flat in their object's plane, blended over the scene without writing depth, in the
 /// vertex colours of their gradient times their material's colour. A main texture on the material
-/// stretches once along the whole line (before its offset and scale) and once across its width.
+/// stretches once along the whole line (before its offset and scale) and once across its width. A line that fades
+/// by distance (<see cref="LineFade"/>) is cut into pieces short against its radius, so the fade runs smoothly
+/// along segments far longer than it.
 /// </summary>
 internal sealed class LineDrawer
 {
     private const int VerticesPerSegment = 6;
+
+    /// <summary>A fading line's pieces are at most this share of its radius long.</summary>
+    private const float FadePieceOfRadius = 0.125f;
 
     private readonly SceneTextures _textures;
 
@@ -41,7 +47,8 @@ internal sealed class LineDrawer
             var material = SceneRenderers.DrawingMaterial(renderer);
             var textured = _textures.TryGet(material.MainTexture, out var texture, out var bottomRowFirst);
             var mapping = textured ? new TextureMapping(material, bottomRowFirst) : TextureMapping.Plain;
-            DrawStrip(strip, renderer.ResolveColor(EngineMaterial.ColorProperty), eye, mapping, textured ? texture.Id : Rlgl.GetTextureIdDefault());
+            var fade = new Fade(LineFade.Centre(renderer), LineFade.Radius(renderer));
+            DrawStrip(strip, renderer.ResolveColor(EngineMaterial.ColorProperty), eye, mapping, textured ? texture.Id : Rlgl.GetTextureIdDefault(), fade);
             Rlgl.SetTexture(0);
         }
         if (!drawn)
@@ -52,7 +59,7 @@ internal sealed class LineDrawer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawStrip(IStrip strip, EngineColor tint, Vector3 eye, TextureMapping mapping, uint texture)
+    private static void DrawStrip(IStrip strip, EngineColor tint, Vector3 eye, TextureMapping mapping, uint texture, Fade fade)
     {
         var count = strip.StripPointCount;
         var loops = strip.StripLoops;
@@ -66,19 +73,32 @@ internal sealed class LineDrawer
             var (nextLeft, nextRight, nextPosition) = ribbon.Corners(next);
             var nextAlong = loops && next == 0 ? 1f : nextPosition;
             var nextColor = Tinted(strip, nextAlong, tint);
-            Rlgl.CheckRenderBatchLimit(VerticesPerSegment);
-            Rlgl.Begin(DrawMode.Triangles);
-            // Raylib's batch starts a triangle run on its plain texture, so the texture is named after the run begins.
-            Rlgl.SetTexture(texture);
-            Vertex(left, color, mapping.At(along, 0f));
-            Vertex(right, color, mapping.At(along, 1f));
-            Vertex(nextLeft, nextColor, mapping.At(nextAlong, 0f));
-            Vertex(right, color, mapping.At(along, 1f));
-            Vertex(nextRight, nextColor, mapping.At(nextAlong, 1f));
-            Vertex(nextLeft, nextColor, mapping.At(nextAlong, 0f));
-            Rlgl.End();
+            var pieces = fade.Pieces(left, nextLeft);
+            for (var p = 0; p < pieces; p++)
+            {
+                var from = p / (float)pieces;
+                var to = (p + 1) / (float)pieces;
+                var a = new Corner(Vector3.Lerp(left, nextLeft, from), Vector3.Lerp(right, nextRight, from), EngineColor.Lerp(color, nextColor, from), along + (nextAlong - along) * from);
+                var b = new Corner(Vector3.Lerp(left, nextLeft, to), Vector3.Lerp(right, nextRight, to), EngineColor.Lerp(color, nextColor, to), along + (nextAlong - along) * to);
+                DrawPiece(fade.Apply(a), fade.Apply(b), mapping, texture);
+            }
             (left, right, color, along) = (nextLeft, nextRight, nextColor, nextAlong);
         }
+    }
+
+    private static void DrawPiece(Corner a, Corner b, TextureMapping mapping, uint texture)
+    {
+        Rlgl.CheckRenderBatchLimit(VerticesPerSegment);
+        Rlgl.Begin(DrawMode.Triangles);
+        // Raylib's batch starts a triangle run on its plain texture, so the texture is named after the run begins.
+        Rlgl.SetTexture(texture);
+        Vertex(a.Left, a.Color, mapping.At(a.Along, 0f));
+        Vertex(a.Right, a.Color, mapping.At(a.Along, 1f));
+        Vertex(b.Left, b.Color, mapping.At(b.Along, 0f));
+        Vertex(a.Right, a.Color, mapping.At(a.Along, 1f));
+        Vertex(b.Right, b.Color, mapping.At(b.Along, 1f));
+        Vertex(b.Left, b.Color, mapping.At(b.Along, 0f));
+        Rlgl.End();
     }
 
     private static EngineColor Tinted(IStrip strip, float position, EngineColor tint)
@@ -93,5 +113,28 @@ internal sealed class LineDrawer
         Rlgl.Color4f(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex3f(point.X, point.Y, point.Z);
+    }
+
+    private readonly record struct Corner(Vector3 Left, Vector3 Right, EngineColor Color, float Along);
+
+    /// <summary>A line's fade by distance; with no radius it cuts nothing and takes nothing away.</summary>
+    private readonly record struct Fade(Vector3 Centre, float Radius)
+    {
+        public int Pieces(Vector3 from, Vector3 to)
+        {
+            if (Radius <= 0f)
+                return 1;
+            var pieces = MathF.Ceiling(Vector3.Distance(from, to) / (Radius * FadePieceOfRadius));
+            return (int)Math.Clamp(pieces, 1f, 256f);
+        }
+
+        public Corner Apply(Corner corner)
+        {
+            if (Radius <= 0f)
+                return corner;
+            var alpha = LineFade.Alpha((corner.Left + corner.Right) * 0.5f, Centre, Radius);
+            var c = corner.Color;
+            return corner with { Color = new EngineColor(c.R, c.G, c.B, c.A * alpha) };
+        }
     }
 }

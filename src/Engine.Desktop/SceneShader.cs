@@ -33,6 +33,8 @@ internal sealed class SceneShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fogRange;
     private readonly int _fogEnabled;
+    private readonly int _fogMode;
+    private readonly int _fogDensity;
     private readonly int _overlayColor;
     private readonly int _rimColor;
     private readonly int _rimFade;
@@ -69,6 +71,8 @@ internal sealed class SceneShader : IDisposable
         _fogColor = Location("fogColor");
         _fogRange = Location("fogRange");
         _fogEnabled = Location("fogEnabled");
+        _fogMode = Location("fogMode");
+        _fogDensity = Location("fogDensity");
         _overlayColor = Location("overlayColor");
         _rimColor = Location("rimColor");
         _rimFade = Location("rimFade");
@@ -143,6 +147,9 @@ internal sealed class SceneShader : IDisposable
             Raylib.SetShaderValue(Shader, _fogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), ShaderUniformDataType.Vec2);
         if (_fogEnabled >= 0)
             Raylib.SetShaderValue(Shader, _fogEnabled, RenderSettings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
+        if (_fogMode >= 0)
+            Raylib.SetShaderValue(Shader, _fogMode, (int)RenderSettings.FogMode, ShaderUniformDataType.Int);
+        SetFloat(_fogDensity, RenderSettings.FogDensity);
         if (_shadowTaps < 0)
             return;
         Raylib.SetShaderValue(Shader, _shadowTaps, shadows.Taps, ShaderUniformDataType.Int);

@@ -35,7 +35,8 @@ internal static class ShaderSources
     /// <summary>
     /// Soft toon lighting: the sun's light falls into three bands (shade, half, full) with soft
     /// edges, over a three-colour ambient picked by how far the surface faces up or down, then
-    /// linear fog by distance from the camera. Where the sun's shadow map holds something nearer
+    /// fog by distance from the camera (linear between a start and an end, or exponential or squared exponential by a
+    /// density; the mode's number is its <see cref="Slimestead.Engine.Rendering.FogMode"/> value). Where the sun's shadow map holds something nearer
     /// the sun, its light is taken away: one tap for hard shadows, a 3 by 3 spread of blended taps
     /// for soft ones, so a character stands on a patch of shade with a soft rim. Per renderer, an overlay colour
     /// pulls the surface toward it by its alpha (hit flashes) and a rim colour, scaled by its
@@ -60,6 +61,8 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int fogEnabled;
+        uniform int fogMode;
+        uniform float fogDensity;
         uniform vec4 overlayColor;
         uniform vec4 rimColor;
         uniform float rimFade;
@@ -154,7 +157,14 @@ internal static class ShaderSources
             if (fogEnabled != 0)
             {
                 float distanceToCamera = length(fragPosition - cameraPosition);
-                float clearness = clamp((fogRange.y - distanceToCamera) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+                float clearness;
+                if (fogMode == 1)
+                    clearness = exp(-fogDensity * distanceToCamera);
+                else if (fogMode == 2)
+                    clearness = exp(-(fogDensity * distanceToCamera) * (fogDensity * distanceToCamera));
+                else
+                    clearness = (fogRange.y - distanceToCamera) / max(fogRange.y - fogRange.x, 0.0001);
+                clearness = clamp(clearness, 0.0, 1.0);
                 rgb = mix(fogColor, rgb, clearness);
             }
             finalColor = vec4(rgb, albedo.a);

@@ -5,7 +5,7 @@ namespace Slimestead.Engine.Rendering;
 
 /// <summary>
 /// Scene-wide lighting: a three-colour ambient (sky above, equator at the horizon, ground below,
-/// blended by which way a surface faces) and linear distance fog. Scenes set it through a
+/// blended by which way a surface faces) and distance fog (linear, or exponential by a density). Scenes set it through a
 /// <see cref="SceneLighting"/> component.
 /// </summary>
 public static class RenderSettings
@@ -14,6 +14,7 @@ public static class RenderSettings
     internal static readonly Color DefaultEquator = new(0.34f, 0.35f, 0.38f);
     internal static readonly Color DefaultGround = new(0.21f, 0.20f, 0.19f);
     internal static readonly Color DefaultFog = new(0.74f, 0.84f, 0.92f);
+    internal const float DefaultFogDensity = 0.01f;
 
     // Each run starts under the default sky until one of its scenes sets its own.
     private static readonly RunLocal<LightingState> State = new(() => new LightingState());
@@ -62,6 +63,19 @@ public static class RenderSettings
         set => State.Value.FogEnd = value;
     }
 
+    public static FogMode FogMode
+    {
+        get => State.Value.FogMode;
+        set => State.Value.FogMode = value;
+    }
+
+    /// <summary>How thick exponential fog is per metre; linear fog ignores it.</summary>
+    public static float FogDensity
+    {
+        get => State.Value.FogDensity;
+        set => State.Value.FogDensity = value;
+    }
+
     private sealed class LightingState
     {
         public Color AmbientSky = DefaultSky;
@@ -71,5 +85,7 @@ public static class RenderSettings
         public Color FogColor = DefaultFog;
         public float FogStart;
         public float FogEnd = 300f;
+        public FogMode FogMode = FogMode.Linear;
+        public float FogDensity = DefaultFogDensity;
     }
 }

@@ -20,6 +20,10 @@ public sealed class SceneLighting : Behaviour
 
     public float FogEnd = 300f;
 
+    public FogMode FogMode = FogMode.Linear;
+
+    public float FogDensity = RenderSettings.DefaultFogDensity;
+
     protected override void OnEnable() => Apply();
 
     public void Apply()
@@ -31,5 +35,7 @@ public sealed class SceneLighting : Behaviour
         RenderSettings.FogColor = FogColor;
         RenderSettings.FogStart = FogStart;
         RenderSettings.FogEnd = FogEnd;
+        RenderSettings.FogMode = FogMode;
+        RenderSettings.FogDensity = FogDensity;
     }
 }

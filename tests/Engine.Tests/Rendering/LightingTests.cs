@@ -39,6 +39,26 @@ public sealed class LightingTests : IDisposable
         Assert.Equal(defaults, (RenderSettings.AmbientSkyColor, RenderSettings.FogEnabled, RenderSettings.FogEnd));
     }
 
+    [Theory]
+    [InlineData(FogMode.Linear, 0.01f)]
+    [InlineData(FogMode.Exponential, 0.02f)]
+    [InlineData(FogMode.ExponentialSquared, 0.035f)]
+    public void Scene_lighting_applies_its_fog_mode_and_density_and_a_new_run_starts_linear(FogMode mode, float density)
+    {
+        Assert.Equal((FogMode.Linear, 0.01f), (RenderSettings.FogMode, RenderSettings.FogDensity));
+        var holder = new GameObject("Lighting");
+        holder.SetActive(false);
+        var lighting = holder.AddComponent<SceneLighting>();
+        lighting.FogMode = mode;
+        lighting.FogDensity = density;
+
+        holder.SetActive(true);
+        Assert.Equal((mode, density), (RenderSettings.FogMode, RenderSettings.FogDensity));
+
+        EngineRuntime.BeginUnhostedRun();
+        Assert.Equal((FogMode.Linear, 0.01f), (RenderSettings.FogMode, RenderSettings.FogDensity));
+    }
+
     [Fact]
     public void The_sun_is_the_first_enabled_light_and_shines_along_its_forward()
     {
