@@ -31,10 +31,11 @@ public static class Random
     }
 
     /// <summary>
-    /// A second sequence of the run, for what only changes how things look (particle scatter). Drawing from it leaves
-    /// the game's own sequence alone, so adding a puff of smoke never changes who a fighter hits or where a slime walks.
+    /// A second sequence of the run, for what only changes how things look (particle scatter, a map's tiles and
+    /// props). Drawing from it leaves the game's own sequence alone, so adding a puff of smoke or a bush never changes
+    /// who a fighter hits or where a slime walks.
     /// </summary>
-    internal static uint NextLooksUInt() => OfRun.Value.Looks.NextUInt();
+    public static RandomSource Looks => OfRun.Value.Looks;
 
     private static int LooksSeed(int seed) => unchecked(seed ^ 0x2F6B_1D37);
 

@@ -132,7 +132,7 @@ public sealed partial class ParticleSystem : Behaviour, IEnabledSetMember
 
     protected override void Awake()
     {
-        _random = new RandomSource(unchecked((int)Random.NextLooksUInt()));
+        _random = new RandomSource(unchecked((int)Random.Looks.NextUInt()));
         EnsurePool();
     }
 

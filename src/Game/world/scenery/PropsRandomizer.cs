@@ -18,7 +18,7 @@ public sealed class PropsRandomizer : Behaviour
     {
         if (_variantsMeshTransforms.Length == 0)
             return;
-        var random = SceneryRandom.Source;
+        var random = Random.Looks;
         var chosen = random.Range(0, _variantsMeshTransforms.Length);
         for (var i = 0; i < _variantsMeshTransforms.Length; i++)
         {

@@ -13,13 +13,13 @@ public sealed class RandomizeTile : Behaviour
     {
         if (GetComponent<SpriteRenderer>() is { } sprite)
         {
-            if (SceneryRandom.Source.Value > 0.5f)
+            if (Random.Looks.Value > 0.5f)
             {
                 sprite.FlipX = true;
                 sprite.FlipY = true;
             }
             if (_tileSprites.Length > 0)
-                sprite.Sprite = _tileSprites[SceneryRandom.Source.Range(0, _tileSprites.Length)];
+                sprite.Sprite = _tileSprites[Random.Looks.Range(0, _tileSprites.Length)];
         }
         Destroy(this);
     }
