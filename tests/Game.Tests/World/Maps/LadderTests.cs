@@ -72,14 +72,28 @@ public sealed class LadderTests : IDisposable
         Assert.True(Vector3.Distance(slime.Transform.Position, exit) < 0.01f);
     }
 
-    [Fact]
-    public void RemovingACharacterMidClimbGivesItsAgentBackAtOnce()
+    public static TheoryData<string> Letting => new() { "removed", "ladder disabled", "ladder deactivated" };
+
+    [Theory]
+    [MemberData(nameof(Letting))]
+    public void ACharacterLetGoMidClimbGetsItsAgentBackAtOnce(string how)
     {
         var (ladder, slime) = StartWithASlimeAtTheFoot();
         _run.StepUntil(() => !slime.Navigation.Enabled, 2);
         _run.Host.StepSeconds(0.5);
 
-        ladder.RemoveCharacter(slime);
+        switch (how)
+        {
+            case "removed":
+                ladder.RemoveCharacter(slime);
+                break;
+            case "ladder disabled":
+                ladder.Enabled = false;
+                break;
+            default:
+                ladder.GameObject.SetActive(false);
+                break;
+        }
 
         Assert.False(ladder.IsUsedBy(slime));
         Assert.True(slime.Navigation.Enabled);
