@@ -3,6 +3,7 @@ using Slimestead.Engine.App;
 using Slimestead.Engine.Content;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.UI;
+using Slimestead.Foundation;
 using Slimestead.GameTests.Services;
 using Slimestead.GameTests.Support;
 using Slimestead.World;
@@ -279,5 +280,30 @@ public sealed class InteractableButtonsTests : IDisposable
         qte.Play();
         _run.Host.StepSeconds(0.3);
         Assert.NotEqual(held, cursor.LocalRotation);
+    }
+
+    [Fact]
+    public void TheUiShowcaseShowsTheBarThePopupAndTheSwingingCursor()
+    {
+        var host = _run.Start("Scenes/UiShowcase");
+        host.StepSeconds(0.5);
+        var bar = EngineObject.FindFirstObjectOfType<UIInteractableButtons>()!;
+        var popup = EngineObject.FindFirstObjectOfType<UIPopup>()!;
+        var normal = bar.Transform.Find("Bar/NormalButton")!;
+        var ad = bar.Transform.Find("Bar/AdButton")!.GameObject.GetComponent<UIAdButton>()!;
+
+        Assert.True(normal.GameObject.ActiveInHierarchy);
+        Assert.True(ad.GameObject.ActiveInHierarchy);
+        Assert.True(ad.GetComponent<Button>()!.Interactable);
+        Assert.Equal(UIPopup.DisplayStateType.Shown, popup.DisplayState);
+
+        Click(popup.Transform.Find("Content/Ok")!);
+        host.StepSeconds(0.3);
+        Assert.Equal(UIPopup.DisplayStateType.Hidden, popup.DisplayState);
+        Click(normal);
+        host.StepSeconds(0.3);
+        Assert.Equal(UIPopup.DisplayStateType.Shown, popup.DisplayState);
+        Click(ad);
+        Assert.Equal(1, _run.CountLogged("Showcase: the video was watched"));
     }
 }
