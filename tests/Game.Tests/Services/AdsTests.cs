@@ -1,4 +1,5 @@
 using Slimestead.Engine.App;
+using Slimestead.Engine.Diagnostics;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.UI;
 using Slimestead.GameTests.Support;
@@ -20,14 +21,16 @@ public sealed class AdsTests : IDisposable
         return show.GetAwaiter().GetResult();
     }
 
-    private List<string> Steps(Ads ads)
+    // What a show does, in order: its log lines, the analytics events (logged by the stand-in analytics) and the
+    // shown events, which the listeners here log too.
+    private void ListenToShows(Ads ads)
     {
-        var steps = new List<string>();
         _run.Logged.Clear();
-        ads.RewardedVideoShown += result => steps.Add("rewarded shown " + result);
-        ads.InterstitialShown += result => steps.Add("interstitial shown " + result);
-        return steps;
+        ads.RewardedVideoShown += result => Log.Info("rewarded shown " + result);
+        ads.InterstitialShown += result => Log.Info("interstitial shown " + result);
     }
+
+    private List<string> Logged => _run.Logged.ConvertAll(entry => entry.Message);
 
     [Fact]
     public void TheServiceComesFromItsTemplateAndSurvivesSceneLoads()
@@ -49,14 +52,15 @@ public sealed class AdsTests : IDisposable
     {
         _run.StartEmpty();
         var ads = Ads.Instance;
-        var steps = Steps(ads);
+        ListenToShows(ads);
 
         var shown = ResultOf(rewarded ? ads.ShowRewardedVideo("cage") : ads.ShowInterstitial("cage"));
 
         Assert.True(shown);
-        var kind = rewarded ? "RV" : "IS";
-        Assert.Equal($"ADS ► Fake {kind} show cage", Assert.Single(_run.Logged).Message);
-        Assert.Equal([(rewarded ? "rewarded" : "interstitial") + " shown True"], steps);
+        Assert.Equal(rewarded
+            ? ["ADS ► Fake RV show cage", "ANALYTICS ► Fake AdRewardedStart(cage)", "ANALYTICS ► Fake AdRewardedCompleted(cage)", "rewarded shown True"]
+            : ["ADS ► Fake IS show cage", "ANALYTICS ► Fake AdInterstitialStart(cage)", "ANALYTICS ► Fake AdInterstitialCompleted(cage)", "interstitial shown True"],
+            Logged);
     }
 
     [Theory]
@@ -65,7 +69,7 @@ public sealed class AdsTests : IDisposable
     {
         _run.StartEmpty();
         var ads = Ads.Instance;
-        var steps = Steps(ads);
+        ListenToShows(ads);
         Application.ReachabilityOverride = NetworkReachability.NotReachable;
 
         var shown = ResultOf(rewarded ? ads.ShowRewardedVideo("cage") : ads.ShowInterstitial("cage"));
@@ -74,7 +78,6 @@ public sealed class AdsTests : IDisposable
         Assert.False(ads.CanShowRewardedVideo);
         Assert.False(ads.CanShowInterstitial);
         Assert.Empty(_run.Logged);
-        Assert.Empty(steps);
     }
 
     [Fact]
@@ -86,7 +89,7 @@ public sealed class AdsTests : IDisposable
 
         Assert.True(ResultOf(ads.ShowRewardedVideo(null)));
 
-        Assert.Equal("ADS ► Fake RV show ", Assert.Single(_run.Logged).Message);
+        Assert.Equal(["ADS ► Fake RV show ", "ANALYTICS ► Fake AdRewardedStart()", "ANALYTICS ► Fake AdRewardedCompleted()"], Logged);
     }
 
     [Fact]

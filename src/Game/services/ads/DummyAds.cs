@@ -25,14 +25,24 @@ public sealed class DummyAds : Ads
         + "Interstitial ready: " + CanShowInterstitial + "\n"
         + "Rewarded Video ready: " + CanShowRewardedVideo;
 
-    // The whole show runs inside the call: the source is complete before it is awaited. Offline nothing is logged or
-    // sent. An error from a listener of the shown event ends the returned task with that error.
+    // The whole show, analytics events included, runs inside the call: the source is complete before it is awaited.
+    // Offline nothing is logged or sent. An error from a listener of the shown event ends the returned task with that error.
     private async Task<bool> FakeShow(bool rewarded, string? placement)
     {
         if (!(rewarded ? CanShowRewardedVideo : CanShowInterstitial))
             return false;
         Log.Info(LogPrefix + (rewarded ? "Fake RV show " : "Fake IS show ") + placement);
+        var analytics = Analytics.Instance;
+        // A missing placement is passed on as it is: the analytics service writes it as nothing.
+        if (rewarded)
+            analytics.AdRewardedStart(placement!);
+        else
+            analytics.AdInterstitialStart(placement!);
         var source = new TaskCompletionSource<bool>();
+        if (rewarded)
+            analytics.AdRewardedCompleted();
+        else
+            analytics.AdInterstitialCompleted();
         source.SetResult(true);
         var result = await source.Task;
         if (rewarded)

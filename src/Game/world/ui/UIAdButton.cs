@@ -16,17 +16,17 @@ public sealed class UIAdButton : Behaviour
 
     [Serialized] private GameObject? _errorUI;
     [Serialized] private Text? _errorText;
+    [Serialized] private WiredEvent _onClick = new();
 
     private Button? _button;
     private bool _isInitialized;
     private float _lastRefresh = float.MinValue;
     private bool _isInteractable = true;
-    private readonly UiEvent _onClick = new();
     // A refresh must not hand the button back while a show is under way: a second click would start a second show.
     private bool _isShowing;
 
-    /// <summary>Raised at each click, before the show starts.</summary>
-    public UiEvent OnClick => _onClick;
+    /// <summary>Raised at each click, before the show starts; content may wire calls to it.</summary>
+    public WiredEvent OnClick => _onClick;
 
     /// <summary>The ad placement the show is asked for.</summary>
     public string? Placement { get; set; }
