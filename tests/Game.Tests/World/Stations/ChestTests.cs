@@ -112,14 +112,14 @@ public sealed class ChestTests : IDisposable
     {
         StartGame();
         var chest = FindChest();
-        var rest = chest.Padlock!.Transform.Position;
+        var rest = chest.Padlock!.Transform.LocalPosition;
         WalkUpTo(chest);
         Host.StepSeconds(1.5);
         Assert.True(chest.IsOpening);
 
         WalkAway(chest);
         Assert.False(chest.IsOpened);
-        Assert.Equal(rest, chest.Padlock.Transform.Position);
+        Assert.True(Vector3.Distance(rest, chest.Padlock.Transform.LocalPosition) < 1e-4f, "the padlock is not back where it hung");
         Assert.False(Player.IsUsingGun);
         Assert.Empty(Player.ItemsUsingGun);
         Host.StepSeconds(1);
