@@ -28,7 +28,7 @@ public sealed class UITutorialTapHere : Behaviour
 
     public IReadOnlyList<Transform> Targets => _targets;
 
-    private Canvas? Canvas => _canvas ??= GetComponent<Canvas>();
+    private Canvas? Canvas => _canvas ??= GetComponentInChildren<Canvas>(includeInactive: true);
 
     public void RegisterTarget(Transform target)
     {
