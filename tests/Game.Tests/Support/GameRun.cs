@@ -25,6 +25,7 @@ public sealed class GameRun : IDisposable
     private HeadlessHost? _host;
     private InputTimeline _input = InputTimeline.Empty;
     private (int Width, int Height) _screen = (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+    private int _seed = 1234;
 
     public GameRun()
     {
@@ -174,6 +175,13 @@ public sealed class GameRun : IDisposable
         return this;
     }
 
+    /// <summary>Runs with another random seed, as the game's --seed does.</summary>
+    public GameRun WithSeed(int seed)
+    {
+        _seed = seed;
+        return this;
+    }
+
     /// <summary>Runs on a screen of another size than the default portrait window.</summary>
     public GameRun WithScreen(int width, int height)
     {
@@ -197,7 +205,7 @@ public sealed class GameRun : IDisposable
         {
             DataDirectory = DataDirectory,
             ContentDirectory = _contentCopy,
-            Seed = 1234,
+            Seed = _seed,
             UtcStart = StartUtc,
             Scene = scene,
             Input = _input,
