@@ -12,7 +12,7 @@ namespace Slimestead.Engine.Desktop;
 
 /// <summary>
 /// Runs the game in a window: real frame times, the mouse as pointer 0 (or the input timeline
-/// while it plays), pause on minimise or focus loss, and a PNG of the last frame on request.
+/// while it plays), pause on minimise, focus loss or closing, and a PNG of the last frame on request.
 /// </summary>
 public static class DesktopHost
 {
@@ -52,8 +52,10 @@ public static class DesktopHost
                 buildScene();
             else
                 HostRun.LoadFirstScene(options.SceneToOpen);
-            RunFrames(options, window, new GameLoop(renderer), renderer);
-            HostRun.Stop();
+            if (RunFrames(options, window, new GameLoop(renderer), renderer))
+                HostWindow.Close();
+            else
+                HostRun.Stop();
         }
         finally
         {
@@ -63,10 +65,11 @@ public static class DesktopHost
         return Application.ExitCode;
     }
 
-    private static void RunFrames(HostOptions options, DesktopWindow window, GameLoop loop, RaylibRenderer renderer)
+    /// <summary>Runs frames until the run ends; true when the player closed the window.</summary>
+    private static bool RunFrames(HostOptions options, DesktopWindow window, GameLoop loop, RaylibRenderer renderer)
     {
         if (options.Frames is <= 0)
-            return;
+            return false;
         var timeline = new ScriptedPointer(options.Input);
         var frames = 0;
         while (true)
@@ -76,7 +79,7 @@ public static class DesktopHost
                 // The last frame is already on screen; drawing the unchanged scene again gives its picture.
                 if (options.ScreenshotPath is not null && frames > 0)
                     DrawOnlyForScreenshot(renderer, options.ScreenshotPath);
-                return;
+                return true;
             }
             window.BeginFrame();
             var deltaTime = Raylib.GetFrameTime();
@@ -94,7 +97,7 @@ public static class DesktopHost
                 DesktopWindow.SaveScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
             if (last)
-                return;
+                return false;
         }
     }
 

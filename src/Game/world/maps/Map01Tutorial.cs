@@ -1,5 +1,6 @@
 using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
+using Slimestead.Services;
 
 namespace Slimestead.World;
 
@@ -121,6 +122,8 @@ public sealed partial class Map01Tutorial : MapTutorial
         if (steps[5])
         {
             IsDone = true;
+            if (Analytics.HasInstance)
+                Analytics.Instance.TutorialCompleted();
             GameObject.SetActive(false);
             return false;
         }
