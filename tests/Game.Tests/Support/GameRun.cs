@@ -151,10 +151,34 @@ public sealed class GameRun : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Adds an integer preference to what the game finds on disk (after <see cref="WithSavedGame"/>, which writes
+    /// the file anew), such as a tutorial's done flag.
+    /// </summary>
+    public GameRun WithPreference(string key, int value)
+    {
+        var prefs = File.Exists(PreferencesFile)
+            ? JsonNode.Parse(File.ReadAllText(PreferencesFile))!.AsObject()
+            : new JsonObject { ["strings"] = new JsonObject(), ["ints"] = new JsonObject(), ["floats"] = new JsonObject() };
+        prefs["ints"]![key] = value;
+        File.WriteAllText(PreferencesFile, prefs.ToJsonString());
+        return this;
+    }
+
+    /// <summary>A player past the first map's tutorial: its guide is off and the house hub stands as placed.</summary>
+    public GameRun WithFirstMapTutorialDone() => WithPreference("MapTutorial.01.Done", 1);
+
     /// <summary>Plays an input timeline (one event a line) as the run's pointer.</summary>
     public GameRun WithInput(params string[] lines)
     {
         _input = InputTimeline.Parse(lines, "test timeline");
+        return this;
+    }
+
+    /// <summary>Runs with another random seed, as the game's --seed does.</summary>
+    public GameRun WithSeed(int seed)
+    {
+        _seed = seed;
         return this;
     }
 

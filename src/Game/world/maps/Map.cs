@@ -32,6 +32,7 @@ public partial class Map : Behaviour
     private QuestsBoardInteractable? _questsBoard;
     private MarketInteractable? _market;
     private HouseHubInteractable? _houseHub;
+    private Map01Tutorial? _mapTutorial;
     private readonly List<ItemData> _unlockedFieldItems = new();
     private int _index = -1;
     private bool _hasIndex;
@@ -61,6 +62,9 @@ public partial class Map : Behaviour
 
     /// <summary>The map's first active house hub; none on a map without one.</summary>
     public HouseHubInteractable? HouseHub => _houseHub;
+
+    /// <summary>The map's first active first-map tutorial; none on a map without one.</summary>
+    public Map01Tutorial? MapTutorial => _mapTutorial;
 
     /// <summary>The crops unlocked on this map, in unlock order.</summary>
     public IReadOnlyList<ItemData> UnlockedFieldItems => _unlockedFieldItems;
@@ -106,7 +110,7 @@ public partial class Map : Behaviour
     /// <summary>
     /// Binds the record: drops saved crops the registry does not know and repeats of one already kept (the first
     /// stays, so the first unlocked crop is still the one saved first), binds the house hub, gives every parcel its
-    /// record (appending the missing ones), binds the quest board and runs the offline catch-up.
+    /// record (appending the missing ones), binds the quest board and the tutorial, and runs the offline catch-up.
     /// </summary>
     public void LoadData(GameData data)
     {
@@ -144,6 +148,7 @@ public partial class Map : Behaviour
             _parcels[i].LoadData(data.Parcels[i]);
         }
         _questsBoard?.LoadData(data.QuestBoard);
+        _mapTutorial?.LoadData(data.Tutorial);
         FastForwardData();
         GC.Collect();
     }
@@ -204,6 +209,7 @@ public partial class Map : Behaviour
         _questsBoard = FirstActive<QuestsBoardInteractable>();
         _market = FirstActive<MarketInteractable>();
         _houseHub = FirstActive<HouseHubInteractable>();
+        _mapTutorial = FirstActive<Map01Tutorial>();
         StaticBatching.Combine(GameObject);
         Refresh();
         CurrentOfRun.Value = this;

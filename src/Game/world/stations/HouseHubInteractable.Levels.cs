@@ -37,8 +37,9 @@ public sealed partial class HouseHubInteractable
             return;
         for (var i = 0; i < map.Parcels.Count; i++)
             map.Parcels[i].RefreshUnlockable();
-        // The first upgrade ends the start tutorial, and with it the quest board steps out.
-        if (!wasStartTutorialOver && Game.HasInstance && Game.Instance.IsStartTutorialOver)
+        // The first upgrade ends the start tutorial, and with it the quest board steps out; a first-map tutorial
+        // still running shows the board itself, as its last step.
+        if (!wasStartTutorialOver && Game.HasInstance && Game.Instance.IsStartTutorialOver && map.MapTutorial is not { IsActiveAndEnabled: true })
             map.QuestsBoard?.Refresh();
     }
 

@@ -13,8 +13,7 @@ namespace Slimestead.World;
 public sealed class UISlimeCageInteractable : Behaviour
 {
     [Serialized] private Button? _closeButton;
-    [Serialized] private GameObject? _tutorialSlimeDrop;
-    [Serialized] private string _tutorialSaveKey = "";
+    [Serialized] private UITutorialInteractive? _tutorialSlimeDrop;
 
     private Canvas? _canvas;
     private CanvasGroup? _canvasGroup;
@@ -25,7 +24,7 @@ public sealed class UISlimeCageInteractable : Behaviour
     /// <summary>The menu is on screen and takes taps.</summary>
     public bool IsShown => _canvasGroup is { Alpha: > 0f, BlocksRaycasts: true };
 
-    public GameObject? TutorialSlimeDrop => _tutorialSlimeDrop;
+    public UITutorialInteractive? TutorialSlimeDrop => _tutorialSlimeDrop;
 
     /// <summary>The slime-drop tutorial starts only when one is set, on the first map, before the start tutorial is over, and never once its key is saved.</summary>
     public static bool CanStartTutorial(bool hasTutorial, int mapIndex, bool isStartTutorialOver, bool isKeySaved) =>
@@ -42,6 +41,9 @@ public sealed class UISlimeCageInteractable : Behaviour
             _graphicRaycaster.Enabled = show;
         if (show)
             TryStartTutorial();
+        // A tutorial left running behind a hidden menu would take the joystick again at its next step.
+        else if (_tutorialSlimeDrop is not null && _tutorialSlimeDrop.GameObject.ActiveSelf)
+            _tutorialSlimeDrop.GameObject.SetActive(false);
     }
 
     protected override void Awake()
@@ -65,12 +67,16 @@ public sealed class UISlimeCageInteractable : Behaviour
             _graphicRaycaster.Enabled = false;
     }
 
+    // The first step frames the first HUD slime slot, which lives on the screen, not in this menu.
     private void TryStartTutorial()
     {
-        if (_tutorialSlimeDrop is null || Map.Current is not { } map || !Game.HasInstance)
+        if (_tutorialSlimeDrop is not { } tutorial || Map.Current is not { } map || !Game.HasInstance)
             return;
-        var keySaved = _tutorialSaveKey.Length > 0 && Preferences.HasKey(_tutorialSaveKey);
-        if (CanStartTutorial(true, map.Index, Game.Instance.IsStartTutorialOver, keySaved))
-            _tutorialSlimeDrop.SetActive(true);
+        if (!CanStartTutorial(true, map.Index, Game.Instance.IsStartTutorialOver, Preferences.HasKey(tutorial.SaveKey)))
+            return;
+        tutorial.TryInitialize();
+        if (tutorial.Steps.Count > 0 && GameUI.HasInstance && GameUI.Instance.Items is { SlimeItems.Count: > 0 } items)
+            tutorial.Steps[0].Target = items.SlimeItems[0].GetComponent<RectTransform>();
+        tutorial.GameObject.SetActive(true);
     }
 }

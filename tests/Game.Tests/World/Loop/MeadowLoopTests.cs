@@ -37,7 +37,8 @@ public sealed class MeadowLoopTests : IDisposable
     [Fact]
     public void ANewGameOnTheMeadowPlaysFromTheFirstCatchToTheLastQuestTheThirdHubLevelAndTheCoop()
     {
-        _run.Start();
+        // The economy on its own: a player who has been through the tutorial once, its guide off.
+        _run.WithFirstMapTutorialDone().Start();
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
 
         CatchTheSlimesAndSellAllButFifteenPinkBalls();

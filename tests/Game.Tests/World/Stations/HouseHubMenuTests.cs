@@ -70,7 +70,7 @@ public sealed class HouseHubMenuTests : IDisposable
         Vector2 tap;
         using (var probe = new GameRun())
         {
-            probe.WithSavedGame(Save(money: 100)).WithInput(Timeline(new Vector2(0.01f, 0.01f), 9f)).Start();
+            probe.WithSavedGame(Save(money: 100)).WithFirstMapTutorialDone().WithInput(Timeline(new Vector2(0.01f, 0.01f), 9f)).Start();
             probe.StepUntil(() => Map.Current!.HouseHub!.IsPlayerInteracting, 4);
             probe.Host.StepSeconds(0.6);
             var corners = new Vector3[4];
@@ -80,7 +80,7 @@ public sealed class HouseHubMenuTests : IDisposable
             tap = new Vector2(centre.X / camera.PixelWidth, centre.Y / camera.PixelHeight);
         }
 
-        _run.WithSavedGame(Save(money: 100)).WithInput(Timeline(tap, 3.5f)).Start();
+        _run.WithSavedGame(Save(money: 100)).WithFirstMapTutorialDone().WithInput(Timeline(tap, 3.5f)).Start();
         _run.Host.StepSeconds(4);
 
         Assert.Equal((2, 0), (Game.Instance.Data.Maps[0].HouseHub.CurrentLevel, Player.GetMoneyCount()));

@@ -29,7 +29,7 @@ public sealed class HouseHubTests : IDisposable
 
     private void StartWith(string save)
     {
-        _run.WithSavedGame(save).Start();
+        _run.WithSavedGame(save).WithFirstMapTutorialDone().Start();
         _run.Host.StepSeconds(GameUI.StartFadeDuration);
     }
 
