@@ -189,13 +189,6 @@ public sealed class GameRun : IDisposable
         return this;
     }
 
-    /// <summary>Seeds the run's random source with <paramref name="seed"/> rather than the usual fixed one.</summary>
-    public GameRun WithSeed(int seed)
-    {
-        _seed = seed;
-        return this;
-    }
-
     /// <summary>Starts on a scene with nothing in it, for tests of the library pieces on the game's content.</summary>
     public HeadlessHost StartEmpty()
     {
