@@ -77,6 +77,15 @@ public sealed partial class Map01Tutorial : MapTutorial
             _questsBoard = map.QuestsBoard;
             map.GetComponentsInChildren(_slimes, includeInactive: true);
         }
+        if (_houseHub is { CurrentLevel: > 1 })
+        {
+            // The hub's first upgrade is where the tutorial leads: a game saved before the tutorial came, already
+            // past it, is over it, and hiding its upgraded hub until the steps caught up would take away what the
+            // player built.
+            IsDone = true;
+            GameObject.SetActive(false);
+            return;
+        }
         _houseHub?.GameObject.SetActive(false);
         RestoreTarget();
         // The turnips the cage step spawned are world items, which are not saved: without them again the turnip

@@ -171,6 +171,17 @@ public sealed class TutorialFirstMapTests : IDisposable
     }
 
     [Fact]
+    public void AGameSavedPastTheHubsFirstUpgradeIsOverTheTutorialAndKeepsItsHub()
+    {
+        StartWith(Save(Done(0), hubLevel: 2));
+
+        Assert.False(Tutorial.GameObject.ActiveSelf);
+        Assert.True(Meadow.HouseHub!.GameObject.ActiveSelf);
+        Assert.True(Map01Tutorial.IsDone);
+        Assert.True(Meadow.QuestsBoard!.IsShown);
+    }
+
+    [Fact]
     public void AShortRecordIsPaddedToSixSteps()
     {
         StartWith(Save([true, true], carried: [("PinkSlimeBall", 1)]));
