@@ -34,13 +34,20 @@ public sealed class ShapeTests : IDisposable
     private static T Make<T>() where T : Shape =>
         EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/Test" + typeof(T).Name)!).GetComponent<T>()!;
 
-    /// <summary>The mesh and outlines hold exactly what the shape says it drew.</summary>
+    /// <summary>
+    /// The mesh holds what the shape says it drew, then only spare room: its first vertex again, and triangles of
+    /// no area.
+    /// </summary>
     private static void AssertUploaded(Shape shape)
     {
-        Assert.Equal(shape.VerticesLength, shape.Mesh!.VertexCount);
-        Assert.Equal(shape.IndicesLength, shape.Mesh.Triangles.Length);
-        Assert.All(shape.Mesh.Triangles, index => Assert.InRange(index, 0, shape.VerticesLength - 1));
-        Assert.All(shape.Mesh.Vertices, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Z) && v.Y == 0f));
+        var mesh = shape.Mesh!;
+        Assert.InRange(mesh.VertexCount, shape.VerticesLength, 2 * shape.VerticesLength);
+        Assert.InRange(mesh.Triangles.Length, shape.IndicesLength, 2 * shape.IndicesLength + 3);
+        Assert.Equal(0, mesh.Triangles.Length % 3);
+        Assert.All(mesh.Vertices.Skip(shape.VerticesLength), v => Assert.Equal(mesh.Vertices[0], v));
+        Assert.All(mesh.Triangles.Skip(shape.IndicesLength), index => Assert.Equal(0, index));
+        Assert.All(mesh.Triangles, index => Assert.InRange(index, 0, shape.VerticesLength - 1));
+        Assert.All(mesh.Vertices, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Z) && v.Y == 0f));
         Assert.InRange(shape.VerticesLength, 3, Shape.MaxVertices);
         Assert.InRange(shape.IndicesLength, 3, Shape.MaxIndices);
         for (var i = 0; i < Math.Min(shape.BordersLengthCount, shape.LineRenderers.Count); i++)

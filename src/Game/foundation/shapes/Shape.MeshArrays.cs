@@ -1,13 +1,17 @@
+using System.Numerics;
+
 namespace Slimestead.Foundation;
 
 // The mesh takes arrays of exactly its vertex and index counts, and a growing telegraph changes its counts nearly
-// every frame as its radius grows. Each shape keeps the arrays of every size it has drawn at, so a shape that grows
-// again (a cursor's next telegraph) reuses them and a redraw allocates nothing once each size has been seen. The sizes
-// a shape can take are bounded by its segment counts, so the kept arrays stay few.
+// every frame as its radius grows. A shape draws into room rounded up to a power of two, the spare room repeating its
+// first vertex and holding triangles of no area, which draw nothing; it keeps the arrays of each room it has used, so
+// a telegraph growing through every size needs a handful of them and a redraw allocates nothing once they are made.
 public abstract partial class Shape
 {
     private readonly Dictionary<int, MeshArrays> _arraysByVertexCount = new();
     private readonly Dictionary<int, int[]> _trianglesByIndexCount = new();
+
+    private static int RoomFor(int count) => (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(count, 1));
 
     private MeshArrays ArraysFor(int vertexCount)
     {

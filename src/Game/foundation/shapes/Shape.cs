@@ -146,11 +146,14 @@ public abstract partial class Shape : Behaviour
             return;
         var vertexCount = VerticesLength;
         var indexCount = IndicesLength;
-        var arrays = ArraysFor(vertexCount);
-        var triangles = TrianglesFor(indexCount);
+        var arrays = ArraysFor(RoomFor(vertexCount));
+        var triangles = TrianglesFor(3 * RoomFor((indexCount + 2) / 3));
         Array.Copy(Vertices, arrays.Vertices, vertexCount);
+        Array.Fill(arrays.Vertices, Vertices[0], vertexCount, arrays.Vertices.Length - vertexCount);
         Array.Copy(UVs, arrays.Uvs, vertexCount);
+        Array.Fill(arrays.Uvs, UVs[0], vertexCount, arrays.Uvs.Length - vertexCount);
         Array.Copy(Indices, triangles, indexCount);
+        Array.Clear(triangles, indexCount, triangles.Length - indexCount);
         // The mesh keeps the arrays it is given; handing it the normals of the same size lets it recalculate them
         // in place.
         _mesh.Vertices = arrays.Vertices;
