@@ -24,10 +24,20 @@ public static class Application
     }
 
 #if DEBUG
-    public static bool IsDebugBuild => true;
+    private const bool CompiledAsDebug = true;
 #else
-    public static bool IsDebugBuild => false;
+    private const bool CompiledAsDebug = false;
 #endif
+
+    /// <summary>A build for developers: debug-only labels and tools show. Headless runs and tests may say otherwise.</summary>
+    public static bool IsDebugBuild => DebugBuildOverride ?? CompiledAsDebug;
+
+    /// <summary>Headless runs and tests set this to behave as a release or a debug build whatever the build is.</summary>
+    public static bool? DebugBuildOverride
+    {
+        get => State.Value.DebugBuildOverride;
+        set => State.Value.DebugBuildOverride = value;
+    }
 
     /// <summary>Where preferences, saves and logs live.</summary>
     public static string PersistentDataPath
@@ -228,6 +238,7 @@ public static class Application
         public int ExitCode;
         public int TargetFrameRate = -1;
         public NetworkReachability? ReachabilityOverride;
+        public bool? DebugBuildOverride;
         public Action? Quitting;
         public Action<string>? UrlOpener;
         public Action<string>? FileOpener;
