@@ -62,6 +62,8 @@ public sealed partial class FileLogger
     {
         var bytes = Utf8.GetBytes(entry);
         var existing = new FileInfo(path);
+        // The data folder of a first run may not be made yet when the first message comes.
+        existing.Directory?.Create();
         if (existing.Exists && existing.Length > 0 && existing.Length + bytes.Length > MaxFileBytes)
             File.Move(path, previous, overwrite: true);
         using var stream = new FileStream(path, AppendOwnerOnly);
