@@ -5,6 +5,7 @@ namespace Slimestead.Foundation;
 public sealed partial class FileLogger
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
     // Logs are the player's own business: nobody else on the machine reads them.
     private static readonly FileStreamOptions AppendOwnerOnly = AppendOptions();
@@ -69,7 +70,7 @@ public sealed partial class FileLogger
         using var stream = new FileStream(path, AppendOwnerOnly);
         if (stream.Length == 0)
         {
-            stream.Write(Utf8.Preamble);
+            stream.Write(ByteOrderMark);
             if (header is not null)
                 stream.Write(Utf8.GetBytes(header));
         }
