@@ -12,8 +12,8 @@ namespace Slimestead.Engine.Desktop;
 
 /// <summary>
 /// Runs the game in a window: real frame times, the mouse as pointer 0 (or the input timeline
-/// while it plays), the timeline's fingers and F1 as four resting fingers, pause on minimise or
-/// focus loss, and a PNG of the last frame on request.
+/// while it plays), the timeline's fingers and F1 as four resting fingers, pause on minimise, focus
+/// loss or closing, and a PNG of the last frame on request.
 /// </summary>
 public static class DesktopHost
 {
@@ -59,8 +59,10 @@ public static class DesktopHost
                 buildScene();
             else
                 HostRun.LoadFirstScene(options.SceneToOpen);
-            RunFrames(options, window, new GameLoop(renderer), renderer);
-            HostRun.Stop();
+            if (RunFrames(options, window, new GameLoop(renderer), renderer))
+                HostWindow.Close();
+            else
+                HostRun.Stop();
         }
         finally
         {
@@ -70,10 +72,11 @@ public static class DesktopHost
         return Application.ExitCode;
     }
 
-    private static void RunFrames(HostOptions options, DesktopWindow window, GameLoop loop, RaylibRenderer renderer)
+    /// <summary>Runs frames until the run ends; true when the player closed the window.</summary>
+    private static bool RunFrames(HostOptions options, DesktopWindow window, GameLoop loop, RaylibRenderer renderer)
     {
         if (options.Frames is <= 0)
-            return;
+            return false;
         var timeline = new ScriptedPointer(options.Input);
         var touches = new List<TouchContact>(InputTimeline.MaxFingerId + 4);
         var frames = 0;
@@ -84,7 +87,7 @@ public static class DesktopHost
                 // The last frame is already on screen; drawing the unchanged scene again gives its picture.
                 if (options.ScreenshotPath is not null && frames > 0)
                     DrawOnlyForScreenshot(renderer, options.ScreenshotPath);
-                return;
+                return true;
             }
             window.BeginFrame();
             var deltaTime = Raylib.GetFrameTime();
@@ -103,7 +106,7 @@ public static class DesktopHost
                 DesktopWindow.SaveScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
             if (last)
-                return;
+                return false;
         }
     }
 

@@ -8,13 +8,11 @@ namespace Slimestead.Engine.Desktop;
 
 /// <summary>
 /// The game window: opening and closing it, and keeping the engine's view of it current each
-/// frame (size, focus and minimising as pause, resolution requests, frame-rate cap, vertical sync).
+/// frame (size, the display's refresh rate, focus and minimising as pause, frame-rate cap, vertical sync). The
+/// game's resolution requests leave it alone: its size and mode are the player's.
 /// </summary>
 internal sealed class DesktopWindow
 {
-
-    private readonly Action<int, int, bool> _onResolutionRequested;
-    private (int Width, int Height, bool FullScreen)? _requestedResolution;
     private int _appliedFrameRate = int.MinValue;
     private bool _vsync;
     private bool _open;
@@ -23,8 +21,6 @@ internal sealed class DesktopWindow
     {
         _vsync = vsync;
         _open = true;
-        _onResolutionRequested = (width, height, fullScreen) => _requestedResolution = (width, height, fullScreen);
-        HostWindow.ResolutionRequested += _onResolutionRequested;
     }
 
     /// <summary>Opens the window at the options' size, or returns null when the display or the GPU refuses.</summary>
@@ -54,8 +50,8 @@ internal sealed class DesktopWindow
     /// <summary>Brings the engine and the window in line before a frame runs.</summary>
     public void BeginFrame()
     {
-        ApplyResolutionRequest();
         SyncScreenSize();
+        HostWindow.SetRefreshRate(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         HostWindow.SetPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
         ApplyFrameRate();
         ApplyVSync();
@@ -110,7 +106,6 @@ internal sealed class DesktopWindow
         if (!_open)
             return;
         _open = false;
-        HostWindow.ResolutionRequested -= _onResolutionRequested;
         Raylib.CloseWindow();
     }
 
@@ -122,16 +117,6 @@ internal sealed class DesktopWindow
         if (width <= 0 || height <= 0)
             return;
         HostWindow.SetSize(width, height);
-    }
-
-    private void ApplyResolutionRequest()
-    {
-        if (_requestedResolution is not { } request)
-            return;
-        _requestedResolution = null;
-        SetFullScreen(request.FullScreen);
-        if (!request.FullScreen)
-            Raylib.SetWindowSize(request.Width, request.Height);
     }
 
     private void SetFullScreen(bool fullScreen)

@@ -29,6 +29,14 @@ public static class Haptics
             state.Device?.Invoke(type);
     }
 
+    /// <summary>The device's plain buzz, without an effect kind; dropped too while feedback is off.</summary>
+    public static void Vibrate()
+    {
+        var state = State.Value;
+        if (state.IsEnabled)
+            state.Vibrator?.Invoke();
+    }
+
     /// <summary>What plays a request; none on the desktop, a recorder headless.</summary>
     internal static Action<HapticType>? Device
     {
@@ -36,9 +44,17 @@ public static class Haptics
         set => State.Value.Device = value;
     }
 
+    /// <summary>What plays the plain buzz; none on the desktop, a counter headless.</summary>
+    internal static Action? Vibrator
+    {
+        get => State.Value.Vibrator;
+        set => State.Value.Vibrator = value;
+    }
+
     private sealed class HapticsState
     {
         public bool IsEnabled = true;
         public Action<HapticType>? Device;
+        public Action? Vibrator;
     }
 }

@@ -36,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
         Application.UrlOpener = url => OpenedUrls.Add(url);
         Application.FileOpener = file => OpenedFiles.Add(file);
         Haptics.Device = RecordHaptic;
+        Haptics.Vibrator = () => Vibrations++;
         Time.RealtimeSource = () => Time.UnscaledTimeAsDouble;
         MainThreadContext.Install();
     }
@@ -56,6 +57,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The haptic requests that reached the device, oldest first (at most <see cref="KeptHapticRequests"/>); clear it to start counting afresh.</summary>
     public List<HapticType> HapticRequests { get; } = new(KeptHapticRequests);
+
+    /// <summary>How many plain vibrations reached the device.</summary>
+    public int Vibrations { get; private set; }
 
     public int FramesRun { get; private set; }
 
@@ -154,6 +158,15 @@ public sealed class HeadlessHost : IDisposable
             return;
         _stopped = true;
         EngineRuntime.Stop();
+    }
+
+    /// <summary>Ends the run as the player closing the window would: a game still running is paused first.</summary>
+    public void CloseWindow()
+    {
+        if (_stopped)
+            return;
+        _stopped = true;
+        Backend.HostWindow.Close();
     }
 
     public void Dispose() => Stop();

@@ -1,14 +1,21 @@
+using Slimestead.Engine.Serialization;
+
 namespace Slimestead.Engine.UI;
 
-/// <summary>A control that calls <see cref="OnClick"/> when pressed and released on it while interactable.</summary>
+/// <summary>
+/// A control that raises <see cref="OnClick"/> when pressed and released on it while interactable: first the calls
+/// content wires (opening a screen, closing one), then the listeners code adds.
+/// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    public UiEvent OnClick { get; } = new();
+    [Serialized] private WiredEvent _onClick = new();
+
+    public WiredEvent OnClick => _onClick;
 
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || !IsInteractable())
             return;
-        OnClick.Invoke();
+        _onClick.Invoke();
     }
 }

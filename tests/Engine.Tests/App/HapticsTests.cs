@@ -35,6 +35,17 @@ public sealed class HapticsTests : EngineFixture
     }
 
     [Fact]
+    public void ThePlainVibrationIsCountedApartAndDroppedWhileFeedbackIsOff()
+    {
+        Haptics.Vibrate();
+        Haptics.IsEnabled = false;
+        Haptics.Vibrate();
+
+        Assert.Equal(1, Host.Vibrations);
+        Assert.Empty(Host.HapticRequests);
+    }
+
+    [Fact]
     public void ALongRunKeepsOnlyItsLatestRequests()
     {
         for (var i = 0; i < HeadlessHost.KeptHapticRequests; i++)

@@ -106,7 +106,7 @@ public sealed class RectLayoutTests : UiFixture
     {
         var canvas = MakeCanvas();
         canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = match;
-        Engine.App.Screen.SetResolution(width, height, false);
+        Engine.Backend.HostWindow.SetSize(width, height);
         Host.Step();
 
         Assert.Equal(scale, canvas.ScaleFactor, 4);
@@ -124,7 +124,7 @@ public sealed class RectLayoutTests : UiFixture
         var scaler = canvas.GetComponent<CanvasScaler>()!;
         scaler.ScreenMatchMode = ScreenMatchMode.ShorterSide;
         var panel = MakeRect("Panel", canvas, Vector2.Zero, Vector2.Zero, new(180, 180), new(360, 360));
-        Engine.App.Screen.SetResolution(width, height, false);
+        Engine.Backend.HostWindow.SetSize(width, height);
         Host.Step();
 
         Assert.Equal(scale, canvas.ScaleFactor, 4);
@@ -139,7 +139,7 @@ public sealed class RectLayoutTests : UiFixture
         Host.Step();
         Assert.Equal(new Rect(490, 0, 50, 50), corner.GetWorldRect());
 
-        Engine.App.Screen.SetResolution(1080, 1920, false);
+        Engine.Backend.HostWindow.SetSize(1080, 1920);
         Host.Step();
 
         Assert.Equal(1f, canvas.ScaleFactor, 4);

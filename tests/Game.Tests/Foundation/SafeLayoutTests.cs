@@ -1,5 +1,5 @@
 using System.Numerics;
-using Slimestead.Engine.App;
+using Slimestead.Engine.Backend;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.UI;
 using Slimestead.Foundation;
@@ -35,7 +35,7 @@ public sealed class SafeLayoutTests : IDisposable
     [InlineData(1080, 1920, 0f)]
     public void ATallScreenWithoutInsetsGetsEightyPixelsTopAndBottom(int width, int height, float margin)
     {
-        Screen.SetResolution(width, height, false);
+        HostWindow.SetSize(width, height);
         var rect = Element(Vector2.Zero, Vector2.One);
         _run.Host.Step(2);
 
@@ -46,7 +46,7 @@ public sealed class SafeLayoutTests : IDisposable
     [Fact]
     public void TheMarginsWaitForTheEndOfTheFirstFrameWhenTheScaledRootCanvasHasItsSize()
     {
-        Screen.SetResolution(540, 1170, false);
+        HostWindow.SetSize(540, 1170);
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
@@ -78,16 +78,16 @@ public sealed class SafeLayoutTests : IDisposable
     [Fact]
     public void TheMarginsFollowTheWindowWhenItChangesShape()
     {
-        Screen.SetResolution(1080, 1920, false);
+        HostWindow.SetSize(1080, 1920);
         var top = Element(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         _run.Host.Step(2);
         Assert.Equal(0f, top.AnchoredPosition.Y);
 
-        Screen.SetResolution(1080, 2340, false);
+        HostWindow.SetSize(1080, 2340);
         _run.Host.Step(2);
         Assert.Equal(-80f, top.AnchoredPosition.Y);
 
-        Screen.SetResolution(1080, 1920, false);
+        HostWindow.SetSize(1080, 1920);
         _run.Host.Step(2);
         Assert.Equal(0f, top.AnchoredPosition.Y);
     }
@@ -95,7 +95,7 @@ public sealed class SafeLayoutTests : IDisposable
     [Fact]
     public void ACentredElementIsLeftAloneWithAWarning()
     {
-        Screen.SetResolution(1080, 2340, false);
+        HostWindow.SetSize(1080, 2340);
         var rect = Element(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         _run.Host.Step(2);
 
@@ -133,7 +133,7 @@ public sealed class SafeLayoutTests : IDisposable
     [InlineData(ScreenMatchMode.ShorterSide, 1080, 2340, 0.5f, true)]
     public void TheScalerFixPicksWidthOrHeightByTheScreensShapeAndWarnsForAnotherMatchMode(ScreenMatchMode mode, int width, int height, float match, bool warns)
     {
-        Screen.SetResolution(width, height, false);
+        HostWindow.SetSize(width, height);
         var canvas = new GameObject("Canvas");
         var scaler = canvas.AddComponent<CanvasScaler>();
         scaler.ScreenMatchMode = mode;

@@ -40,7 +40,7 @@ public sealed class HudInventoryTests : IDisposable
     public void TheHudKeepsItsSizeAgainstTheWindowsShorterSide(int width, int height)
     {
         _run.WithSavedGame(Save).Start();
-        Slimestead.Engine.App.Screen.SetResolution(width, height, false);
+        Slimestead.Engine.Backend.HostWindow.SetSize(width, height);
         _run.Host.Step(2);
 
         var shorter = Math.Min(width, height);
