@@ -24,7 +24,7 @@ public sealed class ItemTests : IDisposable
     {
         var resources = GameResources.Instance;
 
-        Assert.Equal(["Money", "PinkSlimeBall", "BlueSlimeBall", "Turnip", "Pear", "Chicken"], resources.ItemDatas.Select(data => data.Id));
+        Assert.Equal(["Money", "PinkSlimeBall", "BlueSlimeBall", "Turnip", "Pear", "Chicken", "WoodLog"], resources.ItemDatas.Select(data => data.Id));
         Assert.Same(resources.GetItemData("Money"), resources.MoneyData);
         var pink = resources.GetSlimeItemData("PinkSlime")!;
         Assert.Same(resources.GetItemData("PinkSlimeBall"), pink.BallData);

@@ -58,6 +58,7 @@ public sealed partial class Game
             var previous = Map.Current!.Index;
             if (_audioSource is not null && Exists(_audioSource))
                 _audioSource.Play();
+            GameUI.Instance.HideInteractableButtons();
             yield return GameUI.Instance.Fade(true, FadeDuration).WaitForCompletion();
             PoolableObject.UnspawnAll();
             ForceUnspawnCharacters();

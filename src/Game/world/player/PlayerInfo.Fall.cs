@@ -17,7 +17,10 @@ public partial class PlayerInfo
     private IEnumerator<float> FallSequence()
     {
         if (GameUI.HasInstance)
+        {
+            GameUI.Instance.HideInteractableButtons();
             yield return GameUI.Instance.Fade(true, ReturnFadeDuration).WaitForCompletion();
+        }
         WarpToOrigin();
         yield return Scheduler.WaitForOneFrame;
         if (GameUI.HasInstance)

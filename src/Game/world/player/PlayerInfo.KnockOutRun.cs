@@ -46,7 +46,10 @@ public partial class PlayerInfo
             {
                 case KnockOutStage.Stunned:
                     if (GameUI.HasInstance)
+                    {
+                        GameUI.Instance.HideInteractableButtons();
                         GameUI.Instance.ControlEnabled = false;
+                    }
                     if (player._koEffect is not null)
                         _actor.Effects.Add(player._koEffect, player.GameCharacter, 1f, 0f, 0, Vector3.Zero, Vector3.Zero);
                     SetStunned(_actor, true);
