@@ -45,17 +45,17 @@ public sealed class ScrollViewTests : IDisposable
     public void A_second_finger_starts_a_pinch_without_a_jump_and_spreading_the_fingers_zooms_in()
     {
         Start();
-        Drag(1, _centre - new Vector2(30, 0), _centre - new Vector2(45, 0));
+        Drag(1, _centre - new Vector2(0, 30), _centre - new Vector2(0, 45));
         var corner = ContentCorner;
         var zoom = Zoom;
 
-        Drag(2, _centre + new Vector2(30, 0), _centre + new Vector2(45, 0));
+        Drag(2, _centre + new Vector2(0, 30), _centre + new Vector2(0, 45));
         Assert.True(_view.IsPinching);
         Assert.Equal(zoom, Zoom, 4);
         Assert.True(Vector2.Distance(corner, ContentCorner) < 0.5f, $"the picture jumped from {corner} to {ContentCorner}");
 
-        _host.TouchMove(1, _centre - new Vector2(90, 0));
-        _host.TouchMove(2, _centre + new Vector2(90, 0));
+        _host.TouchMove(1, _centre - new Vector2(0, 90));
+        _host.TouchMove(2, _centre + new Vector2(0, 90));
         _host.Step();
         Assert.Equal(2f * zoom, Zoom, 2);
 
@@ -68,10 +68,10 @@ public sealed class ScrollViewTests : IDisposable
     public void Lifting_one_of_three_fingers_keeps_the_zoom_reached()
     {
         Start();
-        Drag(1, _centre - new Vector2(60, 0), _centre - new Vector2(75, 0));
-        Drag(2, _centre + new Vector2(30, 0), _centre + new Vector2(45, 0));
-        Drag(3, _centre + new Vector2(0, 40), _centre + new Vector2(0, 60));
-        _host.TouchMove(3, _centre + new Vector2(0, 80));
+        Drag(1, _centre - new Vector2(0, 60), _centre - new Vector2(0, 75));
+        Drag(2, _centre + new Vector2(0, 30), _centre + new Vector2(0, 45));
+        Drag(3, _centre - new Vector2(40, 0), _centre - new Vector2(60, 0));
+        _host.TouchMove(3, _centre - new Vector2(80, 0));
         _host.Step();
         var zoomed = Zoom;
         Assert.NotEqual(1f, zoomed, 2);
@@ -83,7 +83,7 @@ public sealed class ScrollViewTests : IDisposable
         Assert.Equal(zoomed, Zoom, 3);
 
         // The pinch goes on between the two fingers left, from where it was.
-        _host.TouchMove(2, _centre + new Vector2(45 + 120, 0));
+        _host.TouchMove(2, _centre + new Vector2(0, 45 + 120));
         _host.Step();
         Assert.Equal(zoomed * 2f, Zoom, 2);
     }
