@@ -8,7 +8,8 @@ namespace Slimestead.Bench;
 
 /// <summary>
 /// Map "1" with the debug tools up as a developer has them: the debug panel opened by four fingers and the frame-rate
-/// label counting. The benchmark runs as a release build, so it asks for a debug build's tools and places them anew.
+/// label counting, with the contextual bar offering an ad (its button refreshes twice a second). The benchmark runs as
+/// a release build, so it asks for a debug build's tools and places them anew.
 /// </summary>
 internal static class DebugToolsBenchmark
 {
@@ -25,6 +26,7 @@ internal static class DebugToolsBenchmark
             EngineObject.Destroy(shipped.GameObject);
         EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/UI/DebugTools")!, GameUI.Instance.Transform);
         host.StepSeconds(GameUI.StartFadeDuration + 0.1);
+        GameUI.Instance.InteractableButtons?.ShowAd("Free", "bench", null, null);
 
         for (var finger = 1; finger <= 4; finger++)
             host.TouchDown(finger, new Vector2(60 * finger, 900));
@@ -34,14 +36,15 @@ internal static class DebugToolsBenchmark
         host.Step(WarmUpFrames);
         var panel = EngineObject.FindFirstObjectOfType<UIGameDebug>();
         var counter = EngineObject.FindFirstObjectOfType<UIFPS>();
-        if (panel is not { IsShown: true } || counter is not { GameObject.ActiveInHierarchy: true })
+        var ad = EngineObject.FindFirstObjectOfType<UIAdButton>();
+        if (panel is not { IsShown: true } || counter is not { GameObject.ActiveInHierarchy: true } || ad is not { GameObject.ActiveInHierarchy: true })
         {
-            Budget.Note("debug tools: the panel or the frame-rate label did not show; the debug figures are left out");
+            Budget.Note("debug tools: the panel, the frame-rate label or the ad button did not show; the debug figures are left out");
             return;
         }
 
         var frames = FrameSamples.Measure(host, MeasuredFrames);
-        Budget.AtMost("map \"1\" with the debug panel and frame-rate label shown, bytes allocated per steady-state frame", frames.BytesPerFrame, 0, " B", "0.00",
+        Budget.AtMost("map \"1\" with the debug panel, frame-rate label and ad button shown, bytes allocated per steady-state frame", frames.BytesPerFrame, 0, " B", "0.00",
             $"update mean {frames.MeanMicroseconds:0.0} us, p99 {frames.P99Microseconds:0.0} us");
     }
 }
