@@ -65,6 +65,28 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void A_timeline_pinch_starts_without_a_jump_and_zooms_by_the_spread_of_the_fingers()
+    {
+        // Fingers above and below the view's centre (105, 250 on the 540 x 960 screen).
+        _run.WithInput(
+            "0.5 touch-down 1 0.1944 0.2292", "0.6 touch-move 1 0.1944 0.2135",
+            "0.7 touch-down 2 0.1944 0.2917", "0.8 touch-move 2 0.1944 0.3073",
+            "1.0 touch-move 1 0.1944 0.15625", "1.0 touch-move 2 0.1944 0.3646");
+        Start();
+        _host.StepSeconds(0.7);
+        var corner = ContentCorner;
+        _host.StepSeconds(0.2);
+        Assert.True(_view.IsPinching);
+        Assert.Equal(1f, Zoom, 4);
+        Assert.True(Vector2.Distance(corner, ContentCorner) < 0.5f, $"the picture jumped from {corner} to {ContentCorner}");
+
+        _host.StepSeconds(0.3);
+        var start = (0.3073f - 0.2135f) * 960f;
+        var spread = (0.3646f - 0.15625f) * 960f;
+        Assert.Equal(spread / start, Zoom, 2);
+    }
+
+    [Fact]
     public void Lifting_one_of_three_fingers_keeps_the_zoom_reached()
     {
         Start();

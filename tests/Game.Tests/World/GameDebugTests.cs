@@ -7,8 +7,8 @@ using Slimestead.Engine.Rendering;
 using Slimestead.Engine.Scene;
 using Slimestead.Engine.Timing;
 using Slimestead.Engine.UI;
-using Slimestead.World;
 using Slimestead.GameTests.Support;
+using Slimestead.World;
 
 namespace Slimestead.GameTests.World;
 
