@@ -3,7 +3,7 @@ namespace Slimestead.Bench;
 /// <summary>The bench's command line: which parts run, on which scene, and whether with fewer samples.</summary>
 internal sealed class BenchOptions
 {
-    public static readonly string[] Parts = ["frame", "physics", "save", "playing", "navigation", "maps", "cages", "startup", "combat", "slimes", "crowd", "fight", "ai", "shots", "payment", "projectiles", "effects", "markers", "visuals"];
+    public static readonly string[] Parts = ["frame", "physics", "save", "playing", "navigation", "maps", "cages", "startup", "combat", "slimes", "crowd", "fight", "ai", "shots", "payment", "projectiles", "effects", "markers", "visuals", "debug"];
 
     public static string Usage =>
         $"usage: bench [--quick] [--scene PATH] [--only PART,...]   parts: {string.Join(", ", Parts)}";

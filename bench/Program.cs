@@ -58,5 +58,7 @@ if (options.Runs("markers"))
     CombatMarkersBenchmark.Run();
 if (options.Runs("visuals"))
     CombatVisualsBenchmark.Run();
+if (options.Runs("debug"))
+    DebugToolsBenchmark.Run();
 Budget.Summarise();
 return 0;

@@ -12,10 +12,17 @@ namespace Slimestead.Engine.Desktop;
 
 /// <summary>
 /// Runs the game in a window: real frame times, the mouse as pointer 0 (or the input timeline
-/// while it plays), pause on minimise, focus loss or closing, and a PNG of the last frame on request.
+/// while it plays), the timeline's fingers and F1 as four resting fingers, pause on minimise, focus
+/// loss or closing, and a PNG of the last frame on request.
 /// </summary>
 public static class DesktopHost
 {
+    /// <summary>Fingers F1 stands for, numbered after any a timeline may use.</summary>
+    private const int FirstKeyFinger = InputTimeline.MaxFingerId + 1;
+
+    /// <summary>How far apart, in pixels, the resting fingers of F1 stand around the screen's centre.</summary>
+    private const float KeyFingerSpacing = 40f;
+
     /// <summary>
     /// Opens the window, builds the scene (<paramref name="buildScene"/> when given, else the
     /// options' content scene) and runs frames until the window closes, the game quits or the frame
@@ -71,6 +78,7 @@ public static class DesktopHost
         if (options.Frames is <= 0)
             return false;
         var timeline = new ScriptedPointer(options.Input);
+        var touches = new List<TouchContact>(InputTimeline.MaxFingerId + 4);
         var frames = 0;
         while (true)
         {
@@ -86,11 +94,12 @@ public static class DesktopHost
             if (timeline.Advance(Time.UnscaledTimeAsDouble + deltaTime))
                 Application.Quit();
             var pointer = timeline.IsPlaying
-                ? new PointerState(timeline.Position, timeline.IsHeld, 0f)
+                ? new PointerState(timeline.Position, timeline.IsHeld, timeline.Scroll)
                 : DesktopWindow.ReadMouse();
+            GatherTouches(timeline, touches);
 
             Raylib.BeginDrawing();
-            loop.RunFrame(deltaTime, pointer);
+            loop.RunFrame(deltaTime, pointer, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(touches));
             frames++;
             var last = frames >= options.Frames || Application.IsQuitRequested;
             if (last && options.ScreenshotPath is not null)
@@ -98,6 +107,21 @@ public static class DesktopHost
             Raylib.EndDrawing();
             if (last)
                 return false;
+        }
+    }
+
+    private static void GatherTouches(ScriptedPointer timeline, List<TouchContact> touches)
+    {
+        touches.Clear();
+        foreach (var touch in timeline.Touches)
+            touches.Add(touch);
+        if (!DesktopWindow.IsFourFingerKeyHeld)
+            return;
+        var centre = new System.Numerics.Vector2(Screen.Width, Screen.Height) * 0.5f;
+        for (var i = 0; i < 4; i++)
+        {
+            var offset = new System.Numerics.Vector2(i % 2 == 0 ? -1f : 1f, i < 2 ? -1f : 1f) * (KeyFingerSpacing * 0.5f);
+            touches.Add(new TouchContact(FirstKeyFinger + i, centre + offset));
         }
     }
 

@@ -61,6 +61,9 @@ internal sealed class DesktopWindow
     public static PointerState ReadMouse() =>
         new(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
 
+    /// <summary>Holding F1 stands for four fingers resting on the screen, since a desktop has no touch screen.</summary>
+    public static bool IsFourFingerKeyHeld => Raylib.IsKeyDown(KeyboardKey.F1);
+
     /// <summary>Writes what has been drawn this frame as a PNG; call before the frame is presented.</summary>
     public static unsafe void SaveScreenshot(string path)
     {

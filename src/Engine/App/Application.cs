@@ -113,6 +113,64 @@ public static class Application
         }
     }
 
+    /// <summary>
+    /// Opens an existing file inside the data folder with the desktop's opener (as one argument, never through a
+    /// shell); false, with a warning, for anything else. Links, which the opener may send elsewhere, are refused.
+    /// </summary>
+    public static bool OpenFile(string path)
+    {
+        if (DataFolderFile(path) is not { } full)
+        {
+            Log.Warning($"not opening '{path}': only existing files inside the data folder are opened");
+            return false;
+        }
+        if (FileOpener is not null)
+        {
+            FileOpener(full);
+            return true;
+        }
+        try
+        {
+            var start = new ProcessStartInfo { FileName = DesktopOpener(), UseShellExecute = false };
+            start.ArgumentList.Add(full);
+            Process.Start(start)?.Dispose();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"could not open '{full}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The full path of <paramref name="path"/> when it names an existing plain file inside the data folder, else null.</summary>
+    public static string? DataFolderFile(string path)
+    {
+        if (string.IsNullOrEmpty(path) || string.IsNullOrEmpty(PersistentDataPath))
+            return null;
+        string full, root;
+        try
+        {
+            full = Path.GetFullPath(path);
+            root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(PersistentDataPath)) + Path.DirectorySeparatorChar;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+            return null;
+        var file = new FileInfo(full);
+        return file.Exists && file.LinkTarget is null ? full : null;
+    }
+
+    /// <summary>Replaces the desktop opener for files (headless runs record the files instead of opening them).</summary>
+    internal static Action<string>? FileOpener
+    {
+        get => State.Value.FileOpener;
+        set => State.Value.FileOpener = value;
+    }
+
     /// <summary>Replaces the desktop opener (headless runs record links instead of opening them).</summary>
     internal static Action<string>? UrlOpener
     {
@@ -183,5 +241,6 @@ public static class Application
         public bool? DebugBuildOverride;
         public Action? Quitting;
         public Action<string>? UrlOpener;
+        public Action<string>? FileOpener;
     }
 }

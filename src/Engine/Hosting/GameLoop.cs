@@ -30,10 +30,12 @@ public sealed class GameLoop
 
     public IFrameRenderer Renderer { get; set; }
 
-    public void RunFrame(float unscaledDeltaTime, PointerState pointer)
+    /// <summary>Runs one frame with pointer 0 as given and <paramref name="touches"/> as the fingers held on the screen.</summary>
+    public void RunFrame(float unscaledDeltaTime, PointerState pointer, ReadOnlySpan<TouchContact> touches = default)
     {
         Time.BeginFrame(unscaledDeltaTime);
         Input.Sample(pointer.Position, pointer.IsHeld, pointer.Scroll);
+        Input.SampleTouches(touches);
         UI.UiRuntime.AfterInput();
 
         if (!RunFixedSteps())

@@ -20,6 +20,9 @@ public sealed class HeadlessHost : IDisposable
     private readonly GameLoop _loop = new(new HeadlessRenderer());
     private readonly ScriptedPointer _timeline;
     private readonly LivePointer _live = new();
+    private readonly List<TouchContact> _liveTouches = new(InputTimeline.MaxFingerId);
+    private readonly List<TouchContact> _frameTouches = new(InputTimeline.MaxFingerId);
+    private float _liveScroll;
     private bool _stopped;
 
     private HeadlessHost(HostOptions options)
@@ -31,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
         EngineRuntime.Start(options, Clock);
         Application.ReachabilityOverride ??= NetworkReachability.ReachableViaLocalAreaNetwork;
         Application.UrlOpener = url => OpenedUrls.Add(url);
+        Application.FileOpener = file => OpenedFiles.Add(file);
         Haptics.Device = RecordHaptic;
         Haptics.Vibrator = () => Vibrations++;
         Time.RealtimeSource = () => Time.UnscaledTimeAsDouble;
@@ -47,6 +51,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Links the game asked to open; headless runs never start a browser.</summary>
     public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>Files the game asked to open (full paths inside the data folder); headless runs never start an opener.</summary>
+    public List<string> OpenedFiles { get; } = new();
 
     /// <summary>The haptic requests that reached the device, oldest first (at most <see cref="KeptHapticRequests"/>); clear it to start counting afresh.</summary>
     public List<HapticType> HapticRequests { get; } = new(KeptHapticRequests);
@@ -81,10 +88,12 @@ public sealed class HeadlessHost : IDisposable
     {
         if (_timeline.Advance(Time.UnscaledTimeAsDouble + FrameTime))
             Application.Quit();
+        var scroll = _liveScroll + _timeline.Scroll;
+        _liveScroll = 0f;
         var pointer = _live.IsHeld || !_timeline.IsActive
-            ? new PointerState(_live.Position, _live.IsHeld, 0f)
-            : new PointerState(_timeline.Position, _timeline.IsHeld, 0f);
-        _loop.RunFrame(FrameTime, pointer);
+            ? new PointerState(_live.Position, _live.IsHeld, scroll)
+            : new PointerState(_timeline.Position, _timeline.IsHeld, scroll);
+        _loop.RunFrame(FrameTime, pointer, GatherTouches());
         Clock.AdvanceSeconds(Time.UnscaledDeltaTime);
         FramesRun++;
     }
@@ -111,6 +120,34 @@ public sealed class HeadlessHost : IDisposable
 
     public void ReleaseJoystick() => PointerUp();
 
+    /// <summary>Puts finger <paramref name="fingerId"/> (1 and up; 0 is the pointer) down at a screen point in pixels, or moves it there.</summary>
+    public void TouchDown(int fingerId, Vector2 position)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(fingerId, 1);
+        var at = FindLiveTouch(fingerId);
+        if (at >= 0)
+            _liveTouches[at] = new TouchContact(fingerId, position);
+        else
+            _liveTouches.Add(new TouchContact(fingerId, position));
+    }
+
+    public void TouchMove(int fingerId, Vector2 position)
+    {
+        var at = FindLiveTouch(fingerId);
+        if (at >= 0)
+            _liveTouches[at] = new TouchContact(fingerId, position);
+    }
+
+    public void TouchUp(int fingerId)
+    {
+        var at = FindLiveTouch(fingerId);
+        if (at >= 0)
+            _liveTouches.RemoveAt(at);
+    }
+
+    /// <summary>Turns the mouse wheel for the next frame (up positive).</summary>
+    public void Scroll(float delta) => _liveScroll += delta;
+
     /// <summary>Sends the app to the background and back, as a phone does.</summary>
     public void SetPaused(bool paused) => Application.SetPaused(paused);
 
@@ -133,6 +170,29 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Dispose() => Stop();
+
+    /// <summary>The fingers held by the test and by the timeline; the test's finger wins when both use a number.</summary>
+    private ReadOnlySpan<TouchContact> GatherTouches()
+    {
+        _frameTouches.Clear();
+        _frameTouches.AddRange(_liveTouches);
+        foreach (var touch in _timeline.Touches)
+        {
+            if (FindLiveTouch(touch.FingerId) < 0)
+                _frameTouches.Add(touch);
+        }
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frameTouches);
+    }
+
+    private int FindLiveTouch(int fingerId)
+    {
+        for (var i = 0; i < _liveTouches.Count; i++)
+        {
+            if (_liveTouches[i].FingerId == fingerId)
+                return i;
+        }
+        return -1;
+    }
 
     private void RecordHaptic(HapticType type)
     {

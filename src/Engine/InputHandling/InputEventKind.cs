@@ -7,4 +7,8 @@ public enum InputEventKind
     PointerDown,
     PointerUp,
     Quit,
+    TouchDown,
+    TouchMove,
+    TouchUp,
+    Scroll,
 }

@@ -11,7 +11,11 @@ namespace Slimestead.Engine.InputHandling;
 /// 2.0 release
 /// 2.5 pointer-down 0.5 0.8   normalised screen coordinates, 0,0 top left
 /// 2.6 pointer-up 0.5 0.8
-/// 3.0 quit
+/// 2.7 touch-down 1 0.4 0.5   finger 1 (fingers are 1..10) down at a normalised point
+/// 2.8 touch-move 1 0.45 0.5
+/// 2.9 touch-up 1
+/// 3.0 scroll 1             one frame of the mouse wheel, up positive
+/// 3.1 quit
 /// </code>
 /// </summary>
 public sealed class InputTimeline
@@ -24,6 +28,12 @@ public sealed class InputTimeline
 
     /// <summary>Far above any script a person writes; a larger file is refused rather than read whole.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Finger numbers a timeline may use; 0 is the mouse pointer's id.</summary>
+    public const int MaxFingerId = 10;
+
+    /// <summary>Wheel steps one scroll event may turn, far above a real flick.</summary>
+    public const float MaxScroll = 100f;
 
     public static InputTimeline Load(string path)
     {
@@ -82,8 +92,21 @@ public sealed class InputTimeline
             case "quit":
                 ExpectCount(parts, 2, where);
                 return new InputEvent(seconds, InputEventKind.Quit, 0f, 0f);
+            case "touch-down":
+            case "touch-move":
+                ExpectCount(parts, 5, where);
+                var finger = ReadFinger(parts[2], where);
+                var tx = ReadNumber(parts[3], where, 0f, 1f);
+                var ty = ReadNumber(parts[4], where, 0f, 1f);
+                return new InputEvent(seconds, verb == "touch-down" ? InputEventKind.TouchDown : InputEventKind.TouchMove, tx, ty, finger);
+            case "touch-up":
+                ExpectCount(parts, 3, where);
+                return new InputEvent(seconds, InputEventKind.TouchUp, 0f, 0f, ReadFinger(parts[2], where));
+            case "scroll":
+                ExpectCount(parts, 3, where);
+                return new InputEvent(seconds, InputEventKind.Scroll, ReadNumber(parts[2], where, -MaxScroll, MaxScroll), 0f);
             default:
-                throw new FormatException($"{where}: unknown event '{verb}' (expected joystick, release, pointer-down, pointer-up or quit)");
+                throw new FormatException($"{where}: unknown event '{verb}' (expected joystick, release, pointer-down, pointer-up, touch-down, touch-move, touch-up, scroll or quit)");
         }
     }
 
@@ -91,6 +114,13 @@ public sealed class InputTimeline
     {
         ExpectCount(parts, 4, where);
         return (ReadNumber(parts[2], where, min, max), ReadNumber(parts[3], where, min, max));
+    }
+
+    private static int ReadFinger(string text, string where)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var finger) || finger < 1 || finger > MaxFingerId)
+            throw new FormatException($"{where}: '{text}' must be a finger number in 1..{MaxFingerId}");
+        return finger;
     }
 
     private static float ReadNumber(string text, string where, float min, float max)

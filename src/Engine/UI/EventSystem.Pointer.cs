@@ -44,9 +44,9 @@ public sealed partial class EventSystem
         data.Dragging = false;
     }
 
-    private void ProcessDrag(PointerEventData data)
+    private void ProcessDrag(PointerEventData data, bool held)
     {
-        if (data.PointerDrag is null || !Input.IsPointerHeld || !data.IsPointerMoving())
+        if (data.PointerDrag is null || !held || !data.IsPointerMoving())
             return;
         if (!data.Dragging)
         {

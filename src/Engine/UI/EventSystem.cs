@@ -7,9 +7,10 @@ using Slimestead.Engine.Timing;
 namespace Slimestead.Engine.UI;
 
 /// <summary>
-/// Turns pointer 0 into UI events once per frame, straight after input: it finds what is under
-/// the pointer through the raycasters and sends enter and exit, down, up and click, the drag
-/// events and scroll to the first object up from the hit that handles each. A scene that has
+/// Turns pointer 0 and every finger into UI events once per frame, straight after input: it finds
+/// what is under each pointer through the raycasters and sends enter and exit, down, up and click,
+/// the drag events and (pointer 0) scroll to the first object up from the hit that handles each.
+/// Each pointer has its own event data, a finger's id being its finger number. A scene that has
 /// canvases but no event system gets one.
 /// </summary>
 public sealed partial class EventSystem : Behaviour
@@ -23,6 +24,8 @@ public sealed partial class EventSystem : Behaviour
     [Serialized] private int _pixelDragThreshold = 10;
 
     private readonly PointerEventData _pointer = new();
+    // One event data per finger number, kept for the next time that finger comes down.
+    private readonly Dictionary<int, PointerEventData> _touchData = new(16);
     private readonly List<RaycastResult> _hits = new(16);
 
     public static EventSystem? Current
@@ -46,7 +49,13 @@ public sealed partial class EventSystem : Behaviour
     /// <summary>Whether the pointer is over an object of a canvas.</summary>
     public bool IsPointerOverGameObject() => _pointer.PointerCurrentRaycast is { IsValid: true, Module.IsUserInterface: true };
 
-    public bool IsPointerOverGameObject(int pointerId) => pointerId == 0 && IsPointerOverGameObject();
+    /// <summary>Whether pointer 0 (id 0) or the finger with that number is over an object of a canvas.</summary>
+    public bool IsPointerOverGameObject(int pointerId) =>
+        GetPointerEventData(pointerId)?.PointerCurrentRaycast is { IsValid: true, Module.IsUserInterface: true };
+
+    /// <summary>The event data of pointer 0 (id 0) or of a finger that has touched the screen; null for a finger never seen.</summary>
+    public PointerEventData? GetPointerEventData(int pointerId) =>
+        pointerId == 0 ? _pointer : _touchData.GetValueOrDefault(pointerId);
 
     public void SetSelectedGameObject(GameObject? selected) => CurrentSelectedGameObject = selected;
 
@@ -94,7 +103,10 @@ public sealed partial class EventSystem : Behaviour
             Current = null;
         if (Current is null && UiLayout.CanvasCount > 0)
             new GameObject("EventSystem").AddComponent<EventSystem>();
-        Current?.ProcessPointer();
+        if (Current is null)
+            return;
+        Current.ProcessPointer();
+        Current?.ProcessTouches();
     }
 
     private static int CompareRaycasters(IPointerRaycaster a, IPointerRaycaster b)
@@ -117,10 +129,7 @@ public sealed partial class EventSystem : Behaviour
         data.Position = Input.PointerPosition;
         data.Delta = Input.PointerDelta;
         data.ScrollDelta = new System.Numerics.Vector2(0f, Input.ScrollDelta);
-        RaycastAll(data, _hits);
-        var current = _hits.Count > 0 ? _hits[0] : default;
-        data.PointerCurrentRaycast = current;
-        _hits.Clear();
+        var current = RaycastFirst(data);
 
         ProcessMove(data, current.GameObject, current.Module);
         if (Input.PointerPressedThisFrame)
@@ -128,9 +137,53 @@ public sealed partial class EventSystem : Behaviour
         if (Input.PointerReleasedThisFrame)
             ProcessRelease(data, current);
         else
-            ProcessDrag(data);
+            ProcessDrag(data, Input.IsPointerHeld);
         if (data.ScrollDelta.Y != 0f)
             ExecuteEvents.ExecuteHierarchy(current.GameObject, data, ExecuteEvents.ScrollHandler);
+    }
+
+    /// <summary>A finger is over something only while it touches: it enters as it comes down and leaves as it lifts.</summary>
+    private void ProcessTouches()
+    {
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (!_touchData.TryGetValue(touch.FingerId, out var data))
+            {
+                data = new PointerEventData();
+                _touchData.Add(touch.FingerId, data);
+            }
+            data.Reset();
+            data.PointerId = touch.FingerId;
+            data.Button = PointerButton.Left;
+            data.Position = touch.Position;
+            data.Delta = touch.DeltaPosition;
+            data.ScrollDelta = System.Numerics.Vector2.Zero;
+            var current = RaycastFirst(data);
+
+            ProcessMove(data, current.GameObject, current.Module);
+            if (touch.Phase == TouchPhase.Began)
+                ProcessPress(data, current);
+            if (touch.Phase == TouchPhase.Ended)
+            {
+                ProcessRelease(data, current);
+                ProcessMove(data, null, null);
+                data.PointerCurrentRaycast = default;
+            }
+            else
+            {
+                ProcessDrag(data, held: true);
+            }
+        }
+    }
+
+    private RaycastResult RaycastFirst(PointerEventData data)
+    {
+        RaycastAll(data, _hits);
+        var current = _hits.Count > 0 ? _hits[0] : default;
+        data.PointerCurrentRaycast = current;
+        _hits.Clear();
+        return current;
     }
 
     private sealed class EventState

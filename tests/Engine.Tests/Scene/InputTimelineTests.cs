@@ -50,7 +50,13 @@ public sealed class InputTimelineTests : IDisposable
     [InlineData("1 joystick 2 0", "t:1: '2' must be a number in -1..1")]
     [InlineData("1 pointer-down 0.5", "t:1: 'pointer-down' takes 2 value(s), found 1")]
     [InlineData("1 release now", "t:1: 'release' takes 0 value(s), found 1")]
-    [InlineData("1 dance", "t:1: unknown event 'dance' (expected joystick, release, pointer-down, pointer-up or quit)")]
+    [InlineData("1 dance", "t:1: unknown event 'dance' (expected joystick, release, pointer-down, pointer-up, touch-down, touch-move, touch-up, scroll or quit)")]
+    [InlineData("1 touch-down 0 0.5 0.5", "t:1: '0' must be a finger number in 1..10")]
+    [InlineData("1 touch-down 11 0.5 0.5", "t:1: '11' must be a finger number in 1..10")]
+    [InlineData("1 touch-move 1 0.5", "t:1: 'touch-move' takes 3 value(s), found 2")]
+    [InlineData("1 touch-up", "t:1: 'touch-up' takes 1 value(s), found 0")]
+    [InlineData("1 scroll 1 2", "t:1: 'scroll' takes 1 value(s), found 2")]
+    [InlineData("1 scroll 500", "t:1: '500' must be a number in -100..100")]
     public void BadTimelineLinesAreNamed(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputTimeline.Parse([line], "t"));
@@ -85,6 +91,26 @@ public sealed class InputTimelineTests : IDisposable
 
         pointer.Advance(0.7);
         Assert.False(pointer.IsPlaying);
+    }
+
+    [Fact]
+    public void TimelineFingersAreHeldMovedAndLiftedAndAScrollLastsOneFrame()
+    {
+        var pointer = new ScriptedPointer(InputTimeline.Parse(
+            ["0.1 touch-down 1 0.5 0.5", "0.1 touch-down 3 0.25 0.5", "0.2 touch-move 3 0.75 0.5", "0.2 touch-move 2 0.1 0.1", "0.3 touch-up 1", "0.3 scroll -1.5"], "fingers"));
+        var width = Slimestead.Engine.App.Screen.Width;
+
+        pointer.Advance(0.15);
+        Assert.Equal([1, 3], pointer.Touches.ToArray().Select(t => t.FingerId));
+        pointer.Advance(0.25);
+        Assert.Equal([new TouchContact(1, new Vector2(0.5f * width, 0.5f * Slimestead.Engine.App.Screen.Height)),
+            new TouchContact(3, new Vector2(0.75f * width, 0.5f * Slimestead.Engine.App.Screen.Height))], pointer.Touches.ToArray());
+        pointer.Advance(0.35);
+        Assert.Equal([3], pointer.Touches.ToArray().Select(t => t.FingerId));
+        Assert.Equal(-1.5f, pointer.Scroll);
+        Assert.True(pointer.IsPlaying);
+        pointer.Advance(0.4);
+        Assert.Equal(0f, pointer.Scroll);
     }
 
     public void Dispose()

@@ -14,13 +14,6 @@ public sealed class PointerEventTests : UiFixture
         PointerRecorder.Positions.Clear();
     }
 
-    private static Image Target(string name, Component parent, Vector2 centre, Vector2 size)
-    {
-        var image = MakeImage(name, parent, centre, size);
-        image.GameObject.AddComponent<PointerRecorder>();
-        return image;
-    }
-
     private void Click(Vector2 at)
     {
         Host.PointerDown(at);

@@ -40,6 +40,14 @@ public abstract class UiFixture : EngineFixture
         return rect.GameObject.AddComponent<Image>();
     }
 
+    /// <summary>An image that writes every pointer event it gets into <see cref="PointerRecorder.Journal"/>.</summary>
+    protected static Image Target(string name, Component parent, Vector2 centre, Vector2 size)
+    {
+        var image = MakeImage(name, parent, centre, size);
+        image.GameObject.AddComponent<PointerRecorder>();
+        return image;
+    }
+
     /// <summary>The screen pixel of a reference-canvas point on the 540x960 screen (scale 0.5, Y flipped).</summary>
     protected static Vector2 Screen(float x, float y) => new(x * 0.5f, 960f - y * 0.5f);
 }
