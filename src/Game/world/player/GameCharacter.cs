@@ -19,6 +19,9 @@ public sealed partial class GameCharacter : Behaviour
     /// <summary>The aim lies this many times the joystick direction ahead of the agent's centre.</summary>
     private const float AimDistance = 2f;
 
+    /// <summary>The character's reach: what it stands close enough to open, pick up or hit.</summary>
+    [Serialized] private ActionRange? _actionRange;
+
     /// <summary>Joystick strength to the share of the walking speed; by default every strength walks at full speed.</summary>
     [Serialized] private AnimationCurve _joystickMagnitudeToSpeedRamp = AnimationCurve.Linear(0f, 1f, 1f, 1f);
 
@@ -26,6 +29,9 @@ public sealed partial class GameCharacter : Behaviour
     private Vector2 _lastDirection;
     private Animator? _animator;
     private BattleActor? _battleActor;
+
+    /// <summary>The character's reach; none on a character placed without one.</summary>
+    public ActionRange? ActionRange => _actionRange;
 
     /// <summary>The movement agent that walks the character, added when the object has none.</summary>
     public NavigationAgent Navigation => _navigation.Get(GameObject);
