@@ -30,10 +30,16 @@ public sealed partial class ItemObject : PoolableObject
     [Serialized] private Rigidbody? _rigidbody;
     [Serialized] private Collider? _pickableTrigger;
     [Serialized] private float _gravityMultiplier = 1f;
+
+    /// <summary>Picked through the player's reach instead of a plain contact of the player with the pick-up trigger.</summary>
+    [Serialized] private bool _useActionRange;
     [Serialized] private ItemData? _data;
 
     private RoutineHandle _settleRoutine;
     private SettleRoutine? _settle;
+    private ActionRangeTarget? _actionRangeTarget;
+    private ActionRange.EventHandler? _onReachEntered;
+    private ActionRange.EventHandler? _onReachExited;
     private RoutineHandle _collectRoutine;
     private TriggerListener? _triggerListener;
     private Vector3 _initialPositionOnPick;
@@ -95,6 +101,9 @@ public sealed partial class ItemObject : PoolableObject
     public bool IsBeingCollected => Scheduler.IsRunning(_collectRoutine);
 
     public override bool KeepCollider => true;
+
+    /// <summary>Whether the item is picked through the player's reach.</summary>
+    public bool UseActionRange => _useActionRange;
 
     private static PlayerInfo? Player => World.Game.HasInstance ? World.Game.Instance.Player : null;
 
@@ -254,7 +263,15 @@ public sealed partial class ItemObject : PoolableObject
         base.OnCreated();
         if (_rigidbody is not null)
             _rigidbody.MaxDepenetrationVelocity = DepenetrationSpeed;
-        if (_pickableTrigger is not null)
+        if (_pickableTrigger is not null && _useActionRange)
+        {
+            _actionRangeTarget = _pickableTrigger.GameObject.AddComponent<ActionRangeTarget>();
+            _onReachEntered = OnReachEntered;
+            _onReachExited = OnReachExited;
+            _actionRangeTarget.TargetEntered += _onReachEntered;
+            _actionRangeTarget.TargetExited += _onReachExited;
+        }
+        else if (_pickableTrigger is not null)
         {
             _triggerListener = _pickableTrigger.GameObject.AddComponent<TriggerListener>();
             _triggerListener.OnEnterEvent.AddListener(OnPickableTriggerEnter);
@@ -299,6 +316,11 @@ public sealed partial class ItemObject : PoolableObject
 
     protected override void OnDestroy()
     {
+        if (_actionRangeTarget is not null)
+        {
+            _actionRangeTarget.TargetEntered -= _onReachEntered;
+            _actionRangeTarget.TargetExited -= _onReachExited;
+        }
         if (_triggerListener is not null)
         {
             _triggerListener.OnEnterEvent.RemoveListener(OnPickableTriggerEnter);
@@ -324,6 +346,21 @@ public sealed partial class ItemObject : PoolableObject
     private void OnPickableTriggerExit(Collider other)
     {
         if (other.GetComponent<PlayerInfo>() is not null)
+            EndPick();
+    }
+
+    private static bool IsPlayerReach(ActionRange range) =>
+        Player?.GameCharacter?.ActionRange is { } reach && ReferenceEquals(reach, range);
+
+    private void OnReachEntered(ActionRange range, ActionRangeTarget target)
+    {
+        if (IsPlayerReach(range))
+            TryPick();
+    }
+
+    private void OnReachExited(ActionRange range, ActionRangeTarget target)
+    {
+        if (IsPlayerReach(range))
             EndPick();
     }
 
