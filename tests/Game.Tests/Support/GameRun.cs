@@ -25,6 +25,7 @@ public sealed class GameRun : IDisposable
     private HeadlessHost? _host;
     private InputTimeline _input = InputTimeline.Empty;
     private (int Width, int Height) _screen = (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+    private int _seed = 1234;
 
     public GameRun()
     {
@@ -164,6 +165,13 @@ public sealed class GameRun : IDisposable
         return this;
     }
 
+    /// <summary>Seeds the run's random source with <paramref name="seed"/> rather than the usual fixed one.</summary>
+    public GameRun WithSeed(int seed)
+    {
+        _seed = seed;
+        return this;
+    }
+
     /// <summary>Starts on a scene with nothing in it, for tests of the library pieces on the game's content.</summary>
     public HeadlessHost StartEmpty()
     {
@@ -180,7 +188,7 @@ public sealed class GameRun : IDisposable
         {
             DataDirectory = DataDirectory,
             ContentDirectory = _contentCopy,
-            Seed = 1234,
+            Seed = _seed,
             UtcStart = StartUtc,
             Scene = scene,
             Input = _input,
