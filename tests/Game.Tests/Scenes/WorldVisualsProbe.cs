@@ -22,11 +22,11 @@ public sealed class WorldVisualsProbe(ITestOutputHelper output) : IDisposable
         var weapons = player.GetComponentInChildren<PlayerWeapons>()!;
         var stacker = EngineObject.FindFirstObjectOfType<SpendZoneStacker>()!;
         string last = "";
-        for (var frame = 1; frame < 60 * 3; frame++)
+        for (var frame = 1; frame < 60 * 20; frame++)
         {
             _run.Host.Step();
             var shed = spawner.Shed;
-            var s = $"lives {spawner.Lives} hp {shed?.HP} cur {player.BattleActor!.CurrentAction?.Name}:{player.BattleActor.CurrentAction?.Step} axe {weapons.AxeObject!.ActiveSelf} sword {weapons.SwordObject!.ActiveSelf} items {player.Items.Sum(i => i.Count)} stack {stacker.Stack?.Items.Count} fwd {player.Transform.Forward} cur {player.GameCharacter!.CurrentInteractable?.Name} n {player.GameCharacter.Interactables.Count} range {player.GameCharacter.ActionRange?.GameObject.ActiveSelf} t {player.GameCharacter.ActionRange?.Targets.Count}";
+            var s = $"lives {spawner.Lives} hp {shed?.HP} cur {player.BattleActor!.CurrentAction?.Name}:{player.BattleActor.CurrentAction?.Step} axe {weapons.AxeObject!.ActiveSelf} sword {weapons.SwordObject!.ActiveSelf} cur {player.GameCharacter!.CurrentInteractable?.Name} debris {(shed?.GetComponent<BuildingFX>()?.RigidbodyExplosionFX?.Transform.Position)}";
             if (s != last)
                 output.WriteLine($"{frame} {Time.CurrentTime:F2} {s}");
             last = s;

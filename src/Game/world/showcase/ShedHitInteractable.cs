@@ -1,4 +1,5 @@
 using Slimestead.Combat;
+using Slimestead.Engine.Routines;
 using Slimestead.Engine.Serialization;
 
 namespace Slimestead.World;
@@ -7,6 +8,8 @@ namespace Slimestead.World;
 /// The world visuals scene's hittable shed: each blow that lands takes the shed's hit points, the axe's lighter
 /// than the sword's. After every few axe blows its user swings the sword once: the shed slips out of reach for that
 /// swing, so the user's first action does not start again over it, and comes back in reach as the sword comes down.
+/// A shed that goes up where its user's reach already is would never be seen entering it: it steps out of reach
+/// for a moment as its use begins, so the reach meets it anew.
 /// </summary>
 public sealed class ShedHitInteractable : BattleHitInteractable
 {
@@ -25,10 +28,18 @@ public sealed class ShedHitInteractable : BattleHitInteractable
     /// <summary>Blows landed since the shed's last sword swing.</summary>
     public int AxeBlows => _axeBlows;
 
+    /// <summary>Seconds out of reach at the start of a use: more than one physics step.</summary>
+    public const float ReachAgainDelay = 0.05f;
+
     public override void OnBeginInteract(GameCharacter character)
     {
         base.OnBeginInteract(character);
         Release();
+        if (character.ActionRange is { } range && ActionRangeTarget is { } target && Contains(range.Targets, target))
+        {
+            IsHittable = false;
+            Scheduler.Run(ComeBackInReach(), GameObject);
+        }
         _user = character.GetComponent<BattleActor>();
         if (_user is not null)
             _user.ActionStepChanged += _onUserActionStepChanged;
@@ -85,6 +96,22 @@ public sealed class ShedHitInteractable : BattleHitInteractable
         {
             IsHittable = true;
         }
+    }
+
+    private static bool Contains(IReadOnlyList<ActionRangeTarget> targets, ActionRangeTarget target)
+    {
+        for (var i = 0; i < targets.Count; i++)
+        {
+            if (ReferenceEquals(targets[i], target))
+                return true;
+        }
+        return false;
+    }
+
+    private IEnumerator<float> ComeBackInReach()
+    {
+        yield return Scheduler.WaitForSeconds(ReachAgainDelay);
+        IsHittable = true;
     }
 
     private void Release()
