@@ -45,7 +45,7 @@ public sealed class BuildingFX : BattleActorFX
             _subscribed.PostKilled += _onPostKilled;
         }
         _animator = GetComponent<Animator>();
-        if (_hitFX is not null && Pool.HasInstance)
+        if (_hitFX is not null)
             Pool.Instance.Preload(_hitFX, HitFXPreloadCount, false, HitFXPreloadCount);
     }
 
@@ -64,7 +64,7 @@ public sealed class BuildingFX : BattleActorFX
         if (hitResult.Damage == 0)
             return;
         _animator?.SetTrigger(AnimatorHash.Hit);
-        if (_hitFX is null || !Pool.HasInstance)
+        if (_hitFX is null)
             return;
         var at = _hitFXPositionTransform is not null && Exists(_hitFXPositionTransform) ? _hitFXPositionTransform : Transform;
         Pool.Instance.Spawn(_hitFX, at.Position, at.Rotation, FXParent, worldPositionStays: true);
@@ -72,7 +72,7 @@ public sealed class BuildingFX : BattleActorFX
 
     private void OnPostKilled(BattleActor sender, Vector3 damagePosition, BattleActor? killer)
     {
-        if (_destructionFX is not null && Pool.HasInstance)
+        if (_destructionFX is not null)
             Pool.Instance.Spawn(_destructionFX, Transform.Position, _destructionFX.Transform.Rotation, FXParent, worldPositionStays: true);
         if (_rigidbodyExplosionFX is not null && Exists(_rigidbodyExplosionFX))
             _rigidbodyExplosionFX.PlayExplosion();
