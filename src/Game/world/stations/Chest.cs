@@ -61,7 +61,7 @@ public sealed partial class Chest : Behaviour
         Scheduler.Kill(_openingRoutine);
         _openingRoutine = default;
         if (_padlock is not null)
-            _padlock.Transform.Position = _initialPadlockPosition;
+            _padlock.Transform.LocalPosition = _initialPadlockPosition;
     }
 
     /// <summary>Opens the chest at once: the padlock falls, the lid lifts and the goods burst out.</summary>
@@ -112,7 +112,9 @@ public sealed partial class Chest : Behaviour
     {
         var player = World.Game.HasInstance ? World.Game.Instance.Player : null;
         var padlock = _padlock!.Transform;
-        _initialPadlockPosition = padlock.Position;
+        // Kept in the chest's own space, so the padlock goes back exactly where it hung; the shake lifts it straight up.
+        _initialPadlockPosition = padlock.LocalPosition;
+        var rest = padlock.Position;
         if (player is not null)
         {
             player.RegisterUsingGun(_dummyItem!, isAdding: true);
@@ -127,10 +129,10 @@ public sealed partial class Chest : Behaviour
                 if (elapsed >= OpenDelay)
                     break;
                 var lift = EaseFunctions.Evaluate(Ease.InOutFlash, elapsed, ShakeDuration, ShakeOvershoot, 0f);
-                padlock.Position = _initialPadlockPosition + Vector3.UnitY * (ShakeHeight * lift);
+                padlock.Position = rest + Vector3.UnitY * (ShakeHeight * lift);
                 yield return Scheduler.WaitForOneFrame;
             }
-            padlock.Position = _initialPadlockPosition;
+            padlock.LocalPosition = _initialPadlockPosition;
         }
         finally
         {

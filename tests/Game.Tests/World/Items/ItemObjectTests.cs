@@ -91,32 +91,10 @@ public sealed class ItemObjectTests : IDisposable
     public void LeavingDuringTheShakePutsTheItemBackAndComingBackRestartsTheWholeDelay()
     {
         StartGame();
-        var turnip = Kind("Turnip");
-        var start = Player.Transform.Position + new Vector3(1f, 0.2f, 0f);
-        var item = Spawn("Turnip", start);
+        var item = Spawn("Turnip", Player.Transform.Position + new Vector3(1f, 0.2f, 0f));
         item.SetPickableActive(true);
 
-        Host.Step(3);
-        Assert.True(item.IsBeingCollected);
-        Assert.Contains(item.Item!, Player.ItemsUsingGun);
-        Host.StepSeconds(0.05);
-        Assert.NotEqual(start, item.Transform.Position);
-
-        var agent = Player.GameCharacter!.Navigation;
-        agent.WarpTo(new Vector3(-6f, 0f, 0f), Quaternion.Identity);
-        Host.Step(3);
-        Assert.False(item.IsBeingCollected);
-        Assert.Equal(start, item.Transform.Position);
-        Assert.False(Player.IsUsingGun);
-        Assert.Empty(Player.ItemsUsingGun);
-
-        agent.WarpTo(Vector3.Zero, Quaternion.Identity);
-        Host.Step(3);
-        Assert.True(item.IsBeingCollected);
-        Host.StepSeconds(turnip.CollectDelay - 0.08);
-        Assert.Equal(0, Player.GetItemCount(turnip));
-        Host.StepSeconds(0.12);
-        Assert.Equal(1, Player.GetItemCount(turnip));
+        CollectShake.LeaveAndComeBack(Host, item);
     }
 
     [Fact]

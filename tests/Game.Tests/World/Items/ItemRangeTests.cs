@@ -59,28 +59,7 @@ public sealed class ItemRangeTests : IDisposable
     public void TheReachPicksAnItemItMeetsLeavingDuringTheShakePutsItBackAndComingBackTakesTheWholeDelay()
     {
         StartGame(useActionRange: true);
-        var turnip = Kind("Turnip");
-        var item = LayTurnip();
-        var start = item.Transform.Position;
-
-        Host.Step(3);
-        Assert.True(item.IsBeingCollected);
-        Assert.Contains(item.Item!, Player.ItemsUsingGun);
-
-        var agent = Player.GameCharacter!.Navigation;
-        agent.WarpTo(new Vector3(-6f, 0f, 0f), Quaternion.Identity);
-        Host.Step(3);
-        Assert.False(item.IsBeingCollected);
-        Assert.Equal(start, item.Transform.Position);
-        Assert.Empty(Player.ItemsUsingGun);
-
-        agent.WarpTo(Vector3.Zero, Quaternion.Identity);
-        Host.Step(3);
-        Assert.True(item.IsBeingCollected);
-        Host.StepSeconds(turnip.CollectDelay - 0.08);
-        Assert.Equal(0, Player.GetItemCount(turnip));
-        Host.StepSeconds(0.12);
-        Assert.Equal(1, Player.GetItemCount(turnip));
+        CollectShake.LeaveAndComeBack(Host, LayTurnip());
     }
 
     [Fact]

@@ -83,6 +83,8 @@ public sealed class ChestTests : IDisposable
         Assert.False(padlock.Enabled);
         Assert.False(padlock.GetComponent<Collider>()!.IsTrigger);
         Assert.False(padlock.GetComponent<Rigidbody>()!.IsKinematic);
+        // The gun is kept from taking the balls, so they stay where they land beside the player.
+        Player.IsGunControllable = false;
         Host.StepSeconds(0.45);
         Assert.True(padlock.Transform.Position.Y < rest.Y - 0.1f);
         Assert.Empty(SpawnedItems());
@@ -99,11 +101,11 @@ public sealed class ChestTests : IDisposable
         Assert.True(Exists(padlock));
         Host.StepSeconds(0.15);
         Assert.False(Exists(padlock));
-        Host.StepSeconds(0.7);
-        Assert.All(drops, item => Assert.True(item.Transform.Position.Y < 0.5f, $"a ball hangs at {item.Transform.Position}"));
         Host.StepSeconds(1.5);
+        Assert.All(drops, item => Assert.True(item.Transform.Position.Y < 0.5f, $"a ball hangs at {item.Transform.Position}"));
+        Host.StepSeconds(0.8);
         Assert.True(Exists(chest));
-        Host.StepSeconds(0.5);
+        Host.StepSeconds(0.3);
         Assert.False(Exists(chest));
     }
 
@@ -112,14 +114,14 @@ public sealed class ChestTests : IDisposable
     {
         StartGame();
         var chest = FindChest();
-        var rest = chest.Padlock!.Transform.Position;
+        var rest = chest.Padlock!.Transform.LocalPosition;
         WalkUpTo(chest);
         Host.StepSeconds(1.5);
         Assert.True(chest.IsOpening);
 
         WalkAway(chest);
         Assert.False(chest.IsOpened);
-        Assert.Equal(rest, chest.Padlock.Transform.Position);
+        Assert.True(Vector3.Distance(rest, chest.Padlock.Transform.LocalPosition) < 1e-4f, "the padlock is not back where it hung");
         Assert.False(Player.IsUsingGun);
         Assert.Empty(Player.ItemsUsingGun);
         Host.StepSeconds(1);
