@@ -4,8 +4,9 @@ using System.Runtime.CompilerServices;
 namespace Slimestead.Engine.Content;
 
 /// <summary>
-/// Finds component, asset and record types by the unqualified C# name that content uses. It looks in the engine, in
-/// the assemblies the host registers, and in every loaded assembly that builds on the engine.
+/// Finds component, asset and record types by the unqualified C# name that content uses, or by the full name (nested
+/// types joined with '+') where two types share one. It looks in the engine, in the assemblies the host registers, and
+/// in every loaded assembly that builds on the engine.
 /// </summary>
 public static class ContentTypes
 {
@@ -38,7 +39,7 @@ public static class ContentTypes
     }
 
     /// <summary>
-    /// The type with this unqualified name, or null. When several types share the name, returns null and sets
+    /// The type with this unqualified or full name, or null. When several types share the name, returns null and sets
     /// <paramref name="ambiguity"/> to a message naming all of them.
     /// </summary>
     internal static Type? Find(string name, out string? ambiguity)
@@ -94,6 +95,8 @@ public static class ContentTypes
                 if (!index.TryGetValue(type.Name, out var list))
                     index.Add(type.Name, list = new List<Type>(1));
                 list.Add(type);
+                if (type.FullName is { } fullName && fullName != type.Name && !index.ContainsKey(fullName))
+                    index.Add(fullName, [type]);
             }
         }
         return index;

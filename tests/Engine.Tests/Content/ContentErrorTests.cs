@@ -233,6 +233,17 @@ public sealed class ContentErrorTests : IDisposable
     }
 
     [Fact]
+    public void AFullNameSettlesATypeNameThatTwoTypesShare()
+    {
+        _content.Write("Prefabs/Twins", WithComponent("""{"type": "Slimestead.EngineTests.Content.ContentErrorTests+Right+Twin"}"""));
+
+        var twins = Resources.Load<GameObject>("Prefabs/Twins")!;
+
+        Assert.NotNull(twins.GetComponent<Right.Twin>());
+        Assert.Null(twins.GetComponent<Left.Twin>());
+    }
+
+    [Fact]
     public void EveryProblemOfAFileIsReportedTogetherOneLineEach()
     {
         _content.Write("Prefabs/Tree", """

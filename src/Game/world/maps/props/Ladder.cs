@@ -57,6 +57,13 @@ public sealed class Ladder : Behaviour
             _length = Vector3.Distance(Transform.Position, _exit.Position);
     }
 
+    // Its mounting routines die with it; a character left mid-climb would keep its navigation off for good.
+    protected override void OnDisable()
+    {
+        for (var i = _characterInfos.Count - 1; i >= 0; i--)
+            Release(i);
+    }
+
     protected override void LateUpdate()
     {
         var deltaTime = Time.DeltaTime;
