@@ -184,8 +184,34 @@ public sealed class WorldVisualsSceneTests : IDisposable
         Assert.Equal(0, player.GetItemCount(stacker.Ball!));
         Assert.Equal(18, stacker.Stack!.Items.Count);
         _run.Host.StepSeconds(SpendZoneStacker.JumpDuration + 0.1);
-        var pile = stacker.Pile!;
+        var stack = stacker.Stack.Transform;
         for (var i = 0; i < 18; i++)
-            Assert.Equal(pile.TransformPoint(stacker.Stack.GetItemOffset(i)), stacker.Stack.Items[i].Position);
+            Assert.Equal(stack.TransformPoint(stacker.Stack.GetItemOffset(i)), stacker.Stack.Items[i].Position);
+        // The last ball tops the second layer's far corner.
+        Assert.Equal(stack.Position + new Vector3(0.7f, 0.35f, 0.7f), stacker.Stack.Items[17].Position);
+    }
+
+    [Fact]
+    public void TheClimberIsTurnedRoundAndCarriedUpTheLadderToItsExitAndGetsItsLegsBack()
+    {
+        var climbs = EngineObject.FindFirstObjectOfType<LadderClimber>()!;
+        var ladder = climbs.Ladder!;
+        var climber = climbs.Climber!;
+        _run.StepUntil(() => climbs.Climbs == 1, 2);
+        Assert.True(ladder.IsUsedBy(climber));
+
+        _run.StepUntil(() => !climber.Navigation.Enabled, 2);
+        Assert.True(Vector3.Dot(climber.Transform.Forward, ladder.Transform.Forward) >= Ladder.FacingDot);
+        var highest = 0f;
+        while (ladder.IsUsedBy(climber))
+        {
+            _run.Host.Step();
+            highest = MathF.Max(highest, climber.Transform.Position.Y);
+            Assert.True(Time.CurrentTime < 8f, "the climber never got off");
+        }
+
+        Assert.Equal(ladder.Exit!.Position.Y, highest, 2);
+        Assert.True(climber.Navigation.Enabled);
+        Assert.DoesNotContain(_run.Logged, e => e.Level >= LogLevel.Warning);
     }
 }

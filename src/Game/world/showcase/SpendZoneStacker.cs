@@ -2,8 +2,7 @@ namespace Slimestead.World;
 
 /// <summary>
 /// Listens to a spend zone in the world visuals scene: it fills the player's gun with balls as the scene opens, and
-/// for each ball the zone spends it takes one from the player and jumps it onto the next place of a stack it lays
-/// on the pile (two along a line, three lines a layer, in the pile's axes, so the pile's scale spaces them).
+/// for each ball the zone spends it takes one from the player and jumps it onto the stack's next place.
 /// </summary>
 public sealed class SpendZoneStacker : Behaviour
 {
@@ -11,7 +10,7 @@ public sealed class SpendZoneStacker : Behaviour
     public const float JumpDuration = 0.4f;
 
     public SpendArea? Zone;
-    public Transform? Pile;
+    public Stack? Stack;
     public PlayerInfo? Player;
     public ItemData? Ball;
     public int Count = 12;
@@ -28,17 +27,12 @@ public sealed class SpendZoneStacker : Behaviour
     /// <summary>Balls the zone spent in its last payout, once it ended.</summary>
     public int LastPayout { get; private set; } = -1;
 
-    public Stack? Stack { get; private set; }
-
     // Before the first physics step: the player stands in the zone from the start, and the zone only begins paying
     // out for a player that carries something as it walks in.
     protected override void Awake()
     {
         if (Player is not null && Ball is not null)
             Item.AddTo(Player.Items, Ball, Count);
-        // Named in content the stack would clash with the effects' own stack type, so it is laid here.
-        if (Pile is not null)
-            Stack = Pile.GameObject.AddComponent<Stack>();
         if (Zone is null)
             return;
         Zone.Spent += _onSpent;
