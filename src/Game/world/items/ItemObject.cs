@@ -349,18 +349,15 @@ public sealed partial class ItemObject : PoolableObject
             EndPick();
     }
 
-    private static bool IsPlayerReach(ActionRange range) =>
-        Player?.GameCharacter?.ActionRange is { } reach && ReferenceEquals(reach, range);
-
     private void OnReachEntered(ActionRange range, ActionRangeTarget target)
     {
-        if (IsPlayerReach(range))
+        if (range.IsPlayerReach)
             TryPick();
     }
 
     private void OnReachExited(ActionRange range, ActionRangeTarget target)
     {
-        if (IsPlayerReach(range))
+        if (range.IsPlayerReach)
             EndPick();
     }
 

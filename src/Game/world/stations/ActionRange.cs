@@ -52,6 +52,10 @@ public sealed class ActionRange : Behaviour
         return false;
     }
 
+    /// <summary>Whether this is the player character's own reach, the only one that opens chests and picks items.</summary>
+    public bool IsPlayerReach =>
+        Game.HasInstance && Game.Instance.Player?.GameCharacter?.ActionRange is { } reach && ReferenceEquals(reach, this);
+
     /// <summary>Whether <paramref name="collider"/> is this range's own trigger.</summary>
     public bool IsSelf(Collider collider) => _collider is not null && ReferenceEquals(collider, _collider);
 

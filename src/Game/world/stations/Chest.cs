@@ -92,18 +92,15 @@ public sealed partial class Chest : Behaviour
         _padlock.Enabled = false;
     }
 
-    private static bool IsPlayerReach(ActionRange range) =>
-        World.Game.HasInstance && World.Game.Instance.Player?.GameCharacter?.ActionRange is { } reach && ReferenceEquals(reach, range);
-
     private void OnPadlockEntered(ActionRange range, ActionRangeTarget target)
     {
-        if (IsPlayerReach(range))
+        if (range.IsPlayerReach)
             BeginOpen();
     }
 
     private void OnPadlockExited(ActionRange range, ActionRangeTarget target)
     {
-        if (IsPlayerReach(range))
+        if (range.IsPlayerReach)
             CancelOpen();
     }
 
