@@ -20,6 +20,7 @@ public sealed class Rigidbody : Behaviour, ITransformWatcher
     [Serialized] private RigidbodyConstraints _constraints;
     [Serialized] private float _maxDepenetrationVelocity = DefaultDepenetrationVelocity;
     [Serialized] private int _solverIterations = 6;
+    [Serialized] private int _solverVelocityIterations = 1;
 
     /// <summary>So large that depenetration is left to the solver unless a body asks for less.</summary>
     public const float DefaultDepenetrationVelocity = 1e10f;
@@ -108,6 +109,16 @@ public sealed class Rigidbody : Behaviour, ITransformWatcher
     {
         get => _solverIterations;
         set => _solverIterations = Math.Max(value, 1);
+    }
+
+    /// <summary>
+    /// Velocity passes the body asks for after the contact passes. Kept for content that tunes it; the world's
+    /// solver runs its own fixed number of such passes for every body.
+    /// </summary>
+    public int SolverVelocityIterations
+    {
+        get => _solverVelocityIterations;
+        set => _solverVelocityIterations = Math.Max(value, 1);
     }
 
     public Vector3 Velocity

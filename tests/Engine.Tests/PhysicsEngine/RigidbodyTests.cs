@@ -138,6 +138,21 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.True(sunk.Transform.Position.Y <= 0.5f * 0.02f + 1e-4f, $"y = {sunk.Transform.Position.Y}");
     }
 
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(-4, 1)]
+    public void AVelocityIterationCountIsKeptAndNeverBelowOne(int asked, int kept)
+    {
+        var rb = Body(Sphere("tuned", Vector3.Zero, 0.5f));
+        Assert.Equal(1, rb.SolverVelocityIterations);
+
+        rb.SolverVelocityIterations = asked;
+
+        Assert.Equal(kept, rb.SolverVelocityIterations);
+    }
+
     [Fact]
     public void AKinematicBodyFollowsMovePositionAndPushesWhatItMeets()
     {

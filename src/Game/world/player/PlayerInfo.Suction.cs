@@ -40,7 +40,7 @@ public partial class PlayerInfo
             if (value is null)
                 ClearLookTargets();
             else
-                LookAt(value.Transform.Position, value.Transform.Position);
+                LookAt(value);
         }
     }
 

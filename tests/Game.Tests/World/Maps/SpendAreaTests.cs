@@ -41,7 +41,7 @@ public sealed class SpendAreaTests : IDisposable
         Item.AddTo(Player.Items, Balls, Carried);
         var template = Resources.Load<GameObject>("Prefabs/Test/SpendZone")!;
         _zone = EngineObject.Instantiate(template, new Vector3(0f, 0f, 3f), Quaternion.Identity).GetComponent<SpendArea>()!;
-        _zone.GetComponentInChildren<TriggerListener>()!.OnEnterEvent.AddListener(other => _playerCollider ??= other);
+        _zone.GetComponentInChildren<TriggerListener>()!.OnEnterEvent.AddListener(other => { if (other.GetComponent<PlayerInfo>() is not null) _playerCollider ??= other; });
         _zone.SpentStarted += () => _started++;
         _zone.SpentEnded += items => _endedCounts.Add(items.Sum(item => item.Count));
         if (listen)
