@@ -146,10 +146,8 @@ public sealed class AdsTests : IDisposable
         var status = texts.Single(text => text.Name == "Status");
         void Click(Button button)
         {
-            host.PointerDown(button.GetComponent<RectTransform>()!.GetWorldRect().Center);
+            host.Tap(button);
             host.Step();
-            host.PointerUp();
-            host.Step(2);
         }
         Assert.False(rewarded.Interactable);
         Assert.False(interstitial.Interactable);

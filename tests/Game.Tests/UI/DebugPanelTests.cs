@@ -69,11 +69,7 @@ public sealed class DebugPanelTests : IDisposable
     private void Tap(string name)
     {
         _run.Host.Step();
-        var centre = ButtonNamed(name).GetComponent<RectTransform>()!.GetWorldRect().Center;
-        _run.Host.PointerDown(centre);
-        _run.Host.Step();
-        _run.Host.PointerUp();
-        _run.Host.Step();
+        _run.Host.Tap(ButtonNamed(name));
     }
 
     [Fact]

@@ -43,10 +43,7 @@ public sealed class GameDebugTests : IDisposable
         var buttons = new List<Button>();
         EngineObject.FindObjectsOfType(buttons);
         var button = buttons.Single(b => b.GameObject.Name == name && !b.GameObject.IsDestroyed);
-        _run.Host.PointerDown(button.GetComponent<RectTransform>()!.GetWorldRect().Center);
-        _run.Host.Step();
-        _run.Host.PointerUp();
-        _run.Host.Step();
+        _run.Host.Tap(button);
     }
 
     [Fact]

@@ -40,11 +40,7 @@ public sealed class InteractableButtonsTests : IDisposable
 
     private void Click(Component target)
     {
-        var centre = target.GetComponent<RectTransform>()!.GetWorldRect().Center;
-        _run.Host.PointerDown(centre);
-        _run.Host.Step();
-        _run.Host.PointerUp();
-        _run.Host.Step();
+        _run.Host.Tap(target);
     }
 
     public static TheoryData<bool, bool, bool, bool, bool, string?> AdButtonStates => new()

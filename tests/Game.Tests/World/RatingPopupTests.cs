@@ -26,11 +26,7 @@ public sealed class RatingPopupTests : IDisposable
 
     private void Press(string button)
     {
-        var centre = Popup.Transform.Find("Panel/" + button)!.GameObject.GetComponent<RectTransform>()!.GetWorldRect().Center;
-        _run.Host.PointerDown(centre);
-        _run.Host.Step();
-        _run.Host.PointerUp();
-        _run.Host.Step();
+        _run.Host.Tap(Popup.Transform.Find("Panel/" + button)!);
     }
 
     [Fact]

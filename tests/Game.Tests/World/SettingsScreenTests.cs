@@ -140,11 +140,7 @@ public sealed class SettingsScreenTests : IDisposable
 
     private void Tap(Component control)
     {
-        var centre = control.GetComponent<RectTransform>()!.GetWorldRect().Center;
-        _run.Host.PointerDown(centre);
-        _run.Host.Step();
-        _run.Host.PointerUp();
-        _run.Host.Step();
+        _run.Host.Tap(control);
     }
 
     /// <summary>The <typeparamref name="T"/> on the object called <paramref name="name"/> under <paramref name="root"/>.</summary>
